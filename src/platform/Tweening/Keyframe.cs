@@ -1,0 +1,4 @@
+namespace Glyphora.Platform.Tweening;
+
+/// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time, with its incoming and outgoing slopes.</summary>
+public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);

@@ -1,0 +1,148 @@
+using System;
+using System.Threading.Tasks;
+
+namespace Glyphora.Platform.Tweening;
+
+/// <summary>
+/// Something animated over scaled game time: waits out its delay, then runs for its duration through an
+/// ease. Its <see cref="Completion"/> finishes when it completes or is killed, so an awaiting flow never
+/// hangs on a tween that was stopped.
+/// </summary>
+public abstract class Tween
+{
+    private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool _started;
+
+    protected Tween(object? target, float duration)
+    {
+        if (duration < 0f || float.IsNaN(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration cannot be negative.");
+        }
+
+        Target = target;
+        Duration = duration;
+    }
+
+    public event Action? Updated;
+
+    public event Action? Completed;
+
+    /// <summary>The object the tween animates; <see cref="TweenRunner.Kill"/> finds tweens by it.</summary>
+    public object? Target { get; }
+
+    public float Duration { get; protected set; }
+
+    public float Delay { get; private set; }
+
+    public Ease Ease { get; private set; } = Easing.DefaultEase;
+
+    public AnimationCurve? EaseCurve { get; private set; }
+
+    /// <summary>Time run so far, delay included.</summary>
+    public float Position { get; private set; }
+
+    public bool IsComplete { get; private set; }
+
+    public bool IsKilled { get; private set; }
+
+    public bool IsActive => !IsComplete && !IsKilled;
+
+    public Task Completion => _completion.Task;
+
+    internal TweenRunner? Runner { get; set; }
+
+    internal Sequence? Owner { get; set; }
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = Math.Max(0f, seconds);
+        return this;
+    }
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        EaseCurve = null;
+        return this;
+    }
+
+    /// <summary>Eases by a designer curve evaluated over progress 0..1.</summary>
+    public Tween SetEase(AnimationCurve curve)
+    {
+        EaseCurve = curve ?? throw new ArgumentNullException(nameof(curve));
+        return this;
+    }
+
+    public Tween OnUpdate(Action callback)
+    {
+        Updated += callback;
+        return this;
+    }
+
+    public Tween OnComplete(Action callback)
+    {
+        Completed += callback;
+        return this;
+    }
+
+    /// <summary>Stops the tween where it stands, or (with <paramref name="complete"/>) jumps to its end first.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        if (complete)
+        {
+            GoTo(Delay + Duration);
+            return;
+        }
+
+        IsKilled = true;
+        _completion.TrySetResult();
+    }
+
+    internal void Advance(float deltaTime) => GoTo(Position + deltaTime);
+
+    /// <summary>Moves to an absolute position (delay included); returns whether the tween has finished.</summary>
+    internal bool GoTo(float position)
+    {
+        if (!IsActive)
+        {
+            return true;
+        }
+
+        Position = Math.Max(Position, position);
+        if (Position < Delay)
+        {
+            return false;
+        }
+
+        if (!_started)
+        {
+            _started = true;
+            Begin();
+        }
+
+        var end = Delay + Duration;
+        var progress = Duration <= 0f ? 1f : Math.Clamp((Position - Delay) / Duration, 0f, 1f);
+        Apply(EaseCurve != null ? EaseCurve.Evaluate(progress) : Easing.Evaluate(Ease, progress), Position - Delay);
+        Updated?.Invoke();
+        if (Position >= end && !IsKilled)
+        {
+            IsComplete = true;
+            Completed?.Invoke();
+            _completion.TrySetResult();
+        }
+
+        return !IsActive;
+    }
+
+    /// <summary>Called once, when the delay is over: capture the start value here.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Applies the eased progress (0..1); <paramref name="elapsed"/> is the time since the delay ended.</summary>
+    protected abstract void Apply(float easedProgress, float elapsed);
+}

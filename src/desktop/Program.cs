@@ -1,4 +1,6 @@
-using Raylib_cs;
+using System;
+using Glyphora.Platform.Files;
+using Glyphora.Platform.Logging;
 
 namespace Glyphora.Desktop;
 
@@ -6,19 +8,24 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Glyphora");
-        Raylib.SetExitKey(KeyboardKey.Escape);
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose())
+        var (options, error) = DesktopOptions.Parse(args);
+        if (options == null)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(246, 239, 226, 255));
-            Raylib.DrawText("Glyphora", 170, 440, 48, new Color(60, 48, 90, 255));
-            Raylib.EndDrawing();
+            Console.Error.WriteLine(error);
+            return 2;
         }
 
-        Raylib.CloseWindow();
-        return 0;
+        using var logFile = new FileLogSink(AppPaths.LogFilePath);
+        EngineLog.AddSink(logFile);
+        try
+        {
+            using var host = new DesktopHost(options);
+            return host.Run();
+        }
+        catch (DesktopStartupException e)
+        {
+            EngineLog.Error(e.Message);
+            return 1;
+        }
     }
 }

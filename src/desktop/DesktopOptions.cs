@@ -1,0 +1,94 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+
+namespace Glyphora.Desktop;
+
+/// <summary>The desktop host's command line.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage =
+        "Usage: Glyphora.Desktop [--showcase] [--screenshot FILE --frames N] [--content DIR] [--size WxH]";
+
+    public bool Showcase { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; }
+
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Parses the arguments; a bad one gives an error message instead of options.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException(args[i] + " needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (args[i])
+                {
+                    case "--showcase":
+                        options = options with { Showcase = true };
+                        break;
+                    case "--screenshot":
+                        options = options with { ScreenshotPath = Path.GetFullPath(Next()) };
+                        break;
+                    case "--frames":
+                        var frames = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture);
+                        options = options with { Frames = frames };
+                        break;
+                    case "--content":
+                        options = options with { ContentRoot = Path.GetFullPath(Next()) };
+                        break;
+                    case "--size":
+                        var parts = Next().Split('x');
+                        if (parts.Length != 2)
+                        {
+                            throw new FormatException("--size takes WIDTHxHEIGHT.");
+                        }
+
+                        options = options with
+                        {
+                            Width = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture),
+                            Height = int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture),
+                        };
+                        break;
+                    default:
+                        return (null, "Unknown option '" + args[i] + "'. " + Usage);
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException)
+            {
+                return (null, e.Message + " " + Usage);
+            }
+        }
+
+        if (options.ScreenshotPath != null && options.Frames < 1)
+        {
+            return (null, "--screenshot needs --frames N with N of at least 1. " + Usage);
+        }
+
+        if (options.Width < 1 || options.Height < 1)
+        {
+            return (null, "--size must be at least 1x1. " + Usage);
+        }
+
+        return (options, null);
+    }
+}

@@ -1,0 +1,137 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Glyphora.Platform.Rendering;
+using Raylib_cs;
+using PlatformColor = Glyphora.Platform.Mathematics.Color;
+
+namespace Glyphora.Desktop;
+
+/// <summary>Draws a frame's draw list into the window.</summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    private readonly FontLibrary _fonts;
+    private readonly TextureLibrary _textures;
+    private readonly RaylibTextMeasurer _measurer;
+    private readonly Stack<ScreenRect> _clips = new();
+    private readonly List<TextLine> _lines = new();
+
+    public RaylibRenderer(FontLibrary fonts, TextureLibrary textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+        _measurer = new RaylibTextMeasurer(fonts);
+    }
+
+    public (int Width, int Height) SurfaceSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void Render(DrawList drawList)
+    {
+        foreach (var command in drawList.Commands)
+        {
+            switch (command.Kind)
+            {
+                case DrawCommandKind.Image:
+                    DrawImage(command);
+                    break;
+                case DrawCommandKind.Text:
+                    DrawText(command);
+                    break;
+                case DrawCommandKind.PushClip:
+                    PushClip(command.Rect);
+                    break;
+                case DrawCommandKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+
+        while (_clips.Count > 0)
+        {
+            PopClip();
+        }
+    }
+
+    private static Color ToRaylib(PlatformColor c) =>
+        new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+            (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    private void DrawImage(in DrawCommand command)
+    {
+        if (command.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var rect = command.Rect;
+        var center = rect.Center;
+        var dest = new Rectangle(center.X, center.Y, rect.Width, rect.Height);
+        var origin = new Vector2(rect.Width / 2f, rect.Height / 2f);
+        if (command.Texture == null)
+        {
+            Raylib.DrawRectanglePro(dest, origin, command.Rotation, ToRaylib(command.Color));
+            return;
+        }
+
+        if (!_textures.TryGet(command.Texture, out var texture))
+        {
+            return;
+        }
+
+        var uv = command.Uv;
+        var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, source, dest, origin, command.Rotation, ToRaylib(command.Color));
+    }
+
+    private void DrawText(in DrawCommand command)
+    {
+        if (command.Color.A <= 0f || command.Font == null)
+        {
+            return;
+        }
+
+        TextLayout.Layout(_measurer, command, _lines);
+        var font = _fonts.Get(command.Font);
+        var spacing = RaylibTextMeasurer.Spacing(command.FontSize);
+        var center = command.Rect.Center;
+        var colour = ToRaylib(command.Color);
+        foreach (var line in _lines)
+        {
+            var topLeft = new Vector2(command.Rect.X, command.Rect.Y) + line.Position;
+
+            // Rotate each line about the rectangle's centre, so rotated labels stay in place.
+            var origin = center - topLeft;
+            Raylib.DrawTextPro(font, line.Text, center, origin, command.Rotation, command.FontSize, spacing, colour);
+        }
+    }
+
+    private void PushClip(ScreenRect rect)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        if (_clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        _clips.Push(clip);
+        Scissor(clip);
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+
+        _clips.Pop();
+        Raylib.EndScissorMode();
+        if (_clips.Count > 0)
+        {
+            Scissor(_clips.Peek());
+        }
+    }
+
+    private static void Scissor(ScreenRect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+}

@@ -22,6 +22,7 @@ public abstract class AssetMap<TValue> : AssetMapBase, IAssetMap<TValue>
         _map = new Dictionary<string, TValue?>(StringComparer.Ordinal);
     }
 
+    [JsonIgnore]
     public Type ValueType => typeof(TValue);
 
     /// <summary>The designer list, as the editor and asset loading set it.</summary>

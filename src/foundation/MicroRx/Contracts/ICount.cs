@@ -1,0 +1,6 @@
+namespace Tavro.MicroRx;
+
+public interface ICount
+{
+    int Count { get; }
+}

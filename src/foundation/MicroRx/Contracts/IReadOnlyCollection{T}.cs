@@ -1,0 +1,7 @@
+using System.Collections.Generic;
+
+namespace Tavro.MicroRx;
+
+public interface IReadOnlyCollection<T> : IEnumerable<T>, ICount
+{
+}

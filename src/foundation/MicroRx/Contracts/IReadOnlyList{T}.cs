@@ -1,0 +1,5 @@
+namespace Tavro.MicroRx;
+
+public interface IReadOnlyList<T> : IReadOnlyCollection<T>, IReadonlyIndexer<T>
+{
+}

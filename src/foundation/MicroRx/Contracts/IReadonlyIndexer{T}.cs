@@ -1,0 +1,6 @@
+namespace Tavro.MicroRx;
+
+public interface IReadonlyIndexer<out T>
+{
+    T this[int index] { get; }
+}

@@ -1,0 +1,19 @@
+using System;
+
+namespace Tavro.MicroRx;
+
+/// <summary>Drops values while a predicate holds; once it fails, passes every value without asking again.</summary>
+public sealed class SkipWhileObservable<T> : IObservable<T>
+{
+    internal readonly Func<T, bool> m_Predicate;
+    private readonly IObservable<T> m_Observable;
+
+    public SkipWhileObservable(Func<T, bool> predicate, IObservable<T> observable)
+    {
+        m_Predicate = predicate;
+        m_Observable = observable;
+    }
+
+    public IDisposable Subscribe(IObserver<T> observer) =>
+        m_Observable.Subscribe(new SkipWhileObserver<T>(Throw<NullReferenceException>.IfNull(observer, null), this));
+}

@@ -1,0 +1,7 @@
+using System;
+
+namespace Tavro.MicroRx;
+
+public interface IReadOnlyObservableProperty<T> : IReadOnlyProperty<T>, IObservable<T>
+{
+}

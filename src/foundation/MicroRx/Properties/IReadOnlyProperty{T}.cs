@@ -1,0 +1,6 @@
+namespace Tavro.MicroRx;
+
+public interface IReadOnlyProperty<out T>
+{
+    T Value { get; }
+}

@@ -1,0 +1,8 @@
+using System;
+
+namespace Tavro.MicroRx;
+
+public static class Delegate<T1, T2, T3, T4>
+{
+    public static readonly Action<T1, T2, T3, T4> Empty = static (_, _, _, _) => { };
+}

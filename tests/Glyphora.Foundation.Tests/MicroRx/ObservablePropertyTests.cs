@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Glyphora.Platform.Logging;
 using Tavro.Core.Engine;
+using Color = Glyphora.Platform.Mathematics.Color;
 using Tavro.MicroRx;
 
 namespace Glyphora.Foundation.Tests.MicroRx;

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Tavro.Core.Engine;
+using Color = Glyphora.Platform.Mathematics.Color;
 
 namespace Tavro.MicroRx;
 

@@ -22,7 +22,7 @@ public static class EngineEqualityComparer
     private static readonly Type Vector2Type = typeof(System.Numerics.Vector2);
     private static readonly Type Vector3Type = typeof(System.Numerics.Vector3);
     private static readonly Type Vector4Type = typeof(System.Numerics.Vector4);
-    private static readonly Type ColorType = typeof(Tavro.Core.Engine.Color);
+    private static readonly Type ColorType = typeof(Glyphora.Platform.Mathematics.Color);
     private static readonly Type Color32Type = typeof(Tavro.Core.Engine.Color32);
     private static readonly Type RectType = typeof(Tavro.Core.Engine.Rect);
     private static readonly Type BoundsType = typeof(Tavro.Core.Engine.Bounds);

@@ -1,4 +1,5 @@
 using System;
+using System.Threading.Tasks;
 
 namespace Glyphora.Platform.Loop;
 
@@ -60,6 +61,27 @@ public sealed class HeadlessDriver : IDisposable
         }
 
         return condition();
+    }
+
+    /// <summary>
+    /// Runs frames until the task has finished (at most <paramref name="maximumFrames"/>), then gives its
+    /// result or throws its failure; a task still running after that is an error.
+    /// </summary>
+    public T RunUntilDone<T>(Task<T> task, int maximumFrames = 10_000)
+    {
+        RunUntilDone((Task)task, maximumFrames);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void RunUntilDone(Task task, int maximumFrames = 10_000)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (!RunUntil(() => task.IsCompleted, maximumFrames))
+        {
+            throw new InvalidOperationException("The task did not finish within " + maximumFrames + " frames.");
+        }
+
+        task.GetAwaiter().GetResult();
     }
 
     public void SetFocus(bool hasFocus) => Loop.SetFocus(hasFocus);

@@ -30,14 +30,10 @@ internal static class UnhandledRejections
 
     public static void Track(IRejectionCheck promise)
     {
+        // The main loop flushes at the end of every frame it runs on this thread.
         var pending = _pending ??= new List<IRejectionCheck>();
         pending.Add(promise);
-        var loop = MainLoop.Current;
-        if (loop != null && pending.Count == 1)
-        {
-            loop.AtEndOfFrame(Flush);
-        }
-        else if (loop == null && pending.Count > MaximumPending)
+        if (pending.Count > MaximumPending && MainLoop.Current == null)
         {
             Flush();
         }

@@ -2,12 +2,28 @@ namespace Glyphora.Platform.Assets;
 
 /// <summary>
 /// A designer data asset: a plain data object that is told when it has been loaded (and enabled),
-/// so it can build look-up tables from its serialised lists.
+/// so it can build look-up tables from its serialised lists. The asset loader names it after its address
+/// and calls <see cref="OnEnable"/> once the data is in; code-made assets come from <see cref="Create{T}"/>.
 /// </summary>
 public abstract class DataAsset
 {
+    /// <summary>The asset's name: its address when it was loaded, its type name otherwise.</summary>
+    public string Name { get; set; } = string.Empty;
+
+    /// <summary>Makes an asset in code and enables it, as loading does.</summary>
+    public static T Create<T>()
+        where T : DataAsset, new()
+    {
+        var asset = new T();
+        asset.Name = typeof(T).Name;
+        asset.OnEnable();
+        return asset;
+    }
+
     /// <summary>Called once after the asset's data has been loaded.</summary>
     public virtual void OnEnable()
     {
     }
+
+    public override string ToString() => Name;
 }

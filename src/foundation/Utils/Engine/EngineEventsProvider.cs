@@ -1,4 +1,5 @@
 using System;
+using Glyphora.Platform.Scenes;
 
 namespace Tavro.Core.Utils.Engine;
 
@@ -7,8 +8,10 @@ namespace Tavro.Core.Utils.Engine;
 /// subscription order and without filtering. Field-like events give the semantics consumers rely on:
 /// subscribing swaps the handler list atomically, removal takes the most recent occurrence, and a raise
 /// walks the list as it was when the raise began. A throwing handler ends that raise.
+/// As a scene component it is driven by the main loop; the raise methods are public so hosts and tests
+/// can also call them directly.
 /// </summary>
-public class EngineEventsProvider : IEngineEventsProvider
+public class EngineEventsProvider : Component, IEngineEventsProvider
 {
     public event Action<float>? OnUpdate;
 
@@ -32,4 +35,14 @@ public class EngineEventsProvider : IEngineEventsProvider
     public void OnApplicationPause(bool pauseStatus) => OnApplicationPauseChanged?.Invoke(pauseStatus);
 
     public void OnApplicationFocus(bool hasFocus) => OnApplicationFocusChanged?.Invoke(hasFocus);
+
+    protected override void Update() => Update(Loop.DeltaTime);
+
+    protected override void LateUpdate() => LateUpdate(Loop.DeltaTime);
+
+    protected override void FixedUpdate() => FixedUpdate(Loop.FixedDeltaTime);
+
+    protected override void OnPauseChanged(bool paused) => OnApplicationPause(paused);
+
+    protected override void OnFocusChanged(bool hasFocus) => OnApplicationFocus(hasFocus);
 }

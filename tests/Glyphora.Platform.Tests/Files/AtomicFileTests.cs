@@ -1,0 +1,42 @@
+using System;
+using System.IO;
+using Glyphora.Platform.Files;
+
+namespace Glyphora.Platform.Tests.Files;
+
+public class AtomicFileTests
+{
+    [Fact]
+    public void A_write_creates_missing_folders_and_replaces_the_whole_file()
+    {
+        using var temp = new TempFolder();
+        var path = temp.Combine("nested", "state.json");
+
+        AtomicFile.WriteAllText(path, "a much longer first version");
+        AtomicFile.WriteAllText(path, "short");
+
+        Assert.Equal("short", File.ReadAllText(path));
+        Assert.False(File.Exists(path + AtomicFile.TemporarySuffix));
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_the_previous_content()
+    {
+        using var temp = new TempFolder();
+        var path = temp.Combine("state.json");
+        AtomicFile.WriteAllText(path, "previous");
+        Directory.CreateDirectory(path + AtomicFile.TemporarySuffix);
+
+        Assert.ThrowsAny<Exception>(() => AtomicFile.WriteAllText(path, "next"));
+
+        Assert.Equal("previous", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/path")]
+    public void App_folders_must_be_absolute(string folder)
+    {
+        Assert.Throws<ArgumentException>(() => new AppFolders(folder, "/tmp/cache"));
+    }
+}

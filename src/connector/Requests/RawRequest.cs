@@ -54,6 +54,10 @@ public class RawRequest
     [JsonIgnore]
     public long OwnerUserId { get; set; }
 
+    /// <summary>The user under whose key a stored copy is kept; 0 when none is.</summary>
+    [JsonIgnore]
+    internal long StoredUserId { get; set; }
+
     [JsonIgnore]
     public IReadOnlyDictionary<string, object?> RequestData => _requestData;
 

@@ -308,6 +308,12 @@ public class QueueExecutor : IQueueExecutor
 
         foreach (var queue in _queues.Values.ToList())
         {
+            // A forced upgrade stops the queues that come after it in this frame too.
+            if (Stop)
+            {
+                return;
+            }
+
             // A receiver may have logged out and dropped this queue earlier in the pump.
             if (_queues.TryGetValue(queue.QueueId, out var live) && ReferenceEquals(live, queue))
             {
@@ -544,8 +550,11 @@ public class QueueExecutor : IQueueExecutor
 
         if (string.Equals(error.ServerMessage, ServerError.FORCE_UPGRADE, StringComparison.Ordinal))
         {
-            RaiseForceUpgrade();
-            Stop = true;
+            if (!Stop)
+            {
+                Stop = true;
+                RaiseForceUpgrade();
+            }
         }
         else
         {

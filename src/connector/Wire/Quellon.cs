@@ -74,8 +74,11 @@ public static class Quellon
         return new SerializedRequest(request.URI, request.Description, request.Persisted, key, salt, body);
     }
 
-    public static T? DeserializeResponse<T>(byte[] key, byte[] salt, byte[] body) =>
-        Encryption.DecryptDecompressDeserialize<T>(key, salt, body, BodyEncoding, AnswerSerializer, bypassCompression: false);
+    /// <summary>
+    /// Decrypts and decompresses the whole body before parsing, so the padding and the gzip check sum are
+    /// verified even when the JSON value ends before the data does.
+    /// </summary>
+    public static T? DeserializeResponse<T>(byte[] key, byte[] salt, byte[] body) => ParsePlain<T>(DecodeBody(key, salt, body), AnswerSerializer);
 
     public static T? DeserializeResponse<T>(string json)
     {
@@ -87,14 +90,13 @@ public static class Quellon
     /// <summary>The answer's text, without a leading byte-order mark.</summary>
     public static string DeserializeResponseToString(byte[] key, byte[] salt, byte[] body)
     {
-        var plain = Encryption.ReadCompressedDataWithGzip(Encryption.Decrypt(body, key, salt));
-        using var reader = new StreamReader(new MemoryStream(plain), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        using var reader = new StreamReader(new MemoryStream(DecodeBody(key, salt, body)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
 
     public static ServerError DeserializeErrorResponse(byte[] key, byte[] salt, byte[] body)
     {
-        var response = Encryption.DecryptDecompressDeserialize<ServerError.ServerErrorResponse>(key, salt, body, BodyEncoding, StandardSerializer, bypassCompression: false);
+        var response = ParsePlain<ServerError.ServerErrorResponse>(DecodeBody(key, salt, body), StandardSerializer);
         return new ServerError(response ?? throw new JsonSerializationException("The error body holds no error object."));
     }
 
@@ -128,6 +130,18 @@ public static class Quellon
     {
         ArgumentNullException.ThrowIfNull(globalTrackVar);
         GlobalTrackVars[globalTrackVar.Key] = globalTrackVar;
+    }
+
+    private static byte[] DecodeBody(byte[] key, byte[] salt, byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Encryption.ReadCompressedDataWithGzip(Encryption.Decrypt(body, key, salt));
+    }
+
+    private static T? ParsePlain<T>(byte[] plain, JsonSerializer serializer)
+    {
+        using var memory = new MemoryStream(plain, writable: false);
+        return Utils.DeserializeFromStream<T>(memory, BodyEncoding, serializer);
     }
 
     internal static string LastSegment(string? path)

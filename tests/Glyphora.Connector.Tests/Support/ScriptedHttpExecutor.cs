@@ -7,9 +7,9 @@ using QuellonConnector;
 namespace Glyphora.Connector.Tests.Support;
 
 /// <summary>One request as the server saw it.</summary>
-internal sealed class SentRequest
+public sealed class SentRequest
 {
-    public SentRequest(string url, byte[] body, IReadOnlyDictionary<string, string?> headers)
+    internal SentRequest(string url, byte[] body, IReadOnlyDictionary<string, string?> headers)
     {
         Url = url;
         Body = body;
@@ -31,7 +31,7 @@ internal sealed class SentRequest
 
     public JObject Envelope { get; }
 
-    public MockHttpResponse Response { get; set; } = new();
+    public TestHttpResponse Response { get; } = new();
 
     public string? Text => (string?)Envelope["text"];
 
@@ -56,6 +56,24 @@ internal sealed class SentRequest
         Response.ErrorMessage = message;
         Response.Done = true;
     }
+}
+
+/// <summary>A response with plain values that remembers being disposed.</summary>
+public sealed class TestHttpResponse : HttpResponse
+{
+    public bool Done { get; set; }
+
+    public bool Error { get; set; }
+
+    public string? ErrorMessage { get; set; }
+
+    public int Status { get; set; }
+
+    public byte[]? Body { get; set; }
+
+    public bool Disposed { get; private set; }
+
+    public void Dispose() => Disposed = true;
 }
 
 /// <summary>Records every send; the test finishes each transfer when it likes, or a handler answers at once.</summary>

@@ -66,12 +66,15 @@ public sealed class EngineRequestHttpResponse : HttpResponse
     internal static EngineRequestHttpResponse Start(HttpClient client, HttpRequestMessage message, TimeSpan timeout, TimeProvider clock, string timeoutText)
     {
         var cancellation = new CancellationTokenSource();
-        return new EngineRequestHttpResponse(cancellation, source => Task.Run(() => RunAsync(client, message, timeout, clock, timeoutText, source)));
+
+        // The deadline starts now, on the caller's thread, so it counts from the moment of sending.
+        var deadline = new CancellationTokenSource(timeout, clock);
+        return new EngineRequestHttpResponse(cancellation, source => Task.Run(() => RunAsync(client, message, deadline, timeoutText, source)));
     }
 
-    private static async Task<Outcome> RunAsync(HttpClient client, HttpRequestMessage message, TimeSpan timeout, TimeProvider clock, string timeoutText, CancellationTokenSource abort)
+    private static async Task<Outcome> RunAsync(HttpClient client, HttpRequestMessage message, CancellationTokenSource deadline, string timeoutText, CancellationTokenSource abort)
     {
-        using var deadline = new CancellationTokenSource(timeout, clock);
+        using var deadlineOwner = deadline;
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort.Token, deadline.Token);
         try
         {

@@ -71,6 +71,13 @@ public sealed class EngineRequestHttpExecutor : HttpExecutor, IDisposable
             }
         }
 
+        return Send(message);
+    }
+
+    /// <summary>Sends any prepared request (image uploads and fetches) the same way, with the same time-out.</summary>
+    public EngineRequestHttpResponse Send(HttpRequestMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
         var timeoutText = "Request timed out after " + _timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " seconds";
         return EngineRequestHttpResponse.Start(_client, message, _timeout, _clock, timeoutText);
     }

@@ -45,6 +45,8 @@ public sealed class EngineRequestHttpResponse : HttpResponse
         return Result.Headers.TryGetValue(name, out var value) ? value : null;
     }
 
+    public override string ToString() => Done ? "transfer done, status " + Status : "transfer in progress";
+
     /// <summary>Aborts the transfer when it is still running.</summary>
     public void Dispose()
     {

@@ -14,7 +14,7 @@ namespace Glyphora.Connector.Tests.Support;
 public sealed record ServerRequest(string Method, string Path, Dictionary<string, string> Headers, byte[] Body);
 
 /// <summary>How the test server answers: a status and body, dropping the connection, or never answering.</summary>
-public sealed record ServerReply(int Status, byte[] Body, bool Drop = false, bool Hang = false)
+public sealed record ServerReply(int Status, byte[] Body, bool Drop = false, bool Hang = false, string? ETag = null)
 {
     public static ServerReply Dropped => new(0, Array.Empty<byte>(), Drop: true);
 
@@ -105,7 +105,7 @@ public sealed class LoopbackServer : IDisposable
                 return;
             }
 
-            var head = "HTTP/1.1 " + reply.Status + " Test\r\nContent-Type: application/octet-stream\r\nContent-Length: " + reply.Body.Length + "\r\nConnection: close\r\n\r\n";
+            var head = "HTTP/1.1 " + reply.Status + " Test\r\nContent-Type: application/octet-stream\r\nContent-Length: " + reply.Body.Length + "\r\nConnection: close\r\n" + (reply.ETag == null ? string.Empty : "ETag: " + reply.ETag + "\r\n") + "\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
             await stream.WriteAsync(reply.Body);
             await stream.FlushAsync();

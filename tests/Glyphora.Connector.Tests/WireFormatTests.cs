@@ -137,3 +137,16 @@ public class WireFormatTests
         Assert.Equal("command->user/login, salt->AB01, body->FF", sent.ToString());
     }
 }
+
+public class BodyRedactorTests
+{
+    [Theory]
+    [InlineData("{\"user\":{\"username\":\"ada\",\"password\":\"pw\",\"deviceToken\":\"t\",\"level\":3}}", "{\"user\":{\"username\":\"***\",\"password\":\"***\",\"deviceToken\":\"***\",\"level\":3}}")]
+    [InlineData("[{\"subscriptionReceipt\":\"r\",\"email\":null}]", "[{\"subscriptionReceipt\":\"***\",\"email\":null}]")]
+    [InlineData("{\"text\":\"caf\\u00e9\"}", "{\"text\":\"café\"}")]
+    [InlineData("not json at all", "<15 characters, not JSON>")]
+    public void Redacts_sensitive_members_at_any_depth(string json, string expected)
+    {
+        Assert.Equal(expected, BodyRedactor.Redact(json));
+    }
+}

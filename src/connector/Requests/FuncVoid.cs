@@ -1,0 +1,3 @@
+namespace QuellonConnector;
+
+public delegate void FuncVoid();

@@ -1,0 +1,103 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Runtime.InteropServices;
+using System.Text;
+using Newtonsoft.Json;
+
+namespace QuellonConnector;
+
+/// <summary>Small shared helpers of the connector.</summary>
+public static class Utils
+{
+    private const int StreamBufferSize = 1024;
+
+    public static bool IsServerError(Error? error, string message) =>
+        error is ServerError serverError && string.Equals(serverError.ServerMessage, message, StringComparison.Ordinal);
+
+    public static long GetEpochTimestamp() => GetEpochTimestamp(TimeProvider.System);
+
+    public static long GetEpochTimestamp(TimeProvider clock) => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public static long GetLocalEpochTimestamp() => GetLocalEpochTimestamp(TimeProvider.System);
+
+    /// <summary>Milliseconds since 1970-01-01 00:00 on the local wall clock (UTC plus the zone's offset).</summary>
+    public static long GetLocalEpochTimestamp(TimeProvider clock)
+    {
+        var utcNow = clock.GetUtcNow();
+        var offset = clock.LocalTimeZone.GetUtcOffset(utcNow);
+        return utcNow.ToUnixTimeMilliseconds() + (long)offset.TotalMilliseconds;
+    }
+
+    public static TimeSpan GetUtcOffset(DateTime utcDateTime) => TimeZoneInfo.Local.GetUtcOffset(utcDateTime);
+
+    public static List<KeyValue>? ToKeyValueArray(IDictionary<string, string?>? map)
+    {
+        if (map == null)
+        {
+            return null;
+        }
+
+        var list = new List<KeyValue>(map.Count);
+        foreach (var pair in map)
+        {
+            list.Add(new KeyValue(pair.Key, pair.Value));
+        }
+
+        return list;
+    }
+
+    public static Dictionary<string, string?>? ToDictionary(List<KeyValue>? list)
+    {
+        if (list == null)
+        {
+            return null;
+        }
+
+        var map = new Dictionary<string, string?>();
+        foreach (var pair in list)
+        {
+            if (pair?.key != null)
+            {
+                map[pair.key] = pair.value;
+            }
+        }
+
+        return map;
+    }
+
+    /// <summary>A desktop has no model name; the architecture is the nearest stable fact.</summary>
+    public static string GetDeviceModel() => "Desktop " + RuntimeInformation.OSArchitecture;
+
+    public static string GetOperatingSystem() => RuntimeInformation.OSDescription;
+
+    public static void SerializeToStream(object? data, Stream stream, Encoding encoding, JsonSerializer serializer)
+    {
+        using var writer = new StreamWriter(stream, encoding, StreamBufferSize, leaveOpen: true);
+        using var jsonWriter = new JsonTextWriter(writer) { CloseOutput = false };
+        serializer.Serialize(jsonWriter, data);
+        jsonWriter.Flush();
+    }
+
+    public static T? DeserializeFromStream<T>(Stream stream, Encoding encoding, JsonSerializer serializer)
+    {
+        using var reader = new StreamReader(stream, encoding, detectEncodingFromByteOrderMarks: true, StreamBufferSize, leaveOpen: true);
+        using var jsonReader = new JsonTextReader(reader) { CloseInput = false };
+        return serializer.Deserialize<T>(jsonReader);
+    }
+
+    /// <summary>
+    /// The object's JSON members as a map. Texts stay texts: date-like values are not turned into dates,
+    /// which would change their form when the map is written again.
+    /// </summary>
+    public static Dictionary<string, object?> ConvertObjectToDictionaryViaJson(object data, JsonSerializer serializer)
+    {
+        using var memory = new MemoryStream();
+        SerializeToStream(data, memory, new UTF8Encoding(false), serializer);
+        memory.Position = 0;
+        using var reader = new StreamReader(memory, Encoding.UTF8, true);
+        using var jsonReader = new JsonTextReader(reader) { DateParseHandling = DateParseHandling.None };
+        var map = new JsonSerializer { DateParseHandling = DateParseHandling.None }.Deserialize<Dictionary<string, object?>>(jsonReader);
+        return map ?? throw new JsonSerializationException("The object was not written as a JSON object.");
+    }
+}

@@ -1,0 +1,168 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using Newtonsoft.Json;
+
+namespace QuellonConnector;
+
+/// <summary>
+/// The wire format: raw requests from request objects, signing, body encryption and answer decoding, plus
+/// the answer-class transitions and global tracking variables applied to every request.
+/// </summary>
+public static class Quellon
+{
+    // Bodies start with the byte-order mark; the server expects it.
+    internal static readonly Encoding BodyEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
+
+    private static readonly Dictionary<Type, Type> TypeTransitions = new();
+    private static readonly OrderedDictionary<string, GlobalTrackVar> GlobalTrackVars = new(StringComparer.Ordinal);
+    private static readonly JsonSerializer StandardSerializer = new();
+    private static readonly JsonSerializer AutomaticSerializer = CreateSerializer(new SingleOrArrayConverterGlobal(), new TypeTransitionConverter());
+    private static readonly JsonSerializer TransitionSerializer = CreateSerializer(new TypeTransitionConverter());
+
+    public static bool AutoSingleOrArrayConverter { get; set; }
+
+    private static JsonSerializer AnswerSerializer => AutoSingleOrArrayConverter ? AutomaticSerializer : TransitionSerializer;
+
+    public static RawRequest CreateRawRequest<T>(Request<T> request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var attribute = request.GetAttribute();
+        foreach (var globalTrackVar in GlobalTrackVars.Values)
+        {
+            request.AddGlobalTrackVar(globalTrackVar);
+        }
+
+        var raw = new RawRequest
+        {
+            URI = attribute.uri,
+            Description = attribute.description,
+            Persisted = attribute.persisted,
+            RequiresLogin = attribute.requiresLogin,
+            QueueId = attribute.queueId,
+            AllowDuplicate = attribute.allowDuplicate,
+            RequestType = request.GetType(),
+        };
+        raw.SetRequestData(Utils.ConvertObjectToDictionaryViaJson(request, StandardSerializer));
+        return raw;
+    }
+
+    /// <summary>Stamps "timestamp" and the "ticket": SHA-1 of prefix, version, last path segment, session and time.</summary>
+    public static void SignRequest(RawRequest request, string ticketPrefix, TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(ticketPrefix);
+        ArgumentNullException.ThrowIfNull(clock);
+        var t = Utils.GetEpochTimestamp(clock).ToString(CultureInfo.InvariantCulture);
+        request.Ticket = ComputeTicket(ticketPrefix, request.Version, request.URI, request.Session, t);
+        request.Timestamp = t;
+    }
+
+    public static string ComputeTicket(string ticketPrefix, string? version, string? path, string? session, string timestamp)
+    {
+        var text = ticketPrefix + version + LastSegment(path) + session + timestamp;
+        return Encryption.sha1(text).ToLowerInvariant();
+    }
+
+    public static SerializedRequest SerializeRequest(RawRequest request, byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var salt = Encryption.SecuredRandom(16);
+        var body = Encryption.SerializeCompressEncrypt(key, salt, request.RequestData, BodyEncoding, StandardSerializer, bypassCompression: false);
+        return new SerializedRequest(request.URI, request.Description, request.Persisted, key, salt, body);
+    }
+
+    /// <summary>
+    /// Decrypts and decompresses the whole body before parsing, so the padding and the gzip check sum are
+    /// verified even when the JSON value ends before the data does.
+    /// </summary>
+    public static T? DeserializeResponse<T>(byte[] key, byte[] salt, byte[] body) => ParsePlain<T>(DecodeBody(key, salt, body), AnswerSerializer);
+
+    public static T? DeserializeResponse<T>(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        using var reader = new JsonTextReader(new StringReader(json));
+        return AnswerSerializer.Deserialize<T>(reader);
+    }
+
+    /// <summary>The answer's text, without a leading byte-order mark.</summary>
+    public static string DeserializeResponseToString(byte[] key, byte[] salt, byte[] body)
+    {
+        using var reader = new StreamReader(new MemoryStream(DecodeBody(key, salt, body)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    public static ServerError DeserializeErrorResponse(byte[] key, byte[] salt, byte[] body)
+    {
+        var response = ParsePlain<ServerError.ServerErrorResponse>(DecodeBody(key, salt, body), StandardSerializer);
+        return new ServerError(response ?? throw new JsonSerializationException("The error body holds no error object."));
+    }
+
+    public static ServerError DeserializeErrorResponse(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var response = JsonConvert.DeserializeObject<ServerError.ServerErrorResponse>(json, new JsonSerializerSettings());
+        return new ServerError(response ?? throw new JsonSerializationException("The error body holds no error object."));
+    }
+
+    public static ServerError CreateInternalServerError(string description) => new(ServerError.INTERNAL_ERROR, description);
+
+    public static string SerializeObjectToJson(object? data)
+    {
+        using var writer = new StringWriter(CultureInfo.InvariantCulture);
+        StandardSerializer.Serialize(writer, data);
+        return writer.ToString();
+    }
+
+    public static void AddTypeTransition<TFrom, TTo>()
+        where TTo : TFrom
+    {
+        TypeTransitions[typeof(TFrom)] = typeof(TTo);
+    }
+
+    public static bool HasTypeTransition(Type type) => TypeTransitions.ContainsKey(type);
+
+    public static Type TypeTransition(Type type) => TypeTransitions.TryGetValue(type, out var target) ? target : type;
+
+    public static void AddGlobalTrackVar(GlobalTrackVar globalTrackVar)
+    {
+        ArgumentNullException.ThrowIfNull(globalTrackVar);
+        GlobalTrackVars[globalTrackVar.Key] = globalTrackVar;
+    }
+
+    private static byte[] DecodeBody(byte[] key, byte[] salt, byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Encryption.ReadCompressedDataWithGzip(Encryption.Decrypt(body, key, salt));
+    }
+
+    private static T? ParsePlain<T>(byte[] plain, JsonSerializer serializer)
+    {
+        using var memory = new MemoryStream(plain, writable: false);
+        return Utils.DeserializeFromStream<T>(memory, BodyEncoding, serializer);
+    }
+
+    internal static string LastSegment(string? path)
+    {
+        if (path == null)
+        {
+            return string.Empty;
+        }
+
+        var slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
+    }
+
+    private static JsonSerializer CreateSerializer(params JsonConverter[] converters)
+    {
+        var serializer = new JsonSerializer();
+        foreach (var converter in converters)
+        {
+            serializer.Converters.Add(converter);
+        }
+
+        return serializer;
+    }
+}

@@ -18,10 +18,8 @@ internal static class JsonValues
                 FloatParseHandling = FloatParseHandling.Double,
             };
             var token = JToken.ReadFrom(reader);
-            if (reader.Read())
-            {
-                throw new InvalidDataException($"{what}: unexpected text after the JSON value at line {reader.LineNumber}, position {reader.LinePosition}.");
-            }
+            // Text after the value makes the reader throw, like any other malformed JSON.
+            reader.Read();
 
             return token as JObject ?? throw new InvalidDataException($"{what}: the JSON text must be an object, not {Describe(token)}.");
         }

@@ -11,8 +11,11 @@ public sealed class Placement
     private readonly Direction m_direction;
     private readonly WordCandidate m_word;
 
-    // Crossing placements per candidate, computed once: a placed word is asked again on every later step.
-    private Dictionary<WordCandidate, List<Placement>>? m_cache;
+    // Crossing placements per candidate (by identity), computed once: a placed word is asked again on every
+    // later step. Boards hold a few dozen words at most, so a short linear map beats a hash table here.
+    private WordCandidate[]? m_cacheKeys;
+    private Placement[][]? m_cacheValues;
+    private int m_cacheCount;
 
     public Placement(int x, int y, Direction dir, WordCandidate word)
     {
@@ -39,13 +42,31 @@ public sealed class Placement
     {
         ArgumentNullException.ThrowIfNull(cross);
         ArgumentNullException.ThrowIfNull(board);
-        m_cache ??= new Dictionary<WordCandidate, List<Placement>>(ReferenceEqualityComparer.Instance);
-        if (m_cache.TryGetValue(cross, out var cached))
+        for (var c = 0; c < m_cacheCount; c++)
         {
-            return cached;
+            if (ReferenceEquals(m_cacheKeys![c], cross))
+            {
+                return m_cacheValues![c];
+            }
         }
 
-        var list = new List<Placement>();
+        // Count first so the result is one exact array, and words without a common letter share the empty one.
+        var count = VisitCrossings(cross, board, null);
+        var list = count == 0 ? [] : new Placement[count];
+        if (count > 0)
+        {
+            VisitCrossings(cross, board, list);
+        }
+
+        AddToCache(cross, list);
+        return list;
+    }
+
+    public override string ToString() => $"{m_word} at ({m_x}, {m_y}) {m_direction}";
+
+    private int VisitCrossings(WordCandidate cross, CrosswordBoard board, Placement[]? into)
+    {
+        var count = 0;
         var crossLetters = cross.Letters;
         var ownLetters = m_word.Letters;
         var n = crossLetters.Length;
@@ -70,7 +91,12 @@ public sealed class Placement
                     var column = m_x - i;
                     if (row >= 0 && row < board.Height && column >= 0 && column + n <= board.Width)
                     {
-                        list.Add(new Placement(column, row, Direction.Horizontal, cross));
+                        if (into != null)
+                        {
+                            into[count] = new Placement(column, row, Direction.Horizontal, cross);
+                        }
+
+                        count++;
                     }
                 }
                 else
@@ -79,15 +105,31 @@ public sealed class Placement
                     var row = m_y - i;
                     if (column >= 0 && column < board.Width && row >= 0 && row + n <= board.Height)
                     {
-                        list.Add(new Placement(column, row, Direction.Vertical, cross));
+                        if (into != null)
+                        {
+                            into[count] = new Placement(column, row, Direction.Vertical, cross);
+                        }
+
+                        count++;
                     }
                 }
             }
         }
 
-        m_cache.Add(cross, list);
-        return list;
+        return count;
     }
 
-    public override string ToString() => $"{m_word} at ({m_x}, {m_y}) {m_direction}";
+    private void AddToCache(WordCandidate cross, Placement[] list)
+    {
+        if (m_cacheKeys == null || m_cacheCount == m_cacheKeys.Length)
+        {
+            var capacity = m_cacheKeys == null ? 8 : m_cacheKeys.Length * 2;
+            Array.Resize(ref m_cacheKeys, capacity);
+            Array.Resize(ref m_cacheValues, capacity);
+        }
+
+        m_cacheKeys[m_cacheCount] = cross;
+        m_cacheValues![m_cacheCount] = list;
+        m_cacheCount++;
+    }
 }

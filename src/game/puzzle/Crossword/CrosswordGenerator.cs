@@ -55,11 +55,11 @@ public sealed class CrosswordGenerator
     /// <summary>Fixes every later draw: the same seed gives the same boards.</summary>
     public void InitRandom(int seed) => _random = new SeededRandom(seed);
 
-    /// <summary>One random layout of <paramref name="words"/>, or null when it holds fewer than <paramref name="minWords"/>.</summary>
+    /// <summary>One random layout of <paramref name="words"/>; null when it gets stuck with fewer than <paramref name="minWords"/> placed.</summary>
     public CrosswordBoard? CreateBoard(string[] words, int minWords, int width, int height) =>
         CreateBoard(Candidates(words), minWords, width, height);
 
-    /// <summary>One random layout that takes words from the four lists in turn, or null below <paramref name="minWords"/>.</summary>
+    /// <summary>One random layout taking words from the four lists in turn; null when it stops with fewer than <paramref name="minWords"/> placed.</summary>
     public CrosswordBoard? CreateBoard(string[] words1, string[] words2, string[] words3, string[] words4, int minWords, int width, int height) =>
         CreateBoard(Candidates(words1, words2, words3, words4), minWords, width, height);
 

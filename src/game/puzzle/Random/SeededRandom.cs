@@ -3,8 +3,9 @@ using System;
 namespace Tavro.Glyphora;
 
 /// <summary>
-/// Knuth's subtractive pseudo-random generator with a fixed seeding, written out here so that a seed gives
-/// the same sequence on every device and runtime (the framework's own generator makes no such promise).
+/// A subtractive pseudo-random generator (a lagged table of 55 entries) with a fixed seeding, written out here
+/// so that a seed gives the same sequence on every device and runtime; the framework's own generator makes no
+/// such promise.
 /// </summary>
 public sealed class SeededRandom
 {

@@ -1,0 +1,271 @@
+using System;
+using System.Linq;
+using System.Threading;
+using System.Threading.Tasks;
+using Tavro.Glyphora;
+using Tavro.Glyphora.Crossword;
+
+namespace Glyphora.Game.Tests.Puzzle;
+
+// Pinned keys come from Reference/crossword_reference.py, an independent plain version of the search.
+public class CrosswordGeneratorTests
+{
+    private static readonly string[] Eight = ["PLANET", "ORBIT", "COMET", "GALAXY", "METEOR", "NEBULA", "ROCKET", "STAR"];
+
+    private static readonly string[][] Four =
+    [
+        ["APPLE", "BANANA", "CHERRY", "GRAPE", "LEMON"],
+        ["TIGER", "HORSE", "RABBIT", "MONKEY", "ZEBRA"],
+        ["GUITAR", "PIANO", "VIOLIN", "TRUMPET", "FLUTE"],
+        ["RIVER", "MOUNTAIN", "FOREST", "DESERT", "ISLAND"],
+    ];
+
+    private static CrosswordGenerator Seeded(int seed, FramePump? pump = null)
+    {
+        var generator = new CrosswordGenerator(pump == null ? _ => Task.CompletedTask : pump.NextFrame);
+        generator.InitRandom(seed);
+        return generator;
+    }
+
+    private static string[] Keys(System.Collections.Generic.IEnumerable<CrosswordBoard> boards) => boards.Select(b => b.GetKey()).ToArray();
+
+    public static TheoryData<int, string[]> OneListGenerations => new()
+    {
+        {
+            1,
+            [
+                "  N M     \nC E E     \nORBIT     \nM U E     \nE L O    S\nT A ROCKET\n         A\n         R\n",
+                "METEOR  \n    R  G\nR NEBULA\nO   I  L\nCOMET  A\nK      X\nE      Y\nT       \n",
+                " C  N      \nROCKET M   \n M  B  E   \n E  U  T   \n T PLANET  \n    A  O   \n      ORBIT\n",
+            ]
+        },
+        {
+            2024001,
+            ["METEOR  \n    R  G\n  NEBULA\n R  I  L\nCOMET  A\n C     X\n K     Y\n E      \nSTAR    \n"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneListGenerations))]
+    public void One_list_generation_gives_pinned_boards(int seed, string[] expected)
+    {
+        var boards = Seeded(seed).GenerateCrosswords(Eight, 12, 9, 0);
+
+        Assert.Equal(expected, Keys(boards));
+    }
+
+    [Fact]
+    public void Same_seed_gives_the_same_boards_in_fresh_generators()
+    {
+        var first = Keys(Seeded(77).GenerateCrosswords(Eight, 12, 9, 0));
+        var second = Keys(Seeded(77).GenerateCrosswords(Eight, 12, 9, 0));
+
+        Assert.NotEmpty(first);
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void Single_layouts_are_pinned()
+    {
+        Assert.Equal(
+            "   N \nCOMET\n R B \n B U \n I L \n T A \n",
+            Seeded(3).CreateBoard(Eight, 0, 12, 9)!.GetKey());
+        Assert.Equal(
+            "GRAPE       \nU           \nI  L  R     \nTIGER I    F\nA  M  V    L\nR HORSE    U\n   N  RABBIT\n           E\n",
+            Seeded(3).CreateBoard(Four[0], Four[1], Four[2], Four[3], 0, 12, 9)!.GetKey());
+    }
+
+    [Fact]
+    public void Empty_word_list_gives_nothing_and_draws_nothing()
+    {
+        var pump = new FramePump();
+        var generator = Seeded(5, pump);
+
+        Assert.Empty(generator.GenerateCrosswords([], 12, 9, 0));
+        var before = generator.GeneratedBoards;
+        pump.Run(() => generator.GenerateCrossWordsAsync([], [], [], [], 12, 9, 0));
+
+        Assert.Empty(generator.GeneratedBoards);
+        Assert.NotSame(before, generator.GeneratedBoards);
+        Assert.Equal(0, pump.Waits);
+        Assert.Equal(new SeededRandom(5).Next(1000), generator.Random.Next(1000));
+    }
+
+    [Fact]
+    public void A_search_builds_at_most_61_layouts()
+    {
+        var generator = Seeded(9);
+
+        // One word has one layout up to a shift: after the first, every trial is a duplicate.
+        var boards = generator.GetBoardsWithSize(1, ["AB"], 12, 9);
+
+        Assert.Single(boards);
+        var reference = new SeededRandom(9);
+        for (var draw = 0; draw < 61 * 2; draw++)
+        {
+            reference.Next(1000);
+        }
+
+        Assert.Equal(reference.Next(1000), generator.Random.Next(1000));
+    }
+
+    [Fact]
+    public void A_board_found_on_the_61st_trial_is_dropped()
+    {
+        var trials = Seeded(388);
+        var keys = Enumerable.Range(0, 61).Select(_ => trials.CreateBoard(Eight, 7, 12, 9)?.GetKey()).ToArray();
+        var found = keys.Where(k => k != null).Distinct().ToArray();
+        Assert.Equal(2, found.Length);
+        Assert.Equal(60, Array.IndexOf(keys, found[1]));
+
+        var boards = Seeded(388).GetBoardsWithSize(7, Eight, 12, 9);
+
+        Assert.Equal(new[] { found[0] }, boards.Keys);
+    }
+
+    [Fact]
+    public void Words_with_no_common_letter_give_distinct_one_word_boards()
+    {
+        var boards = Seeded(4).GenerateCrosswords(["CAT", "DOG", "FISH", "BEE"], 12, 9, 0);
+
+        Assert.InRange(boards.Count, 2, 4);
+        Assert.All(boards, b => Assert.Single(b.PlacedWords));
+        Assert.Equal(boards.Count, Keys(boards).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(99, 2)]
+    [InlineData(100, 1)]
+    public void A_word_with_100_or_more_placements_is_never_placed(int length, int wordsWhenLongFirst)
+    {
+        // A one-letter word overlays any of the long word's letters, so it has one placement per letter.
+        string[] words = [new string('A', length), "A"];
+        var checkedLongFirst = 0;
+        for (var seed = 0; seed < 20; seed++)
+        {
+            var board = Seeded(seed).CreateBoard(words, 0, 120, 9)!;
+            if (board.PlacedWords[0].Word.Length == length)
+            {
+                checkedLongFirst++;
+                Assert.Equal(wordsWhenLongFirst, board.PlacedWords.Count);
+            }
+        }
+
+        Assert.True(checkedLongFirst > 0);
+    }
+
+    [Theory]
+    [InlineData("CAT", "TOP", "TEN")]
+    [InlineData("CAT", "TEN", "TOP")]
+    public void Among_equally_constrained_words_the_earlier_one_is_placed(string first, string earlier, string later)
+    {
+        var checkedCatFirst = 0;
+        for (var seed = 0; seed < 30; seed++)
+        {
+            var board = Seeded(seed).CreateBoard([first, earlier, later], 0, 12, 9)!;
+            if (board.PlacedWords[0].Word.Word == first)
+            {
+                checkedCatFirst++;
+                Assert.Equal(new[] { first, earlier }, board.PlacedWords.Select(p => p.Word.Word));
+            }
+        }
+
+        Assert.True(checkedCatFirst > 0);
+    }
+
+    [Fact]
+    public void Four_list_turns_stop_at_the_first_list_with_nothing_to_place()
+    {
+        var seen = new System.Collections.Generic.HashSet<string>();
+        for (var seed = 0; seed < 20; seed++)
+        {
+            var board = Seeded(seed).CreateBoard(["CAT"], [], ["TOP"], [], 0, 12, 9)!;
+            var words = string.Join(" ", board.PlacedWords.Select(p => p.Word.Word));
+            seen.Add(words);
+            // CAT first: list 1 is then empty, so its turn ends the board although TOP would cross CAT's T.
+            // TOP first: CAT crosses it on list 1's turn when TOP lies low enough, then list 2's empty turn ends it.
+            Assert.Contains(words, new[] { "CAT", "TOP", "TOP CAT" });
+        }
+
+        Assert.Contains("CAT", seen);
+        Assert.Contains("TOP CAT", seen);
+    }
+
+    [Fact]
+    public void Four_list_generation_gives_the_pinned_board()
+    {
+        var pump = new FramePump();
+        var generator = Seeded(7, pump);
+
+        pump.Run(() => generator.GenerateCrossWordsAsync(Four[0], Four[1], Four[2], Four[3], 12, 9, 0));
+
+        Assert.Equal(
+            new[] { "BANANA      \n P         F\n PIANO     O\n L         R\nZEBRA H L  E\n   I  O E  S\n   V TRUMPET\n   E  S O   \n  GRAPE N   \n" },
+            Keys(generator.GeneratedBoards));
+        Assert.Equal(10, generator.GeneratedBoards[0].PlacedWords.Count);
+        Assert.True(pump.Waits > 0);
+    }
+
+    [Fact]
+    public void Awaitable_one_list_generation_asks_for_nine_words_less_the_reduction()
+    {
+        var pump = new FramePump();
+        var generator = Seeded(1, pump);
+
+        pump.Run(() => generator.GenerateCrossWordsAsync(Eight, 12, 9, 0));
+
+        Assert.Equal(
+            new[]
+            {
+                "METEOR  \n    R  G\n  NEBULA\n R  I  L\nCOMET  A\n C     X\n K     Y\n E      \nSTAR    \n",
+                "     S  \nROCKET  \n     A  \nMETEOR P\n    R  L\n  NEBULA\n    I  N\nCOMET  E\n       T\n",
+            },
+            Keys(generator.GeneratedBoards));
+    }
+
+    [Fact]
+    public void Awaitable_generation_matches_the_plain_one_and_yields_after_failed_trials()
+    {
+        // With twelve words both forms ask for nine, so they make the same draws and find the same boards.
+        string[] twelve = [.. Eight, "MOON", "SUN", "COSMOS", "ALIEN"];
+        var plain = Seeded(21);
+        var expected = Keys(plain.GenerateCrosswords(twelve, 12, 9, 0));
+        var pump = new FramePump();
+        var stepped = Seeded(21, pump);
+
+        pump.Run(() => stepped.GenerateCrossWordsAsync(twelve, 12, 9, 0));
+
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, Keys(stepped.GeneratedBoards));
+        Assert.True(pump.Waits > 0);
+        Assert.Equal(plain.Random.Next(1000), stepped.Random.Next(1000));
+    }
+
+    [Fact]
+    public void Awaitable_search_waits_one_frame_per_trial_without_a_new_board()
+    {
+        var pump = new FramePump();
+        var generator = Seeded(9, pump);
+        var before = generator.BoardsWithSize;
+
+        pump.Run(() => generator.GetBoardsWithSizeAsync(1, ["AB"], 12, 9));
+
+        // Trial 1 finds the board; trials 2 to 60 are duplicates followed by a wait; trial 61 ends the search.
+        Assert.Equal(59, pump.Waits);
+        Assert.Single(generator.BoardsWithSize);
+        Assert.NotSame(before, generator.BoardsWithSize);
+    }
+
+    [Fact]
+    public void Cancelled_frame_wait_ends_the_generation()
+    {
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        var generator = new CrosswordGenerator(Glyphora.Platform.Tasks.Frames.NextFrame);
+        generator.InitRandom(9);
+
+        var work = generator.GetBoardsWithSizeAsync(1, ["AB"], 12, 9, cancel.Token);
+
+        Assert.Throws<OperationCanceledException>(() => work.GetAwaiter().GetResult());
+    }
+}

@@ -12,6 +12,7 @@ public abstract class Tween
 {
     private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool _started;
+    private bool _reversed;
 
     protected Tween(object? target, float duration)
     {
@@ -44,6 +45,11 @@ public abstract class Tween
 
     public bool IsComplete { get; private set; }
 
+    /// <summary>Cycles still to run after the current one; -1 repeats for ever.</summary>
+    public int Loops { get; private set; }
+
+    public LoopType LoopType { get; private set; }
+
     public bool IsKilled { get; private set; }
 
     public bool IsActive => !IsComplete && !IsKilled;
@@ -71,6 +77,19 @@ public abstract class Tween
     public Tween SetEase(AnimationCurve curve)
     {
         EaseCurve = curve ?? throw new ArgumentNullException(nameof(curve));
+        return this;
+    }
+
+    /// <summary>Runs the tween <paramref name="loops"/> more times after the first (-1: for ever); the delay is waited once.</summary>
+    public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
+    {
+        if (loops < -1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops must be -1 (for ever) or more.");
+        }
+
+        Loops = loops;
+        LoopType = loopType;
         return this;
     }
 
@@ -127,8 +146,24 @@ public abstract class Tween
         }
 
         var end = Delay + Duration;
+        while (Loops != 0 && Duration > 0f && Position >= end)
+        {
+            // Finish this cycle, then start the next from the remainder.
+            ApplyProgress(1f);
+            Position -= Duration;
+            if (Loops > 0)
+            {
+                Loops--;
+            }
+
+            if (LoopType == LoopType.Yoyo)
+            {
+                _reversed = !_reversed;
+            }
+        }
+
         var progress = Duration <= 0f ? 1f : Math.Clamp((Position - Delay) / Duration, 0f, 1f);
-        Apply(EaseCurve != null ? EaseCurve.Evaluate(progress) : Easing.Evaluate(Ease, progress), Position - Delay);
+        ApplyProgress(progress);
         Updated?.Invoke();
         if (Position >= end && !IsKilled)
         {
@@ -140,9 +175,19 @@ public abstract class Tween
         return !IsActive;
     }
 
+    private void ApplyProgress(float progress)
+    {
+        if (_reversed)
+        {
+            progress = 1f - progress;
+        }
+
+        Apply(EaseCurve != null ? EaseCurve.Evaluate(progress) : Easing.Evaluate(Ease, progress), (progress * Duration));
+    }
+
     /// <summary>Called once, when the delay is over: capture the start value here.</summary>
     protected abstract void Begin();
 
-    /// <summary>Applies the eased progress (0..1); <paramref name="elapsed"/> is the time since the delay ended.</summary>
+    /// <summary>Applies the eased progress (0..1); <paramref name="elapsed"/> is the time into the current cycle.</summary>
     protected abstract void Apply(float easedProgress, float elapsed);
 }

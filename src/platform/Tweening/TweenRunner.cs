@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Glyphora.Platform.Loop;
 using Glyphora.Platform.Mathematics;
 
 namespace Glyphora.Platform.Tweening;
@@ -11,7 +13,27 @@ namespace Glyphora.Platform.Tweening;
 /// </summary>
 public sealed class TweenRunner
 {
+    private static readonly ConditionalWeakTable<MainLoop, TweenRunner> Runners = new();
+
     private readonly List<Tween> _active = new();
+
+    /// <summary>The tweens of the loop running on this thread, driven by its scaled delta time.</summary>
+    public static TweenRunner Current =>
+        MainLoop.Current is { } loop
+            ? Of(loop)
+            : throw new InvalidOperationException("Tweens play on a main loop; there is none on this thread.");
+
+    /// <summary>The runner of <paramref name="loop"/>, created and hooked to its update on first use.</summary>
+    public static TweenRunner Of(MainLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        return Runners.GetValue(loop, static l =>
+        {
+            var runner = new TweenRunner();
+            l.Update += runner.Update;
+            return runner;
+        });
+    }
 
     public int ActiveCount => _active.Count;
 

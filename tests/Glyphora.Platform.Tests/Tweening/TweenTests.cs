@@ -184,5 +184,53 @@ public sealed class TweenTests
         Assert.Throws<InvalidOperationException>(() => runner.Play(child));
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart, new[] { 0.5f, 0f, 0.5f, 0f, 0.5f, 1f, 1f })]
+    [InlineData(LoopType.Yoyo, new[] { 0.5f, 1f, 0.5f, 0f, 0.5f, 1f, 1f })]
+    public void Loops_repeat_cycles_then_complete(LoopType loopType, float[] expected)
+    {
+        var runner = new TweenRunner();
+        var value = 0f;
+        var tween = runner.To(this, () => value, v => value = v, 1f, 0.2f).SetEase(Ease.Linear).SetLoops(2, loopType);
+        var seen = new List<float>();
+
+        for (var i = 0; i < expected.Length; i++)
+        {
+            runner.Update(0.1f);
+            seen.Add(MathF.Round(value, 3));
+        }
+
+        // A restarting cycle that ends exactly on a frame shows the start of the next one.
+        Assert.Equal(expected, seen);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void Tweens_of_a_loop_run_on_its_scaled_time_and_their_awaits_resume_on_it()
+    {
+        using var driver = new Glyphora.Platform.Loop.HeadlessDriver(frameSeconds: 0.1);
+        var value = 0f;
+        var tween = TweenRunner.Current.To(this, () => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear);
+        var resumedAt = -1;
+        async Task AwaitIt()
+        {
+            await tween.Completion;
+            resumedAt = driver.Loop.FrameCount;
+        }
+
+        var task = AwaitIt();
+        driver.RunFrames(2);
+        Assert.Equal(0.4f, value, 3);
+        driver.Loop.TimeScale = 0.5f;
+        driver.RunFrames(2);
+        Assert.Equal(0.6f, value, 3);
+        driver.Loop.TimeScale = 1f;
+        driver.RunFrames(3);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(6, resumedAt);
+        Assert.Same(TweenRunner.Of(driver.Loop), TweenRunner.Current);
+    }
+
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 }

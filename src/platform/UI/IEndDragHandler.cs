@@ -1,0 +1,7 @@
+namespace Glyphora.Platform.UI;
+
+/// <summary>Told when a dragging pointer is released.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

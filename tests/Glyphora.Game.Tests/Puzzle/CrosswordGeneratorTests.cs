@@ -259,6 +259,7 @@ public class CrosswordGeneratorTests
     [Fact]
     public void Cancelled_frame_wait_ends_the_generation()
     {
+        using var driver = new Glyphora.Platform.Loop.HeadlessDriver();
         using var cancel = new CancellationTokenSource();
         cancel.Cancel();
         var generator = new CrosswordGenerator(Glyphora.Platform.Tasks.Frames.NextFrame);
@@ -266,6 +267,8 @@ public class CrosswordGeneratorTests
 
         var work = generator.GetBoardsWithSizeAsync(1, ["AB"], 12, 9, cancel.Token);
 
-        Assert.Throws<OperationCanceledException>(() => work.GetAwaiter().GetResult());
+        driver.RunFrames(2);
+        Assert.True(work.IsCanceled);
+        Assert.ThrowsAny<OperationCanceledException>(() => work.GetAwaiter().GetResult());
     }
 }

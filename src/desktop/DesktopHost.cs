@@ -1,25 +1,35 @@
 using System;
 using System.IO;
-using System.Numerics;
 using Glyphora.Platform.Logging;
-using Glyphora.Platform.Rendering;
+using Glyphora.Platform.Loop;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.Showcase;
+using Glyphora.Platform.UI;
 using Raylib_cs;
-using Color = Glyphora.Platform.Mathematics.Color;
-using RaylibColor = Raylib_cs.Color;
 
 namespace Glyphora.Desktop;
 
-/// <summary>Owns the window: checks the content, opens the window, runs frames, draws, and closes.</summary>
-public sealed class DesktopHost : IDisposable
+/// <summary>
+/// Owns the window: checks the content before opening it, then runs the real frame loop at 60 frames per
+/// second, feeding input, focus and minimise to the loop and drawing the canvases after every frame.
+/// </summary>
+public sealed class DesktopHost : IFrameHost, IDisposable
 {
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
+    public const int TargetFrameRate = 60;
 
     private readonly DesktopOptions _options;
     private readonly FontLibrary _fonts;
     private readonly TextureLibrary _textures;
-    private readonly DrawList _drawList = new();
+    private readonly MainLoop _loop = new();
+    private readonly DesktopInput _input = new();
+    private SceneWorld? _world;
+    private UIPresenter? _presenter;
+    private RaylibRenderer? _renderer;
     private bool _windowOpen;
+    private int _frames;
+    private bool _done;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -29,10 +39,12 @@ public sealed class DesktopHost : IDisposable
             throw new DesktopStartupException("Content folder not found: " + options.ContentRoot);
         }
 
-        // Checked before the window opens.
+        // Checked before the window opens, so a missing file never leaves a half-made window.
         _fonts = new FontLibrary(options.ContentRoot, new[] { DefaultFont, BoldFont });
         _textures = new TextureLibrary(options.ContentRoot);
     }
+
+    public bool IsCloseRequested => _done || Raylib.WindowShouldClose();
 
     public int Run()
     {
@@ -47,27 +59,45 @@ public sealed class DesktopHost : IDisposable
 
         _fonts.Load();
         Raylib.SetExitKey(KeyboardKey.Escape);
-        Raylib.SetTargetFPS(60);
-        var renderer = new RaylibRenderer(_fonts, _textures);
+        _renderer = new RaylibRenderer(_fonts, _textures);
+        _loop.TargetFrameRate = TargetFrameRate;
 
-        var frame = 0;
-        while (!Raylib.WindowShouldClose())
+        var driver = new RealTimeDriver(_loop);
+        using (_loop.Attach())
         {
-            frame++;
-            BuildShowcase(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new RaylibColor(246, 239, 226, 255));
-            renderer.Render(_drawList);
-            Raylib.EndDrawing();
-
-            if (_options.ScreenshotPath != null && frame >= _options.Frames)
-            {
-                SaveScreenshot(_options.ScreenshotPath);
-                break;
-            }
+            _world = new SceneWorld(_loop);
+            ShowcaseScene.Register(_world);
+            _world.LoadScene(ShowcaseScene.Name);
+            _presenter = new UIPresenter(_world);
         }
 
+        driver.Run(this);
         return 0;
+    }
+
+    public void BeforeFrame(MainLoop loop)
+    {
+        loop.SetFocus(Raylib.IsWindowFocused());
+        loop.SetPaused(Raylib.IsWindowMinimized());
+        if (_world != null)
+        {
+            _input.Poll(UISystem.Of(_world));
+        }
+    }
+
+    public void AfterFrame(MainLoop loop)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(246, 239, 226, 255));
+        _presenter?.Present(_renderer!);
+        Raylib.EndDrawing();
+
+        _frames++;
+        if (_options.ScreenshotPath != null && _frames >= _options.Frames)
+        {
+            SaveScreenshot(_options.ScreenshotPath);
+            _done = true;
+        }
     }
 
     public void Dispose()
@@ -103,36 +133,5 @@ public sealed class DesktopHost : IDisposable
         }
 
         EngineLog.Info("Screenshot saved: " + path);
-    }
-
-    private void BuildShowcase(int width, int height, double time)
-    {
-        _drawList.Clear();
-        var ink = Color.FromHex("#3C305A");
-        var s = width / 540f;
-        _drawList.Add(DrawCommand.Label(new ScreenRect(0, 40 * s, width, 80 * s), "Glyphora", BoldFont, 56 * s, ink, TextAlignment.Center, false));
-        string[] samples =
-        {
-            "Ærø Øresund Åland — ÆØÅ æøå",
-            "Größe Straße Äpfel Öl Übung",
-            "Ça, garçon! Élève à l’œuvre",
-            "Ğüzel İstanbul ışık şeker çay",
-            "Zażółć gęślą jaźń — ŁÓDŹ",
-            "Ελληνικά: ΑΒΓΔ αβγδ ΩΣ",
-            "Русский: Съешь же ещё",
-            "Português: ação, coração",
-        };
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var row = new ScreenRect(24 * s, (150 + (i * 52)) * s, width - (48 * s), 48 * s);
-            _drawList.Add(DrawCommand.Solid(row, Color.FromHex(i % 2 == 0 ? "#FFFFFFCC" : "#EFE3CDCC")));
-            _drawList.Add(DrawCommand.Label(row with { X = row.X + (12 * s), Width = row.Width - (24 * s) }, samples[i], DefaultFont, 26 * s, ink, TextAlignment.Left, false));
-        }
-
-        var pulse = (float)(0.5 + (0.5 * Math.Sin(time * 3)));
-        var tile = new ScreenRect((width / 2f) - (60 * s), 620 * s, 120 * s, 120 * s);
-        _drawList.Add(DrawCommand.Solid(tile, Color.Lerp(Color.FromHex("#F2B33D"), Color.FromHex("#7BC47F"), pulse), (float)(time * 20 % 360)));
-        _drawList.Add(DrawCommand.Label(tile, "G", BoldFont, 72 * s, Color.White, TextAlignment.Center, false));
-        _ = new Vector2(width, height);
     }
 }

@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
+using Glyphora.Platform.Logging;
 using Raylib_cs;
 
 namespace Glyphora.Desktop;
@@ -15,6 +17,7 @@ public sealed class FontLibrary : IDisposable
 
     private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public FontLibrary(string contentRoot, IEnumerable<string> fontAddresses)
     {
@@ -49,10 +52,26 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    public Font Get(string address) =>
-        _fonts.TryGetValue(address, out var font)
-            ? font
-            : throw new InvalidOperationException("The font '" + address + "' was not loaded.");
+    /// <summary>The font at an address; an unknown address is reported once and drawn in the first font.</summary>
+    public Font Get(string address)
+    {
+        if (_fonts.TryGetValue(address, out var font))
+        {
+            return font;
+        }
+
+        if (_fonts.Count == 0)
+        {
+            throw new InvalidOperationException("No font is loaded yet.");
+        }
+
+        if (_reported.Add(address))
+        {
+            EngineLog.Error("Font not loaded: " + address + "; drawing with " + _paths.Keys.First() + " instead.");
+        }
+
+        return _fonts[_paths.Keys.First()];
+    }
 
     public void Dispose()
     {

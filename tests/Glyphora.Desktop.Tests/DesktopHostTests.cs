@@ -1,0 +1,58 @@
+using System;
+using System.Buffers.Binary;
+using System.IO;
+
+namespace Glyphora.Desktop.Tests;
+
+public sealed class DesktopHostTests
+{
+    [SkippableFact]
+    public void Renders_the_showcase_and_saves_a_screenshot()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");
+        using var desktop = new DesktopProcess();
+        var shot = Path.Combine(desktop.Folder, "shots", "showcase.png");
+
+        var (exitCode, output, error) = desktop.Run("--showcase", "--screenshot", shot, "--frames", "20");
+
+        Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
+        Assert.Contains("Screenshot saved: " + shot, output, StringComparison.Ordinal);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal(540, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
+        Assert.Equal(960, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
+
+        // A blank window compresses to almost nothing; text, a picture and shapes do not.
+        Assert.True(png.Length > 20_000, "screenshot of only " + png.Length + " bytes");
+        Assert.True(File.Exists(Path.Combine(desktop.Folder, "data", "glyphora", "glyphora.log")));
+    }
+
+    [Fact]
+    public void A_missing_font_is_named_and_no_window_opens()
+    {
+        using var desktop = new DesktopProcess();
+        var content = Path.Combine(desktop.Folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "fonts"));
+
+        var (exitCode, _, error) = desktop.Run("--content", content, "--screenshot", "x.png", "--frames", "1");
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("Font file not found: " + Path.Combine(content, "fonts", "DejaVuSans.ttf"), error, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(desktop.Folder, "x.png")));
+    }
+
+    [Theory]
+    [InlineData("--frames", "x")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--bogus")]
+    [InlineData("--size", "0x10")]
+    public void Bad_arguments_are_refused_with_the_usage(params string[] args)
+    {
+        using var desktop = new DesktopProcess();
+
+        var (exitCode, _, error) = desktop.Run(args);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains(DesktopOptions.Usage, error, StringComparison.Ordinal);
+    }
+}

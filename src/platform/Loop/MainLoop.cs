@@ -407,11 +407,12 @@ public sealed class MainLoop
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        // Walks the handlers without copying them, so raising allocates nothing.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action)handler)();
+                handler();
             }
             catch (Exception e)
             {
@@ -427,11 +428,11 @@ public sealed class MainLoop
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<T>)handler)(argument);
+                handler(argument);
             }
             catch (Exception e)
             {

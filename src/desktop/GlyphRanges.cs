@@ -13,6 +13,7 @@ public static class GlyphRanges
         (0x0218, 0x021B), // Romanian-style comma letters found in some word lists
         (0x0370, 0x03FF), // Greek
         (0x0400, 0x045F), // Cyrillic
+        (0x1E9E, 0x1E9E), // capital sharp s
         (0x2010, 0x2027), // dashes, quotes, bullets, ellipsis
         (0x202F, 0x202F), // narrow no-break space
         (0x20AC, 0x20AC), // euro sign

@@ -27,6 +27,26 @@ public sealed class DesktopHostTests
         Assert.True(File.Exists(Path.Combine(desktop.Folder, "data", "glyphora", "glyphora.log")));
     }
 
+    [SkippableFact]
+    public void A_missing_picture_is_named_and_the_rest_still_draws()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");
+        using var desktop = new DesktopProcess();
+        var content = Path.Combine(desktop.Folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "fonts"));
+        foreach (var font in Directory.GetFiles(Path.Combine(DesktopProcess.OutputFolder, "content", "fonts"), "*.ttf"))
+        {
+            File.Copy(font, Path.Combine(content, "fonts", Path.GetFileName(font)));
+        }
+
+        var shot = Path.Combine(desktop.Folder, "shot.png");
+        var (exitCode, _, error) = desktop.Run("--content", content, "--screenshot", shot, "--frames", "3");
+
+        Assert.Equal(0, exitCode);
+        Assert.Contains("Texture file not found: " + Path.Combine(content, "pictures", "showcase.png"), error, StringComparison.Ordinal);
+        Assert.True(File.Exists(shot));
+    }
+
     [Fact]
     public void A_missing_font_is_named_and_no_window_opens()
     {

@@ -1,0 +1,35 @@
+using System.Linq;
+using Glyphora.Platform.Showcase;
+
+namespace Glyphora.Desktop.Tests;
+
+public sealed class GlyphRangesTests
+{
+    // Every letter beyond A-Z that the game's sixteen languages write, upper and lower case.
+    [Theory]
+    [InlineData("sv", "ÅÄÖåäö")]
+    [InlineData("no/da", "ÆØÅæøå")]
+    [InlineData("fi", "ÄÖÅäöå")]
+    [InlineData("de", "ÄÖÜäöüßẞ")]
+    [InlineData("nl", "ËÏÖÜÉëïöüé")]
+    [InlineData("it", "ÀÈÉÌÒÓÙàèéìòóù")]
+    [InlineData("es", "ÁÉÍÑÓÚÜáéíñóúü¡¿")]
+    [InlineData("fr", "ÀÂÆÇÈÉÊËÎÏÔŒÙÛÜŸàâæçèéêëîïôœùûüÿ«»")]
+    [InlineData("pt", "ÀÁÂÃÇÉÊÍÓÔÕÚàáâãçéêíóôõú")]
+    [InlineData("el", "ΑΒΓΔΕΖΗΘΙΚΛΜΝΞΟΠΡΣΤΥΦΧΨΩΆΈΉΊΌΎΏΪΫαβγδεζηθικλμνξοπρσςτυφχψωάέήίόύώϊϋΐΰ")]
+    [InlineData("tr", "ÇĞİÖŞÜçğıöşü")]
+    [InlineData("ru", "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдеёжзийклмнопрстуфхцчшщъыьэюя")]
+    [InlineData("pl", "ĄĆĘŁŃÓŚŹŻąćęłńóśźż")]
+    public void Every_letter_of_every_language_is_loaded(string language, string letters)
+    {
+        var missing = letters.Where(c => !GlyphRanges.Contains(c)).ToArray();
+
+        Assert.True(missing.Length == 0, language + " lacks " + new string(missing));
+    }
+
+    [Fact]
+    public void The_showcase_texts_are_covered()
+    {
+        Assert.All(ShowcaseScene.Samples.SelectMany(s => s), c => Assert.True(GlyphRanges.Contains(c), "U+" + ((int)c).ToString("X4")));
+    }
+}

@@ -1,0 +1,193 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Glyphora.LocalBackend.Commerce;
+using Glyphora.LocalBackend.Storage;
+using Glyphora.LocalBackend.Wire;
+using Microsoft.Data.Sqlite;
+
+namespace Glyphora.LocalBackend.Accounts;
+
+/// <summary>Players, their login secrets (as salted digests), their device binding and their one current session.</summary>
+internal sealed class AccountStore
+{
+    public const string AutomaticNamePrefix = "Player";
+
+    private const string AccountColumns = "user_id, username, name_for_tag, digit_tag, email, device_id, locale";
+
+    private readonly BackendDatabase _database;
+    private readonly long _startingCoins;
+    private readonly int _passwordIterations;
+
+    public AccountStore(BackendDatabase database, long startingCoins, int passwordIterations)
+    {
+        _database = database;
+        _startingCoins = startingCoins;
+        _passwordIterations = passwordIterations;
+    }
+
+    /// <summary>
+    /// A new player with an automatic name, a random login secret, a fresh session and a coin wallet holding
+    /// the starting balance. The secret is returned once and kept only as a digest.
+    /// </summary>
+    public SessionGrant CreateAutomatic(string? deviceId, string? locale, long nowMs)
+    {
+        var secret = SecretHasher.NewToken();
+
+        // A random secret of 256 bits needs no slow hashing; one round keeps the digest salted.
+        return Create(null, secret, 1, deviceId, null, locale, nowMs) with { LoginSecret = secret };
+    }
+
+    /// <summary>A new player with the name and password of their choice; the name must be free.</summary>
+    public SessionGrant CreateNamed(string username, string password, string? deviceId, string? email, string? locale, long nowMs)
+    {
+        // Automatic names are made from user ids; a chosen name of that form could take a later player's.
+        if (IsAutomaticName(username))
+        {
+            throw new ServerFailure(ServerMessages.UserAlreadyExists, "Names of the form " + AutomaticNamePrefix + " and digits are reserved.");
+        }
+
+        return Create(username, password, _passwordIterations, deviceId, email, locale, nowMs);
+    }
+
+    public static bool IsAutomaticName(string username) =>
+        username.Length > AutomaticNamePrefix.Length
+        && username.StartsWith(AutomaticNamePrefix, StringComparison.OrdinalIgnoreCase)
+        && username.AsSpan(AutomaticNamePrefix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
+
+    /// <summary>Every player bound to exactly this device id, oldest first; an empty id matches nobody.</summary>
+    public IReadOnlyList<Account> FindByDevice(string? deviceId)
+    {
+        if (string.IsNullOrEmpty(deviceId))
+        {
+            return Array.Empty<Account>();
+        }
+
+        return _database.Read(connection =>
+        {
+            using var command = BackendDatabase.Command(connection, null,
+                "SELECT " + AccountColumns + " FROM users WHERE device_id = $device ORDER BY user_id;", ("$device", deviceId));
+            using var reader = command.ExecuteReader();
+            var accounts = new List<Account>();
+            while (reader.Read())
+            {
+                accounts.Add(ReadAccount(reader));
+            }
+
+            return accounts;
+        });
+    }
+
+    public Account? Find(long userId) => _database.Read(connection => Find(connection, null, "user_id = $id", ("$id", userId)));
+
+    /// <summary>
+    /// Checks the credentials and gives the player a fresh session, which replaces the earlier one. The player
+    /// is named by user name or, without one, by user id. Credentials are the password, or the device id the
+    /// player was registered with (how a player found by device logs in without a stored password).
+    /// </summary>
+    public SessionGrant Login(string? username, long userId, string? password, string? deviceId, long nowMs) =>
+        _database.Write((connection, transaction) =>
+        {
+            var byName = !string.IsNullOrEmpty(username);
+            using var command = BackendDatabase.Command(connection, transaction,
+                "SELECT " + AccountColumns + ", secret_salt, secret_hash, secret_iterations FROM users WHERE " + (byName ? "username" : "user_id") + " = $key;",
+                ("$key", byName ? username : userId));
+            Account account;
+            bool accepted;
+            using (var reader = command.ExecuteReader())
+            {
+                if ((!byName && userId == 0) || !reader.Read())
+                {
+                    throw new ServerFailure(ServerMessages.UnknownUsername, "No player has this name.");
+                }
+
+                account = ReadAccount(reader);
+                accepted = !string.IsNullOrEmpty(password)
+                    ? SecretHasher.Verify(password, (byte[])reader["secret_salt"], (byte[])reader["secret_hash"], reader.GetInt32(9))
+                    : !string.IsNullOrEmpty(deviceId) && string.Equals(deviceId, account.DeviceId, StringComparison.Ordinal);
+            }
+
+            if (!accepted)
+            {
+                throw new ServerFailure(ServerMessages.WrongPassword, "The credentials do not match.");
+            }
+
+            return new SessionGrant(account, StartSession(connection, transaction, account.UserId, nowMs), null);
+        });
+
+    /// <summary>Whether <paramref name="session"/> is the current session of the player.</summary>
+    public bool HasSession(long userId, string? session)
+    {
+        if (userId == 0 || string.IsNullOrEmpty(session))
+        {
+            return false;
+        }
+
+        var stored = _database.Read(connection =>
+            BackendDatabase.Scalar(connection, null, "SELECT session_hash FROM users WHERE user_id = $id;", ("$id", userId)));
+        return stored is byte[] digest && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(digest, SecretHasher.TokenDigest(session));
+    }
+
+    public void UpdatePresence(long userId, int activityId, long nowMs) =>
+        _database.Write((connection, transaction) => BackendDatabase.Execute(connection, transaction,
+            "UPDATE users SET activity_id = $activity, last_seen_ms = $now WHERE user_id = $id;",
+            ("$activity", activityId), ("$now", nowMs), ("$id", userId)));
+
+    private SessionGrant Create(string? username, string secret, int iterations, string? deviceId, string? email, string? locale, long nowMs) =>
+        _database.Write((connection, transaction) =>
+        {
+            if (username != null && Find(connection, transaction, "username = $name", ("$name", username)) != null)
+            {
+                throw new ServerFailure(ServerMessages.UserAlreadyExists, "This name is taken.");
+            }
+
+            var (salt, hash) = SecretHasher.Hash(secret, iterations);
+
+            // An automatic name is made from the new user id, so it starts as a placeholder that cannot clash.
+            var provisional = username ?? "\u0001" + SecretHasher.NewToken();
+            var userId = (long)BackendDatabase.Scalar(connection, transaction, """
+                INSERT INTO users (username, email, device_id, secret_salt, secret_hash, secret_iterations, locale, created_ms, last_seen_ms)
+                VALUES ($name, $email, $device, $salt, $hash, $iterations, $locale, $now, $now)
+                RETURNING user_id;
+                """,
+                ("$name", provisional), ("$email", NullIfEmpty(email)), ("$device", NullIfEmpty(deviceId)), ("$salt", salt), ("$hash", hash),
+                ("$iterations", iterations), ("$locale", NullIfEmpty(locale)), ("$now", nowMs))!;
+
+            var nameForTag = username ?? AutomaticNamePrefix;
+            var digitTag = (userId % 10000).ToString("D4", CultureInfo.InvariantCulture);
+            BackendDatabase.Execute(connection, transaction,
+                "UPDATE users SET username = $name, name_for_tag = $tag, digit_tag = $digits WHERE user_id = $id;",
+                ("$name", username ?? AutomaticNamePrefix + userId.ToString(CultureInfo.InvariantCulture)), ("$tag", nameForTag), ("$digits", digitTag), ("$id", userId));
+
+            WalletStore.Open(connection, transaction, userId, Currencies.Coin, _startingCoins, nowMs);
+            var session = StartSession(connection, transaction, userId, nowMs);
+            return new SessionGrant(Find(connection, transaction, "user_id = $id", ("$id", userId))!, session, null);
+        });
+
+    private static string StartSession(SqliteConnection connection, SqliteTransaction transaction, long userId, long nowMs)
+    {
+        var session = SecretHasher.NewToken();
+        BackendDatabase.Execute(connection, transaction,
+            "UPDATE users SET session_hash = $session, session_created_ms = $now, last_seen_ms = $now WHERE user_id = $id;",
+            ("$session", SecretHasher.TokenDigest(session)), ("$now", nowMs), ("$id", userId));
+        return session;
+    }
+
+    private static Account? Find(SqliteConnection connection, SqliteTransaction? transaction, string condition, params (string, object?)[] parameters)
+    {
+        using var command = BackendDatabase.Command(connection, transaction, "SELECT " + AccountColumns + " FROM users WHERE " + condition + ";", parameters);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? ReadAccount(reader) : null;
+    }
+
+    private static Account ReadAccount(SqliteDataReader reader) => new(
+        reader.GetInt64(0),
+        reader.GetString(1),
+        reader.IsDBNull(2) ? null : reader.GetString(2),
+        reader.IsDBNull(3) ? null : reader.GetString(3),
+        reader.IsDBNull(4) ? null : reader.GetString(4),
+        reader.IsDBNull(5) ? null : reader.GetString(5),
+        reader.IsDBNull(6) ? null : reader.GetString(6));
+
+    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+}

@@ -1,0 +1,161 @@
+using System;
+using System.IO;
+using System.Security.Cryptography;
+using System.Text;
+using Glyphora.LocalBackend.Storage;
+using Glyphora.Platform.Files;
+using Newtonsoft.Json;
+using QuellonConnector;
+
+namespace Glyphora.LocalBackend;
+
+/// <summary>
+/// The per-install settings file that the game's client and the local backend share: the body key and its
+/// version, the ticket and password prefixes, the file key and vector, the application key and the base
+/// addresses (<see cref="ConnectorSettings"/>). It is made with fresh random secrets on first use, readable and
+/// writable only by its owner, and replaced atomically.
+/// </summary>
+public static class LocalEnvironmentFile
+{
+    public const string FileName = "local-environment.json";
+
+    private const string TicketAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    private const string LetterAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
+
+    /// <summary>The file in the game's persistent-data folder.</summary>
+    public static string DefaultPath(AppFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        return Path.Combine(folders.PersistentDataPath, FileName);
+    }
+
+    /// <summary>Reads and checks the file. Fails when it is missing, damaged or incomplete; the message never shows a value.</summary>
+    public static ConnectorSettings Read(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException("The local environment file does not exist.", path);
+        }
+
+        RestrictToOwner(path);
+        ConnectorSettings? settings;
+        try
+        {
+            settings = JsonConvert.DeserializeObject<ConnectorSettings>(File.ReadAllText(path, Encoding.UTF8));
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("The local environment file " + path + " is not valid JSON (line " + LineOf(e) + ").");
+        }
+
+        if (settings == null)
+        {
+            throw new InvalidDataException("The local environment file " + path + " is empty.");
+        }
+
+        try
+        {
+            settings.Validate();
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidDataException("The local environment file " + path + " is incomplete: " + e.Message);
+        }
+
+        return settings;
+    }
+
+    /// <summary>Reads the file, or makes it with fresh secrets when it does not exist yet.</summary>
+    public static ConnectorSettings ReadOrCreate(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!File.Exists(path))
+        {
+            Write(path, CreateSecrets());
+        }
+
+        return Read(path);
+    }
+
+    /// <summary>New random secrets, valid for <see cref="ConnectorSettings.Validate"/>; no base address is set.</summary>
+    public static ConnectorSettings CreateSecrets() => new()
+    {
+        BodyKey = Hex(32),
+        BodyKeyVersion = 2,
+        TicketPrefix = RandomText(6, TicketAlphabet),
+        PasswordHashPrefix = RandomText(8, LetterAlphabet),
+        FileKey = Hex(32),
+        FileVector = Hex(16),
+        ApplicationKey = "glyphora-" + Hex(8).ToLowerInvariant(),
+    };
+
+    /// <summary>Replaces the file: a temporary file created owner-only, flushed, then renamed over the target.</summary>
+    public static void Write(string path, ConnectorSettings settings)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(settings);
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        OwnerOnly.CreateFolder(folder);
+
+        var bytes = new UTF8Encoding(false).GetBytes(JsonConvert.SerializeObject(settings, Formatting.Indented));
+        var temporary = full + AtomicFile.TemporarySuffix;
+        try
+        {
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, OwnerOnly.Options(FileMode.CreateNew)))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Harmless: the next write replaces it.
+            }
+
+            throw;
+        }
+    }
+
+    // A file that others can read is narrowed instead of refused: the secrets may already be known, but
+    // keeping it open would make that worse.
+    private static void RestrictToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & ~OwnerOnly.FileMode) != 0)
+        {
+            File.SetUnixFileMode(path, mode & OwnerOnly.FileMode);
+            Tavro.Core.Utils.CoreLogger.LogWarning("The local environment file was readable by others; it is now owner-only: " + path, LocalBackendServer.LogTag);
+        }
+    }
+
+    private static string Hex(int bytes) => Convert.ToHexString(RandomNumberGenerator.GetBytes(bytes));
+
+    private static string RandomText(int length, string alphabet)
+    {
+        var chars = new char[length];
+        for (var i = 0; i < length; i++)
+        {
+            chars[i] = alphabet[RandomNumberGenerator.GetInt32(alphabet.Length)];
+        }
+
+        return new string(chars);
+    }
+
+    private static string LineOf(JsonException e) => e is JsonReaderException reader ? reader.LineNumber.ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
+}

@@ -1,0 +1,111 @@
+using System;
+using System.Globalization;
+using System.IO;
+using System.Runtime.InteropServices;
+using System.Threading;
+using System.Threading.Tasks;
+using Glyphora.Platform.Files;
+using Glyphora.Platform.Logging;
+
+namespace Glyphora.LocalBackend;
+
+/// <summary>
+/// The standalone local backend: <c>dotnet run --project src/localbackend -- [options]</c>. It prints its API
+/// base address on one line ("Local backend listening on ...") and runs until interrupted or terminated.
+/// </summary>
+public static class Program
+{
+    public const string ListeningLine = "Local backend listening on ";
+
+    private const string Usage = """
+        Usage: Glyphora.LocalBackend [options]
+          --port N             loopback port (default 5080; 0 takes a free one)
+          --data DIR           folder of the database (default: local-backend in the game's data folder)
+          --environment FILE   the settings file with the secrets (default: local-environment.json in the game's data folder)
+          --starting-coins N   coins of a new player (default 200)
+          --help               this text
+        """;
+
+    public static async Task<int> Main(string[] args)
+    {
+        EngineLog.IsBatchMode = true;
+        var folders = AppFolders.Default;
+        var port = LocalBackendOptions.StandalonePort;
+        var dataFolder = Path.Combine(folders.PersistentDataPath, LocalBackendOptions.DataFolderName);
+        var environmentPath = LocalEnvironmentFile.DefaultPath(folders);
+        var startingCoins = new LocalBackendOptions(dataFolder).StartingCoins;
+
+        try
+        {
+            for (var i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--port":
+                        port = int.Parse(Next(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture);
+                        break;
+                    case "--data":
+                        dataFolder = Path.GetFullPath(Next(args, ref i));
+                        break;
+                    case "--environment":
+                        environmentPath = Path.GetFullPath(Next(args, ref i));
+                        break;
+                    case "--starting-coins":
+                        startingCoins = long.Parse(Next(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture);
+                        break;
+                    case "--help":
+                        Console.WriteLine(Usage);
+                        return 0;
+                    default:
+                        throw new ArgumentException("Unknown option " + args[i] + ".");
+                }
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        await using var server = new LocalBackendServer(
+            new LocalBackendOptions(dataFolder) { Port = port, StartingCoins = startingCoins },
+            LocalEnvironmentFile.ReadOrCreate(environmentPath));
+
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        });
+
+        await server.StartAsync().ConfigureAwait(false);
+        Console.WriteLine(ListeningLine + server.BaseAddress);
+        try
+        {
+            await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            // Interrupted or terminated: stop cleanly.
+        }
+
+        await server.StopAsync().ConfigureAwait(false);
+        return 0;
+    }
+
+    private static string Next(string[] args, ref int i)
+    {
+        if (i + 1 >= args.Length)
+        {
+            throw new ArgumentException("The option " + args[i] + " needs a value.");
+        }
+
+        return args[++i];
+    }
+}

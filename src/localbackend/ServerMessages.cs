@@ -1,0 +1,35 @@
+using QuellonConnector;
+
+namespace Glyphora.LocalBackend;
+
+/// <summary>
+/// The server messages of the local backend's errors. Those the client acts upon are the client's own texts
+/// (<see cref="ServerError"/>); the others only name what was refused.
+/// </summary>
+public static class ServerMessages
+{
+    public const string UnknownUsername = ServerError.UNKOWN_USERNAME;
+    public const string WrongPassword = ServerError.WRONG_PASSWORD;
+    public const string UserAlreadyExists = ServerError.USER_ALREADY_EXIST;
+    public const string ForceUpgrade = ServerError.FORCE_UPGRADE;
+    public const string InternalError = ServerError.INTERNAL_ERROR;
+    public const string WrongUser = ServerError.WRONG_USER;
+    public const string UserNotFound = ServerError.USER_NOT_FOUND;
+    public const string InvalidReceipt = ServerError.INVALID_RECEIPT;
+    public const string EntityNotFound = ServerError.ENTITY_NOT_FOUND;
+
+    /// <summary>The envelope's application key is not this install's.</summary>
+    public const string InvalidApplicationKey = "invalid application key";
+
+    /// <summary>The request's signature does not match its content.</summary>
+    public const string InvalidTicket = "invalid ticket";
+
+    /// <summary>The request was signed too long ago, or in the future.</summary>
+    public const string RequestExpired = "request expired";
+
+    /// <summary>A member of the request is missing or out of range.</summary>
+    public const string BadRequest = "bad request";
+
+    /// <summary>A wallet holds less than the purchase costs.</summary>
+    public const string InsufficientFunds = "insufficient funds";
+}

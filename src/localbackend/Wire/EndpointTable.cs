@@ -1,0 +1,38 @@
+using System;
+using System.Collections.Generic;
+using QuellonConnector;
+
+namespace Glyphora.LocalBackend.Wire;
+
+/// <summary>
+/// The paths the server answers. A path is taken from the connector's request class, together with whether
+/// it needs a login, so client and server cannot disagree on either.
+/// </summary>
+internal sealed class EndpointTable
+{
+    private readonly Dictionary<string, Endpoint> _endpoints = new(StringComparer.Ordinal);
+
+    public IEnumerable<string> Paths => _endpoints.Keys;
+
+    public EndpointTable Add<TRequest, TAnswer>(Func<TRequest, BackendCall, TAnswer> handle)
+        where TRequest : Request<TAnswer>
+        where TAnswer : class
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        var attribute = APIAttribute.GetAttributeFromRequestType(typeof(TRequest));
+        return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call => handle(call.Read<TRequest>(), call)));
+    }
+
+    public EndpointTable Add(Endpoint endpoint)
+    {
+        ArgumentNullException.ThrowIfNull(endpoint);
+        if (!_endpoints.TryAdd(endpoint.Path, endpoint))
+        {
+            throw new InvalidOperationException("The path " + endpoint.Path + " is answered twice.");
+        }
+
+        return this;
+    }
+
+    public bool TryGet(string path, out Endpoint endpoint) => _endpoints.TryGetValue(path, out endpoint!);
+}

@@ -1,0 +1,230 @@
+using System;
+using System.Globalization;
+using System.IO;
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using System.Threading.Tasks;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Newtonsoft.Json.Linq;
+using QuellonConnector;
+using Tavro.Core.Utils;
+
+namespace Glyphora.LocalBackend.Wire;
+
+/// <summary>
+/// Takes one HTTP request from the wire to its endpoint and back: path, size, vector, request version,
+/// decryption, application key, signing time, ticket and, where the path needs it, the caller's session.
+/// A refusal the client can read goes back as status 500 with an encrypted server error; a body that cannot
+/// be read at all gets a bare status.
+/// </summary>
+internal sealed class RequestPipeline
+{
+    public const string ApiPrefix = "/api/";
+
+    private readonly EndpointTable _endpoints;
+    private readonly byte[] _bodyKey;
+    private readonly int _bodyKeyVersion;
+    private readonly string _ticketPrefix;
+    private readonly byte[] _applicationKey;
+    private readonly LocalBackendOptions _options;
+    private readonly Func<long, string?, bool> _hasSession;
+
+    public RequestPipeline(EndpointTable endpoints, ConnectorSettings environment, LocalBackendOptions options, Func<long, string?, bool> hasSession)
+    {
+        _endpoints = endpoints;
+        _bodyKey = environment.BodyKeyBytes();
+        _bodyKeyVersion = environment.BodyKeyVersion;
+        _ticketPrefix = environment.TicketPrefix!;
+        _applicationKey = Encoding.UTF8.GetBytes(environment.ApplicationKey!);
+        _options = options;
+        _hasSession = hasSession;
+    }
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        var remote = context.Connection.RemoteIpAddress;
+        if (remote != null && !IPAddress.IsLoopback(remote))
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+
+        var fullPath = context.Request.Path.Value ?? string.Empty;
+        if (!fullPath.StartsWith(ApiPrefix, StringComparison.Ordinal) || !_endpoints.TryGet(fullPath[ApiPrefix.Length..], out var endpoint))
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        if (!HttpMethods.IsPost(context.Request.Method))
+        {
+            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            return;
+        }
+
+        var body = await ReadBodyAsync(context).ConfigureAwait(false);
+        if (body == null)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+
+        var vector = ReadVector(context.Request.Headers["payload-session"].ToString());
+        if (vector == null || body.Length == 0)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+
+        if (!int.TryParse(context.Request.Headers["request-version"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var version))
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+
+        byte[] answer;
+        int status;
+        try
+        {
+            if (version != _bodyKeyVersion)
+            {
+                throw new ServerFailure(ServerMessages.ForceUpgrade, "This server speaks request version " + _bodyKeyVersion + ".");
+            }
+
+            var envelope = BodyCodec.DecodeRequest(body, _bodyKey, vector, _options.MaxDecodedBytes);
+            if (envelope == null)
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+
+            var call = Check(endpoint, envelope);
+            answer = BodyCodec.EncodeAnswer(endpoint.Handle(call), _bodyKey, vector);
+            status = StatusCodes.Status200OK;
+        }
+        catch (ServerFailure failure)
+        {
+            answer = EncodeError(failure.Message, failure.Description, vector);
+            status = StatusCodes.Status500InternalServerError;
+        }
+        catch (Exception e)
+        {
+            // The exception's type and message only: bodies and secrets stay out of the log.
+            CoreLogger.LogError("Request " + endpoint.Path + " failed: " + e.GetType().Name + ": " + e.Message, LocalBackendServer.LogTag);
+            answer = EncodeError(ServerMessages.InternalError, "The local backend could not answer this request.", vector);
+            status = StatusCodes.Status500InternalServerError;
+        }
+
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "application/json";
+        context.Response.ContentLength = answer.Length;
+        await context.Response.Body.WriteAsync(answer).ConfigureAwait(false);
+    }
+
+    private BackendCall Check(Endpoint endpoint, JObject envelope)
+    {
+        var applicationKey = Encoding.UTF8.GetBytes(Text(envelope, "applicationKey") ?? string.Empty);
+        if (!CryptographicOperations.FixedTimeEquals(applicationKey, _applicationKey))
+        {
+            throw Refuse(endpoint, ServerMessages.InvalidApplicationKey, "The request names another application.");
+        }
+
+        var now = _options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var timestamp = Text(envelope, "timestamp");
+        if (!long.TryParse(timestamp, NumberStyles.None, CultureInfo.InvariantCulture, out var signedAt)
+            || Math.Abs((double)now - signedAt) > _options.TimestampWindow.TotalMilliseconds)
+        {
+            throw Refuse(endpoint, ServerMessages.RequestExpired, "The request was not signed within " + _options.TimestampWindow.TotalMinutes.ToString(CultureInfo.InvariantCulture) + " minutes of the server's time.");
+        }
+
+        var session = Text(envelope, "session");
+        var expected = Quellon.ComputeTicket(_ticketPrefix, Text(envelope, "version"), endpoint.Path, session, timestamp!);
+        var ticket = Text(envelope, "ticket") ?? string.Empty;
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.UTF8.GetBytes(ticket)))
+        {
+            throw Refuse(endpoint, ServerMessages.InvalidTicket, "The request's ticket does not match its content.");
+        }
+
+        var userId = 0L;
+        if (endpoint.RequiresLogin)
+        {
+            userId = envelope["userId"]?.Type == JTokenType.Integer ? envelope.Value<long>("userId") : 0;
+            if (userId == 0 || string.IsNullOrEmpty(session) || !_hasSession(userId, session))
+            {
+                throw Refuse(endpoint, ServerMessages.WrongUser, "The request needs the current session of its user.");
+            }
+        }
+
+        return new BackendCall(endpoint.Path, envelope, userId, now);
+    }
+
+    private static ServerFailure Refuse(Endpoint endpoint, string message, string description)
+    {
+        CoreLogger.LogWarning("Refused " + endpoint.Path + ": " + message, LocalBackendServer.LogTag);
+        return new ServerFailure(message, description);
+    }
+
+    private byte[] EncodeError(string message, string description, byte[] vector) =>
+        BodyCodec.EncodeAnswer(new ServerError.ServerErrorResponse { message = message, description = description }, _bodyKey, vector);
+
+    /// <summary>The whole body, or null when it is larger than the limit.</summary>
+    private async Task<byte[]?> ReadBodyAsync(HttpContext context)
+    {
+        var limit = _options.MaxBodyBytes;
+        if (context.Request.ContentLength > limit)
+        {
+            return null;
+        }
+
+        var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (sizeFeature is { IsReadOnly: false })
+        {
+            sizeFeature.MaxRequestBodySize = limit;
+        }
+
+        using var memory = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        try
+        {
+            int read;
+            while ((read = await context.Request.Body.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            {
+                if (memory.Length + read > limit)
+                {
+                    return null;
+                }
+
+                memory.Write(buffer, 0, read);
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
+        }
+
+        return memory.ToArray();
+    }
+
+    private static byte[]? ReadVector(string hex)
+    {
+        if (hex.Length != 32)
+        {
+            return null;
+        }
+
+        foreach (var c in hex)
+        {
+            if (!Uri.IsHexDigit(c))
+            {
+                return null;
+            }
+        }
+
+        return Encryption.StringToByteArray(hex);
+    }
+
+    private static string? Text(JObject envelope, string name) =>
+        envelope[name] is JValue { Type: JTokenType.String or JTokenType.Integer } value ? Convert.ToString(value.Value, CultureInfo.InvariantCulture) : null;
+}

@@ -8,5 +8,5 @@ public class Output<T> : Output
     {
     }
 
-    public void Send(T value) => base.Send(value);
+    public void Send(T? value) => base.Send(value);
 }

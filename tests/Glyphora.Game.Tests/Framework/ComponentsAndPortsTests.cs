@@ -23,7 +23,7 @@ public class ComponentsAndPortsTests
         using var host = new FrameworkHost();
         var probe = host.World.CreateObject("P").AddComponent(new Probe
         {
-            InputSpec = inputs.Split(',', StringSplitOptions.RemoveEmptyEntries),
+            InputDefinitions = inputs.Split(',', StringSplitOptions.RemoveEmptyEntries),
             Log = host.Log,
         });
 
@@ -102,7 +102,7 @@ public class ComponentsAndPortsTests
         Probe source = null!, target = null!;
         host.Load(scene =>
         {
-            target = scene.CreateObject("T").AddComponent(new Probe { InputSpec = new[] { "A" }, Log = host.Log });
+            target = scene.CreateObject("T").AddComponent(new Probe { InputDefinitions = new[] { "A" }, Log = host.Log });
             source = scene.CreateObject("S").AddComponent(new Probe { Log = host.Log });
             source.Connections.Connect("Out", target, "A");
         });
@@ -133,7 +133,7 @@ public class ComponentsAndPortsTests
         host.Load(scene =>
         {
             Probe Target(string name, bool forward = false) =>
-                scene.CreateObject(name).AddComponent(new Probe { InputSpec = new[] { "A" }, Log = host.Log, Forward = forward });
+                scene.CreateObject(name).AddComponent(new Probe { InputDefinitions = new[] { "A" }, Log = host.Log, Forward = forward });
             var t1 = Target("T1", forward: true);
             var t2 = Target("T2");
             var t3 = Target("T3");
@@ -158,7 +158,7 @@ public class ComponentsAndPortsTests
         Probe source = null!, target = null!;
         host.Load(scene =>
         {
-            target = scene.CreateObject("T").AddComponent(new Probe { InputSpec = new[] { "A" }, Log = host.Log });
+            target = scene.CreateObject("T").AddComponent(new Probe { InputDefinitions = new[] { "A" }, Log = host.Log });
             source = scene.CreateObject("S").AddComponent(new Probe());
             source.Connections.Connect("Out", target, "A");
         });
@@ -169,7 +169,7 @@ public class ComponentsAndPortsTests
         source.Out.Send(1);
         Assert.Equal(new[] { "T true" }, host.Log);
 
-        var late = host.World.CreateObject("Late").AddComponent(new Probe { InputSpec = new[] { "A" }, Log = host.Log });
+        var late = host.World.CreateObject("Late").AddComponent(new Probe { InputDefinitions = new[] { "A" }, Log = host.Log });
         Assert.False(late.Inputs["A"].IsSet);
     }
 
@@ -180,7 +180,7 @@ public class ComponentsAndPortsTests
         Probe source = null!;
         host.Load(scene =>
         {
-            var target = scene.CreateObject("T").AddComponent(new Probe { InputSpec = new[] { "A=4" }, Log = host.Log });
+            var target = scene.CreateObject("T").AddComponent(new Probe { InputDefinitions = new[] { "A=4" }, Log = host.Log });
             source = scene.CreateObject("S").AddComponent(new Probe());
             source.Connections.Connect("Out", target, "A");
         });
@@ -203,8 +203,8 @@ public class ComponentsAndPortsTests
         Probe source = null!;
         host.Load(scene =>
         {
-            var bad = scene.CreateObject("Bad").AddComponent(new Probe { InputSpec = new[] { "A" }, Log = host.Log });
-            var good = scene.CreateObject("Good").AddComponent(new Probe { InputSpec = new[] { "A" }, Log = host.Log });
+            var bad = scene.CreateObject("Bad").AddComponent(new Probe { InputDefinitions = new[] { "A" }, Log = host.Log });
+            var good = scene.CreateObject("Good").AddComponent(new Probe { InputDefinitions = new[] { "A" }, Log = host.Log });
             source = scene.CreateObject("S").AddComponent(new Probe());
             source.Connections.Outputs = new[]
             {
@@ -224,7 +224,7 @@ public class ComponentsAndPortsTests
     public void A_second_port_of_one_name_is_returned_but_not_registered()
     {
         using var host = new FrameworkHost();
-        var probe = host.World.CreateObject("P").AddComponent(new Probe { InputSpec = new[] { "A", "A=7" } });
+        var probe = host.World.CreateObject("P").AddComponent(new Probe { InputDefinitions = new[] { "A", "A=7" } });
 
         Assert.Single(probe.Inputs);
         Assert.Same(probe.TypedInputs[0], probe.Inputs["A"]);
@@ -239,7 +239,7 @@ public class ComponentsAndPortsTests
         host.Load(scene =>
         {
             var source = scene.CreateObject("S").AddComponent(new Probe());
-            var target = scene.CreateObject("T").AddComponent(new Probe { InputSpec = new[] { "A" } });
+            var target = scene.CreateObject("T").AddComponent(new Probe { InputDefinitions = new[] { "A" } });
             source.Connections.Connect("Out", target, "A");
         });
 

@@ -10,7 +10,7 @@ namespace Glyphora.Game.Tests.Framework;
 /// </summary>
 public sealed class Probe : OstrinComponent
 {
-    public string[] InputSpec { get; set; } = System.Array.Empty<string>();
+    public string[] InputDefinitions { get; set; } = System.Array.Empty<string>();
 
     public List<string> Log { get; set; } = new();
 
@@ -25,9 +25,9 @@ public sealed class Probe : OstrinComponent
     protected override void SetupPorts(PortBuilder ports)
     {
         TypedInputs.Clear();
-        foreach (var spec in InputSpec)
+        foreach (var definition in InputDefinitions)
         {
-            var parts = spec.Split('=');
+            var parts = definition.Split('=');
             TypedInputs.Add(parts.Length == 1
                 ? ports.CreateInput<int>(parts[0], "test input")
                 : ports.CreateInput(parts[0], "test input", int.Parse(parts[1])));

@@ -77,12 +77,18 @@ public class ServicesRegistryTests
         var fine = Enable("fine", log);
 
         ServicesRegistry.RegisterScope(Scope(host));
+        var lateBroken = DataAsset.Create<NeedsMissing>();
+        Enable("late", log);
 
-        Assert.False(broken.IsInitialized);
-        Assert.Equal(new[] { "fine got hello" }, log);
-        var line = Assert.Single(capture.LinesOf(LogType.Exception));
-        Assert.StartsWith("System.Exception: \u274C [ServicesRegistry]", line, StringComparison.Ordinal);
-        Assert.Contains("nothing is registered as " + typeof(IDisposable).FullName, line, StringComparison.Ordinal);
+        Assert.False(broken.IsInitialized || lateBroken.IsInitialized);
+        Assert.Equal(new[] { "fine got hello", "late got hello" }, log);
+        var lines = capture.LinesOf(LogType.Exception);
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, line =>
+        {
+            Assert.StartsWith("System.Exception: \u274C [ServicesRegistry]", line, StringComparison.Ordinal);
+            Assert.Contains("nothing is registered as " + typeof(IDisposable).FullName, line, StringComparison.Ordinal);
+        });
     }
 
     [Theory]

@@ -26,7 +26,7 @@ public static class ServicesRegistry
         var state = State;
         if (IsAlive(state.Scope))
         {
-            Inject(service);
+            InjectAndLog(service);
             return;
         }
 
@@ -51,15 +51,7 @@ public static class ServicesRegistry
         state.ServicesToBeInjected.Clear();
         foreach (var service in waiting)
         {
-            // One service that cannot be served must not keep the others from starting.
-            try
-            {
-                Inject(service);
-            }
-            catch (Exception e)
-            {
-                CoreLogger.LogException(e, LogTag);
-            }
+            InjectAndLog(service);
         }
     }
 
@@ -91,6 +83,19 @@ public static class ServicesRegistry
         var previous = Isolated.Value;
         Isolated.Value = new RegistryState();
         return new Restore(previous);
+    }
+
+    // One service that cannot be served must not keep the others (or the asset's loading) from going on.
+    private static void InjectAndLog(ServiceBase service)
+    {
+        try
+        {
+            Inject(service);
+        }
+        catch (Exception e)
+        {
+            CoreLogger.LogException(e, LogTag);
+        }
     }
 
     private static bool IsAlive(LifetimeScope? scope) =>

@@ -157,4 +157,20 @@ public class AccountRecordTests
         Assert.Equal("https://images.example/up", request.RequestUri!.ToString());
         Assert.Throws<ArgumentException>(() => UserImageUtils.CreateProfileImageUploadWWW(new UserImageUpload(), new byte[] { 1 }));
     }
+
+    [Fact]
+    public void A_picture_upload_posts_the_answers_fields_then_the_file()
+    {
+        var upload = Quellon.DeserializeResponse<ImageUpload>(
+            "{\"url\":\"https://images.example/pictures\",\"imageId\":\"img-7\",\"postParameters\":{\"key\":\"policy\",\"value\":\"p1\"}}")!;
+
+        using var request = ImageUploadUtils.CreateImageUploadWWW(upload, new byte[] { 0xFF, 0xD8 });
+        var parts = ((System.Net.Http.MultipartFormDataContent)request.Content!).ToArray();
+
+        Assert.Equal("img-7", upload.imageId);
+        Assert.Equal("https://images.example/pictures", request.RequestUri!.ToString());
+        Assert.Equal(new[] { "policy", "file" }, parts.Select(p => p.Headers.ContentDisposition!.Name!.Trim('"')));
+        Assert.Equal("image/jpeg", parts[1].Headers.ContentType!.MediaType);
+        Assert.Throws<ArgumentException>(() => ImageUploadUtils.CreateImageUploadWWW(new ImageUpload(), new byte[] { 1 }));
+    }
 }

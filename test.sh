@@ -17,8 +17,10 @@ if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing ${need[*]} for the window tests..."
     export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq >/dev/null
-    apt-get install -y -qq --no-install-recommends "${need[@]}" libgl1 libx11-6 >/dev/null
+    { apt-get update -qq >/dev/null &&
+      apt-get install -y -qq --no-install-recommends "${need[@]}" \
+        libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 >/dev/null; } ||
+      echo "Could not install ${need[*]}; window tests will be skipped." >&2
   else
     echo "Xvfb is missing; window tests will be skipped (install the xvfb package to run them)." >&2
   fi

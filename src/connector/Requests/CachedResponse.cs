@@ -21,5 +21,10 @@ public abstract class CachedResponse : Response
     [JsonIgnore]
     public abstract object CacheIdentifier { get; }
 
+    /// <summary>Stores further entries in the cache; a composite answer passes its parts through the cache here.</summary>
+    public virtual void ExtraCache(QuellonCache cache)
+    {
+    }
+
     public bool IsCacheOk() => string.Equals(status, CacheOkStatus, StringComparison.Ordinal);
 }

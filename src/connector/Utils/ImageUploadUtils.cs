@@ -28,6 +28,16 @@ public static class ImageUploadUtils
         return new HttpRequestMessage(HttpMethod.Post, url) { Content = form };
     }
 
+    /// <summary>The form post of a picture to the address and with the fields that the upload answer gives.</summary>
+    public static HttpRequestMessage CreateImageUploadWWW(ImageUpload imageUpload, byte[] image)
+    {
+        ArgumentNullException.ThrowIfNull(imageUpload);
+        return CreateProfileImageUpload(
+            imageUpload.url ?? throw new ArgumentException("The upload answer names no address.", nameof(imageUpload)),
+            imageUpload.postParameters,
+            image);
+    }
+
     /// <summary>A GET of the image; with a cache key the server may answer 304 Not Modified.</summary>
     public static HttpRequestMessage CreateImageGet(string url, string? cacheKey)
     {

@@ -280,6 +280,11 @@ public sealed class SceneWorld
             foreach (var (copy, source) in copies)
             {
                 Remap(copy, objects);
+                if (copy is IRemapsClonedReferences deep)
+                {
+                    Call(copy, _ => deep.RemapClonedReferences(o => objects.TryGetValue(o, out var mapped) ? mapped : o));
+                }
+
                 Call(copy, c => c.InvokeOnCloned(source));
             }
 

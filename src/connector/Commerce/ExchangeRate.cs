@@ -1,0 +1,6 @@
+namespace QuellonConnector;
+
+public class ExchangeRate : Response
+{
+    public float rate { get; set; }
+}

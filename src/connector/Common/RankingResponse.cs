@@ -1,0 +1,6 @@
+namespace QuellonConnector;
+
+public class RankingResponse : Response
+{
+    public Ranking? Ranking { get; set; }
+}

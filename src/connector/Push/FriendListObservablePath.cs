@@ -1,0 +1,9 @@
+namespace QuellonConnector;
+
+public class FriendListObservablePath : ObservablePath
+{
+    public FriendListObservablePath()
+        : base("friends", "friendList")
+    {
+    }
+}

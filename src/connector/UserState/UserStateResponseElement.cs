@@ -1,0 +1,33 @@
+using Newtonsoft.Json;
+
+namespace QuellonConnector;
+
+/// <summary>One record of a batched user-state answer.</summary>
+public class UserStateResponseElement
+{
+    /// <summary>The state as JSON text.</summary>
+    public string? userStateData { get; set; }
+
+    public long requestedUserId { get; set; }
+
+    public string? userStateType { get; set; }
+
+    public string? userStateNamespace { get; set; }
+
+    [JsonIgnore]
+    public long RequestedUserId => requestedUserId;
+
+    [JsonIgnore]
+    public string? Type => userStateType;
+
+    [JsonIgnore]
+    public string? Namespace => userStateNamespace;
+
+    [JsonIgnore]
+    public string? Data => userStateData;
+
+    /// <summary>The state as T; a new T when the server holds none.</summary>
+    public T GetData<T>()
+        where T : new() =>
+        userStateData == null ? new T() : JsonConvert.DeserializeObject<T>(userStateData, new JsonSerializerSettings()) ?? new T();
+}

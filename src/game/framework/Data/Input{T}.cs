@@ -1,0 +1,17 @@
+namespace Tavro.Ostrin.Framework.Data;
+
+/// <summary>An input port read as a T.</summary>
+public class Input<T> : Input
+{
+    public Input(string name, OstrinComponent component, PortMetaData? metadata)
+        : base(name, component, metadata)
+    {
+    }
+
+    public Input(string name, OstrinComponent component, PortMetaData? metadata, T defaultValue)
+        : base(name, component, metadata, defaultValue)
+    {
+    }
+
+    public new T? Value => ValueAs<T>();
+}

@@ -1,4 +1,10 @@
+using System.Collections.Generic;
+using Glyphora.LocalBackend.Accounts;
+using Glyphora.LocalBackend.Commerce;
+using Glyphora.LocalBackend.Inventory;
+using Glyphora.LocalBackend.UserState;
 using Glyphora.LocalBackend.Wire;
+using QuellonConnector;
 
 namespace Glyphora.LocalBackend;
 
@@ -8,6 +14,16 @@ internal static class BackendEndpoints
     public static EndpointTable Build(BackendServices services)
     {
         var table = new EndpointTable();
+        AccountEndpoints.AddTo(table, services);
+        table.Add<RequestSettings, QuellonConnector.Settings>((_, _) => services.Settings.Answer());
+        table.Add<RequestRegisterBatchedCustomEvent, Response>((request, call) =>
+        {
+            services.Events.Add(call.UserId, request.batchedEvents ?? new List<BatchedEventData>(), call.NowMs);
+            return new Response();
+        });
+        UserStateEndpoints.AddTo(table, services);
+        CommerceEndpoints.AddTo(table, services);
+        InventoryEndpoints.AddTo(table);
         return table;
     }
 }

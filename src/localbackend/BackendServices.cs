@@ -1,23 +1,48 @@
 using Glyphora.LocalBackend.Accounts;
+using Glyphora.LocalBackend.Commerce;
+using Glyphora.LocalBackend.Events;
+using Glyphora.LocalBackend.Settings;
 using Glyphora.LocalBackend.Storage;
+using Glyphora.LocalBackend.UserState;
 
 namespace Glyphora.LocalBackend;
 
 /// <summary>The stores and seeds one running server works with.</summary>
 internal sealed class BackendServices
 {
-    private BackendServices(LocalBackendOptions options, BackendDatabase database)
+    private BackendServices(LocalBackendOptions options, BackendDatabase database, RemoteSettings settings, Catalogue catalogue)
     {
         Options = options;
         Database = database;
+        Settings = settings;
+        Catalogue = catalogue;
         Accounts = new AccountStore(database, options.StartingCoins, options.PasswordIterations);
+        UserStates = new UserStateStore(database);
+        Events = new EventStore(database);
+        Commerce = new CommerceStore(database, catalogue, options.ReceiptVerifier);
     }
 
     public LocalBackendOptions Options { get; }
 
     public BackendDatabase Database { get; }
 
+    public RemoteSettings Settings { get; }
+
+    public Catalogue Catalogue { get; }
+
     public AccountStore Accounts { get; }
 
-    public static BackendServices Open(LocalBackendOptions options) => new(options, BackendDatabase.Open(options.DataFolder));
+    public UserStateStore UserStates { get; }
+
+    public EventStore Events { get; }
+
+    public CommerceStore Commerce { get; }
+
+    /// <summary>Reads the seeds first, so that a broken seed file leaves the database untouched.</summary>
+    public static BackendServices Open(LocalBackendOptions options)
+    {
+        var settings = RemoteSettings.Load(options.SettingsSeedPath);
+        var catalogue = Catalogue.Load(options.CatalogueSeedPath);
+        return new BackendServices(options, BackendDatabase.Open(options.DataFolder), settings, catalogue);
+    }
 }

@@ -177,7 +177,7 @@ public sealed class ErrorAnswerTests : IDisposable
     [Fact]
     public void A_body_over_the_size_limit_is_refused()
     {
-        using var backend = new BackendHarness(folder => new LocalBackendOptions(folder) { MaxBodyBytes = 4096 });
+        using var backend = new BackendHarness((folder, clock) => new LocalBackendOptions(folder) { MaxBodyBytes = 4096, Clock = clock });
         var client = backend.Client();
         RegisterAndLogIn(client);
 

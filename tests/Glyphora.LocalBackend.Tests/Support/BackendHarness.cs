@@ -17,12 +17,12 @@ internal sealed class BackendHarness : IDisposable
 
     private readonly List<EngineRequestHttpExecutor> _http = new();
 
-    public BackendHarness(Func<string, LocalBackendOptions>? options = null)
+    public BackendHarness(Func<string, TimeProvider, LocalBackendOptions>? options = null)
     {
         Folder = new TempFolder();
         DataFolder = System.IO.Path.Combine(Folder.Path, "data");
         Environment = LocalEnvironmentFile.CreateSecrets();
-        MakeOptions = options ?? (folder => new LocalBackendOptions(folder) { Clock = Clock });
+        MakeOptions = options ?? ((folder, clock) => new LocalBackendOptions(folder) { Clock = clock });
         Server = StartServer();
     }
 
@@ -34,7 +34,7 @@ internal sealed class BackendHarness : IDisposable
 
     public ConnectorSettings Environment { get; }
 
-    public Func<string, LocalBackendOptions> MakeOptions { get; }
+    public Func<string, TimeProvider, LocalBackendOptions> MakeOptions { get; }
 
     public LocalBackendServer Server { get; private set; }
 
@@ -47,7 +47,7 @@ internal sealed class BackendHarness : IDisposable
 
     public LocalBackendServer StartServer()
     {
-        var server = new LocalBackendServer(MakeOptions(DataFolder), Environment);
+        var server = new LocalBackendServer(MakeOptions(DataFolder, Clock), Environment);
         server.Start();
         return server;
     }

@@ -1,0 +1,84 @@
+using System;
+using System.IO;
+using Glyphora.LocalBackend.Tests.Support;
+using Glyphora.Platform.Files;
+
+namespace Glyphora.LocalBackend.Tests;
+
+public sealed class LocalEnvironmentFileTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string FilePath => LocalEnvironmentFile.DefaultPath(AppFolders.Under(_folder.Path));
+
+    [Fact]
+    public void The_first_read_makes_the_file_with_fresh_owner_only_secrets_and_later_reads_keep_them()
+    {
+        var first = LocalEnvironmentFile.ReadOrCreate(FilePath);
+        var second = LocalEnvironmentFile.ReadOrCreate(FilePath);
+
+        first.Validate();
+        Assert.Equal(first.BodyKey, second.BodyKey);
+        Assert.Equal(first.TicketPrefix, second.TicketPrefix);
+        Assert.Equal(first.PasswordHashPrefix, second.PasswordHashPrefix);
+        Assert.Equal(first.ApplicationKey, second.ApplicationKey);
+        Assert.Equal(new[] { FilePath }, Directory.GetFiles(Path.GetDirectoryName(FilePath)!));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        }
+    }
+
+    [Fact]
+    public void Two_installs_get_different_secrets()
+    {
+        var one = LocalEnvironmentFile.CreateSecrets();
+        var other = LocalEnvironmentFile.CreateSecrets();
+
+        Assert.NotEqual(one.BodyKey, other.BodyKey);
+        Assert.NotEqual(one.FileKey, other.FileKey);
+        Assert.NotEqual(one.TicketPrefix + one.PasswordHashPrefix, other.TicketPrefix + other.PasswordHashPrefix);
+    }
+
+    [Fact]
+    public void A_file_that_others_can_read_is_narrowed_to_its_owner()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        LocalEnvironmentFile.ReadOrCreate(FilePath);
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        LocalEnvironmentFile.Read(FilePath);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+    }
+
+    [Fact]
+    public void A_damaged_or_incomplete_file_is_refused_without_showing_its_values()
+    {
+        var secrets = LocalEnvironmentFile.CreateSecrets();
+        LocalEnvironmentFile.Write(FilePath, secrets);
+        var text = File.ReadAllText(FilePath);
+
+        File.WriteAllText(FilePath, text.Replace(secrets.BodyKey!, secrets.BodyKey![..10], StringComparison.Ordinal));
+        var incomplete = Assert.Throws<InvalidDataException>(() => LocalEnvironmentFile.Read(FilePath));
+        Assert.Contains("BodyKey", incomplete.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(secrets.BodyKey![..10], incomplete.Message, StringComparison.Ordinal);
+
+        File.WriteAllText(FilePath, text[..(text.Length / 2)]);
+        var damaged = Assert.Throws<InvalidDataException>(() => LocalEnvironmentFile.Read(FilePath));
+        Assert.DoesNotContain(secrets.TicketPrefix!, damaged.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_file_is_not_made_by_a_plain_read()
+    {
+        Assert.Throws<FileNotFoundException>(() => LocalEnvironmentFile.Read(FilePath));
+        Assert.False(File.Exists(FilePath));
+    }
+}

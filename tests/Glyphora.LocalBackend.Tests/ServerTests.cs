@@ -1,0 +1,72 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Glyphora.LocalBackend.Tests.Support;
+using QuellonConnector;
+using static Glyphora.LocalBackend.Tests.Support.BackendHarness;
+
+namespace Glyphora.LocalBackend.Tests;
+
+public sealed class ServerTests
+{
+    private sealed class AcceptingVerifier : IReceiptVerifier
+    {
+        public List<string> Seen { get; } = new();
+
+        public bool Verify(string foreignId, string receipt, string transactionId)
+        {
+            Seen.Add(foreignId);
+            return receipt == "genuine";
+        }
+    }
+
+    [Fact]
+    public void It_listens_on_the_loopback_address_of_a_free_port()
+    {
+        using var backend = new BackendHarness();
+
+        Assert.StartsWith("http://127.0.0.1:", backend.Server.BaseAddress, StringComparison.Ordinal);
+        Assert.EndsWith("/api/", backend.Server.BaseAddress, StringComparison.Ordinal);
+        Assert.NotEqual(0, backend.Server.Port);
+        ConnectorSettings.ValidateBaseAddress(backend.Server.BaseAddress);
+    }
+
+    [Fact]
+    public void A_real_money_purchase_with_a_verified_receipt_credits_once_per_store_transaction()
+    {
+        var verifier = new AcceptingVerifier();
+        using var backend = new BackendHarness((folder, clock) => new LocalBackendOptions(folder) { Clock = clock, ReceiptVerifier = verifier });
+        var client = backend.Client();
+        RegisterAndLogIn(client);
+        RequestPurchase2 Buy(string receipt, string transaction) => new()
+        {
+            product = new CommerceProduct { name = "coins_small" },
+            numberOfProducts = 1,
+            receipt = receipt,
+            receiptTransactionId = transaction,
+            currencies = new List<int> { 1 },
+        };
+
+        Assert.Equal(ServerError.INVALID_RECEIPT, ((ServerError)Send(client, Buy("forged", "t-1")).Error).ServerMessage);
+        Assert.Equal(700, Answer(client, Buy("genuine", "t-1")).wallets![0].amount);
+        Assert.Equal(ServerError.INVALID_RECEIPT, ((ServerError)Send(client, Buy("genuine", "t-1")).Error).ServerMessage);
+        Assert.Equal(1200, Answer(client, Buy("genuine", "t-2")).wallets![0].amount);
+        Assert.All(verifier.Seen, id => Assert.Equal("glyphora.coins.small", id));
+    }
+
+    [Fact]
+    public void A_broken_seed_stops_the_start_with_its_name_and_touches_no_data()
+    {
+        using var folder = new TempFolder();
+        var seed = Path.Combine(folder.Path, "settings.json");
+        File.WriteAllText(seed, "{ \"properties\": ");
+        var data = Path.Combine(folder.Path, "data");
+        var server = new LocalBackendServer(new LocalBackendOptions(data) { SettingsSeedPath = seed }, LocalEnvironmentFile.CreateSecrets());
+
+        var error = Assert.Throws<InvalidDataException>(server.Start);
+
+        Assert.Contains(seed, error.Message, StringComparison.Ordinal);
+        Assert.False(server.IsRunning);
+        Assert.False(Directory.Exists(data));
+    }
+}

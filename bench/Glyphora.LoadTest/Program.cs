@@ -1,0 +1,119 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Linq;
+using System.Net.Http;
+using System.Threading;
+using Glyphora.LocalBackend;
+using Glyphora.Platform.Logging;
+using QuellonConnector;
+
+namespace Glyphora.LoadTest;
+
+/// <summary>
+/// A bounded load test of the local backend: a fixed number of clients, each with its own player, first log
+/// in a fixed number of times, then write their user state a fixed number of times, all at once, on
+/// loopback against an in-process server with its data in a temporary folder. Reports requests per second
+/// and latencies, then stops.
+/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16] [--logins 50] [--writes 200]</c>
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        EngineLog.IsBatchMode = true;
+        int clients = 16, logins = 50, writes = 200;
+        try
+        {
+            for (var i = 0; i < args.Length; i++)
+            {
+                var value = i + 1 < args.Length ? int.Parse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture) : throw new ArgumentException("The option " + args[i] + " needs a value.");
+                switch (args[i++])
+                {
+                    case "--clients": clients = Bounded(value, 1, 256); break;
+                    case "--logins": logins = Bounded(value, 1, 100_000); break;
+                    case "--writes": writes = Bounded(value, 1, 100_000); break;
+                    default: throw new ArgumentException("Unknown option " + args[i - 1] + ".");
+                }
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("Options: --clients N (1-256), --logins N, --writes N (per client, 1-100000)");
+            return 2;
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "glyphora-load-test-" + Guid.NewGuid().ToString("N"));
+        var environment = LocalEnvironmentFile.CreateSecrets();
+        var server = new LocalBackendServer(new LocalBackendOptions(folder), environment);
+        server.Start();
+        try
+        {
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 });
+            var players = Enumerable.Range(0, clients).Select(i => new LoadClient(server.BaseAddress, environment, http, "load-device-" + i)).ToList();
+            players.ForEach(p => p.Register());
+
+            var state = "{\"progress\":{\"chapter\":12,\"level\":7},\"discovered\":\"" + new string('x', 900) + "\"}";
+            Console.WriteLine("Local backend load test: " + clients + " clients on " + server.BaseAddress + ", " + Environment.ProcessorCount + " processors");
+            Console.WriteLine();
+            Console.WriteLine("phase              requests   seconds   per second   p50 ms   p99 ms   max ms");
+            Report("login", Run(players, logins, p => p.LogIn()));
+            Report("user-state write", Run(players, writes, p =>
+            {
+                p.Call(new RequestWriteUserStateBatched(new List<UserStateRequestElement> { new(p.UserId, "private_client_read_write_type", null, state) }), out var ms);
+                return ms;
+            }));
+            return 0;
+        }
+        finally
+        {
+            server.Stop();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temporary folder; the system cleans it up later.
+            }
+        }
+    }
+
+    /// <summary>Every client runs its requests on its own thread; the phase ends when the last one is done.</summary>
+    private static (int Count, double Seconds, List<double> Latencies) Run(List<LoadClient> players, int perClient, Func<LoadClient, double> request)
+    {
+        var latencies = players.Select(_ => new List<double>(perClient)).ToList();
+        using var start = new ManualResetEventSlim(false);
+        var threads = players.Select((player, index) => new Thread(() =>
+        {
+            start.Wait();
+            for (var i = 0; i < perClient; i++)
+            {
+                latencies[index].Add(request(player));
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+
+        var clock = Stopwatch.StartNew();
+        start.Set();
+        threads.ForEach(t => t.Join());
+        var all = latencies.SelectMany(l => l).OrderBy(x => x).ToList();
+        return (all.Count, clock.Elapsed.TotalSeconds, all);
+    }
+
+    private static void Report(string phase, (int Count, double Seconds, List<double> Latencies) result)
+    {
+        var (count, seconds, sorted) = result;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,8} {2,9:0.00} {3,12:0} {4,8:0.00} {5,8:0.00} {6,8:0.00}",
+            phase, count, seconds, count / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1]));
+    }
+
+    // Nearest rank.
+    private static double Percentile(List<double> sorted, double p) => sorted[Math.Max(0, (int)Math.Ceiling(p * sorted.Count) - 1)];
+
+    private static int Bounded(int value, int min, int max) =>
+        value >= min && value <= max ? value : throw new ArgumentOutOfRangeException(nameof(value), "The value must be between " + min + " and " + max + ".");
+}

@@ -96,7 +96,7 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
             kestrel.Listen(IPAddress.Loopback, _options.Port);
 
             // A free port is taken on IPv4 alone: two families would get two different ports.
-            if (_options.Port != 0 && Socket.OSSupportsIPv6)
+            if (_options.Port != 0 && HasIPv6Loopback())
             {
                 kestrel.Listen(IPAddress.IPv6Loopback, _options.Port);
             }
@@ -150,6 +150,26 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
     }
 
     public void Dispose() => Stop();
+
+    // Some machines (containers) support IPv6 without a ::1 address; binding there would fail the start.
+    private static bool HasIPv6Loopback()
+    {
+        if (!Socket.OSSupportsIPv6)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var probe = new Socket(AddressFamily.InterNetworkV6, SocketType.Stream, ProtocolType.Tcp);
+            probe.Bind(new IPEndPoint(IPAddress.IPv6Loopback, 0));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 }

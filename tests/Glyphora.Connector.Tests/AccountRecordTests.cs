@@ -124,6 +124,23 @@ public class AccountRecordTests
     }
 
     [Fact]
+    public void Updates_that_carry_a_new_password_are_queued_but_never_stored()
+    {
+        var fixture = new ExecutorFixture();
+        fixture.Login(userId: 7);
+
+        fixture.Executor.QueueRequest(new RequestUpdateUser(new SessionUser { userId = 7, password = "new-hash" }, sendPassword: true));
+        fixture.Executor.QueueRequest(new RequestUpdateUserDict { user = new Dictionary<string, object?> { ["password"] = "new-hash" } });
+        fixture.Executor.QueueRequest(new RequestUpdateUser(new SessionUser { userId = 7, username = "bo" }));
+
+        var stored = fixture.Persistence.Get<PersistedRequestList>("persisted_requests2_7", null)!.Requests!;
+        var kept = Assert.Single(stored);
+        Assert.DoesNotContain("new-hash", kept.Json!, StringComparison.Ordinal);
+        Assert.Equal("bo", (string?)JObject.Parse(kept.Json!)["user"]!["username"]);
+        Assert.True(Quellon.CreateRawRequest(new RequestUpdateUser(new SessionUser { password = "x" }, sendPassword: true)).Json!.Contains("\"password\":\"x\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_password_change_sends_the_password_but_never_the_session()
     {
         var request = new RequestUpdateUser(new SessionUser { password = "new-hash", session = "live-session" }, sendPassword: true);

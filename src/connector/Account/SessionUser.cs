@@ -9,6 +9,9 @@ public class SessionUser : User
     /// <summary>The JSON name of <see cref="session"/>.</summary>
     public const string SessionMemberName = "session";
 
+    /// <summary>The JSON name of <see cref="password"/>.</summary>
+    public const string PasswordMemberName = "password";
+
     public SessionUser()
     {
         inventory = new List<Item>();

@@ -103,4 +103,10 @@ public abstract class Request<T>
     }
 
     public APIAttribute GetAttribute() => APIAttribute.GetAttributeFromRequestType(GetType());
+
+    /// <summary>
+    /// True when this request carries a secret (a new password). Such a request is sent but never stored,
+    /// even when its kind is stored until answered, so the secret never reaches a file.
+    /// </summary>
+    protected internal virtual bool HoldsSecrets => false;
 }

@@ -39,7 +39,7 @@ public static class Quellon
         {
             URI = attribute.uri,
             Description = attribute.description,
-            Persisted = attribute.persisted,
+            Persisted = attribute.persisted && !request.HoldsSecrets,
             RequiresLogin = attribute.requiresLogin,
             QueueId = attribute.queueId,
             AllowDuplicate = attribute.allowDuplicate,

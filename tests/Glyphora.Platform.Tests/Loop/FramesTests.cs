@@ -158,7 +158,18 @@ public class FramesTests
         }
 
         var task = Fetch();
-        Assert.True(driver.RunUntil(() => task.IsCompleted, 100_000));
+        // The worker runs in real time, so give it real time between virtual frames (up to ten seconds).
+        Assert.True(driver.RunUntil(
+            () =>
+            {
+                if (!task.IsCompleted)
+                {
+                    System.Threading.Thread.Sleep(1);
+                }
+
+                return task.IsCompleted;
+            },
+            10_000));
 
         Assert.NotEqual(loopThread, workerThread);
         Assert.Equal(loopThread, resumedOn);

@@ -100,31 +100,7 @@ public static class LocalEnvironmentFile
         OwnerOnly.CreateFolder(folder);
 
         var bytes = new UTF8Encoding(false).GetBytes(JsonConvert.SerializeObject(settings, Formatting.Indented));
-        var temporary = full + AtomicFile.TemporarySuffix;
-        try
-        {
-            File.Delete(temporary);
-            using (var stream = new FileStream(temporary, OwnerOnly.Options(FileMode.CreateNew)))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, full, overwrite: true);
-        }
-        catch
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Harmless: the next write replaces it.
-            }
-
-            throw;
-        }
+        AtomicFile.WriteAllBytes(full, bytes, unixCreateMode: OwnerOnly.FileMode);
     }
 
     // A file that others can read is narrowed instead of refused: the secrets may already be known, but

@@ -1,4 +1,5 @@
 using System;
+using Glyphora.Platform.Files;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
@@ -96,26 +97,7 @@ internal sealed class EncryptedFileStore
     public void Save(string name, object? data)
     {
         var bytes = Encryption.SerializeCompressEncrypt(_sharedKey, _sharedSalt, data, Quellon.BodyEncoding, _serializer, bypassCompression: true);
-        var partialFolder = Path.Combine(BasePath, PartialFolderName);
-        Directory.CreateDirectory(partialFolder);
-        var temporary = Path.Combine(partialFolder, Guid.NewGuid().ToString("N") + ".tmp");
-        try
-        {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
-            {
-                file.Write(bytes, 0, bytes.Length);
-                file.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, PathOf(name), overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary))
-            {
-                File.Delete(temporary);
-            }
-        }
+        AtomicFile.WriteAllBytes(PathOf(name), bytes, temporaryFolder: Path.Combine(BasePath, PartialFolderName));
     }
 
     /// <summary>Reads the file with the current key, then with each earlier key; the first error is thrown when none opens it.</summary>

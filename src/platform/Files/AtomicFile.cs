@@ -13,7 +13,13 @@ public static class AtomicFile
 {
     public const string TemporarySuffix = ".tmp";
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/>. The temporary file goes beside the target,
+    /// or into <paramref name="temporaryFolder"/> (for folders whose listing must show only whole files); with
+    /// <paramref name="unixCreateMode"/> it is created with those permissions, so the content is never readable
+    /// by more people than the finished file.
+    /// </summary>
+    public static void WriteAllBytes(string path, byte[] bytes, string? temporaryFolder = null, UnixFileMode? unixCreateMode = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(bytes);
@@ -24,10 +30,28 @@ public static class AtomicFile
             Directory.CreateDirectory(folder);
         }
 
-        var temporary = full + TemporarySuffix;
+        string temporary;
+        if (temporaryFolder == null)
+        {
+            temporary = full + TemporarySuffix;
+        }
+        else
+        {
+            Directory.CreateDirectory(temporaryFolder);
+            temporary = Path.Combine(temporaryFolder, Guid.NewGuid().ToString("N") + TemporarySuffix);
+        }
+
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (unixCreateMode is { } mode && !OperatingSystem.IsWindows())
+        {
+            // Permissions apply only to a newly created file, so a leftover from a crash is removed first.
+            TryDelete(temporary);
+            options.UnixCreateMode = mode;
+        }
+
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, options))
             {
                 stream.Write(bytes, 0, bytes.Length);
                 stream.Flush(flushToDisk: true);

@@ -32,6 +32,26 @@ public class AtomicFileTests
         Assert.Equal("previous", File.ReadAllText(path));
     }
 
+    [Fact]
+    public void A_write_can_stage_in_another_folder_and_create_the_file_owner_only()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // Unix permissions only; the game runs on Linux.
+        }
+
+        using var temp = new TempFolder();
+        var path = temp.Combine("store", "entry");
+        var staging = temp.Combine("store", ".staging");
+
+        AtomicFile.WriteAllBytes(path, new byte[] { 1, 2, 3 }, staging, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(staging));
+        Assert.Equal(new[] { path }, Directory.GetFiles(temp.Combine("store")));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("relative/path")]

@@ -361,7 +361,7 @@ public class GoldenJsonTests
     }
 
     [Fact]
-    public void Question_specifications_write_tag_or_category_and_the_difficulty_range()
+    public void Question_selections_write_tag_or_category_and_the_difficulty_range()
     {
         var byTag = new QuestionsWithDifficulty("en", "animals", "text", 5, 2, 2, null);
         var byCategory = new QuestionsWithDifficulty("en", 12, "text", 5, 1, 3, new List<int> { 4 });

@@ -26,7 +26,7 @@ public class QuestionsWithDifficulty
         QuestionBlackList = blacklist;
     }
 
-    // Lets a specification be read back from its own JSON.
+    // Lets a selection be read back from its own JSON.
     [JsonConstructor]
     protected QuestionsWithDifficulty()
     {

@@ -3,7 +3,7 @@ using Newtonsoft.Json;
 
 namespace QuellonConnector;
 
-/// <summary>A question specification with the caller's name for the group it belongs to.</summary>
+/// <summary>A question selection with the caller's name for the group it belongs to.</summary>
 public class QuestionsWithDifficultyBatch : QuestionsWithDifficulty
 {
     public QuestionsWithDifficultyBatch(string? locale, int categoryId, string? questionType, int questionCount, int fromDifficulty, int toDifficulty, List<int>? blacklist, string? clientRequestGroup)

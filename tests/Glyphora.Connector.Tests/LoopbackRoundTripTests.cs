@@ -3,7 +3,6 @@ using System.Linq;
 using System.Text;
 using System.Threading;
 using Glyphora.Connector.Tests.Support;
-using Glyphora.Platform.Network;
 using Microsoft.Extensions.Time.Testing;
 using Newtonsoft.Json.Linq;
 using QuellonConnector;

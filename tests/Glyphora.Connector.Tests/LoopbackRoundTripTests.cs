@@ -3,7 +3,6 @@ using System.Linq;
 using System.Text;
 using System.Threading;
 using Glyphora.Connector.Tests.Support;
-using Glyphora.Platform.Network;
 using Microsoft.Extensions.Time.Testing;
 using Newtonsoft.Json.Linq;
 using QuellonConnector;
@@ -15,7 +14,7 @@ public sealed class LoopbackRoundTripTests : IDisposable
 {
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
     private readonly EngineRequestHttpExecutor _http;
-    private LoopbackServer? _server;
+    private LoopbackBackend? _backend;
     private QueueExecutor? _executor;
 
     public LoopbackRoundTripTests()
@@ -26,58 +25,21 @@ public sealed class LoopbackRoundTripTests : IDisposable
     public void Dispose()
     {
         _http.Dispose();
-        _server?.Dispose();
+        _backend?.Dispose();
     }
+
+    private LoopbackServer Server => _backend!.Server;
 
     private QueueExecutor Start(Func<ServerRequest, JObject, ServerReply> answer)
     {
-        _server = new LoopbackServer(request =>
-        {
-            // The server's side: the vector from the header, AES-CBC, gunzip, byte-order mark, JSON envelope.
-            var vector = Encryption.StringToByteArray(request.Headers["payload-session"]);
-            var plain = Wire.DecodeBody(request.Body, TestKeys.BodyKey, vector);
-            if (plain[0] != 0xEF || plain[1] != 0xBB || plain[2] != 0xBF)
-            {
-                return new ServerReply(400, Encoding.UTF8.GetBytes("no byte-order mark"));
-            }
-
-            var envelope = JObject.Parse(Encoding.UTF8.GetString(plain, 3, plain.Length - 3));
-            var expectedTicket = Quellon.ComputeTicket(TestKeys.TicketPrefix, (string?)envelope["version"], request.Path, (string?)envelope["session"], (string)envelope["timestamp"]!);
-            if (request.Method != "POST" || (string?)envelope["ticket"] != expectedTicket || (string?)envelope["applicationKey"] != TestKeys.ApplicationKey
-                || request.Headers["request-version"] != "2" || request.Headers["X-Quellon-GZIP-Compression"] != "True"
-                || request.Headers["User-Agent"] != "GlyphoraTest/1.0" || !request.Headers["Content-Type"].StartsWith("application/json", StringComparison.Ordinal))
-            {
-                return new ServerReply(401, Array.Empty<byte>());
-            }
-
-            return answer(request, envelope);
-        });
-
-        _executor = new QueueExecutor(_server.BaseAddress, TestKeys.ApplicationKey, new MemoryPersistence(), _http, TestKeys.BodyKey, 2,
-            TestKeys.TicketPrefix, new FakeInternetReachability(), _clock)
-        {
-            UserId = 7,
-            Session = "session-7",
-            Version = "1.2.3",
-            UserAgent = "GlyphoraTest/1.0",
-        };
+        _backend = new LoopbackBackend(answer, _clock, _http);
+        _executor = _backend.NewExecutor();
         return _executor;
     }
 
-    private static ServerReply Encrypted(ServerRequest request, int status, object answer) =>
-        new(status, Wire.EncodeAnswer(answer, TestKeys.BodyKey, Encryption.StringToByteArray(request.Headers["payload-session"])));
+    private static ServerReply Encrypted(ServerRequest request, int status, object answer) => LoopbackBackend.Encrypted(request, status, answer);
 
-    /// <summary>Pumps frames until the outcome arrives; the transfer itself runs on real sockets.</summary>
-    private void PumpUntil(Func<bool> done)
-    {
-        for (var i = 0; i < 2000 && !done(); i++)
-        {
-            _executor!.Update();
-            Thread.Sleep(5);
-        }
-
-        Assert.True(done(), "no outcome arrived");
-    }
+    private void PumpUntil(Func<bool> done) => LoopbackBackend.PumpUntil(_executor!, done);
 
     [Fact]
     public void A_200_answer_reaches_the_receiver()
@@ -91,7 +53,7 @@ public sealed class LoopbackRoundTripTests : IDisposable
 
         Assert.Equal(41, outcome.Answer.value);
         Assert.Equal("round trip", Assert.Single(outcome.Answer.items!));
-        Assert.Equal("/test/echo", _server!.Received.Single().Path);
+        Assert.Equal("/test/echo", Server.Received.Single().Path);
     }
 
     [Fact]
@@ -131,7 +93,7 @@ public sealed class LoopbackRoundTripTests : IDisposable
         executor.QueueRequest(new EchoRequest(), outcome.Receiver);
 
         // Sent, failed and waiting again: running jobs are not counted as waiting.
-        PumpUntil(() => _server!.Received.Count == 1 && executor.GetRequestsOut() == 1);
+        PumpUntil(() => Server.Received.Count == 1 && executor.GetRequestsOut() == 1);
         Assert.Empty(outcome.Calls);
 
         _clock.Advance(TimeSpan.FromSeconds(5));
@@ -149,7 +111,7 @@ public sealed class LoopbackRoundTripTests : IDisposable
         using var capture = Glyphora.Platform.Logging.EngineLog.BeginCapture();
 
         executor.QueueRequest(new EchoRequest(), outcome.Receiver, limitedRetries: true, retryLimit: 0);
-        PumpUntil(() => _server!.Received.Count == 1);
+        PumpUntil(() => Server.Received.Count == 1);
         _clock.Advance(TimeSpan.FromSeconds(30));
         PumpUntil(() => outcome.Calls.Count > 0);
 
@@ -160,7 +122,7 @@ public sealed class LoopbackRoundTripTests : IDisposable
     public void Disposing_a_transfer_aborts_it()
     {
         Start((_, _) => ServerReply.Hanging);
-        var response = _http.Request(_server!.BaseAddress + "test/echo", new byte[16], new System.Collections.Generic.Dictionary<string, string?>());
+        var response = _http.Request(Server.BaseAddress + "test/echo", new byte[16], new System.Collections.Generic.Dictionary<string, string?>());
 
         response.Dispose();
         for (var i = 0; i < 2000 && !response.Done; i++)

@@ -36,6 +36,13 @@ public sealed class QuellonCacheTests : IDisposable
         new object[] { new CommerceListProductsResponse { groupName = "shop" }, "cache_CommerceListProductsResponse_shop" },
         new object[] { new CommerceListOfferProductsResponse(), "cache_CommerceListOfferProductsResponse_commerceOfferProductsResponse" },
         new object[] { new CommerceListSubscriptionsResponse(), "cache_CommerceListSubscriptionsResponse_commerceSubscriptionResponse" },
+        new object[] { new CacheableChatThread { ChatThreadId = 42 }, "cache_CacheableChatThread_chatThread_42" },
+        new object[] { new CacheableChatThreadOverviewList(), "cache_CacheableChatThreadOverviewList_myChatThreadsList" },
+        new object[] { new CacheableFriendshipList(), "cache_CacheableFriendshipList_friendshipList" },
+        new object[] { new ClanResult(new Clan(new ClanId(17))), "cache_ClanResult_clan_17" },
+        new object[] { new ClanResult(new Clan(new ClanId(17))) { cacheKey = "k9" }, "cache_ClanResult_k9" },
+        new object[] { new MultiplayerRefreshResponse(), "cache_MultiplayerRefreshResponse_MultiplayerRefreshResponse" },
+        new object[] { new MultiplayerRoom { id = "r1" }, "cache_MultiplayerRoom_r1" },
     };
 
     [Theory]
@@ -239,6 +246,74 @@ public sealed class QuellonCacheTests : IDisposable
         Cache.DoCache(new User { userId = 3 });
 
         Assert.Throws<InvalidCastException>(() => Cache.GetCacheEntry<User>(3));
+    }
+
+    [Fact]
+    public void A_refresh_answer_passes_every_room_through_the_cache_before_it_is_stored()
+    {
+        var stored = new MultiplayerRoom { id = "r2", roomStatus = "stored", status = "OK" };
+        var storedInvite = new MultiplayerRoom { id = "r5", roomStatus = "stored" };
+        Cache.DoCache(stored);
+        Cache.DoCache(storedInvite);
+        var first = new MultiplayerRoom { id = "r1", status = "OK" };
+        var third = new MultiplayerRoom { id = "r3" };
+        var sent = new MultiplayerRoom { id = "r4", status = "OK" };
+        var refresh = new MultiplayerRefreshResponse
+        {
+            status = "OK",
+            rooms = new List<MultiplayerRoom> { first, new() { id = "r2", status = "CACHE_OK" }, third },
+            receivedInvites = new List<MultiplayerReceivedInvite> { new() { room = new MultiplayerRoom { id = "r5", status = "CACHE_OK" } } },
+            sentInvites = new List<MultiplayerSentInvite> { new() { room = sent } },
+        };
+
+        var used = Cache.DoCache(refresh);
+
+        Assert.Same(refresh, used);
+        Assert.Same(first, used.rooms![0]);
+        Assert.Same(stored, used.rooms[1]);
+        Assert.Same(third, used.rooms[2]);
+        Assert.Same(storedInvite, used.receivedInvites![0].room);
+        Assert.Same(sent, used.sentInvites![0].room);
+        Assert.Equal(
+            new[] { "cache_MultiplayerRefreshResponse_MultiplayerRefreshResponse", "cache_MultiplayerRoom_r1", "cache_MultiplayerRoom_r2", "cache_MultiplayerRoom_r3", "cache_MultiplayerRoom_r4", "cache_MultiplayerRoom_r5" },
+            Store.Keys().OrderBy(k => k, StringComparer.Ordinal));
+
+        // The stored refresh answer holds the substituted rooms, as a restart reads it.
+        var restarted = new QuellonCache(NewStore()).GetCacheEntry<MultiplayerRefreshResponse>(MultiplayerRefreshResponse.CacheName)!;
+        Assert.Equal(new[] { "r1", "stored", "r3" }, restarted.rooms!.Select(r => r.roomStatus ?? r.id));
+    }
+
+    [Fact]
+    public void A_room_id_that_is_no_plain_file_name_writes_nothing_outside_the_cache_folder()
+    {
+        using var capture = EngineLog.BeginCapture();
+        var refresh = Quellon.DeserializeResponse<MultiplayerRefreshResponse>(
+            """{"status":"OK","rooms":[{"id":"../x","status":"OK"},{"id":"r1"}],"sentInvites":{"room":{"id":"../x"}}}""")!;
+        var parent = Path.GetDirectoryName(_folder.Path)!;
+        var before = Directory.GetFileSystemEntries(parent).Length;
+
+        var used = Cache.DoCache(refresh);
+
+        Assert.Equal("../x", used.rooms![0].id);
+        Assert.Equal(
+            new[] { "cache_MultiplayerRefreshResponse_MultiplayerRefreshResponse", "cache_MultiplayerRoom_r1" },
+            Store.Keys().OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(before, Directory.GetFileSystemEntries(parent).Length);
+        Assert.Empty(Directory.GetFileSystemEntries(parent, "*x*"));
+        Assert.Null(Cache.GetCacheEntry<MultiplayerRoom>("../x"));
+        Assert.Contains(capture.LinesOf(LogType.Warning), l => l.Contains("cache_MultiplayerRoom_../x", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_clan_cache_key_from_the_server_that_is_no_plain_file_name_is_not_cached()
+    {
+        using var capture = EngineLog.BeginCapture();
+        var answer = new ClanResult(new Clan(new ClanId(17))) { cacheKey = "../../clan", status = "OK" };
+
+        Assert.Same(answer, Cache.DoCache(answer));
+
+        Assert.Empty(Store.Keys());
+        Assert.NotEmpty(capture.LinesOf(LogType.Warning));
     }
 
     private FilePersistence NewStore() => new(_folder.Path, TestKeys.FileKey, TestKeys.FileVector);

@@ -13,6 +13,6 @@ public class ImageUpload : Response
     public string? imageId { get; set; }
 
     /// <summary>Form parameters to send with the upload; a single object is taken as a list of one.</summary>
-    [JsonConverter(typeof(KeyValueSingleOrArrayConverter))]
+    [JsonConverter(typeof(KeyValueConverter))]
     public List<KeyValue>? postParameters { get; set; }
 }

@@ -10,7 +10,7 @@ internal static class BodyRedactor
 {
     public const string Mask = "***";
 
-    private static readonly string[] SensitiveParts = { "password", "session", "ticket", "token", "receipt", "email", "e-mail" };
+    private static readonly string[] SensitiveParts = { "password", "session", "ticket", "token", "receipt", "email", "e-mail", "country" };
 
     private static readonly string[] SensitiveNames =
     {

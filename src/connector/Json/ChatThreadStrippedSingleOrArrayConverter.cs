@@ -1,0 +1,5 @@
+namespace QuellonConnector;
+
+public class ChatThreadStrippedSingleOrArrayConverter : SingleOrArrayConverter<ChatThreadStripped>
+{
+}

@@ -1,0 +1,5 @@
+namespace QuellonConnector;
+
+public class GetStatisticsAggregationSingleOrArrayConverter : SingleOrArrayConverter<GetStatisticsAggregation>
+{
+}

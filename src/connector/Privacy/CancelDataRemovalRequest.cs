@@ -1,0 +1,6 @@
+namespace QuellonConnector;
+
+[API("privacy/cancelDataRemoval", requiresLogin = true, description = "Cancel a request to be forgotten")]
+public class CancelDataRemovalRequest : Request<PrivacyResponse>
+{
+}

@@ -1,0 +1,6 @@
+namespace QuellonConnector;
+
+[API("sharethelove/createLink", requiresLogin = true, persisted = false, description = "")]
+public class CreateShareLinkRequest : Request<ShareTheLoveResponse>
+{
+}

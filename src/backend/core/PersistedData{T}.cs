@@ -79,7 +79,13 @@ public abstract class PersistedData<T> : PersistedData
     public bool IsSet() => Get() != null && _isSetLocally;
 
     /// <summary>Forgets the value; the file is not read again before the next enable.</summary>
-    public override void ClearMemory() => _data = null;
+    public override void ClearMemory()
+    {
+        _data = null;
+
+        // Also after a Set that was never followed by a read: the file must not come back before the next enable.
+        _hasAttemptedFileRead = true;
+    }
 
     public override void ClearFile() => FilePersistence.Remove(_fileName);
 

@@ -118,6 +118,33 @@ public sealed class VorrelClientTests : IDisposable
     }
 
     [Fact]
+    public void RequestsStoredInAnEarlierRunAreQueuedAgainBeforeTheFamiliesHearOfTheLogin()
+    {
+        _spies.User.StoredUserId = 42;
+        var earlier = Build();
+        earlier.QueueExecutor.QueueRequest(new RequestUpdateUserDict { user = new Dictionary<string, object?> { ["a"] = 1 } });
+        Assert.Contains(QueueExecutor.PersistedRequestsKeyPrefix + "42", earlier.Persistence.Keys());
+        earlier.Dispose();
+        Vorrel.ResetInstanceForTests();
+
+        var spies = new SpySet(new SpyUserMethods { StoredUserId = 42 });
+        spies.PutInto(_context.Config);
+        var client = new Vorrel(_context.Config, _events, Services());
+        var seen = -1;
+        spies.Common.Probe = call =>
+        {
+            if (call == "OnLogin")
+            {
+                seen = client.QueueExecutor.GetRequestsOut();
+            }
+        };
+
+        spies.User.RaiseLogin(LoginResult.Quellon(42, "session-42"));
+
+        Assert.Equal(1, seen);
+    }
+
+    [Fact]
     public void TheClientHearsTheLoginBeforeHandlersSubscribedLater()
     {
         var client = Build();

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using Glyphora.Platform.Files;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
 using Glyphora.Platform.Scenes;
@@ -27,6 +28,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private SceneWorld? _world;
     private UIPresenter? _presenter;
     private RaylibRenderer? _renderer;
+    private DesktopBackend? _backend;
     private bool _windowOpen;
     private int _frames;
     private bool _done;
@@ -48,6 +50,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public int Run()
     {
+        // Before the window: a backend that cannot start is reported without a half-made window.
+        _backend = DesktopBackend.Prepare(AppFolders.Default, _options.ContentRoot);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Glyphora");
@@ -72,6 +77,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         driver.Run(this);
+        _backend.Dispose();
         return 0;
     }
 
@@ -102,6 +108,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        _backend?.Dispose();
         _textures.Dispose();
         if (_windowOpen)
         {

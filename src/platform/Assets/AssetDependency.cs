@@ -16,9 +16,6 @@ public abstract class AssetDependency
 
     public string Address { get; }
 
-    /// <summary>The type the named asset is loaded as.</summary>
-    public abstract Type AssetType { get; }
-
     /// <summary>Names the asset at <paramref name="address"/>, to be loaded as a <typeparamref name="T"/> and given to <paramref name="resolved"/>.</summary>
     public static AssetDependency Of<T>(string address, Action<T?> resolved)
         where T : class
@@ -41,8 +38,6 @@ public abstract class AssetDependency
         {
             _resolved = resolved;
         }
-
-        public override Type AssetType => typeof(T);
 
         public override AssetHandle Load(IAssetSource source, Action done)
         {

@@ -6,7 +6,8 @@ namespace Glyphora.Platform.Assets;
 /// <summary>
 /// A designer data asset: a plain data object that is told when it has been loaded (and enabled),
 /// so it can build look-up tables from its serialised lists. The asset loader names it after its address
-/// and calls <see cref="OnEnable"/> once the data and the assets it names are in; code-made assets come from <see cref="Create{T}"/>.
+/// and calls <see cref="OnEnable"/> once the data and the assets it names are in; code-made assets come
+/// from <see cref="Create{T}"/>.
 /// </summary>
 public abstract class DataAsset
 {

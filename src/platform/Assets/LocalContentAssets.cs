@@ -13,8 +13,8 @@ namespace Glyphora.Platform.Assets;
 /// extension (".json", ".txt", ".png", ".jpg", ".jpeg", ".bytes" are tried in that order): "Levels_EN"
 /// finds "content/Levels_EN.json". The type asked for decides the reading: <see cref="string"/>,
 /// <see cref="TextAsset"/>, <c>byte[]</c>, <see cref="TextureAsset"/>, otherwise a JSON record (a
-/// <see cref="DataAsset"/> is named after its address, gets the assets it names loaded, and is enabled). Loads run in a later step of the main
-/// loop; addresses that leave the content folder are refused.
+/// <see cref="DataAsset"/> is named after its address, gets the assets it names loaded, and is enabled).
+/// Loads run in a later step of the main loop; addresses that leave the content folder are refused.
 /// </summary>
 public sealed class LocalContentAssets : IAssetSource
 {
@@ -159,10 +159,11 @@ public sealed class LocalContentAssets : IAssetSource
         where T : class
     {
         var pending = dependencies.Count;
-        handle.Dependencies = new List<AssetHandle>(dependencies.Count);
+        var loads = new List<AssetHandle>(dependencies.Count);
+        handle.Dependencies = loads;
         foreach (var dependency in dependencies)
         {
-            handle.Dependencies.Add(dependency.Load(this, () =>
+            loads.Add(dependency.Load(this, () =>
             {
                 if (--pending > 0)
                 {

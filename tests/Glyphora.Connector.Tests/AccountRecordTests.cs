@@ -90,6 +90,39 @@ public class AccountRecordTests
         Assert.Equal("spam", (string?)contexts[3]["message"]);
     }
 
+    private static readonly Dictionary<string, Func<Request<SessionUser>>> SignIns = new()
+    {
+        ["device login"] = () => new RequestDeviceLogin(),
+        ["login"] = () => new RequestLogin(),
+        ["social login"] = () => new RequestFacebookLogin(),
+        ["register"] = () => new RequestRegister(),
+    };
+
+    public static IEnumerable<object?[]> SignInAdvertisingIds() =>
+        SignIns.Keys.SelectMany(kind => new[]
+        {
+            new object?[] { kind, null, "set-by-caller" },
+            new object?[] { kind, "known-to-queue", "known-to-queue" },
+        });
+
+    [Theory]
+    [MemberData(nameof(SignInAdvertisingIds))]
+    public void Sign_in_bodies_carry_one_advertising_id_the_queues_when_it_knows_one(string kind, string? queuesId, string expected)
+    {
+        var fixture = new ExecutorFixture();
+        fixture.Executor.AdvertisingId = queuesId;
+        var request = SignIns[kind]();
+        request.advertisingId = "set-by-caller";
+
+        fixture.Executor.QueueRequest(request);
+        fixture.Pump();
+
+        var sent = Assert.Single(fixture.Http.Sent);
+        var text = System.Text.Encoding.UTF8.GetString(Wire.DecodeBody(sent.Body, TestKeys.BodyKey, sent.Vector));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "\"advertisingId\":"));
+        Assert.Equal(expected, (string?)sent.Envelope["advertisingId"]);
+    }
+
     [Fact]
     public void A_stored_report_waits_per_user_until_answered()
     {

@@ -62,6 +62,56 @@ public class EncryptionTests
         Assert.Null(Quellon.DeserializeResponse<EchoAnswer>(TestKeys.BodyKey, TestKeys.Vector, body));
     }
 
+    // The plain text is the byte-order mark and 29 characters of JSON: two whole blocks, so the last cipher block
+    // is padding only and a reader that stops after the JSON never asks for it.
+    //   printf '\xef\xbb\xbf{"status":"ok","value":42000}' | openssl enc -aes-256-cbc -K <key> -iv <iv>
+    // and, for a last block that is not valid padding (sixteen zero bytes, enciphered without padding):
+    //   (printf '\xef\xbb\xbf{"status":"ok","value":42000}'; head -c 16 /dev/zero) | openssl enc -aes-256-cbc -nopad -K <key> -iv <iv>
+    private const string WholeBlocksBody = "9ed28aeb911e477fe652fbc6dc7e4058eec48490535f983890847dbcc13ca1476637bfebe48ad641c0feca039af0ad04";
+    private const string BadPaddingBody = "9ed28aeb911e477fe652fbc6dc7e4058eec48490535f983890847dbcc13ca147b22bbfbdc50963f9260006049f9ca5f2";
+
+    [Fact]
+    public void DecryptDecompressDeserialize_reads_an_openssl_body_of_whole_blocks()
+    {
+        var answer = Encryption.DecryptDecompressDeserialize<EchoAnswer>(
+            TestKeys.BodyKey, TestKeys.Vector, Encryption.StringToByteArray(WholeBlocksBody), Encoding.UTF8, new JsonSerializer(), bypassCompression: true)!;
+
+        Assert.Equal("ok", answer.status);
+        Assert.Equal(42000, answer.value);
+    }
+
+    [Fact]
+    public void DecryptDecompressDeserialize_checks_the_padding_of_the_final_block_it_did_not_need()
+    {
+        var body = Encryption.StringToByteArray(BadPaddingBody);
+
+        Assert.ThrowsAny<CryptographicException>(() => Encryption.Decrypt(body, TestKeys.BodyKey, TestKeys.Vector));
+        Assert.ThrowsAny<CryptographicException>(() => Encryption.DecryptDecompressDeserialize<EchoAnswer>(
+            TestKeys.BodyKey, TestKeys.Vector, body, Encoding.UTF8, new JsonSerializer(), bypassCompression: true));
+    }
+
+    [Theory]
+    [InlineData(WholeBlocksBody, 0, false)]
+    [InlineData(WholeBlocksBody, 16, false)]
+    [InlineData(WholeBlocksBody, 32, false)]
+    [InlineData(BadPaddingBody, 32, true)]
+    [InlineData(BadPaddingBody, 0, true)]
+    public void Streaming_decrypt_processes_the_final_block_and_closes_the_input(string bodyHex, int bytesRead, bool fails)
+    {
+        var input = new System.IO.MemoryStream(Encryption.StringToByteArray(bodyHex), writable: false);
+        var read = Array.Empty<byte>();
+
+        var error = Record.Exception(() => Encryption.Decrypt(TestKeys.BodyKey, TestKeys.Vector, input, crypto =>
+        {
+            read = new byte[bytesRead];
+            crypto.ReadExactly(read);
+        }));
+
+        Assert.Equal(fails, error is CryptographicException);
+        Assert.Equal(new UTF8Encoding(true).GetPreamble().Concat(Encoding.UTF8.GetBytes("{\"status\":\"ok\",\"value\":42000}")).Take(bytesRead), read);
+        Assert.False(input.CanRead);
+    }
+
     [Fact]
     public void SerializeCompressEncrypt_writes_bom_then_json_into_one_gzip_stream()
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using System.Text;
 using Glyphora.Connector.Tests.Support;
 using Glyphora.Platform.Logging;
 using QuellonConnector;
@@ -194,6 +195,54 @@ public class QueueExecutorTests
         // What is stored is the request as queued, without this attempt's session or ticket.
         Assert.Null(stored.Ticket);
         Assert.Null(stored.Session);
+    }
+
+    // How the transport answers every attempt, by outcome.
+    private static readonly Dictionary<string, Action<SentRequest>> Outcomes = new()
+    {
+        ["answered"] = s => s.Answer(200),
+        ["not found"] = s => s.Answer(404),
+        ["another refusing status"] = s => s.Answer(403),
+        ["server error"] = s => s.Answer(500, new { message = "invalid_purchase", description = "refused" }),
+        ["undecodable server error"] = s => s.AnswerRaw(500, Encoding.UTF8.GetBytes("<html>oops</html>")),
+        ["forced upgrade"] = s => s.Answer(500, new { message = "force upgrade", description = "update now" }),
+        ["network failure"] = s => s.FailNetwork(),
+    };
+
+    // Outcome, retry limit (0: unlimited), whether the stored copy stays.
+    public static TheoryData<string, int, bool> StoredRequestFates => new()
+    {
+        { "answered", 0, false },
+        { "not found", 0, false },
+        { "another refusing status", 0, false },
+        { "server error", 0, false },
+        { "undecodable server error", 0, false },
+        { "forced upgrade", 0, true },
+        { "network failure", 2, false },
+        { "network failure", 50, true },
+        { "network failure", 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredRequestFates))]
+    public void A_stored_request_leaves_the_store_exactly_when_it_is_done_with(string outcome, int retryLimit, bool stays)
+    {
+        var fixture = new ExecutorFixture();
+        fixture.Login(7);
+        var heard = fixture.Capture<EchoAnswer>();
+        fixture.Http.AutoAnswer = Outcomes[outcome];
+
+        fixture.Executor.QueueRequest(new StoredRequest { text = "purchase" }, heard.Receiver, limitedRetries: retryLimit > 0, retryLimit: retryLimit);
+        Assert.Single(fixture.Persistence.Get<PersistedRequestList>("persisted_requests2_7", null)!.Requests);
+        fixture.Pump(12, seconds: 130);
+
+        Assert.True(fixture.Http.Sent.Count >= 1, outcome);
+        Assert.Equal(stays ? 1 : 0, fixture.Persistence.Get<PersistedRequestList>("persisted_requests2_7", null)!.Requests.Count);
+
+        // What stays is sent again at the next login; what left is not.
+        var next = new ExecutorFixture(fixture.Persistence);
+        next.Login(7);
+        Assert.Equal(stays ? 1 : 0, next.Executor.GetRequestsOut());
     }
 
     [Fact]

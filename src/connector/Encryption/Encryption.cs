@@ -65,6 +65,12 @@ public class Encryption
         using var decryptor = aes.CreateDecryptor(aes.Key, aes.IV);
         using var crypto = new CryptoStream(input, decryptor, CryptoStreamMode.Read);
         output(crypto);
+        if (!crypto.HasFlushedFinalBlock && crypto.CanRead)
+        {
+            // A reader that stopped at the end of its data (a JSON value, a gzip member) leaves the last block
+            // unread; only reading to the end runs it through the cipher, which checks and strips the padding.
+            crypto.CopyTo(Stream.Null, ReadChunkSize);
+        }
     }
 
     public static byte[] ReadFully(Stream input)

@@ -14,6 +14,7 @@ namespace Tavro.Core.Utils;
 /// "Core-RoutineRunner" or made on first use. Once its component is destroyed the runner is disposed for
 /// good: starting returns nothing and nothing runs. Main loop only.
 /// </summary>
+[Obsolete("Use EngineEventsProvider instead")]
 public class RoutineRunner : Component
 {
     public const string LogTag = "RoutineRunner";

@@ -13,6 +13,10 @@ public static class StringExtensions
 
     private static readonly Regex _cppTokens = new(@"\%[ds]", RegexOptions.Compiled);
 
+    // The expression's nested repetitions backtrack exponentially on a near-miss such as "a@b." and a long run
+    // of letters; the non-backtracking engine matches the same language in time linear in the text.
+    private static readonly Regex _emailAddress = new(EmailAddressRegex, RegexOptions.NonBacktracking);
+
     /// <summary>UTF-8 percent-encoding for a URL, with every blank as "%20" (never "+").</summary>
     public static string Escape(this string source)
     {
@@ -23,7 +27,7 @@ public static class StringExtensions
     public static bool IsValidEmail(this string source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        return Regex.IsMatch(source, EmailAddressRegex);
+        return _emailAddress.IsMatch(source);
     }
 
     /// <summary>True for an absolute http or https address.</summary>

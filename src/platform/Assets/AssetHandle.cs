@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 
 namespace Glyphora.Platform.Assets;
 
@@ -27,6 +28,9 @@ public abstract class AssetHandle
 
     /// <summary>Set by the source that loaded something for this handle, so release can account for it.</summary>
     internal bool HoldsLoadedAsset { get; set; }
+
+    /// <summary>The loads of the assets this one names, released with it.</summary>
+    internal List<AssetHandle>? Dependencies { get; set; }
 
     internal abstract void ClearResult();
 }

@@ -1,9 +1,13 @@
+using System;
+using System.Collections.Generic;
+
 namespace Glyphora.Platform.Assets;
 
 /// <summary>
 /// A designer data asset: a plain data object that is told when it has been loaded (and enabled),
 /// so it can build look-up tables from its serialised lists. The asset loader names it after its address
-/// and calls <see cref="OnEnable"/> once the data is in; code-made assets come from <see cref="Create{T}"/>.
+/// and calls <see cref="OnEnable"/> once the data and the assets it names are in; code-made assets come
+/// from <see cref="Create{T}"/>.
 /// </summary>
 public abstract class DataAsset
 {
@@ -20,7 +24,13 @@ public abstract class DataAsset
         return asset;
     }
 
-    /// <summary>Called once after the asset's data has been loaded.</summary>
+    /// <summary>
+    /// The assets this one names by address in its data. A loader loads them through its own source and
+    /// hands each over before <see cref="OnEnable"/>; the default names none.
+    /// </summary>
+    public virtual IReadOnlyList<AssetDependency> GetDependencies() => Array.Empty<AssetDependency>();
+
+    /// <summary>Called once after the asset's data (and the assets it names) have been loaded.</summary>
     public virtual void OnEnable()
     {
     }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Text;
 using Glyphora.Platform.Logging;
@@ -12,8 +13,8 @@ namespace Glyphora.Platform.Assets;
 /// extension (".json", ".txt", ".png", ".jpg", ".jpeg", ".bytes" are tried in that order): "Levels_EN"
 /// finds "content/Levels_EN.json". The type asked for decides the reading: <see cref="string"/>,
 /// <see cref="TextAsset"/>, <c>byte[]</c>, <see cref="TextureAsset"/>, otherwise a JSON record (a
-/// <see cref="DataAsset"/> is named after its address and enabled). Loads run in a later step of the main
-/// loop; addresses that leave the content folder are refused.
+/// <see cref="DataAsset"/> is named after its address, gets the assets it names loaded, and is enabled).
+/// Loads run in a later step of the main loop; addresses that leave the content folder are refused.
 /// </summary>
 public sealed class LocalContentAssets : IAssetSource
 {
@@ -76,6 +77,7 @@ public sealed class LocalContentAssets : IAssetSource
         }
 
         handle.ClearResult();
+        ReleaseDependencies(handle);
     }
 
     /// <summary>The file an address stands for, or why there is none.</summary>
@@ -122,22 +124,105 @@ public sealed class LocalContentAssets : IAssetSource
         }
 
         T asset;
+        IReadOnlyList<AssetDependency> dependencies = Array.Empty<AssetDependency>();
         try
         {
             asset = Read<T>(handle.Address, ResolvePath(handle.Address));
+            if (asset is DataAsset dataAsset)
+            {
+                dataAsset.Name = handle.Address;
+                dependencies = dataAsset.GetDependencies();
+                if (dependencies.Count == 0)
+                {
+                    dataAsset.OnEnable();
+                }
+            }
         }
         catch (Exception e)
         {
-            var failure = e as AssetLoadException
-                          ?? new AssetLoadException(handle.Address, "The asset at address '" + handle.Address + "' cannot be read: " + e.Message, e);
-            EngineLog.Error(LogPrefix + failure.Message);
-            handle.Fail(failure);
+            Fail(handle, e);
             return;
         }
 
+        if (dependencies.Count > 0)
+        {
+            LoadDependencies(handle, asset, dependencies);
+            return;
+        }
+
+        Finish(handle, asset);
+    }
+
+    // A data asset naming other assets is enabled, and its handle completes, only once each of them has
+    // loaded or failed; a failed one reaches the data asset as none, after its own error line.
+    private void LoadDependencies<T>(AssetHandle<T> handle, T asset, IReadOnlyList<AssetDependency> dependencies)
+        where T : class
+    {
+        var pending = dependencies.Count;
+        var loads = new List<AssetHandle>(dependencies.Count);
+        handle.Dependencies = loads;
+        foreach (var dependency in dependencies)
+        {
+            loads.Add(dependency.Load(this, () =>
+            {
+                if (--pending > 0)
+                {
+                    return;
+                }
+
+                if (!handle.IsValid)
+                {
+                    ReleaseDependencies(handle);
+                    return;
+                }
+
+                try
+                {
+                    ((DataAsset)(object)asset).OnEnable();
+                }
+                catch (Exception e)
+                {
+                    Fail(handle, e);
+                    return;
+                }
+
+                Finish(handle, asset);
+            }));
+        }
+    }
+
+    private void Finish<T>(AssetHandle<T> handle, T asset)
+    {
         LoadedCount++;
         handle.HoldsLoadedAsset = true;
         handle.Succeed(asset);
+    }
+
+    private void Fail<T>(AssetHandle<T> handle, Exception e)
+    {
+        ReleaseDependencies(handle);
+        var failure = e as AssetLoadException
+                      ?? new AssetLoadException(handle.Address, "The asset at address '" + handle.Address + "' cannot be read: " + e.Message, e);
+        EngineLog.Error(LogPrefix + failure.Message);
+        handle.Fail(failure);
+    }
+
+    private void ReleaseDependencies(AssetHandle handle)
+    {
+        var dependencies = handle.Dependencies;
+        handle.Dependencies = null;
+        if (dependencies == null)
+        {
+            return;
+        }
+
+        foreach (var dependency in dependencies)
+        {
+            if (dependency.IsValid)
+            {
+                Release(dependency);
+            }
+        }
     }
 
     private static T Read<T>(string address, string path)
@@ -165,14 +250,7 @@ public sealed class LocalContentAssets : IAssetSource
             return (T)(object)new TextAsset(address, text);
         }
 
-        var record = JsonConvert.DeserializeObject<T>(text)
-                     ?? throw new AssetLoadException(address, "The asset at address '" + address + "' holds no " + type.Name + ".");
-        if (record is DataAsset dataAsset)
-        {
-            dataAsset.Name = address;
-            dataAsset.OnEnable();
-        }
-
-        return record;
+        return JsonConvert.DeserializeObject<T>(text)
+               ?? throw new AssetLoadException(address, "The asset at address '" + address + "' holds no " + type.Name + ".");
     }
 }

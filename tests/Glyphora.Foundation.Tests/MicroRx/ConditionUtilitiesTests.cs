@@ -30,11 +30,20 @@ public sealed class ConditionUtilitiesTests
         Assert.Equal(new[] { expected }, calls);
     }
 
-    [Fact]
-    public void Absent_callbacks_are_skipped()
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void Absent_callbacks_are_skipped(string _, ThenWhenTrue chain, string expected)
     {
-        If.True(true).Then(null).Else(null);
-        If.True(false).Then(null).Else(null);
+        var calls = new List<string>();
+
+        var noThen = Record.Exception(() => chain.Then(null).Else(() => calls.Add("else")));
+        var noElse = Record.Exception(() => chain.Then(() => calls.Add("then")).Else(null));
+        var neither = Record.Exception(() => chain.Then(null).Else(null));
+
+        Assert.Null(noThen);
+        Assert.Null(noElse);
+        Assert.Null(neither);
+        Assert.Equal(new[] { expected }, calls);
     }
 
     [Fact]

@@ -6,16 +6,59 @@ namespace Glyphora.Foundation.Tests.Utils;
 
 public sealed class EngineEventsProviderTests
 {
-    [Fact]
-    public void Raises_do_nothing_without_subscribers()
+    // Each event: subscribing a counting handler (which answers how to unsubscribe it), and the engine's raise.
+    private static readonly Dictionary<string, (Func<EngineEventsProvider, Action, Action> Subscribe, Action<EngineEventsProvider> Raise)> Events = new()
     {
-        var provider = new EngineEventsProvider();
+        ["update"] = ((p, count) =>
+        {
+            Action<float> h = _ => count();
+            p.OnUpdate += h;
+            return () => p.OnUpdate -= h;
+        }, p => p.Update(0.1f)),
+        ["late update"] = ((p, count) =>
+        {
+            Action<float> h = _ => count();
+            p.OnLateUpdate += h;
+            return () => p.OnLateUpdate -= h;
+        }, p => p.LateUpdate(0.1f)),
+        ["fixed update"] = ((p, count) =>
+        {
+            Action<float> h = _ => count();
+            p.OnFixedUpdate += h;
+            return () => p.OnFixedUpdate -= h;
+        }, p => p.FixedUpdate(0.02f)),
+        ["pause"] = ((p, count) =>
+        {
+            Action<bool> h = _ => count();
+            p.OnApplicationPauseChanged += h;
+            return () => p.OnApplicationPauseChanged -= h;
+        }, p => p.OnApplicationPause(true)),
+        ["focus"] = ((p, count) =>
+        {
+            Action<bool> h = _ => count();
+            p.OnApplicationFocusChanged += h;
+            return () => p.OnApplicationFocusChanged -= h;
+        }, p => p.OnApplicationFocus(false)),
+    };
 
-        provider.Update(0.1f);
-        provider.LateUpdate(0.1f);
-        provider.FixedUpdate(0.02f);
-        provider.OnApplicationPause(true);
-        provider.OnApplicationFocus(false);
+    public static TheoryData<string> EventNames => new(Events.Keys);
+
+    [Theory]
+    [MemberData(nameof(EventNames))]
+    public void Raises_do_nothing_without_subscribers(string name)
+    {
+        var (subscribe, raise) = Events[name];
+        var provider = new EngineEventsProvider();
+        var calls = 0;
+
+        Assert.Null(Record.Exception(() => raise(provider)));
+        var unsubscribe = subscribe(provider, () => calls++);
+        raise(provider);
+        unsubscribe();
+
+        // Once the last handler is gone, a raise is again a no-op, not a call of a stale handler or a failure.
+        Assert.Null(Record.Exception(() => raise(provider)));
+        Assert.Equal(1, calls);
     }
 
     [Fact]

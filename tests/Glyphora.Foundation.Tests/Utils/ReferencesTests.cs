@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
+using Glyphora.Platform.Assets;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Loop;
 using Newtonsoft.Json;
 using Tavro.Core.Utils;
 
@@ -177,6 +180,32 @@ public class ReferencesTests
         Assert.Null(map.GetValue("a"));
     }
 
+    [Fact]
+    public void AssetMap_ReadFromContent_HoldsThePicturesItsItemsName()
+    {
+        using var capture = EngineLog.BeginCapture();
+        using var driver = new HeadlessDriver();
+        var assets = new LocalContentAssets(driver.Loop, Path.Combine(AppContext.BaseDirectory, "content"));
+
+        var handle = assets.LoadAsset<PictureMap>("maps/Pictures");
+        var map = driver.RunUntilDone(handle.Task);
+
+        var picture = map.GetValue("showcase");
+        Assert.NotNull(picture);
+        Assert.Equal("pictures/showcase", picture.Name);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(assets.ContentRoot, "pictures", "showcase.png")), picture.Encoded);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, picture.Encoded[..4]);
+
+        // A named picture that is not there is none, after the loader's own error line; the rest still loads.
+        Assert.Null(map.GetValue("missing"));
+        Assert.Null(map.GetValue("empty"));
+        Assert.Contains(capture.LinesOf(LogType.Error), line => line.Contains("'pictures/not-there'", StringComparison.Ordinal));
+        Assert.Equal(2, assets.LoadedCount);
+
+        assets.Release(handle);
+        Assert.Equal(0, assets.LoadedCount);
+    }
+
     public sealed class Hero
     {
         public Hero(string name)
@@ -224,6 +253,10 @@ public class ReferencesTests
         public string Name { get; }
 
         public override string ToString() => "Sprite " + Name;
+    }
+
+    public sealed class PictureMap : AssetMap<TextureAsset>
+    {
     }
 
     public sealed class SpriteMap : AssetMap<Sprite>

@@ -8,6 +8,9 @@ using Tavro.Core.Utils;
 
 namespace Glyphora.Foundation.Tests.Utils;
 
+// The runner is obsolete for new code; its own tests still exercise it.
+#pragma warning disable CS0618
+
 /// <summary>The runner's state is process-wide, so these tests run one at a time and start from nothing.</summary>
 [Collection(nameof(RoutineRunnerTests))]
 [CollectionDefinition(nameof(RoutineRunnerTests), DisableParallelization = true)]
@@ -27,6 +30,15 @@ public sealed class RoutineRunnerTests : IDisposable
     {
         _driver.Dispose();
         RoutineRunner.ResetForTests();
+    }
+
+    [Fact]
+    public void Using_the_runner_draws_a_build_warning_that_points_to_the_event_provider()
+    {
+        var obsolete = Assert.Single(typeof(RoutineRunner).GetCustomAttributes(typeof(ObsoleteAttribute), inherit: false));
+
+        Assert.Equal("Use EngineEventsProvider instead", ((ObsoleteAttribute)obsolete).Message);
+        Assert.False(((ObsoleteAttribute)obsolete).IsError);
     }
 
     [Fact]

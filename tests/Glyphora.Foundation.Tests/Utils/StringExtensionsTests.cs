@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using Tavro.Core.Utils;
 
 namespace Glyphora.Foundation.Tests.Utils;
@@ -21,7 +22,23 @@ public sealed class StringExtensionsTests
     [InlineData("a@b", false)]
     [InlineData("no at sign.com", false)]
     [InlineData("a b@example.com", false)]
+    [InlineData("player@example.com\n", true)]
+    [InlineData("player@example.com\n\n", false)]
     public void IsValidEmail_matches_the_whole_text(string source, bool expected) =>
+        Assert.Equal(expected, source.IsValidEmail());
+
+    public static TheoryData<string, string, bool> HostileAddresses => new()
+    {
+        // With backtracking, 44 letters already cost seconds and every 4 more multiply that by about 5.
+        { "top-level run broken at the end", "a@b." + new string('a', 64) + "!", false },
+        { "long host run broken at the end", "a@" + new string('b', 5000) + "." + new string('c', 5000) + "!", false },
+        { "many host labels broken at the end", "a@" + string.Concat(Enumerable.Repeat("b.", 3000)) + "!", false },
+        { "long local part and many host labels", new string('x', 5000) + "@" + string.Concat(Enumerable.Repeat("ab-.", 2000)) + "com", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileAddresses))]
+    public void IsValidEmail_answers_long_near_misses(string _, string source, bool expected) =>
         Assert.Equal(expected, source.IsValidEmail());
 
     [Theory]

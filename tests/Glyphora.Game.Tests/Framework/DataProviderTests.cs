@@ -78,6 +78,25 @@ public class DataProviderTests
     }
 
     [Fact]
+    public void Names_collected_before_a_full_re_send_are_not_replayed_at_a_later_enable()
+    {
+        using var host = new FrameworkHost();
+        var service = new FixedService(new PlayerModel { Name = "old" });
+        var provider = Build(host, service);
+        host.RunFrame();
+        provider.SceneObject.SetActive(false);
+        service.Model.Score = 9;
+        service.Model = new PlayerModel { Name = "new" };
+        provider.SceneObject.SetActive(true);
+        provider.SceneObject.SetActive(false);
+        host.Log.Clear();
+
+        provider.SceneObject.SetActive(true);
+
+        Assert.Empty(host.Log);
+    }
+
+    [Fact]
     public void A_model_set_before_start_is_sent_once_at_start()
     {
         using var host = new FrameworkHost();

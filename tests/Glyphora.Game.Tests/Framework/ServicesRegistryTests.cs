@@ -94,9 +94,11 @@ public class ServicesRegistryTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_scope_that_is_not_alive_cannot_be_registered(bool destroyed)
+    public void A_scope_that_is_not_alive_cannot_be_registered_and_the_waiting_services_keep_waiting(bool destroyed)
     {
         using var host = new FrameworkHost();
+        var log = new List<string>();
+        var waiting = Enable("waiting", log);
         var holder = host.World.CreateObject("Scope");
         var scope = holder.AddComponent(new LifetimeScope { AutoRun = destroyed });
         if (destroyed)
@@ -105,6 +107,10 @@ public class ServicesRegistryTests
         }
 
         Assert.Throws<ArgumentException>(() => ServicesRegistry.RegisterScope(scope));
+        Assert.False(waiting.IsInitialized);
+
+        ServicesRegistry.RegisterScope(Scope(host));
+        Assert.Equal(new[] { "waiting got hello" }, log);
     }
 
     [Theory]

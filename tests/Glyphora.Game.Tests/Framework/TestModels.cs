@@ -47,6 +47,19 @@ public sealed class PlayerModel : BaseTestModel
     private int Private { get; set; }
 }
 
+/// <summary>Public properties whose getters are not public, and one with no getter at all.</summary>
+public sealed class AccessorModel : Model
+{
+    public int Guarded { private get; set; }
+
+    public string? Assembly { internal get; set; }
+
+    public int WriteOnly
+    {
+        set => Guarded = value;
+    }
+}
+
 /// <summary>A reference type with value equality, so equal badges raise nothing.</summary>
 public sealed record Badge(string Title);
 

@@ -63,6 +63,20 @@ public class ViewModelTests
     }
 
     [Fact]
+    public void A_public_property_is_read_through_its_getter_whatever_the_getters_access()
+    {
+        var model = new AccessorModel { Guarded = 5, Assembly = "game" };
+
+        Assert.Equal(new[] { "Guarded", "Assembly" }, new Schema(typeof(AccessorModel)).Properties);
+        Assert.True(model.HasProperty("Guarded"));
+        Assert.Equal(5, model["Guarded"]);
+        Assert.Equal("game", model["Assembly"]);
+
+        // Nothing can be read from a property without a getter.
+        Assert.False(model.HasProperty("WriteOnly"));
+    }
+
+    [Fact]
     public void Reading_a_property_the_model_lacks_is_a_lookup_error()
     {
         var model = new PlayerModel();

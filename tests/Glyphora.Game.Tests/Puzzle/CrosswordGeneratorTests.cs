@@ -1,5 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
+using System.Security.Cryptography;
+using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
 using Tavro.Glyphora;
@@ -27,7 +30,7 @@ public class CrosswordGeneratorTests
         return generator;
     }
 
-    private static string[] Keys(System.Collections.Generic.IEnumerable<CrosswordBoard> boards) => boards.Select(b => b.GetKey()).ToArray();
+    private static string[] Keys(IEnumerable<CrosswordBoard> boards) => boards.Select(b => b.GetKey()).ToArray();
 
     public static TheoryData<int, string[]> OneListGenerations => new()
     {
@@ -52,6 +55,107 @@ public class CrosswordGeneratorTests
         var boards = Seeded(seed).GenerateCrosswords(Eight, 12, 9, 0);
 
         Assert.Equal(expected, Keys(boards));
+    }
+
+    private static readonly Dictionary<string, string[]> WordLists = new()
+    {
+        ["EIGHT"] = Eight,
+        ["KITCHEN"] = ["SPOON", "FORK", "KNIFE", "PLATE", "BOWL", "OVEN", "SINK", "TOASTER", "KETTLE"],
+        ["SHORE"] = ["SEA", "SUN", "SAND", "SHELL", "WAVE", "SURF"],
+    };
+
+    // The number of boards and the start of the SHA-256 of their keys joined by U+001E, as the reference prints
+    // them with "crossword_reference.py digests".
+    private static string Digest(IEnumerable<CrosswordBoard> boards)
+    {
+        var keys = Keys(boards);
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(string.Join("\u001e", keys)));
+        return keys.Length + ":" + Convert.ToHexStringLower(hash)[..16];
+    }
+
+    public static TheoryData<string, int, int, int, string> OneListDigests => new()
+    {
+        { "EIGHT", 12, 9, 0, "2:bcf8d4a0fef56af8" },
+        { "EIGHT", 12, 9, 2, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 12, 9, 3, "2:093151be9faf2694" },
+        { "EIGHT", 12, 9, 17, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 12, 9, 99, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 12, 9, 365, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 12, 9, 4096, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 12, 9, 2024123, "1:4c2afbd4514a72e4" },
+        { "EIGHT", 12, 9, -7, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 12, 9, 2147483647, "2:bcf8d4a0fef56af8" },
+        { "EIGHT", 10, 10, 0, "1:be6ba09997b1984a" },
+        { "EIGHT", 10, 10, 2, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 10, 10, 3, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 10, 10, 17, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 10, 10, 99, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 10, 10, 365, "3:1a73da622b595724" },
+        { "EIGHT", 10, 10, 4096, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 10, 10, 2024123, "1:faee9c4d700238be" },
+        { "EIGHT", 10, 10, -7, "1:1cd3ea550bab5bd0" },
+        { "EIGHT", 10, 10, 2147483647, "1:be6ba09997b1984a" },
+        { "KITCHEN", 12, 9, 0, "1:84d186d330690b0d" },
+        { "KITCHEN", 12, 9, 2, "2:400be54a03869ce5" },
+        { "KITCHEN", 12, 9, 3, "1:a33dd6bf5d09af86" },
+        { "KITCHEN", 12, 9, 17, "1:8dc7c0424d4e0961" },
+        { "KITCHEN", 12, 9, 99, "1:84d186d330690b0d" },
+        { "KITCHEN", 12, 9, 365, "1:84d186d330690b0d" },
+        { "KITCHEN", 12, 9, 4096, "1:8dc7c0424d4e0961" },
+        { "KITCHEN", 12, 9, 2024123, "1:84d186d330690b0d" },
+        { "KITCHEN", 12, 9, -7, "1:8dc7c0424d4e0961" },
+        { "KITCHEN", 12, 9, 2147483647, "1:84d186d330690b0d" },
+        { "KITCHEN", 9, 12, 0, "1:b3dfc7b6bcf3afbc" },
+        { "KITCHEN", 9, 12, 2, "2:56240a913ae9c8d8" },
+        { "KITCHEN", 9, 12, 3, "1:58fb68109ee5271b" },
+        { "KITCHEN", 9, 12, 17, "1:b3dfc7b6bcf3afbc" },
+        { "KITCHEN", 9, 12, 99, "1:360cdef85d9780e7" },
+        { "KITCHEN", 9, 12, 365, "1:b3dfc7b6bcf3afbc" },
+        { "KITCHEN", 9, 12, 4096, "1:8dc7c0424d4e0961" },
+        { "KITCHEN", 9, 12, 2024123, "1:360cdef85d9780e7" },
+        { "KITCHEN", 9, 12, -7, "1:58fb68109ee5271b" },
+        { "KITCHEN", 9, 12, 2147483647, "1:b3dfc7b6bcf3afbc" },
+        { "SHORE", 8, 8, 0, "4:428a015eb0cc6d1d" },
+        { "SHORE", 8, 8, 2, "3:bb80005d78c87885" },
+        { "SHORE", 8, 8, 3, "4:8a4fd3785f81c53d" },
+        { "SHORE", 8, 8, 17, "4:428a015eb0cc6d1d" },
+        { "SHORE", 8, 8, 99, "4:05a2f51aa93b28cc" },
+        { "SHORE", 8, 8, 365, "4:abf7ae607fe81b18" },
+        { "SHORE", 8, 8, 4096, "4:abf7ae607fe81b18" },
+        { "SHORE", 8, 8, 2024123, "2:084dff73e0f64222" },
+        { "SHORE", 8, 8, -7, "4:70dd636d4049d6ed" },
+        { "SHORE", 8, 8, 2147483647, "4:428a015eb0cc6d1d" },
+    };
+
+    public static TheoryData<int, string> FourListDigests => new()
+    {
+        { 0, "1:31b6fb355f0e7d4b" },
+        { 1, "2:c703ff8ae15f7b40" },
+        { 3, "2:1af6dd8f080932cb" },
+        { 11, "1:31b6fb355f0e7d4b" },
+        { 500, "2:1af6dd8f080932cb" },
+        { 2026001, "1:995e0ae202f5a1b4" },
+        { -9, "1:31b6fb355f0e7d4b" },
+        { 77777, "2:c703ff8ae15f7b40" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneListDigests))]
+    public void One_list_generations_match_the_reference(string list, int width, int height, int seed, string expected)
+    {
+        Assert.Equal(expected, Digest(Seeded(seed).GenerateCrosswords(WordLists[list], width, height, 0)));
+    }
+
+    [Theory]
+    [MemberData(nameof(FourListDigests))]
+    public void Four_list_generations_match_the_reference(int seed, string expected)
+    {
+        var pump = new FramePump();
+        var generator = Seeded(seed, pump);
+
+        pump.Run(() => generator.GenerateCrossWordsAsync(Four[0], Four[1], Four[2], Four[3], 12, 9, 0));
+
+        Assert.Equal(expected, Digest(generator.GeneratedBoards));
     }
 
     [Fact]

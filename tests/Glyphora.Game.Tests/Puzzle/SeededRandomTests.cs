@@ -22,6 +22,46 @@ public class SeededRandomTests
         Assert.Equal(expected, drawn);
     }
 
+    // The framework's seeded System.Random runs the same published subtractive algorithm with the same seeding,
+    // so over any seed and any bounds below 2^31 it must agree draw for draw.
+    public static IEnumerable<object[]> OracleSeeds()
+    {
+        var fixedSeeds = new[] { 0, 1, -1, 2, 5, -5, 55, 161803398, -161803398, 2024001, int.MaxValue, int.MinValue, int.MaxValue - 1, int.MinValue + 1 };
+        var picker = new Random(20261227);
+        return fixedSeeds.Concat(Enumerable.Range(0, 36).Select(_ => picker.Next(int.MinValue, int.MaxValue))).Select(seed => new object[] { seed });
+    }
+
+    [Theory]
+    [MemberData(nameof(OracleSeeds))]
+    public void Every_draw_agrees_with_the_frameworks_seeded_generator(int seed)
+    {
+        var ours = new SeededRandom(seed);
+        var oracle = new Random(seed);
+        var bounds = new Random(seed ^ 0x5EED);
+
+        for (var draw = 0; draw < 4000; draw++)
+        {
+            switch (draw % 4)
+            {
+                case 0:
+                    var max = bounds.Next(0, 2000);
+                    Assert.Equal(oracle.Next(max), ours.Next(max));
+                    break;
+                case 1:
+                    Assert.Equal(oracle.Next(int.MaxValue), ours.Next(int.MaxValue));
+                    break;
+                case 2:
+                    var low = bounds.Next(-1000, 1000);
+                    var high = low + bounds.Next(0, 5000);
+                    Assert.Equal(oracle.Next(low, high), ours.Next(low, high));
+                    break;
+                default:
+                    Assert.Equal(oracle.Next(-1_000_000_000, 1_000_000_000), ours.Next(-1_000_000_000, 1_000_000_000));
+                    break;
+            }
+        }
+    }
+
     [Fact]
     public void Ranged_draws_are_pinned_and_stay_in_range()
     {

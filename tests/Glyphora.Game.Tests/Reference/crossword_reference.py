@@ -5,6 +5,7 @@ It is written straight from the algorithm's description, without looking at the 
 values pinned in the C# tests (sequences, hashes, board keys). Run it to print them again:
 
     python3 crossword_reference.py
+    python3 crossword_reference.py digests    # the digests of the generation table
 """
 
 MBIG = 2147483647
@@ -290,7 +291,38 @@ FOUR = [
     ["RIVER", "MOUNTAIN", "FOREST", "DESERT", "ISLAND"],
 ]
 
+KITCHEN = ["SPOON", "FORK", "KNIFE", "PLATE", "BOWL", "OVEN", "SINK", "TOASTER", "KETTLE"]
+SHORE = ["SEA", "SUN", "SAND", "SHELL", "WAVE", "SURF"]
+ONE_LIST_CASES = [
+    ("EIGHT", EIGHT, 12, 9),
+    ("EIGHT", EIGHT, 10, 10),
+    ("KITCHEN", KITCHEN, 12, 9),
+    ("KITCHEN", KITCHEN, 9, 12),
+    ("SHORE", SHORE, 8, 8),
+]
+DIGEST_SEEDS = (0, 2, 3, 17, 99, 365, 4096, 2024123, -7, 2147483647)
+FOUR_LIST_SEEDS = (0, 1, 3, 11, 500, 2026001, -9, 77777)
+
+
+def digest(boards):
+    import hashlib
+    text = "\x1e".join(b.key() for b in boards)
+    return "%d:%s" % (len(boards), hashlib.sha256(text.encode("utf-8")).hexdigest()[:16])
+
+
+def print_digests():
+    for name, words, w, h in ONE_LIST_CASES:
+        for seed in DIGEST_SEEDS:
+            print('{ "%s", %d, %d, %d, "%s" },' % (name, w, h, seed, digest(generate_one(seed, words, w, h, 0))))
+    for seed in FOUR_LIST_SEEDS:
+        print('{ %d, "%s" },' % (seed, digest(generate_four(seed, FOUR, 12, 9, 0))))
+
+
 if __name__ == "__main__":
+    import sys
+    if sys.argv[1:] == ["digests"]:
+        print_digests()
+        sys.exit()
     for seed in (0, 1, 42, -42, 2147483647, -2147483648, 2024001):
         r = Subtractive(seed)
         print("seed", seed, "next(1000) x8:", [r.next(1000) for _ in range(8)])

@@ -135,6 +135,75 @@ public class LocalContentAssetsTests
         Assert.Equal(0, assets.LoadedCount);
     }
 
+    [Fact]
+    public void A_data_asset_naming_other_assets_is_enabled_once_they_are_in_and_releases_them_with_itself()
+    {
+        using var capture = EngineLog.BeginCapture();
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.Combine("Shelf.json"), "{ \"Names\": [\"One\", \"Gone\", \"Two\"] }");
+        File.WriteAllText(temp.Combine("One.txt"), "first");
+        File.WriteAllText(temp.Combine("Two.txt"), "second");
+        using var driver = new HeadlessDriver();
+        var assets = new LocalContentAssets(driver.Loop, temp.Path);
+
+        var handle = assets.LoadAsset<Shelf>("Shelf");
+        var shelf = driver.RunUntilDone(handle.Task);
+
+        Assert.Equal(new[] { "first", null, "second" }, shelf.TextsWhenEnabled);
+        Assert.Contains(capture.LinesOf(LogType.Error), l => l.Contains("'Gone'", System.StringComparison.Ordinal));
+        Assert.Equal(3, assets.LoadedCount);
+        assets.Release(handle);
+        Assert.Equal(0, assets.LoadedCount);
+        Assert.Empty(capture.LinesOf(LogType.Warning));
+    }
+
+    [Fact]
+    public void A_data_asset_released_while_its_named_assets_load_never_completes_and_keeps_nothing()
+    {
+        using var capture = EngineLog.BeginCapture();
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.Combine("Shelf.json"), "{ \"Names\": [\"One\"] }");
+        File.WriteAllText(temp.Combine("One.txt"), "first");
+        using var driver = new HeadlessDriver();
+        var assets = new LocalContentAssets(driver.Loop, temp.Path);
+        var handle = assets.LoadAsset<Shelf>("Shelf");
+        driver.RunUntil(() => handle.Dependencies != null);
+        var named = Assert.Single(handle.Dependencies!);
+
+        assets.Release(handle);
+        driver.RunFrames(3);
+
+        Assert.False(handle.IsDone);
+        Assert.False(named.IsValid);
+        Assert.Equal(0, assets.LoadedCount);
+        Assert.Empty(capture.LinesOf(LogType.Warning));
+    }
+
+    /// <summary>Names text assets by address; records what it holds when it is enabled.</summary>
+    public sealed class Shelf : DataAsset
+    {
+        private string?[] _texts = System.Array.Empty<string?>();
+
+        public List<string> Names { get; set; } = new();
+
+        public string?[]? TextsWhenEnabled { get; private set; }
+
+        public override IReadOnlyList<AssetDependency> GetDependencies()
+        {
+            _texts = new string?[Names.Count];
+            var dependencies = new List<AssetDependency>();
+            for (var i = 0; i < Names.Count; i++)
+            {
+                var index = i;
+                dependencies.Add(AssetDependency.Of<string>(Names[i], text => _texts[index] = text));
+            }
+
+            return dependencies;
+        }
+
+        public override void OnEnable() => TextsWhenEnabled = (string?[])_texts.Clone();
+    }
+
     public sealed class LevelContent : DataAsset
     {
         public List<string> Chapters { get; set; } = new();

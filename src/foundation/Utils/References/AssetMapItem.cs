@@ -7,6 +7,8 @@ namespace Tavro.Core.Utils;
 public class AssetMapItem
 {
     public string? Key;
+
+    /// <summary>The asset; in data its address, until the loader puts the loaded asset in its place.</summary>
     public object? Value;
 
     public AssetMapItem(string? key, object? value)

@@ -1,13 +1,15 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Glyphora.Platform.Assets;
 using Newtonsoft.Json;
 
 namespace Tavro.Core.Utils;
 
 /// <summary>
 /// A designer-edited list of (key, asset) pairs that answers look-ups by key once the asset is loaded. The
-/// first entry of a repeated key wins; the designer list is not consulted again after loading.
+/// first entry of a repeated key wins; the designer list is not consulted again after loading. Read from
+/// content, an item's value is the address of its asset, resolved through the asset source as the map loads.
 /// </summary>
 public abstract class AssetMap<TValue> : AssetMapBase, IAssetMap<TValue>
     where TValue : class
@@ -30,6 +32,30 @@ public abstract class AssetMap<TValue> : AssetMapBase, IAssetMap<TValue>
     {
         get => _items;
         set => _items = value;
+    }
+
+    /// <summary>
+    /// In data an item names its asset by address (a text); the loader loads each such asset as a
+    /// <typeparamref name="TValue"/> and puts it in the item's place before the map is enabled. An asset that
+    /// cannot be loaded becomes none.
+    /// </summary>
+    public override IReadOnlyList<AssetDependency> GetDependencies()
+    {
+        if (_items == null)
+        {
+            return Array.Empty<AssetDependency>();
+        }
+
+        var dependencies = new List<AssetDependency>();
+        foreach (var item in _items)
+        {
+            if (item?.Value is string address)
+            {
+                dependencies.Add(AssetDependency.Of<TValue>(address, asset => item.Value = asset));
+            }
+        }
+
+        return dependencies;
     }
 
     public override void OnEnable()

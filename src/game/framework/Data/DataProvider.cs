@@ -76,6 +76,8 @@ public sealed class DataProvider : OstrinComponent
         var described = ModelDescriptor?.Model;
         if (described != null && !ReferenceEquals(described, _model))
         {
+            // The full re-send covers whatever was collected, and those names belong to the old model.
+            _changedProperties.Clear();
             ModelInput.SetValue(described);
             return;
         }

@@ -21,14 +21,18 @@ public static class ModelPropertyCache
         return _properties.GetOrAdd(modelType, CreateProperties);
     }
 
-    /// <summary>Readers of the public instance properties without index parameters; a later one of a name replaces an earlier one.</summary>
+    /// <summary>
+    /// Readers of the public instance properties without index parameters, read through their getters whatever
+    /// the getter's own access; a later one of a name replaces an earlier one. A property without a getter has
+    /// nothing to read and is left out.
+    /// </summary>
     public static IReadOnlyDictionary<string, Func<object, object?>> CreateProperties(Type modelType)
     {
         ArgumentNullException.ThrowIfNull(modelType);
         var map = new OrderedDictionary<string, Func<object, object?>>(StringComparer.Ordinal);
         foreach (var property in modelType.GetProperties(PropertiesBindingFlags))
         {
-            if (property.GetIndexParameters().Length > 0 || property.GetMethod is not { IsPublic: true })
+            if (property.GetIndexParameters().Length > 0 || property.GetMethod == null)
             {
                 continue;
             }

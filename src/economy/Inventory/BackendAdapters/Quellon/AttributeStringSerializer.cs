@@ -287,7 +287,7 @@ public partial class AttributeStringSerializer
         }
 
         var text = new StringBuilder();
-        using (var writer = new JsonTextWriter(new StringWriter(text, Invariant)))
+        using (var writer = new JsonTextWriter(new StringWriter(text, Invariant)) { ArrayPool = JsonCharArrayPool.Instance })
         {
             _jsonWriter.Serialize(writer, values);
         }
@@ -304,7 +304,7 @@ public partial class AttributeStringSerializer
             return null;
         }
 
-        using var reader = new JsonTextReader(new StringReader(text));
+        using var reader = new JsonTextReader(new StringReader(text)) { ArrayPool = JsonCharArrayPool.Instance };
         return _jsonReader.Deserialize<TElement[]>(reader);
     }
 

@@ -1,0 +1,7 @@
+namespace Tavro.Economy.Inventory.ErrorCodes;
+
+public enum FetchInventoryErrorCode
+{
+    None = 0,
+    UserIdNotAssigned = 1,
+}

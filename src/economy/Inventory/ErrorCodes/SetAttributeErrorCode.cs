@@ -1,0 +1,9 @@
+namespace Tavro.Economy.Inventory.ErrorCodes;
+
+public enum SetAttributeErrorCode
+{
+    None = 0,
+    UserIdNotAssigned = 1,
+    ItemNotFound = 2,
+    AttributeNotFound = 3,
+}

@@ -13,7 +13,8 @@ namespace Glyphora.Platform.Assets;
 /// finds "content/Levels_EN.json". The type asked for decides the reading: <see cref="string"/>,
 /// <see cref="TextAsset"/>, <c>byte[]</c>, <see cref="TextureAsset"/>, otherwise a JSON record (a
 /// <see cref="DataAsset"/> is named after its address and enabled). Loads run in a later step of the main
-/// loop; addresses that leave the content folder are refused.
+/// loop, or at once through <see cref="AssetHandle{TResult}.WaitForCompletion"/>; addresses that leave the
+/// content folder are refused.
 /// </summary>
 public sealed class LocalContentAssets : IAssetSource
 {
@@ -40,7 +41,7 @@ public sealed class LocalContentAssets : IAssetSource
     public AssetHandle<T> LoadAsset<T>(string address)
         where T : class
     {
-        var handle = new AssetHandle<T>(address ?? string.Empty);
+        var handle = new AssetHandle<T>(address ?? string.Empty, Load);
         _loop.Post(() => Load(handle));
         return handle;
     }
@@ -116,7 +117,8 @@ public sealed class LocalContentAssets : IAssetSource
     private void Load<T>(AssetHandle<T> handle)
         where T : class
     {
-        if (!handle.IsValid)
+        // Already finished through WaitForCompletion, or released before the loop got to it.
+        if (!handle.IsValid || handle.IsDone)
         {
             return;
         }

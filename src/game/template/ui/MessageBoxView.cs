@@ -14,7 +14,7 @@ public sealed class MessageBoxView : Component, IMessageBoxView
 {
     public const string Address = "Template/MessageBox";
 
-    public const float PanelHeight = 720f;
+    public const float PanelHeight = 640f;
 
     private Label? _title;
     private Label? _description;

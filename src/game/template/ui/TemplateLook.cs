@@ -85,10 +85,10 @@ public sealed class TemplateLook
         return image;
     }
 
-    /// <summary>A card of the palette's width and the given height, centred; gives the card's content object.</summary>
-    public SceneObject Panel(SceneObject parent, float height, float lift = 0f)
+    /// <summary>A card of the given height (and the palette's width unless told), centred; gives the card's content object.</summary>
+    public SceneObject Panel(SceneObject parent, float height, float lift = 0f, float? width = null)
     {
-        var size = new Vector2(Palette.PanelWidth, height);
+        var size = new Vector2(width ?? Palette.PanelWidth, height);
         var center = new Vector2(0.5f, 0.5f);
 
         var shadow = Child(parent, "Shadow");

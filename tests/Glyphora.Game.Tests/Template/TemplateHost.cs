@@ -1,8 +1,11 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
+using Glyphora.Platform.UI;
 
 namespace Glyphora.Game.Tests.Template;
 
@@ -24,7 +27,26 @@ public sealed class TemplateHost : IDisposable
 
     public Trace Trace { get; } = new();
 
+    public HeadlessRenderer Screen { get; } = new(1080, 1920);
+
+    public UISystem UI => UISystem.Of(World);
+
     public void RunFrame() => Driver.RunFrame();
+
+    /// <summary>Lays out and "draws" the canvases, as the window would after a frame; gives the texts drawn.</summary>
+    public IReadOnlyList<string> Render()
+    {
+        new UIPresenter(World).Present(Screen);
+        return Screen.TextsDrawn.ToArray();
+    }
+
+    /// <summary>A real click where the text was drawn last (the topmost control there takes it).</summary>
+    public void Press(string text)
+    {
+        Render();
+        var drawn = Screen.LastFrame.Last(c => c.Kind == DrawCommandKind.Text && c.Text == text);
+        UI.Click(drawn.Rect.Center);
+    }
 
     public void RunFrames(int count) => Driver.RunFrames(count);
 

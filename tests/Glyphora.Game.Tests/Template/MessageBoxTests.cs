@@ -79,6 +79,19 @@ public sealed class MessageBoxTests : IDisposable
     }
 
     [Fact]
+    public void A_box_closed_twice_goes_back_to_the_factory_once()
+    {
+        _boxes.Show("Twice", "Closed by code as well.", "Ok");
+        var view = System.Linq.Enumerable.Single(_host.World.FindObjectsOfType<MessageBoxView>());
+
+        view.Close();
+        view.Close();
+
+        Assert.Equal(0, _factory.ReferenceCount);
+        Assert.DoesNotContain(_host.Log.Records, r => r.LogType == LogType.Error);
+    }
+
+    [Fact]
     public void An_unknown_layout_fails_for_layout_after_the_texts_were_set()
     {
         var view = (MessageBoxView)_factory.Create();

@@ -64,6 +64,22 @@ public sealed class ScopeInitializerTests
     }
 
     [Fact]
+    public void A_scene_scope_destroyed_before_it_is_initialised_ends_the_wait_with_an_error()
+    {
+        using var host = new TemplateHost();
+        var (_, initializer) = Root(host);
+        host.World.RegisterScene("Stuck", s => s.CreateObject("StuckScope").AddComponent<StuckScope>());
+
+        var call = initializer.InitializeScope("Stuck");
+        host.RunFrames(3);
+        Assert.False(call.IsCompleted);
+        host.World.Find("StuckScope")!.Destroy();
+        host.RunFrame();
+
+        Assert.Equal("The scope of the scene 'Stuck' was destroyed before it was initialised.", call.Exception!.InnerException!.Message);
+    }
+
+    [Fact]
     public void The_event_system_switch_fails_once_its_component_is_gone_unless_the_application_quits()
     {
         using var host = new TemplateHost();
@@ -129,5 +145,15 @@ public sealed class ScopeInitializerTests
 
     private sealed class SceneScope : InitializableLifetimeScope
     {
+    }
+
+    private sealed class StuckScope : InitializableLifetimeScope
+    {
+        public override System.Collections.Generic.IEnumerable<InitType> InitializationQueue => new[] { InitType.Init<NeverStep>() };
+    }
+
+    private sealed class NeverStep : InitializationAdapter
+    {
+        public override Task Initialize() => new TaskCompletionSource().Task;
     }
 }

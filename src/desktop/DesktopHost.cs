@@ -4,7 +4,6 @@ using Glyphora.Platform.Files;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
 using Glyphora.Platform.Scenes;
-using Glyphora.Platform.Showcase;
 using Glyphora.Platform.UI;
 using Raylib_cs;
 
@@ -71,8 +70,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         using (_loop.Attach())
         {
             _world = new SceneWorld(_loop);
-            ShowcaseScene.Register(_world);
-            _world.LoadScene(ShowcaseScene.Name);
+            DesktopScenes.Load(_world, _options);
             _presenter = new UIPresenter(_world);
         }
 

@@ -9,9 +9,12 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--screenshot FILE --frames N] [--content DIR] [--size WxH]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--screenshot FILE --frames N] [--content DIR] [--size WxH]";
 
     public bool Showcase { get; init; }
+
+    /// <summary>The scene to open instead of the default one (a view gallery, for checking a look).</summary>
+    public string? Scene { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -45,6 +48,15 @@ public sealed record DesktopOptions
                 {
                     case "--showcase":
                         options = options with { Showcase = true };
+                        break;
+                    case "--scene":
+                        var scene = Next();
+                        if (!DesktopScenes.IsKnown(scene))
+                        {
+                            return (null, "Unknown scene '" + scene + "' (known: " + string.Join(", ", DesktopScenes.Names) + "). " + Usage);
+                        }
+
+                        options = options with { Scene = scene };
                         break;
                     case "--screenshot":
                         options = options with { ScreenshotPath = Path.GetFullPath(Next()) };

@@ -27,6 +27,27 @@ public sealed class DesktopHostTests
         Assert.True(File.Exists(Path.Combine(desktop.Folder, "data", "glyphora", "glyphora.log")));
     }
 
+    [SkippableTheory]
+    [InlineData("template-gallery")]
+    [InlineData("template-gallery-accept-cancel")]
+    [InlineData("template-gallery-locker")]
+    [InlineData("template-gallery-loading")]
+    public void Renders_a_view_gallery_scene_in_the_window(string scene)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");
+        using var desktop = new DesktopProcess();
+        var shot = Path.Combine(desktop.Folder, scene + ".png");
+
+        var (exitCode, output, error) = desktop.Run("--scene", scene, "--screenshot", shot, "--frames", "20");
+
+        Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
+        Assert.Contains("Screenshot saved: " + shot, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Prewarm", output + error, StringComparison.Ordinal);
+
+        // Text, panels and tiles do not compress to a blank window's few bytes.
+        Assert.True(new FileInfo(shot).Length > 20_000, "screenshot of only " + new FileInfo(shot).Length + " bytes");
+    }
+
     [SkippableFact]
     public void A_missing_picture_is_named_and_the_rest_still_draws()
     {
@@ -66,6 +87,7 @@ public sealed class DesktopHostTests
     [InlineData("--screenshot", "a.png")]
     [InlineData("--bogus")]
     [InlineData("--size", "0x10")]
+    [InlineData("--scene", "nowhere")]
     public void Bad_arguments_are_refused_with_the_usage(params string[] args)
     {
         using var desktop = new DesktopProcess();

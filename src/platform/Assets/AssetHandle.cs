@@ -33,4 +33,7 @@ public abstract class AssetHandle
     internal List<AssetHandle>? Dependencies { get; set; }
 
     internal abstract void ClearResult();
+
+    /// <summary>Finishes a pending load on the spot where its source can; see <see cref="AssetHandle{TResult}.WaitForCompletion"/>.</summary>
+    internal abstract void FinishNow();
 }

@@ -14,7 +14,8 @@ namespace Glyphora.Platform.Assets;
 /// finds "content/Levels_EN.json". The type asked for decides the reading: <see cref="string"/>,
 /// <see cref="TextAsset"/>, <c>byte[]</c>, <see cref="TextureAsset"/>, otherwise a JSON record (a
 /// <see cref="DataAsset"/> is named after its address, gets the assets it names loaded, and is enabled).
-/// Loads run in a later step of the main loop; addresses that leave the content folder are refused.
+/// Loads run in a later step of the main loop, or at once through
+/// <see cref="AssetHandle{TResult}.WaitForCompletion"/>; addresses that leave the content folder are refused.
 /// </summary>
 public sealed class LocalContentAssets : IAssetSource
 {
@@ -41,7 +42,7 @@ public sealed class LocalContentAssets : IAssetSource
     public AssetHandle<T> LoadAsset<T>(string address)
         where T : class
     {
-        var handle = new AssetHandle<T>(address ?? string.Empty);
+        var handle = new AssetHandle<T>(address ?? string.Empty, LoadNow);
         _loop.Post(() => Load(handle));
         return handle;
     }
@@ -115,10 +116,29 @@ public sealed class LocalContentAssets : IAssetSource
         throw new AssetLoadException(address, "No asset at address '" + address + "' (nothing named so under '" + _root + "').");
     }
 
+    // Finishing at once includes the assets a data asset names, which would otherwise wait for the loop.
+    private void LoadNow<T>(AssetHandle<T> handle)
+        where T : class
+    {
+        Load(handle);
+        if (handle.Dependencies is { } dependencies)
+        {
+            foreach (var dependency in dependencies.ToArray())
+            {
+                if (dependency.IsValid && !dependency.IsDone)
+                {
+                    dependency.FinishNow();
+                }
+            }
+        }
+    }
+
     private void Load<T>(AssetHandle<T> handle)
         where T : class
     {
-        if (!handle.IsValid)
+        // Already finished through WaitForCompletion, released before the loop got to it, or already
+        // waiting for the assets it names.
+        if (!handle.IsValid || handle.IsDone || handle.Dependencies != null)
         {
             return;
         }

@@ -13,7 +13,7 @@ namespace Glyphora.Platform.Injection;
 /// </summary>
 public sealed class ContainerScope : IObjectResolver, IDisposable
 {
-    private readonly ILifetimeScope _scope;
+    private ILifetimeScope _scope = null!;
 
     private ContainerScope(ContainerScope? parent, Func<ContainerScope, ILifetimeScope> build)
     {
@@ -91,6 +91,9 @@ public sealed class ContainerScope : IObjectResolver, IDisposable
     {
         builder.RegisterModule<InjectMembersModule>();
         builder.RegisterInstance(self).As<IObjectResolver>().AsSelf().ExternallyOwned();
+
+        // Runs before the other build callbacks, so they can already resolve through this scope.
+        builder.RegisterBuildCallback(scope => self._scope = scope);
     }
 
     private void ThrowIfDisposed()

@@ -88,5 +88,12 @@ public sealed class HeadlessDriver : IDisposable
 
     public void SetPaused(bool paused) => Loop.SetPaused(paused);
 
+    /// <summary>Stops as a real host does when its window closes: the quit request, then the quitting notification.</summary>
+    public void Quit()
+    {
+        Loop.RequestQuit();
+        Loop.RaiseQuitting();
+    }
+
     public void Dispose() => _attachment.Dispose();
 }

@@ -12,15 +12,17 @@ namespace Glyphora.Platform.UI;
 /// objects depth first, later siblings on top) and routes pointer and key input to the UI: the topmost raycast
 /// target under a pointer (by sorting order, then drawing order) takes it, and the event goes to the nearest
 /// handler at or above it. Input that arrives between frames is applied against the last frame's layout.
+/// Once the world has an <see cref="EventSystem"/>, input passes only while one of them is enabled.
 /// </summary>
 public sealed class UISystem
 {
-    /// <summary>How far (pixels) a pressed pointer moves before it counts as a drag.</summary>
+    /// <summary>How far (pixels) a pressed pointer moves before it counts as a drag, without an event system.</summary>
     public const float DragThreshold = 10f;
 
     private static readonly ConditionalWeakTable<SceneWorld, UISystem> Systems = new();
 
     private readonly List<Canvas> _canvases = new();
+    private readonly List<EventSystem> _eventSystems = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<HitTarget> _targets = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
@@ -36,6 +38,26 @@ public sealed class UISystem
     public Vector2 ScreenSize => _screenSize;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The event system input goes through: the first enabled one; none when there is none.</summary>
+    public EventSystem? CurrentEventSystem
+    {
+        get
+        {
+            foreach (var eventSystem in _eventSystems)
+            {
+                if (eventSystem.IsActiveAndEnabled)
+                {
+                    return eventSystem;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Whether pointer and key input reach the UI now.</summary>
+    public bool AcceptsInput => _eventSystems.Count == 0 || CurrentEventSystem != null;
 
     public static UISystem Of(SceneWorld world)
     {
@@ -97,6 +119,11 @@ public sealed class UISystem
 
     public void PointerDown(int pointerId, Vector2 windowPoint)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         var data = Pointer(pointerId);
         data.Used = false;
         data.Delta = Vector2.Zero;
@@ -119,6 +146,11 @@ public sealed class UISystem
 
     public void PointerMove(int pointerId, Vector2 windowPoint)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         var data = Pointer(pointerId);
         data.Used = false;
         data.Delta = windowPoint - data.Position;
@@ -130,7 +162,7 @@ public sealed class UISystem
 
         if (!data.IsDragging)
         {
-            if (Vector2.Distance(windowPoint, data.PressPosition) < DragThreshold)
+            if (Vector2.Distance(windowPoint, data.PressPosition) < (CurrentEventSystem?.DragThreshold ?? DragThreshold))
             {
                 return;
             }
@@ -153,6 +185,17 @@ public sealed class UISystem
         var data = Pointer(pointerId);
         if (!data.IsPressed)
         {
+            return;
+        }
+
+        if (!AcceptsInput)
+        {
+            // A press that began before the gate closed ends without a click or a drag end.
+            data.IsPressed = false;
+            data.IsDragging = false;
+            data.ClickHandler = null;
+            data.DragHandler = null;
+            data.PointerPress = null;
             return;
         }
 
@@ -191,7 +234,13 @@ public sealed class UISystem
         PointerUp(pointerId, windowPoint);
     }
 
-    public void Key(KeyEvent key) => KeyPressed?.Invoke(key);
+    public void Key(KeyEvent key)
+    {
+        if (AcceptsInput)
+        {
+            KeyPressed?.Invoke(key);
+        }
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -202,6 +251,16 @@ public sealed class UISystem
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Register(EventSystem eventSystem)
+    {
+        if (!_eventSystems.Contains(eventSystem))
+        {
+            _eventSystems.Add(eventSystem);
+        }
+    }
+
+    internal void Unregister(EventSystem eventSystem) => _eventSystems.Remove(eventSystem);
 
     private static T? FindHandler<T>(SceneObject from)
         where T : class

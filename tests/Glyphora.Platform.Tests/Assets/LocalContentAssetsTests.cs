@@ -158,6 +158,27 @@ public class LocalContentAssetsTests
     }
 
     [Fact]
+    public void Waiting_for_a_data_asset_finishes_the_assets_it_names_at_once_and_the_loop_loads_nothing_twice()
+    {
+        using var capture = EngineLog.BeginCapture();
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.Combine("Shelf.json"), "{ \"Names\": [\"One\", \"Two\"] }");
+        File.WriteAllText(temp.Combine("One.txt"), "first");
+        File.WriteAllText(temp.Combine("Two.txt"), "second");
+        using var driver = new HeadlessDriver();
+        var assets = new LocalContentAssets(driver.Loop, temp.Path);
+
+        var shelf = assets.LoadAsset<Shelf>("Shelf").WaitForCompletion();
+
+        Assert.Equal(new[] { "first", "second" }, shelf!.TextsWhenEnabled);
+        Assert.Equal(3, assets.LoadedCount);
+        driver.RunFrames(3);
+        Assert.Equal(3, assets.LoadedCount);
+        Assert.Empty(capture.LinesOf(LogType.Warning));
+        Assert.Empty(capture.LinesOf(LogType.Error));
+    }
+
+    [Fact]
     public void A_data_asset_released_while_its_named_assets_load_never_completes_and_keeps_nothing()
     {
         using var capture = EngineLog.BeginCapture();

@@ -1,0 +1,31 @@
+using System.Collections.Generic;
+using System.Linq;
+using Glyphora.Platform.Assets;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.Showcase;
+using Tavro.Core.Template.UI;
+
+namespace Glyphora.Desktop;
+
+/// <summary>The scenes the desktop can open by name: the showcase (the default) and the view galleries.</summary>
+public static class DesktopScenes
+{
+    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Prepend(ShowcaseScene.Name);
+
+    public static bool IsKnown(string name) => Names.Contains(name);
+
+    /// <summary>Registers the scenes and loads the one the options name.</summary>
+    public static void Load(SceneWorld world, DesktopOptions options)
+    {
+        ShowcaseScene.Register(world);
+        var name = options.Scene ?? ShowcaseScene.Name;
+        if (name != ShowcaseScene.Name)
+        {
+            var palette = new LocalContentAssets(world.Loop, options.ContentRoot).LoadAsset<UiPalette>(UiPalette.Address).WaitForCompletion()
+                          ?? throw new DesktopStartupException("The palette '" + UiPalette.Address + "' could not be read from " + options.ContentRoot + ".");
+            TemplateGallery.Register(world, palette);
+        }
+
+        world.LoadScene(name);
+    }
+}

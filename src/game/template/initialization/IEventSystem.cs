@@ -1,0 +1,7 @@
+namespace Tavro.Core.Template.Initialization;
+
+/// <summary>The on/off switch of all UI input.</summary>
+public interface IEventSystem
+{
+    bool Enabled { get; set; }
+}

@@ -1,0 +1,12 @@
+using System.Threading.Tasks;
+
+namespace Glyphora.Platform.Services;
+
+/// <summary>The engine's cloud-services core: brought up once at start-up, before the services that need it.</summary>
+public interface ICloudServicesCore
+{
+    CloudServicesState State { get; }
+
+    /// <summary>Starts the initialisation (or joins the running one); completes on the main loop, or fails with its error.</summary>
+    Task InitializeAsync();
+}

@@ -141,6 +141,26 @@ public sealed class InventoryMethodsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ListTemplatesPath)]
+    [InlineData(GetInventoryPath)]
+    public void AFailedFetchOfTheLoginIsReportedAndTheOtherStillArrives(string failing)
+    {
+        var wire = BuildWithFakeAnswers();
+        wire.Fail(failing, 404);
+        wire.Answer(failing == ListTemplatesPath ? GetInventoryPath : ListTemplatesPath, failing == ListTemplatesPath ? Own() : new InventoryTemplatesResponse());
+        using var log = EngineLog.BeginCapture();
+
+        _spies.User.RaiseLogin(LoginResult.Quellon(PlayerId, "session-1"));
+        bool Reported() => log.LinesOf(LogType.Error).Any(l => l.StartsWith("Unhandled promise rejection", StringComparison.Ordinal));
+        PumpUntil(() => Reported() && _templateUpdates.Count + _updates.Count == 1);
+        Pump(5);
+
+        Assert.Equal(failing == ListTemplatesPath ? 0 : 1, _templateUpdates.Count);
+        Assert.Equal(failing == ListTemplatesPath ? 1 : 0, _updates.Count);
+        Assert.Single(log.LinesOf(LogType.Error), l => l.StartsWith("Unhandled promise rejection", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [MemberData(nameof(SecondAnswers))]
     public void AnAnswerReplacesTheEntryOfItsIdentifierAndMovesToTheEndOrIsKeptBesideIt(string ownerType, string ownerId, string nameSpace, bool replaces)
     {

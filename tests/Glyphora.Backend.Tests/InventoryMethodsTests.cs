@@ -332,6 +332,18 @@ public sealed class InventoryMethodsTests : IDisposable
     }
 
     [Fact]
+    public void ASnapshotThatNamesNoInventoryIsRefusedAndStoresNothing()
+    {
+        foreach (var snapshot in new[] { new InventoryResponse(), new InventoryResponse { Inventory = new QuellonConnector.Inventory() } })
+        {
+            var error = Assert.Throws<ArgumentException>(() => _inventory.SetLocalInventory(snapshot));
+
+            Assert.StartsWith("The inventory to store names no inventory identifier.", error.Message, StringComparison.Ordinal);
+            Assert.Null(_inventory.UserInventoriesPersistedData[0].GetRaw());
+        }
+    }
+
+    [Fact]
     public void TheGamesAdditionalFamiliesHoldTheInventoryFamilyWithItsDesignerValues()
     {
         var inventory = Assert.IsType<InventoryMethods>(Assert.Single(GameBackendFamilies.CreateAdditional()));

@@ -26,6 +26,12 @@ public sealed class AccountRoadTests : IDisposable
         var (userId, session) = FirstStart();
 
         Assert.Equal(new[] { "user/identify", "user/autoRegister", "user/login", "game/common/settings" }, Rig.Wire.Paths);
+        var identify = Rig.Wire.Sent[0].Body;
+        Assert.Equal(new[] { 1 }, identify["walletCurrencies"]!.ToObject<int[]>());
+        Assert.Equal(0, identify["userId"]!.ToObject<long>());
+        Assert.False(identify["includeWallets"]!.ToObject<bool>());
+        Assert.True(Rig.Wire.Sent[1].Body["acceptedTerms"]!.ToObject<bool>());
+        Assert.False(Rig.Wire.Sent[1].Body["applicationSpecific"]!.ToObject<bool>());
         Assert.Equal(userId, Assert.Single(_logins).UserId);
         Assert.Equal(userId, Rig.Executor.UserId);
         Assert.Equal(session, Rig.Executor.Session);

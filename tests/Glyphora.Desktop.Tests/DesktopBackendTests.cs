@@ -101,15 +101,9 @@ public sealed class DesktopBackendTests : IDisposable
         public void Frame() => OnUpdate?.Invoke(1f / 60);
     }
 
-    private sealed class QuietUser : VorrelMethods, IUserMethods
+    private sealed class QuietUser : UserMethods
     {
-        public event Action<LoginResult>? OnLoginSuccess { add { } remove { } }
-
-        public bool HasLocalUserData => false;
-
-        public long GetUserId() => 0;
-
-        public void LoginOrRegister()
+        public override void LoginOrRegister()
         {
         }
     }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Glyphora.Platform.Promises;
+using QuellonConnector;
 using VorrelApi;
 
 namespace Glyphora.Backend.Tests.Support;
@@ -62,11 +63,39 @@ internal class SpyUserMethods : SpyFamily, IUserMethods
 {
     public event Action<LoginResult>? OnLoginSuccess;
 
+    public event Action<Exception>? OnLoginError { add { } remove { } }
+
+    public event Action? OnLoggedOut { add { } remove { } }
+
+    public event Action? OnRegistrationRequired { add { } remove { } }
+
+    public event Action<List<SessionUserAndWallet>>? OnUserSelectionRequired { add { } remove { } }
+
     public long StoredUserId { get; set; }
 
     public bool HasLocalUserData => StoredUserId != 0;
 
+    public bool RegistrationRequired { get; set; }
+
+    public CorePlayerPersistedData CorePlayerData { get; } = new();
+
+    public FacebookPersistedData FacebookData { get; } = new();
+
+    public InventoryPersistedData InventoryData { get; } = new();
+
+    public ABTestPersistedData AbTestData { get; } = new();
+
+    public SegmentationPersistedData SegmentationData { get; } = new();
+
     public long GetUserId() => StoredUserId;
+
+    public string? GetFirebaseToken() => null;
+
+    public IPromise<UserList> RequestReadUsers(List<string> userIds) => new Promise<UserList>();
+
+    public void TryRaiseOnRegistrationRequired()
+    {
+    }
 
     public void LoginOrRegister() => Note("LoginOrRegister");
 

@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+using Glyphora.Platform.Promises;
 using QuellonConnector;
 
 namespace VorrelApi;
@@ -9,4 +11,12 @@ public class UserRequests : VorrelRequests
         : base(queueExecutor, utils)
     {
     }
+
+    /// <summary>"userstate/readUserStateBatched"; the list is checked (1 to 8 elements) before anything is queued.</summary>
+    public IPromise<UserStateBatchResponse> ReadUserStateBatched(List<UserStateRequestElement> batchedRequestList) =>
+        Send(new RequestReadUserStateBatched(batchedRequestList));
+
+    /// <summary>"userstate/writeUserStateBatched"; the list is checked (1 to 8 elements) before anything is queued.</summary>
+    public IPromise<UserStateBatchResponse> WriteUserStateBatched(List<UserStateRequestElement> batchedRequestList) =>
+        Send(new RequestWriteUserStateBatched(batchedRequestList));
 }

@@ -19,10 +19,11 @@ internal sealed class LiveBackend : IDisposable
     private readonly ConnectorSettings _secrets;
     private BackendContext _context;
 
-    public LiveBackend(LocalBackendOptions? options = null)
+    /// <param name="options">Makes the server's options from its data folder; the defaults when null.</param>
+    public LiveBackend(Func<string, LocalBackendOptions>? options = null)
     {
         var baseSecrets = TestSecrets.Create();
-        Server = new LocalBackendServer(options ?? Options(Path.Combine(_serverFolder.Path, "server")), baseSecrets);
+        Server = new LocalBackendServer((options ?? Options)(Path.Combine(_serverFolder.Path, "server")), baseSecrets);
         Server.Start();
         _secrets = VorrelSettings.WithBaseAddress(baseSecrets, VorrelConfig.Environment.Staging, Server.BaseAddress);
         _context = new BackendContext(secrets: _secrets);
@@ -62,6 +63,13 @@ internal sealed class LiveBackend : IDisposable
     {
         _context.Dispose();
         _context = new BackendContext(secrets: _secrets);
+    }
+
+    /// <summary>Ends the client as a closing game would; the next <see cref="Build"/> starts over the same folders.</summary>
+    public void Restart()
+    {
+        Vorrel.Instance?.Dispose();
+        Vorrel.ResetInstanceForTests();
     }
 
     public void PumpUntil(Func<bool> condition, string what)

@@ -49,7 +49,8 @@ public sealed class ServerTests
 
         Assert.Equal(ServerError.INVALID_RECEIPT, ((ServerError)Send(client, Buy("forged", "t-1")).Error).ServerMessage);
         Assert.Equal(700, Answer(client, Buy("genuine", "t-1")).wallets![0].amount);
-        Assert.Equal(ServerError.INVALID_RECEIPT, ((ServerError)Send(client, Buy("genuine", "t-1")).Error).ServerMessage);
+        // The same store transaction again (a purchase confirmed after a crash) answers without a second credit.
+        Assert.Equal(700, Answer(client, Buy("genuine", "t-1")).wallets![0].amount);
         Assert.Equal(1200, Answer(client, Buy("genuine", "t-2")).wallets![0].amount);
         Assert.All(verifier.Seen, id => Assert.Equal("glyphora.coins.small", id));
     }

@@ -74,6 +74,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             ShowcaseScene.Register(_world);
             _world.LoadScene(ShowcaseScene.Name);
             _presenter = new UIPresenter(_world);
+            if (_options.StoreSheet)
+            {
+                DesktopStore.ShowSheet(DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(_world)));
+            }
         }
 
         driver.Run(this);

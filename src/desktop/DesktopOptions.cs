@@ -9,9 +9,12 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--screenshot FILE --frames N] [--content DIR] [--size WxH]";
+        "Usage: Glyphora.Desktop [--showcase] [--store-sheet] [--screenshot FILE --frames N] [--content DIR] [--size WxH]";
 
     public bool Showcase { get; init; }
+
+    /// <summary>Opens the local store's purchase sheet over the start screen, to look at it.</summary>
+    public bool StoreSheet { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -45,6 +48,9 @@ public sealed record DesktopOptions
                 {
                     case "--showcase":
                         options = options with { Showcase = true };
+                        break;
+                    case "--store-sheet":
+                        options = options with { StoreSheet = true };
                         break;
                     case "--screenshot":
                         options = options with { ScreenshotPath = Path.GetFullPath(Next()) };

@@ -85,6 +85,21 @@ public sealed class CommerceRoadTests : IDisposable
     }
 
     [Fact]
+    public void ABalanceOfACurrencyWithoutALocalWalletIsFetchedAndNamedAsMissing()
+    {
+        var fetched = new List<VorrelConfig.CurrencyId>();
+        _family.OnWalletBalanceFetched += fetched.Add;
+        using var log = Glyphora.Platform.Logging.EngineLog.BeginCapture();
+
+        var gems = _live.Await(_family.RequestGetBalance(VorrelConfig.CurrencyId.Gem));
+
+        Assert.Equal((10, 0L), (gems.Value!.Currency, gems.Value.Amount));
+        Assert.Equal(new[] { VorrelConfig.CurrencyId.Gem }, fetched);
+        Assert.Contains(log.Lines, l => l.EndsWith("[Commerce] Wallet for currency 10 not found!", StringComparison.Ordinal));
+        Assert.Null(_family.GetPersistedWalletData(VorrelConfig.CurrencyId.Gem));
+    }
+
+    [Fact]
     public void TheHistoryIsStoredAndAConsumeOfNothingHeldIsRefused()
     {
         var history = _live.Await(_family.RequestGetPurchaseHistory());

@@ -41,9 +41,16 @@ public sealed class StorePurchaseTests : IDisposable
         var store = Store(approver);
         var listener = new RegisteringListener(family) { ConfirmAfterRegistration = false };
         store.Initialize(listener, Configuration());
+        var log = Glyphora.Platform.Logging.EngineLog.BeginCapture();
 
         listener.Controller!.InitiatePurchase("glyphora.coins.small");
         _live.PumpUntil(() => listener.Registered == 1, "the registration");
+        log.Dispose();
+
+        // Neither the receipt, its signature nor the session reaches a log line.
+        var signature = (string)JObject.Parse((string)JObject.Parse(store.Pending[0].Receipt)["Payload"]!)["signature"]!;
+        Assert.DoesNotContain(log.Lines, l => l.Contains(signature, StringComparison.Ordinal) || l.Contains(_live.Client.QueueExecutor.Session!, StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.EndsWith("[Commerce] Setting wallet: Coin(1) with amount: 700", StringComparison.Ordinal));
 
         Assert.Equal(700, family.GetPersistedWalletData(VorrelConfig.CurrencyId.Coin)!.GetAmount());
         Assert.Single(store.Pending);

@@ -266,6 +266,35 @@ public sealed class UserStateTests : IDisposable
         Assert.Contains(log.LinesOf(LogType.Error), l => l.EndsWith("[UserState] PersistedData T not found!", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AFailedWriteIsLoggedAndRejectsAndTheLocalCopyStays()
+    {
+        _offline = new BackendContext();
+        var data = ScriptedUserState.Make<ScriptedUserState>(UserStateType.PrivateClientReadWrite, null, "unsent");
+        var family = Family(data);
+        var spies = new SpySet();
+        _offline.Config.SetMethods(spies.User, spies.Common, spies.Commerce, spies.Events, new VorrelMethods[] { family });
+        var events = new FakeEngineEvents();
+        using var client = new Vorrel(_offline.Config, events, new VorrelTestServices { HttpExecutor = new StatusHttp(404), Reachability = new FakeInternetReachability() });
+        spies.User.StoredUserId = 8;
+        data.Set(new NoteRecord { Note = "not on the server yet" });
+        using var log = EngineLog.BeginCapture();
+        Exception? rejected = null;
+
+        family.RequestWriteAllPlayerUserStatesBatched().Done(_ => { }, e => rejected = e);
+        spies.User.RaiseLogin(LoginResult.Quellon(8, "session-8"));
+        for (var i = 0; i < 200 && rejected == null; i++)
+        {
+            events.Frame();
+            System.Threading.Thread.Sleep(1);
+        }
+
+        var error = Assert.IsType<VorrelRequestException>(rejected);
+        Assert.Contains(log.LinesOf(LogType.Error), l => l.EndsWith("[UserState] " + error.Message, StringComparison.Ordinal));
+        Assert.Equal("not on the server yet", data.Get()!.Note);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("session-8", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -72,6 +72,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _world = new SceneWorld(_loop);
             DesktopScenes.Load(_world, _options);
             _presenter = new UIPresenter(_world);
+            if (_options.StoreSheet)
+            {
+                DesktopStore.ShowSheet(DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(_world)));
+            }
         }
 
         driver.Run(this);

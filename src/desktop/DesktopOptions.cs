@@ -9,12 +9,15 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--screenshot FILE --frames N] [--content DIR] [--size WxH]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE --frames N] [--content DIR] [--size WxH]";
 
     public bool Showcase { get; init; }
 
     /// <summary>The scene to open instead of the default one (a view gallery, for checking a look).</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Opens the local store's purchase sheet over the start screen, to look at it.</summary>
+    public bool StoreSheet { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -57,6 +60,9 @@ public sealed record DesktopOptions
                         }
 
                         options = options with { Scene = scene };
+                        break;
+                    case "--store-sheet":
+                        options = options with { StoreSheet = true };
                         break;
                     case "--screenshot":
                         options = options with { ScreenshotPath = Path.GetFullPath(Next()) };

@@ -23,7 +23,7 @@ internal static class BackendEndpoints
         });
         UserStateEndpoints.AddTo(table, services);
         CommerceEndpoints.AddTo(table, services);
-        InventoryEndpoints.AddTo(table);
+        InventoryEndpoints.AddTo(table, services);
         return table;
     }
 }

@@ -1,6 +1,7 @@
 using Glyphora.LocalBackend.Accounts;
 using Glyphora.LocalBackend.Commerce;
 using Glyphora.LocalBackend.Events;
+using Glyphora.LocalBackend.Inventory;
 using Glyphora.LocalBackend.Settings;
 using Glyphora.LocalBackend.Storage;
 using Glyphora.LocalBackend.UserState;
@@ -10,7 +11,7 @@ namespace Glyphora.LocalBackend;
 /// <summary>The stores and seeds one running server works with.</summary>
 internal sealed class BackendServices
 {
-    private BackendServices(LocalBackendOptions options, BackendDatabase database, RemoteSettings settings, Catalogue catalogue)
+    private BackendServices(LocalBackendOptions options, BackendDatabase database, RemoteSettings settings, Catalogue catalogue, ItemTemplates itemTemplates)
     {
         Options = options;
         Database = database;
@@ -20,6 +21,8 @@ internal sealed class BackendServices
         UserStates = new UserStateStore(database);
         Events = new EventStore(database);
         Commerce = new CommerceStore(database, catalogue, options.ReceiptVerifier);
+        ItemTemplates = itemTemplates;
+        Inventories = new InventoryStore(database, itemTemplates);
     }
 
     public LocalBackendOptions Options { get; }
@@ -38,11 +41,16 @@ internal sealed class BackendServices
 
     public CommerceStore Commerce { get; }
 
+    public ItemTemplates ItemTemplates { get; }
+
+    public InventoryStore Inventories { get; }
+
     /// <summary>Reads the seeds first, so that a broken seed file leaves the database untouched.</summary>
     public static BackendServices Open(LocalBackendOptions options)
     {
         var settings = RemoteSettings.Load(options.SettingsSeedPath);
         var catalogue = Catalogue.Load(options.CatalogueSeedPath);
-        return new BackendServices(options, BackendDatabase.Open(options.DataFolder), settings, catalogue);
+        var itemTemplates = ItemTemplates.Load(options.ItemTemplatesSeedPath);
+        return new BackendServices(options, BackendDatabase.Open(options.DataFolder), settings, catalogue, itemTemplates);
     }
 }

@@ -49,6 +49,9 @@ public sealed class LocalBackendOptions
     /// <summary>The product catalogue; null: the seed shipped beside the program.</summary>
     public string? CatalogueSeedPath { get; init; }
 
+    /// <summary>The item templates of the server inventories; null: the seed shipped beside the program (none).</summary>
+    public string? ItemTemplatesSeedPath { get; init; }
+
     /// <summary>Decides store receipts of real-money purchases; null refuses every one.</summary>
     public IReceiptVerifier? ReceiptVerifier { get; init; }
 

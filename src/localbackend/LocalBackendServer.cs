@@ -69,8 +69,13 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
     public static LocalBackendServer ForInstall(Glyphora.Platform.Files.AppFolders folders, int port = 0)
     {
         ArgumentNullException.ThrowIfNull(folders);
-        var environment = LocalEnvironmentFile.ReadOrCreate(LocalEnvironmentFile.DefaultPath(folders));
-        var options = new LocalBackendOptions(Path.Combine(folders.PersistentDataPath, LocalBackendOptions.DataFolderName)) { Port = port };
+        var path = LocalEnvironmentFile.DefaultPath(folders);
+        var environment = LocalEnvironmentFile.ReadOrCreate(path);
+        var options = new LocalBackendOptions(Path.Combine(folders.PersistentDataPath, LocalBackendOptions.DataFolderName))
+        {
+            Port = port,
+            ReceiptVerifier = new Commerce.LocalStoreReceiptCheck(LocalEnvironmentFile.ReadOrAddStoreReceiptKey(path)),
+        };
         return new LocalBackendServer(options, environment);
     }
 

@@ -5,6 +5,7 @@ using System.Text;
 using Glyphora.LocalBackend.Storage;
 using Glyphora.Platform.Files;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using QuellonConnector;
 
 namespace Glyphora.LocalBackend;
@@ -18,6 +19,9 @@ namespace Glyphora.LocalBackend;
 public static class LocalEnvironmentFile
 {
     public const string FileName = "local-environment.json";
+
+    /// <summary>The member with the key of the local store's receipts, added to an existing file on first use.</summary>
+    public const string StoreReceiptKeyMember = "storeReceiptKey";
 
     private const string TicketAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const string LetterAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
@@ -78,6 +82,28 @@ public static class LocalEnvironmentFile
         return Read(path);
     }
 
+    /// <summary>
+    /// The key with which the local store signs receipts and the backend checks them: 64 hex digits under
+    /// <see cref="StoreReceiptKeyMember"/>. A file without one (or with a damaged one) gets a fresh key; every
+    /// other member is kept as it is. The file must exist.
+    /// </summary>
+    public static byte[] ReadOrAddStoreReceiptKey(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Read(path);
+        var members = JObject.Parse(File.ReadAllText(path, Encoding.UTF8));
+        if (members[StoreReceiptKeyMember] is JValue { Type: JTokenType.String } stored && TryKey((string)stored!, out var key))
+        {
+            return key;
+        }
+
+        var fresh = Hex(Glyphora.Platform.Store.LocalStoreReceiptFormat.KeyLength);
+        members[StoreReceiptKeyMember] = fresh;
+        var full = Path.GetFullPath(path);
+        AtomicFile.WriteAllBytes(full, new UTF8Encoding(false).GetBytes(members.ToString(Formatting.Indented)), unixCreateMode: OwnerOnly.FileMode);
+        return Convert.FromHexString(fresh);
+    }
+
     /// <summary>New random secrets, valid for <see cref="ConnectorSettings.Validate"/>; no base address is set.</summary>
     public static ConnectorSettings CreateSecrets() => new()
     {
@@ -117,6 +143,20 @@ public static class LocalEnvironmentFile
         {
             File.SetUnixFileMode(path, mode & OwnerOnly.FileMode);
             Tavro.Core.Utils.CoreLogger.LogWarning("The local environment file was readable by others; it is now owner-only: " + path, LocalBackendServer.LogTag);
+        }
+    }
+
+    private static bool TryKey(string hex, out byte[] key)
+    {
+        try
+        {
+            key = Glyphora.Platform.Store.LocalStoreReceiptFormat.KeyFromHex(hex);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            key = Array.Empty<byte>();
+            return false;
         }
     }
 

@@ -68,9 +68,15 @@ public static class Program
             return 2;
         }
 
+        var environment = LocalEnvironmentFile.ReadOrCreate(environmentPath);
         await using var server = new LocalBackendServer(
-            new LocalBackendOptions(dataFolder) { Port = port, StartingCoins = startingCoins },
-            LocalEnvironmentFile.ReadOrCreate(environmentPath));
+            new LocalBackendOptions(dataFolder)
+            {
+                Port = port,
+                StartingCoins = startingCoins,
+                ReceiptVerifier = new Commerce.LocalStoreReceiptCheck(LocalEnvironmentFile.ReadOrAddStoreReceiptKey(environmentPath)),
+            },
+            environment);
 
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>

@@ -32,4 +32,7 @@ public static class ServerMessages
 
     /// <summary>A wallet holds less than the purchase costs.</summary>
     public const string InsufficientFunds = "insufficient funds";
+
+    /// <summary>The player holds fewer of an item than a consume, use or drop takes.</summary>
+    public const string NotEnoughItems = "not enough items";
 }

@@ -49,6 +49,22 @@ public sealed class DesktopHostTests
     }
 
     [SkippableFact]
+    public void The_store_sheet_option_opens_the_local_stores_purchase_sheet()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");
+        using var desktop = new DesktopProcess();
+        var shot = Path.Combine(desktop.Folder, "sheet.png");
+
+        var (exitCode, output, error) = desktop.Run("--store-sheet", "--screenshot", shot, "--frames", "10");
+
+        Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
+        Assert.Contains("Screenshot saved: " + shot, output, StringComparison.Ordinal);
+        var settings = File.ReadAllText(Path.Combine(desktop.Folder, "data", "glyphora", "local-environment.json"));
+        Assert.Matches("\"storeReceiptKey\": \"[0-9A-F]{64}\"", settings);
+        Assert.DoesNotContain(settings[(settings.IndexOf("storeReceiptKey", StringComparison.Ordinal) + 19)..][..64], output + error, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void A_missing_picture_is_named_and_the_rest_still_draws()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");

@@ -31,6 +31,34 @@ public sealed class LocalEnvironmentFileTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("\"not hex\"")]
+    [InlineData("12")]
+    public void The_store_receipt_key_is_added_on_first_use_and_every_other_member_kept(string? damaged)
+    {
+        var settings = LocalEnvironmentFile.ReadOrCreate(FilePath);
+        var text = File.ReadAllText(FilePath);
+        if (damaged != null)
+        {
+            File.WriteAllText(FilePath, text.TrimEnd().TrimEnd('}') + ", \"storeReceiptKey\": " + damaged + " }");
+        }
+
+        var key = LocalEnvironmentFile.ReadOrAddStoreReceiptKey(FilePath);
+        var again = LocalEnvironmentFile.ReadOrAddStoreReceiptKey(FilePath);
+        var members = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(FilePath));
+
+        Assert.Equal(32, key.Length);
+        Assert.Equal(key, again);
+        Assert.Matches("^[0-9A-F]{64}$", (string?)members["storeReceiptKey"]);
+        Assert.Equal(settings.BodyKey, LocalEnvironmentFile.Read(FilePath).BodyKey);
+        Assert.Equal(settings.ApplicationKey, (string?)members["applicationKey"]);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        }
+    }
+
     [Fact]
     public void Two_installs_get_different_secrets()
     {

@@ -169,6 +169,10 @@ public sealed class MainRoadTests : IDisposable
         var inventory = Answer(client, new InventoryRequests.RequestGetInventory { InventoryIdentifier = identifier }).Inventory!;
         Assert.Empty(inventory.Items);
         Assert.Equal("default", inventory.Identifier!.Namespace);
-        Assert.Equal(identifier.OwnerId, Answer(client, new InventoryRequests.RequestAddItem { InventoryIdentifier = identifier, TemplateName = "x", Quantity = 1 }).Inventory!.Identifier!.OwnerId);
+        Assert.Equal(identifier.OwnerId, inventory.Identifier.OwnerId);
+
+        // The game's templates are empty, so nothing can be added.
+        var refused = Send(client, new InventoryRequests.RequestAddItem { InventoryIdentifier = identifier, TemplateName = "x", Quantity = 1 }).Error;
+        Assert.Equal(ServerError.ENTITY_NOT_FOUND, Assert.IsType<ServerError>(refused).ServerMessage);
     }
 }

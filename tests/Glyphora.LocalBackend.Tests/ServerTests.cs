@@ -49,9 +49,38 @@ public sealed class ServerTests
 
         Assert.Equal(ServerError.INVALID_RECEIPT, ((ServerError)Send(client, Buy("forged", "t-1")).Error).ServerMessage);
         Assert.Equal(700, Answer(client, Buy("genuine", "t-1")).wallets![0].amount);
-        Assert.Equal(ServerError.INVALID_RECEIPT, ((ServerError)Send(client, Buy("genuine", "t-1")).Error).ServerMessage);
+        // The same store transaction again (a purchase confirmed after a crash) answers without a second credit.
+        Assert.Equal(700, Answer(client, Buy("genuine", "t-1")).wallets![0].amount);
         Assert.Equal(1200, Answer(client, Buy("genuine", "t-2")).wallets![0].amount);
         Assert.All(verifier.Seen, id => Assert.Equal("glyphora.coins.small", id));
+    }
+
+    [Fact]
+    public void An_installs_server_accepts_the_receipts_signed_with_the_installs_store_receipt_key()
+    {
+        using var folder = new TempFolder();
+        var folders = Glyphora.Platform.Files.AppFolders.Under(folder.Path);
+        using var server = LocalBackendServer.ForInstall(folders);
+        server.Start();
+        var path = LocalEnvironmentFile.DefaultPath(folders);
+        var environment = LocalEnvironmentFile.Read(path);
+        var key = LocalEnvironmentFile.ReadOrAddStoreReceiptKey(path);
+        using var http = new EngineRequestHttpExecutor(TimeSpan.FromSeconds(30));
+        var client = new QueueExecutor(server.BaseAddress, environment.ApplicationKey!, new MemoryPersistence(), http, environment.BodyKeyBytes(),
+            environment.BodyKeyVersion, environment.TicketPrefix!, new Glyphora.Platform.Network.FakeInternetReachability()) { DeviceId = "device-1", Version = BackendHarness.Version };
+        RegisterAndLogIn(client);
+        var receipt = Newtonsoft.Json.Linq.JObject.Parse(new Glyphora.Platform.Store.LocalStoreReceiptSigner(key).Sign("glyphora.coins.small", "local-9", 1))["Payload"]!.ToString();
+
+        var bought = Answer(client, new RequestPurchase2
+        {
+            product = new CommerceProduct { name = "coins_small" },
+            numberOfProducts = 1,
+            receipt = receipt,
+            receiptTransactionId = "local-9",
+            currencies = new List<int> { 1 },
+        });
+
+        Assert.Equal(700, bought.wallets![0].amount);
     }
 
     [Fact]

@@ -30,15 +30,48 @@ internal static class CommerceEndpoints
 
         table.Add<RequestPurchase2, Purchase2Response>((request, call) =>
         {
-            var balances = commerce.Purchase(call.UserId, request.product?.name, request.numberOfProducts, request.receipt, request.receiptTransactionId,
+            var outcome = commerce.Purchase(call.UserId, request.product?.name, request.numberOfProducts, request.receipt, request.receiptTransactionId,
                 (request.currencies ?? new List<int>()).ToList(), call.NowMs);
-            var account = services.Accounts.Find(call.UserId)!;
-            return new Purchase2Response { user = AccountEndpoints.ToSessionUser(account), wallets = Wallets(call.UserId, balances) };
+            return new Purchase2Response { user = Player(services, call.UserId, outcome), wallets = Wallets(call.UserId, outcome.Balances) };
         });
+
+        table.Add<RequestPurchaseAndConsumeBundleProduct, CommerceConsumeBundleResponse>((request, call) =>
+        {
+            var outcome = commerce.PurchaseBundle(call.UserId, request.product?.name, request.numberOfProducts, request.receipt, request.receiptTransactionId,
+                (request.currencies ?? new List<int>()).ToList(), request.productBlacklist, call.NowMs);
+            return new CommerceConsumeBundleResponse { newBalances = Wallets(call.UserId, outcome.Balances), newInventory = outcome.Items, awardedProducts = outcome.Awarded };
+        });
+
+        table.Add<RequestConsumeProduct, WalletAndInventoryUpdateResponse>((request, call) =>
+        {
+            var outcome = commerce.Consume(call.UserId, request.productName, request.numberOfProducts, request.currency, call.NowMs);
+            return new WalletAndInventoryUpdateResponse { newBalances = Wallets(call.UserId, outcome.Balances), newInventory = outcome.Items };
+        });
+
+        table.Add<RequestConsumeProductBatch, CommerceConsumeProductBatchResponse>((request, call) =>
+        {
+            var outcome = commerce.ConsumeBatch(call.UserId, request.commerceRequests ?? new List<RequestConsumeProduct>(), call.NowMs);
+            return new CommerceConsumeProductBatchResponse
+            {
+                newBalances = Wallets(call.UserId, outcome.Balances),
+                newInventory = outcome.Items,
+                unsuccessfulCommerceRequests = outcome.Unsuccessful,
+            };
+        });
+
+        // Every player of the local backend found the game themselves.
+        table.Add<RequestPurchaseHistory, PurchaseHistory>((_, call) => new PurchaseHistory { organicUser = true, historicUserPurchases = commerce.History(call.UserId) });
     }
 
     public static List<CommerceWallet> Wallets(long userId, Dictionary<int, long> balances) =>
         balances.Select(pair => new CommerceWallet { userId = userId, currency = pair.Key, amount = pair.Value }).ToList();
+
+    private static SessionUser Player(BackendServices services, long userId, CommerceOutcome outcome)
+    {
+        var user = AccountEndpoints.ToSessionUser(services.Accounts.Find(userId)!);
+        user.inventory = outcome.Items;
+        return user;
+    }
 
     private static int Currency(string? text)
     {

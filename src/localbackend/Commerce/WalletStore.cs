@@ -34,8 +34,11 @@ internal static class WalletStore
         return balances;
     }
 
-    /// <summary>Adds <paramref name="delta"/> (negative to take), creating the wallet when it does not exist.</summary>
-    public static void Change(SqliteConnection connection, SqliteTransaction transaction, long userId, int currency, long delta, long purchaseId, long nowMs)
+    /// <summary>
+    /// Adds <paramref name="delta"/> (negative to take), creating the wallet when it does not exist. The ledger
+    /// entry names the purchase, or failing that what else changed the wallet.
+    /// </summary>
+    public static void Change(SqliteConnection connection, SqliteTransaction transaction, long userId, int currency, long delta, long? purchaseId, string source, long nowMs)
     {
         BackendDatabase.Execute(connection, transaction, """
             INSERT INTO wallets (user_id, currency, amount) VALUES ($user, $currency, $delta)
@@ -43,7 +46,7 @@ internal static class WalletStore
             """,
             ("$user", userId), ("$currency", currency), ("$delta", delta));
         BackendDatabase.Execute(connection, transaction,
-            "INSERT INTO wallet_ledger (user_id, currency, delta, purchase_id, created_ms) VALUES ($user, $currency, $delta, $purchase, $now);",
-            ("$user", userId), ("$currency", currency), ("$delta", delta), ("$purchase", purchaseId), ("$now", nowMs));
+            "INSERT INTO wallet_ledger (user_id, currency, delta, purchase_id, source, created_ms) VALUES ($user, $currency, $delta, $purchase, $source, $now);",
+            ("$user", userId), ("$currency", currency), ("$delta", delta), ("$purchase", purchaseId), ("$source", source), ("$now", nowMs));
     }
 }

@@ -50,20 +50,42 @@ internal sealed class BackendDatabase
 
         database.Write((connection, transaction) =>
         {
-            Execute(connection, transaction, Schema.Create);
-            var version = Scalar(connection, transaction, "SELECT MAX(version) FROM schema_info;");
-            if (version is null or DBNull)
-            {
-                Execute(connection, transaction, "INSERT INTO schema_info (version) VALUES (" + Schema.Version.ToString(CultureInfo.InvariantCulture) + ");");
-            }
-            else if (Convert.ToInt32(version, CultureInfo.InvariantCulture) > Schema.Version)
-            {
-                throw new InvalidDataException("The database " + path + " was written by a newer local backend (version " + version + ").");
-            }
-
+            Migrate(connection, transaction, path);
             return 0;
         });
         return database;
+    }
+
+    /// <summary>The version the file's tables have.</summary>
+    public int ReadVersion() => Read(connection => Convert.ToInt32(Scalar(connection, null, "SELECT MAX(version) FROM schema_info;"), CultureInfo.InvariantCulture));
+
+    // A new file gets the first version and then every migration, exactly like a file of that first version.
+    // All of it runs in the caller's one transaction: a failing migration leaves the file as it was.
+    private static void Migrate(SqliteConnection connection, SqliteTransaction transaction, string path)
+    {
+        Execute(connection, transaction, Schema.Create);
+        var stored = Scalar(connection, transaction, "SELECT MAX(version) FROM schema_info;");
+        int version;
+        if (stored is null or DBNull)
+        {
+            Execute(connection, transaction, "INSERT INTO schema_info (version) VALUES (1);");
+            version = 1;
+        }
+        else
+        {
+            version = Convert.ToInt32(stored, CultureInfo.InvariantCulture);
+        }
+
+        if (version > Schema.Version)
+        {
+            throw new InvalidDataException("The database " + path + " was written by a newer local backend (version " + version + ").");
+        }
+
+        for (; version < Schema.Version; version++)
+        {
+            Execute(connection, transaction, Schema.Migrations[version - 1]);
+            Execute(connection, transaction, "UPDATE schema_info SET version = $version;", ("$version", version + 1));
+        }
     }
 
     public T Read<T>(Func<SqliteConnection, T> read)

@@ -1,10 +1,12 @@
 namespace Glyphora.LocalBackend.Storage;
 
-/// <summary>The tables of the local backend. Secrets are kept only as salted hashes.</summary>
+/// <summary>
+/// The tables of the local backend. Secrets are kept only as salted hashes. <see cref="Create"/> is the first
+/// version and never changes: every later change is a migration appended to <see cref="Migrations"/>, which a
+/// database of an earlier version runs in order, keeping all of its data.
+/// </summary>
 internal static class Schema
 {
-    public const int Version = 1;
-
     public const string Create = """
         CREATE TABLE IF NOT EXISTS schema_info (
             version INTEGER NOT NULL
@@ -82,4 +84,41 @@ internal static class Schema
 
         CREATE INDEX IF NOT EXISTS wallet_ledger_by_wallet ON wallet_ledger (user_id, currency);
         """;
+
+    /// <summary>The migrations in order: migration i brings a database of version i + 1 to version i + 2.</summary>
+    public static readonly string[] Migrations =
+    {
+        // 2: the simple item inventory, the server inventories, what changed a wallet, what a bundle awarded.
+        """
+        CREATE TABLE items (
+            user_id INTEGER NOT NULL REFERENCES users (user_id),
+            name    TEXT    NOT NULL,
+            count   INTEGER NOT NULL CHECK (count >= 0),
+            PRIMARY KEY (user_id, name)
+        );
+
+        -- Items of the server inventories, per player and namespace, in the order they were added.
+        CREATE TABLE inventory_items (
+            user_id       INTEGER NOT NULL REFERENCES users (user_id),
+            namespace     TEXT    NOT NULL,
+            item_id       TEXT    NOT NULL,
+            template_name TEXT    NOT NULL,
+            quantity      INTEGER NOT NULL CHECK (quantity > 0),
+            -- the item's attribute bundles as JSON, in the wire form
+            attributes    TEXT    NOT NULL,
+            expires_at_ms INTEGER,
+            created_ms    INTEGER NOT NULL,
+            PRIMARY KEY (user_id, namespace, item_id)
+        );
+
+        -- Entries made before this version were all purchases.
+        ALTER TABLE wallet_ledger ADD COLUMN source TEXT;
+
+        -- The awards of a bundle purchase as JSON, answered again when its store transaction is registered again.
+        ALTER TABLE purchases ADD COLUMN awarded TEXT;
+        """,
+    };
+
+    /// <summary>The version the migrations lead to.</summary>
+    public static int Version => 1 + Migrations.Length;
 }

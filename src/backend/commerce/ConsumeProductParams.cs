@@ -1,0 +1,3 @@
+namespace VorrelApi;
+
+public readonly record struct ConsumeProductParams(ProductData Product, int Amount, int CurrencyId);

@@ -1,0 +1,3 @@
+namespace VorrelApi;
+
+public readonly record struct ConsumeProductResult(ProductData Product, bool Success);

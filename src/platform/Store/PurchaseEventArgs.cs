@@ -1,0 +1,11 @@
+namespace Glyphora.Platform.Store;
+
+public sealed class PurchaseEventArgs
+{
+    public PurchaseEventArgs(StoreProduct purchasedProduct)
+    {
+        PurchasedProduct = purchasedProduct;
+    }
+
+    public StoreProduct PurchasedProduct { get; }
+}

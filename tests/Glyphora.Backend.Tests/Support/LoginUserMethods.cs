@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Glyphora.Platform.Promises;
 using QuellonConnector;
 using VorrelApi;
@@ -26,6 +27,35 @@ internal sealed class LoginRequests : VorrelRequests
 internal sealed class LoginUserMethods : VorrelMethods<LoginRequests>, IUserMethods
 {
     public event Action<LoginResult>? OnLoginSuccess;
+
+    // The rest of the account family's surface is not used by the families under test.
+    public event Action<Exception>? OnLoginError { add { } remove { } }
+
+    public event Action? OnLoggedOut { add { } remove { } }
+
+    public event Action? OnRegistrationRequired { add { } remove { } }
+
+    public event Action<List<SessionUserAndWallet>>? OnUserSelectionRequired { add { } remove { } }
+
+    public bool RegistrationRequired { get; set; }
+
+    public CorePlayerPersistedData CorePlayerData => throw new NotSupportedException();
+
+    public FacebookPersistedData FacebookData => throw new NotSupportedException();
+
+    public InventoryPersistedData InventoryData => throw new NotSupportedException();
+
+    public ABTestPersistedData AbTestData => throw new NotSupportedException();
+
+    public SegmentationPersistedData SegmentationData => throw new NotSupportedException();
+
+    public void TryRaiseOnRegistrationRequired()
+    {
+    }
+
+    public string? GetFirebaseToken() => null;
+
+    public IPromise<UserList> RequestReadUsers(List<string> userIds) => throw new NotSupportedException();
 
     public long UserId { get; private set; }
 

@@ -179,6 +179,9 @@ public partial class AttributeStringSerializer
         return attribute;
     }
 
+    /// <summary>Reads the text as the attribute's kind and throws the reader's error when it does not read; changes nothing.</summary>
+    internal void CheckValue(ItemAttribute attribute, string? stringValue) => KindOf(attribute).ReadUntyped(stringValue);
+
     /// <summary>A listener-free copy; sequences are copied into new arrays.</summary>
     public ItemAttribute CloneAttribute(ItemAttribute attribute) => KindOf(attribute).Clone(attribute);
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Glyphora.Economy.Tests.Support;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Loop;
 using QuellonConnector;
 using Tavro.Economy.Inventory.Inventories;
 using Tavro.Economy.Inventory.Items;
@@ -270,6 +271,26 @@ public sealed class QuellonBackendAdapterServerTests : IDisposable
         Assert.Empty(adapter.Inventories);
         Assert.Equal(5, adapter.Templates.Count);
         Assert.Equal(snapshots, _scope.Family.Snapshots.Count);
+    }
+
+    [Fact]
+    public void An_expired_item_is_removed_without_a_snapshot_and_its_inventory_fetched_in_step()
+    {
+        using var driver = new HeadlessDriver();
+        _scope.WithStandardTemplates();
+        var pastMs = (long)(AdapterScope.Start.AddSeconds(-1) - DateTime.UnixEpoch).TotalMilliseconds;
+        _scope.Family.ServerSends(Holding(Item(NewId(), "sword", 1, pastMs), Item(NewId(), "badge")));
+        var snapshots = _scope.Family.Snapshots.Count;
+
+        driver.RunFrame();
+
+        Assert.Equal("badge", _scope.DefaultInventory.Items.Values.Single().Template.Name);
+        Assert.Equal(snapshots, _scope.Family.Snapshots.Count);
+        var fetch = Assert.Single(_scope.Family.SentTo("inventory/getInventory"));
+        Assert.False(_scope.Synchronization.GetClientBehindServer(AdapterScope.Default));
+        _scope.Family.Answer(fetch, Holding(Item(NewId(), "potion")));
+        Assert.Equal("potion", _scope.DefaultInventory.Items.Values.Single().Template.Name);
+        Assert.Equal(snapshots + 1, _scope.Family.Snapshots.Count);
     }
 
     [Fact]

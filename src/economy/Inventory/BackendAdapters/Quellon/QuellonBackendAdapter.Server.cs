@@ -24,6 +24,7 @@ public partial class QuellonBackendAdapter
 
     // Scratch space of one server update; everything runs on the main loop, one update at a time.
     private readonly HashSet<ItemId> _responseItemIds = new();
+    private readonly List<ItemId> _responseItemIdList = new();
     private readonly List<Item> _itemsToRemove = new();
     private readonly List<StagedAttribute> _stagedAttributes = new();
 
@@ -144,9 +145,13 @@ public partial class QuellonBackendAdapter
 
         // Items are matched by id value, so an id that comes back in another letter case is the same item.
         _responseItemIds.Clear();
+        _responseItemIdList.Clear();
         foreach (var serverItem in serverItems)
         {
-            if (serverItem != null && TryGetItemId(serverItem.Id, out var itemId))
+            // An id that does not read stays the invalid default, which no item has.
+            TryGetItemId(serverItem?.Id, out var itemId);
+            _responseItemIdList.Add(itemId);
+            if (!itemId.IsInvalid)
             {
                 _responseItemIds.Add(itemId);
             }
@@ -169,14 +174,16 @@ public partial class QuellonBackendAdapter
         _itemsToRemove.Clear();
 
         var mismatch = false;
-        foreach (var serverItem in serverItems)
+        for (var i = 0; i < serverItems.Length; i++)
         {
+            var serverItem = serverItems[i];
             if (serverItem == null)
             {
                 continue;
             }
 
-            if (!TryGetItemId(serverItem.Id, out var itemId))
+            var itemId = _responseItemIdList[i];
+            if (itemId.IsInvalid)
             {
                 CoreLogger.LogError("Item id " + serverItem.Id + " of template " + serverItem.TemplateName + " is no item id, item skipped.", LogTag);
                 continue;
@@ -185,6 +192,8 @@ public partial class QuellonBackendAdapter
             var held = inventory[itemId];
             mismatch |= held != null ? UpdateItem(held, serverItem) : AddServerItem(inventory, itemId, serverItem);
         }
+
+        _responseItemIdList.Clear();
 
         if (serverItems.Length > 0 && mismatch)
         {
@@ -394,20 +403,44 @@ public partial class QuellonBackendAdapter
             return Array.Empty<AttributeBundle>();
         }
 
-        var bundleNames = new List<string>(1);
-        var bundleAttributes = new List<List<ServerAttribute>>(1);
+        string? onlyBundle = null;
+        var oneBundle = true;
         foreach (var attribute in attributes.Values)
         {
-            var (name, bundleName, type, value, _) = _attributeStringSerializer.Serialize(attribute);
-            var index = bundleNames.IndexOf(bundleName);
+            onlyBundle ??= attribute.BundleName;
+            if (!string.Equals(onlyBundle, attribute.BundleName, StringComparison.Ordinal))
+            {
+                oneBundle = false;
+                break;
+            }
+        }
+
+        // Most items keep all their attributes in one bundle: one array, no grouping.
+        if (oneBundle)
+        {
+            var all = new ServerAttribute[attributes.Count];
+            var index = 0;
+            foreach (var attribute in attributes.Values)
+            {
+                all[index++] = SnapshotAttribute(attribute);
+            }
+
+            return new[] { new AttributeBundle { Name = onlyBundle, Attributes = all } };
+        }
+
+        var bundleNames = new List<string>();
+        var bundleAttributes = new List<List<ServerAttribute>>();
+        foreach (var attribute in attributes.Values)
+        {
+            var index = bundleNames.IndexOf(attribute.BundleName);
             if (index < 0)
             {
                 index = bundleNames.Count;
-                bundleNames.Add(bundleName);
-                bundleAttributes.Add(new List<ServerAttribute>(attributes.Count));
+                bundleNames.Add(attribute.BundleName);
+                bundleAttributes.Add(new List<ServerAttribute>());
             }
 
-            bundleAttributes[index].Add(new ServerAttribute { Name = name, Type = type, Value = value });
+            bundleAttributes[index].Add(SnapshotAttribute(attribute));
         }
 
         var bundles = new AttributeBundle[bundleNames.Count];
@@ -417,6 +450,12 @@ public partial class QuellonBackendAdapter
         }
 
         return bundles;
+    }
+
+    private ServerAttribute SnapshotAttribute(ItemAttribute attribute)
+    {
+        var (type, value) = _attributeStringSerializer.SerializeTypeAndValue(attribute);
+        return new ServerAttribute { Name = attribute.Name, Type = type, Value = value };
     }
 
     private readonly record struct StagedAttribute(ItemAttribute Attribute, string? Text, StagedChange Change);

@@ -35,8 +35,8 @@ public partial class QuellonBackendAdapter
         AddFromServer,
     }
 
-    /// <summary>Applies a server inventory as if it had just arrived; tools and tests use it.</summary>
-    internal void UpdateInventory(InventoryResponse response, bool updatePersistence)
+    /// <summary>Applies a server inventory whatever is pending; the cache restore's way in.</summary>
+    private void UpdateInventory(InventoryResponse response, bool updatePersistence)
     {
         if (response?.Inventory == null || !TryGetServerInventoryId(response.Inventory, out var inventoryId))
         {

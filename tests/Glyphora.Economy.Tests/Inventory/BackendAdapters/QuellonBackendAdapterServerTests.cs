@@ -189,14 +189,16 @@ public sealed class QuellonBackendAdapterServerTests : IDisposable
         _scope.Family.ServerSends(Holding(
             Item(heldId, "sword", 9, null, Bundle("stats", Attribute("level", "long", "3"), Attribute("edge", "long", "sharp"))),
             Item(newId, "potion", 1, null, Bundle("brew", Attribute("strength", "integer", "x"))),
+            Item("not-an-id", "badge", 1),
             Item(NewId(), "badge", 1)));
 
         var sword = _scope.DefaultInventory.Items.Values.Single(i => i.Template.Name == "sword");
         Assert.Equal(1, sword.Quantity);
         Assert.Equal(2L, ((ItemAttribute<long>)sword.Attributes[new ItemAttributeKey("stats", "level")]).Value);
         Assert.DoesNotContain(_scope.DefaultInventory.Items.Values, i => i.Template.Name == "potion");
-        Assert.Contains(_scope.DefaultInventory.Items.Values, i => i.Template.Name == "badge");
+        Assert.Single(_scope.DefaultInventory.Items.Values, i => i.Template.Name == "badge");
         Assert.Equal(2, log.LinesOf(LogType.Error).Count(l => l.Contains("does not read, item skipped", StringComparison.Ordinal)));
+        Assert.Contains(ErrorLine + "Item id not-an-id of template badge is no item id, item skipped.", log.LinesOf(LogType.Error));
     }
 
     [Fact]

@@ -214,12 +214,21 @@ public sealed class QuellonBackendAdapterWriteTests : IDisposable
     public void Uses_that_cannot_be_made_are_refused_and_a_no_action_use_is_only_sent()
     {
         var adapter = _scope.WithStandardTemplates();
-        _scope.Family.ServerSendsTemplates(Catalogue(Template("empty_chest", stackable: false, actionType: "claim_currency")));
-        _scope.Family.ServerSends(Holding(Item(NewId(), "badge", 1), Item(NewId(), "empty_chest", 1), Item(NewId(), "sword", 1)));
+        _scope.Family.ServerSendsTemplates(Catalogue(
+            Template("empty_chest", stackable: false, actionType: "claim_currency"),
+            Template("half_chest", stackable: false, actionType: "claim_currency", bundles: new[]
+            {
+                TemplateBundle("claim_currency", new[] { Attribute("amount", "integer", "5"), Attribute("currency_id", "long", "1") }),
+            })));
+        _scope.Family.ServerSends(Holding(Item(NewId(), "badge", 1), Item(NewId(), "empty_chest", 1), Item(NewId(), "half_chest", 1), Item(NewId(), "sword", 1)));
         var items = _scope.DefaultInventory.Items.Values.ToDictionary(i => i.Template.Name);
 
         Assert.Equal(UseItemErrorCode.NotEnoughQuantity, adapter.UseItem(items["sword"].Id, 2, null).Error);
         Assert.Equal(UseItemErrorCode.RequiredAttributesMissing, adapter.UseItem(items["empty_chest"].Id, 1, null).Error);
+
+        // The bundle is there, but its amount is not a 64-bit number.
+        Assert.Equal(UseItemErrorCode.RequiredAttributesMissing, adapter.UseItem(items["half_chest"].Id, 1, null).Error);
+        Assert.Empty(_scope.Wallets.Additions);
         Assert.Equal(UseItemErrorCode.ItemNotFound, adapter.UseItem(ItemId.FromGuid(Guid.NewGuid()), 1, null).Error);
         Assert.Equal(UseItemErrorCode.ItemNotFound, adapter.UseItem("potion", 1, AdapterScope.Default, null).Error);
         Assert.Empty(_scope.Family.Sent);
@@ -270,6 +279,25 @@ public sealed class QuellonBackendAdapterWriteTests : IDisposable
         Assert.Equal(potion.Id.ToString(), request.ItemId);
         Assert.Equal("brew: strength=6, label=dark", Updates(request.AttributeBundleUpdates));
         Assert.Contains("brew/strength integer 6", SnapshotAttributes(_scope.Family.Snapshots[^1]));
+    }
+
+    [Fact]
+    public void A_value_that_cannot_be_written_throws_before_anything_changes()
+    {
+        var adapter = _scope.WithStandardTemplates();
+        _scope.Family.ServerSendsTemplates(Catalogue(Template("gauge", itemAttributeBundle: ("meter", new[] { Attribute("fill", "double", "0.5") }))));
+        _scope.Family.ServerSends(Holding());
+        var fill = new ItemAttributeDescriptor<double>("meter", "fill");
+        adapter.AddItem("gauge", 1, NoValues, AdapterScope.Default, null);
+        var gauge = _scope.DefaultInventory.Items.Values.Single();
+        var (sent, snapshots) = (_scope.Family.Sent.Count, _scope.Family.Snapshots.Count);
+
+        Assert.Throws<NotSupportedException>(() => adapter.SetAttribute(gauge.Id, fill, double.NaN, null));
+        Assert.Throws<NotSupportedException>(() => adapter.AddItem("gauge", 1, new[] { BoxedAttributeValue.Create(fill, double.PositiveInfinity) }, AdapterScope.Default, null));
+
+        Assert.Equal(0.5, gauge.GetAttribute(fill)!.Value);
+        Assert.Single(_scope.DefaultInventory.Items);
+        Assert.Equal((sent, snapshots), (_scope.Family.Sent.Count, _scope.Family.Snapshots.Count));
     }
 
     [Fact]

@@ -28,6 +28,10 @@ public static class InventoryLog
             CoreLogger.LogError("Item attribute " + descriptor.Key.AttributeName + " from bundle " + descriptor.Key.BundleName
                 + " of type " + typeof(T).Name + " not found!");
 
+        public static void AttributeTypeMismatch(ItemAttributeKey key, System.Type held, System.Type given) =>
+            CoreLogger.LogError("Attribute " + key.AttributeName + " from bundle " + key.BundleName + " holds " + held.Name
+                + ", not " + given.Name + "!");
+
         public static void TemplateAttributeNotFound<T>(ItemTemplateAttributeDescriptor<T> descriptor) =>
             CoreLogger.LogError("Template attribute " + descriptor.Key.AttributeName + " from bundle " + descriptor.Key.BundleName
                 + " of type " + typeof(T).Name + " not found!");

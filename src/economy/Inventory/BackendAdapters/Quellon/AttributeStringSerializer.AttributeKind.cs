@@ -30,6 +30,10 @@ public partial class AttributeStringSerializer
         public abstract string WriteBoxed(object? boxedValue);
 
         public abstract object? ReadUntyped(string? text);
+
+        public abstract void Check(string? text);
+
+        public abstract string WriteValue(ItemAttribute attribute);
     }
 
     /// <summary>One kind with value type <typeparamref name="T"/> (a sequence kind holds arrays as its general sequence).</summary>
@@ -98,6 +102,10 @@ public partial class AttributeStringSerializer
         };
 
         public override object? ReadUntyped(string? text) => _read(text);
+
+        public override void Check(string? text) => _read(text);
+
+        public override string WriteValue(ItemAttribute attribute) => _write(((ItemAttribute<T>)attribute).Value);
 
         private InvalidCastException WrongType(object value) =>
             new("A " + value.GetType().Name + " cannot be a " + TypeName + " attribute value.");

@@ -179,6 +179,16 @@ public partial class AttributeStringSerializer
         return attribute;
     }
 
+    /// <summary>Reads the text as the attribute's kind and throws the reader's error when it does not read; changes nothing.</summary>
+    internal void CheckValue(ItemAttribute attribute, string? stringValue) => KindOf(attribute).Check(stringValue);
+
+    /// <summary>The type name and the value text that <see cref="Serialize"/> gives, without writing the default value.</summary>
+    internal (string Type, string Value) SerializeTypeAndValue(ItemAttribute attribute)
+    {
+        var kind = KindOf(attribute);
+        return (kind.TypeName, kind.WriteValue(attribute));
+    }
+
     /// <summary>A listener-free copy; sequences are copied into new arrays.</summary>
     public ItemAttribute CloneAttribute(ItemAttribute attribute) => KindOf(attribute).Clone(attribute);
 

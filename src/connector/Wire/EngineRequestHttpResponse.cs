@@ -98,12 +98,6 @@ public sealed class EngineRequestHttpResponse : HttpResponse
         {
             return Outcome.Failure("Request aborted");
         }
-        catch (Exception) when (abort.IsCancellationRequested)
-        {
-            // An abort that lands while the connection is being made or written can surface as a socket or
-            // I/O error; it is still the caller's abort.
-            return Outcome.Failure("Request aborted");
-        }
         catch (Exception e)
         {
             return Outcome.Failure(e.InnerException != null ? e.Message + " (" + e.InnerException.Message + ")" : e.Message);

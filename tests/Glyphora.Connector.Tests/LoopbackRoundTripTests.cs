@@ -121,8 +121,10 @@ public sealed class LoopbackRoundTripTests : IDisposable
     [Fact]
     public void Disposing_a_transfer_aborts_it()
     {
-        Start((_, _) => ServerReply.Hanging);
-        var response = _http.Request(Server.BaseAddress + "test/echo", new byte[16], new System.Collections.Generic.Dictionary<string, string?>());
+        // A bare server that never answers: the backend fixture would answer this undecodable body with a 400,
+        // and under load that answer could arrive before the abort.
+        using var silent = new LoopbackServer(_ => ServerReply.Hanging);
+        var response = _http.Request(silent.BaseAddress + "test/echo", new byte[16], new System.Collections.Generic.Dictionary<string, string?>());
 
         response.Dispose();
         for (var i = 0; i < 2000 && !response.Done; i++)

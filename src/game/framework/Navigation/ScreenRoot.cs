@@ -233,7 +233,8 @@ public sealed class ScreenRoot : Component
 
     protected override void Awake()
     {
-        _screenLayersManager = CreateLayersManager();
+        // A screen that was never shown may already hold popups queued on it.
+        _screenLayersManager ??= CreateLayersManager();
         TransitionOrder = SceneObject.SiblingIndex;
         TrackableLocation ??= GetComponent<TrackableLocation>();
         if (IsRoot)

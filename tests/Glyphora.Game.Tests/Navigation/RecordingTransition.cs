@@ -23,6 +23,9 @@ public sealed class RecordingTransition : ScreenTransitionBase
     /// <summary>Fails the way in: at once, or after the duration.</summary>
     public string? FailIn { get; set; }
 
+    /// <summary>Fails the way out after the duration.</summary>
+    public bool FailOut { get; set; }
+
     public override async Task PlayIn(ScreenRoot screenRoot, bool isMovingForward)
     {
         Trace.Add("in " + screenRoot.Name + (isMovingForward ? " fwd" : " back"));
@@ -42,6 +45,10 @@ public sealed class RecordingTransition : ScreenTransitionBase
     {
         Trace.Add("out " + screenRoot.Name + (isMovingForward ? " fwd" : " back"));
         await TweenRunner.Current.Wait(Duration).Completion;
+        if (FailOut)
+        {
+            throw new InvalidOperationException("the way out broke");
+        }
     }
 
     public override void ResetToInitialState(ScreenRoot screenRoot, bool isMovingForward) => Trace.Add("reset " + screenRoot.Name);

@@ -149,6 +149,14 @@ public sealed class TransitionTests
         host.Service.RemoveScreenLayer(ids[0]);
         Assert.InRange(RunUntil(host, () => shown.IsDestroyed) - t1, 0.3, 0.3 + NavigationHost.Frame);
         Assert.Equal(new[] { "hidden RewardPopup at " + (t1 + 0.3125).ToString("0.###", CultureInfo.InvariantCulture) + " alpha=0 scale=0.85" }, snapshots);
+
+        // The game's popups keep these timings and grow from 0.8 instead of from nothing.
+        var game = FadeAndScaleLayerTransition.CreateForPopups();
+        var defaults = DataAsset.Create<FadeAndScaleLayerTransition>();
+        Assert.Equal((0.8f, 0f), (game.StartScale, defaults.StartScale));
+        Assert.Equal(
+            (defaults.FadeInTime, defaults.FadeOutTime, defaults.EndScale, defaults.ScaleInTime, defaults.ScaleInDelay, defaults.ScaleInEase, defaults.ScaleOutEase),
+            (game.FadeInTime, game.FadeOutTime, game.EndScale, game.ScaleInTime, game.ScaleInDelay, game.ScaleInEase, game.ScaleOutEase));
     }
 
     [Fact]

@@ -101,9 +101,9 @@ public static class NavigationSample
         var content = TemplateLook.Child(popup, "Content");
         TemplateLook.Stretch(content);
         look.Scrim(content, look.Palette.Scrim);
-        var panel = look.Panel(content, 560f);
+        var panel = look.Panel(content, 400f);
         look.Title(panel, "Title", 70f, 100f).Text = PopupTitle;
-        look.Body(panel, "Body", 200f, 240f).Text = PopupBody;
+        look.Body(panel, "Body", 200f, 160f).Text = PopupBody;
         return layer;
     }
 }

@@ -156,24 +156,33 @@ public sealed class PopupTests
         Assert.False(instance.IsDestroyed);
     }
 
-    [Fact]
-    public void A_model_goes_to_the_popups_data_provider_and_a_template_without_one_fails_without_taking_an_order()
+    [Theory]
+    [InlineData("no data provider", "The popup template 'Broken' has no DataProvider on its root to take a model.")]
+    [InlineData("no canvas", "The popup '/Canvas/Root/S0/Broken' has no canvas to sort it by.")]
+    public void A_popup_that_cannot_show_fails_the_add_leaves_no_copy_and_takes_no_order(string fault, string message)
     {
         using var host = new NavigationHost();
         var ids = host.AddSiblings(1);
+        var broken = host.Popup("Broken");
+        if (fault == "no canvas")
+        {
+            broken.SceneObject.GetComponent<Glyphora.Platform.UI.Canvas>()!.Destroy();
+            broken.SceneObject.AddComponent<DataProvider>();
+        }
+
         var bound = host.Popup("Bound");
         bound.SceneObject.AddComponent<DataProvider>();
-        var plain = host.Popup("Plain");
         host.Start();
         var model = new PlayerModel { Name = "Ada" };
 
-        var error = Assert.Throws<InvalidOperationException>(() => host.Service.AddScreenLayer(plain, ids[0], model));
+        var error = Assert.Throws<InvalidOperationException>(() => host.Service.AddScreenLayer(broken, ids[0], model));
         host.Service.AddScreenLayer(bound, ids[0], model);
 
-        Assert.Equal("The popup template 'Plain' has no DataProvider on its root to take a model.", error.Message);
+        Assert.Equal(message, error.Message);
         var instance = host.PopupsOn(host.Screen(ids[0])).Single();
-        Assert.Equal(2, instance.SortingOrder);
+        Assert.Equal(("Bound", 2), (instance.SceneObject.Name, instance.SortingOrder));
         Assert.Same(model, instance.GetComponent<DataProvider>()!.ModelInput.Value);
+        Assert.Equal("S0:Bound", host.Location);
     }
 
     [Fact]

@@ -191,12 +191,22 @@ public sealed class ScreenRoot : Component
 
         var copy = World.Instantiate(template, SceneObject);
         var instance = copy.GetComponent<ScreenLayer>()!;
-        if (model != null)
+        try
         {
-            copy.GetComponent<DataProvider>()!.SetModel(model);
+            if (model != null)
+            {
+                copy.GetComponent<DataProvider>()!.SetModel(model);
+            }
+
+            instance.Show(sortingOrder);
+        }
+        catch
+        {
+            // A popup that cannot show must not linger unseen under the screen.
+            copy.Destroy();
+            throw;
         }
 
-        instance.Show(sortingOrder);
         return instance;
     }
 

@@ -97,6 +97,24 @@ public sealed class PopupTests
     }
 
     [Fact]
+    public void Closing_all_popups_closes_those_shown_and_lets_the_next_queued_one_in_even_when_hides_finish_at_once()
+    {
+        using var host = new NavigationHost();
+        var ids = host.AddSiblings(1);
+        host.Start();
+        var screen = host.Screen(ids[0]);
+        host.Service.AddScreenLayer(host.Popup("A"), ids[0]);
+        host.Service.AddScreenLayer(host.Popup("B"), ids[0]);
+        host.Service.EnqueueLayer(host.Popup("Queued"), ids[0]);
+        host.Service.EnqueueLayer(host.Popup("Later"), ids[0]);
+
+        screen.CloseAndDestroyAllLayers();
+
+        Assert.Equal("Queued", Names(host, screen));
+        Assert.Equal(2, host.PopupsOn(screen).Single().SortingOrder);
+    }
+
+    [Fact]
     public void A_popup_added_without_a_parent_goes_to_the_root_screens_current_sub_screen()
     {
         using var host = new NavigationHost();

@@ -25,10 +25,6 @@ public sealed class ScreenLayersManager
         _navigationService = navigationService ?? throw new ArgumentNullException(nameof(navigationService));
     }
 
-    public int ActiveLayerCount => _activeLayers.Count;
-
-    public int PendingLayerCount => _pendingLayers.Count;
-
     public void SetInitialSortingOrder(int sortingOrder) => _currentActiveSortingOrder = sortingOrder;
 
     /// <summary>Shows a popup made from <paramref name="screenLayer"/> one order above the topmost one.</summary>

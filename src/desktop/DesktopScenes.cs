@@ -4,13 +4,14 @@ using Glyphora.Platform.Assets;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Showcase;
 using Tavro.Core.Template.UI;
+using Tavro.Game.UI.Navigation;
 
 namespace Glyphora.Desktop;
 
-/// <summary>The scenes the desktop can open by name: the showcase (the default) and the view galleries.</summary>
+/// <summary>The scenes the desktop can open by name: the showcase (the default), the view galleries and the navigation sample.</summary>
 public static class DesktopScenes
 {
-    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Prepend(ShowcaseScene.Name);
+    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Append(NavigationSample.SceneName).Prepend(ShowcaseScene.Name);
 
     public static bool IsKnown(string name) => Names.Contains(name);
 
@@ -24,6 +25,7 @@ public static class DesktopScenes
             var palette = new LocalContentAssets(world.Loop, options.ContentRoot).LoadAsset<UiPalette>(UiPalette.Address).WaitForCompletion()
                           ?? throw new DesktopStartupException("The palette '" + UiPalette.Address + "' could not be read from " + options.ContentRoot + ".");
             TemplateGallery.Register(world, palette);
+            NavigationSample.Register(world, palette);
         }
 
         world.LoadScene(name);

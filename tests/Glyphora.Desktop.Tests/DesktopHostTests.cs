@@ -32,6 +32,7 @@ public sealed class DesktopHostTests
     [InlineData("template-gallery-accept-cancel")]
     [InlineData("template-gallery-locker")]
     [InlineData("template-gallery-loading")]
+    [InlineData("navigation-sample")]
     public void Renders_a_view_gallery_scene_in_the_window(string scene)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");

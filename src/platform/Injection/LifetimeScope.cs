@@ -82,6 +82,9 @@ public class LifetimeScope : Component
     private void ConfigureContainer(ContainerBuilder builder)
     {
         builder.RegisterInstance(this).As<LifetimeScope>().As(GetType()).ExternallyOwned();
+
+        // Before the subclass's callbacks, so that work they start at once already finds the scope built.
+        builder.RegisterBuildCallback(scope => Container ??= scope.Resolve<ContainerScope>());
         Configure(builder);
     }
 

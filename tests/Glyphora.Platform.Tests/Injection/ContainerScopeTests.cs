@@ -130,8 +130,30 @@ public class ContainerScopeTests
         Assert.Contains("before its parent scope on 'Parent'", error.Message);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_build_callback_already_finds_the_scope_built(bool asChild)
+    {
+        using var f = new SceneFixture();
+        var parent = asChild ? f.World.CreateObject("Parent").AddComponent<RootScope>() : null;
+
+        var scope = f.World.CreateObject("Scope").AddComponent(new SelfResolvingScope { Parent = parent });
+
+        Assert.Same(scope.Container, scope.SeenInCallback);
+        Assert.Same(asChild ? parent!.Container : null, scope.Container!.Parent);
+    }
+
     public sealed class Clock : IClock
     {
+    }
+
+    public sealed class SelfResolvingScope : LifetimeScope
+    {
+        public ContainerScope? SeenInCallback { get; private set; }
+
+        protected override void Configure(ContainerBuilder builder) =>
+            builder.RegisterBuildCallback(_ => SeenInCallback = Container);
     }
 
     public sealed class Counter

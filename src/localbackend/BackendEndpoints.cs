@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Glyphora.LocalBackend.Accounts;
 using Glyphora.LocalBackend.Commerce;
 using Glyphora.LocalBackend.Inventory;
+using Glyphora.LocalBackend.Payments;
 using Glyphora.LocalBackend.UserState;
 using Glyphora.LocalBackend.Wire;
 using QuellonConnector;
@@ -23,6 +24,7 @@ internal static class BackendEndpoints
         });
         UserStateEndpoints.AddTo(table, services);
         CommerceEndpoints.AddTo(table, services);
+        PaymentEndpoints.AddTo(table);
         InventoryEndpoints.AddTo(table, services);
         return table;
     }

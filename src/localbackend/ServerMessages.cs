@@ -33,6 +33,9 @@ public static class ServerMessages
     /// <summary>A wallet holds less than the purchase costs.</summary>
     public const string InsufficientFunds = "insufficient funds";
 
+    /// <summary>The local backend holds no money: real-money payouts are refused.</summary>
+    public const string PayoutNotAvailable = "payout not available";
+
     /// <summary>The player holds fewer of an item than a consume, use or drop takes.</summary>
     public const string NotEnoughItems = "not enough items";
 }

@@ -4,11 +4,12 @@ using System.IO;
 using System.Linq;
 using Glyphora.Backend.Tests.Support;
 using Glyphora.LocalBackend;
+using QuellonConnector;
 using VorrelApi;
 
 namespace Glyphora.Backend.Tests;
 
-/// <summary>Bundles, consumes and the purchase history through the commerce family and the local backend.</summary>
+/// <summary>Bundles, consumes, exchange rates, wallet sync and the purchase history through the commerce family and the local backend.</summary>
 public sealed class CommerceRoadTests : IDisposable
 {
     private const string Seed = """
@@ -19,7 +20,8 @@ public sealed class CommerceRoadTests : IDisposable
             { "productId": 3, "type": 3, "name": "hint_pack", "walletAmount": { "currency": 7, "amount": 2 } },
             { "productId": 5, "type": 7, "name": "starter", "prices": [ { "currency": 1, "amount": 10 } ],
               "bundleConfig": { "numberOfEntriesToPick": 0, "bundleEntries": [ { "productName": "coin_pack", "amount": 2 }, { "productName": "hint_pack", "amount": 1 } ] } }
-          ]
+          ],
+          "exchangeRates": { "EUR": 1.0, "USD": 0.85 }
         }
         """;
 
@@ -109,4 +111,88 @@ public sealed class CommerceRoadTests : IDisposable
         Assert.True(_family.PurchaseHistoryData!.IsOrganicUser());
         Assert.Equal(ServerMessages.NotEnoughItems, ((QuellonConnector.ServerError)Assert.IsType<VorrelRequestException>(refused.Error).Error).ServerMessage);
     }
+
+    [Fact]
+    public void ABundleBoughtToKeepIsHeldUntilConsumedAndThenOpensOnce()
+    {
+        var starter = _family.CommerceData.GetProduct("starter")!;
+        _live.Await(_family.RequestPurchaseProduct2(new RequestPurchaseProduct2Params { Product = starter, CurrencyId = VorrelConfig.CurrencyId.Coin }, true));
+        Assert.Equal(("starter", 1), _family.InventoryData.GetItems().Select(i => (i.Name!, i.Quantity)).Single());
+
+        var opened = _live.Await(_family.RequestConsumeBundleProduct(starter));
+        var again = _live.Await(_family.RequestConsumeBundleProduct(starter));
+
+        Assert.Null(opened.Error);
+        Assert.Equal(new[] { ("coin_pack", 2), ("hint_pack", 1) }, opened.Value!.Select(a => (a.ProductData!.Name!, a.Count)).ToArray());
+        Assert.Empty(_family.InventoryData.GetItems());
+        Assert.Equal(200 - 10 + 200, _family.GetPersistedWalletData(VorrelConfig.CurrencyId.Coin)!.GetAmount());
+        Assert.Equal(2, _family.GetPersistedWalletData(VorrelConfig.CurrencyId.Hint)!.GetAmount());
+        Assert.Equal(ServerMessages.NotEnoughItems, Refusal(again.Error));
+        Assert.Equal(390, _live.Await(_family.RequestGetBalance(VorrelConfig.CurrencyId.Coin)).Value!.Amount);
+    }
+
+    [Fact]
+    public void ExchangeRatesAndTheSyncedWalletAreTheServersWhateverTheDeviceHolds()
+    {
+        _family.SubtractFromLocalWallet(VorrelConfig.CurrencyId.Coin, 50);
+        var updates = 0;
+        _family.OnWalletDataUpdated += _ => updates++;
+
+        var dollar = _live.Await(_family.RequestGetExchangeRate("USD"));
+        var euro = _live.Await(_family.RequestGetExchangeRate("EUR"));
+        var synced = _live.Await(_family.RequestSyncWallets(0));
+        var own = _live.Await(_family.RequestSyncWallets(_live.User.UserId));
+
+        Assert.Equal((0.85f, 1.0f), (dollar.Value!.rate, euro.Value!.rate));
+        Assert.Equal((_live.User.UserId, 1, 200L), (synced.Value!.userId, synced.Value.currency, synced.Value.amount));
+        Assert.Equal(200, own.Value!.amount);
+        // The answer is passed on; the local wallet keeps the device's own change.
+        Assert.Equal(150, _family.GetPersistedWalletData(VorrelConfig.CurrencyId.Coin)!.GetAmount());
+        Assert.Equal(0, updates);
+    }
+
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "a bundle not held", ServerMessages.NotEnoughItems },
+        { "an unknown bundle", ServerMessages.EntityNotFound },
+        { "a product that is no bundle", ServerMessages.BadRequest },
+        { "an unknown currency", ServerMessages.EntityNotFound },
+        { "no currency code", ServerMessages.BadRequest },
+        { "another player's wallets", ServerMessages.WrongUser },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void ARefusalRejectsWithTheServersMessageAndChangesNothing(string situation, string message)
+    {
+        var error = situation switch
+        {
+            "a bundle not held" => _live.Await(_family.RequestConsumeBundleProduct(_family.CommerceData.GetProduct("starter")!)).Error,
+            "an unknown bundle" => _live.Await(_family.RequestConsumeBundleProduct(new ProductData(new CommerceProduct { name = "mystery_box", type = 7 }))).Error,
+            "a product that is no bundle" => _live.Await(_family.RequestConsumeBundleProduct(_family.CommerceData.GetProduct("coin_pack")!)).Error,
+            "an unknown currency" => _live.Await(_family.RequestGetExchangeRate("XTS")).Error,
+            "no currency code" => _live.Await(_family.RequestGetExchangeRate("euro")).Error,
+            "another player's wallets" => SyncFromAnotherPlayer(),
+            _ => throw new ArgumentOutOfRangeException(nameof(situation)),
+        };
+
+        Assert.Equal(message, Refusal(error));
+        Assert.Equal(200, _family.GetPersistedWalletData(VorrelConfig.CurrencyId.Coin)!.GetAmount());
+        Assert.Equal(200, _live.Await(_family.RequestGetBalance(VorrelConfig.CurrencyId.Coin)).Value!.Amount);
+        Assert.Empty(_family.InventoryData.GetItems());
+    }
+
+    // A second player on this device asks for the first one's wallets.
+    private Exception? SyncFromAnotherPlayer()
+    {
+        var first = _live.User.UserId;
+        _live.User.RegisterNew();
+        _live.LogIn(2);
+        Assert.NotEqual(first, _live.User.UserId);
+        _live.Settle();
+        return _live.Await(_family.RequestSyncWallets(first)).Error;
+    }
+
+    private static string Refusal(Exception? error) =>
+        Assert.IsType<ServerError>(Assert.IsType<VorrelRequestException>(error).Error).ServerMessage!;
 }

@@ -14,7 +14,7 @@ using static Glyphora.LocalBackend.Tests.Support.BackendHarness;
 
 namespace Glyphora.LocalBackend.Tests;
 
-/// <summary>Purchases, bundles, consumes and the purchase history, through the real connector on loopback.</summary>
+/// <summary>Purchases, bundles, consumes, exchange rates, wallet sync, the payout and the purchase history, through the real connector on loopback.</summary>
 public sealed class CommerceTests : IDisposable
 {
     private const int Coin = 1;
@@ -218,6 +218,161 @@ public sealed class CommerceTests : IDisposable
         Assert.Empty(batch.newInventory!);
         Assert.Equal(200 - 30 + 12, batch.newBalances!.Single().amount);
         Assert.Empty(Answer(client, new RequestPurchaseHistory()).historicUserPurchases!);
+    }
+
+    [Fact]
+    public void AHeldBundleOpensAsABoughtOneWouldWithoutPayingAgain()
+    {
+        var client = _backend.Client();
+        RegisterAndLogIn(client);
+        var bought = Answer(client, new RequestPurchase2 { product = new CommerceProduct { name = "starter" }, numberOfProducts = 2, currencies = new List<int> { Coin } });
+
+        var opened = Answer(client, new RequestConsumeBundleProduct { productName = "starter", productBlacklist = new List<string> { "coin_pack" } });
+
+        Assert.Equal(180, bought.wallets!.Single().amount);
+        Assert.Equal(new[] { ("starter", 2) }, bought.user!.inventory!.Select(i => (i.name!, i.count)).ToArray());
+        Assert.Equal(new[] { ("hint_pack", 1), ("golden_key", 1) }, opened.awardedProducts!.Select(a => (a.product!.name!, a.count)).ToArray());
+        Assert.All(opened.awardedProducts!, a => Assert.Equal("starter", a.parent!.name));
+        Assert.Equal(new[] { (Hint, 2L) }, opened.newBalances!.Select(w => (w.currency, w.amount)).ToArray());
+        Assert.Equal(new[] { ("starter", 1), ("golden_key", 1) }, opened.newInventory!.Select(i => (i.name!, i.count)).ToArray());
+        Assert.Equal(180, Answer(client, new RequestGetBalance { currency = "1" }).amount);
+        Assert.Equal(new[] { "consume starter" }, Database.Strings(_backend.Server.DatabasePath, "SELECT source FROM wallet_ledger WHERE currency = 7;"));
+        Assert.Equal(1, Database.Long(_backend.Server.DatabasePath, "SELECT COUNT(*) FROM purchases;"));
+    }
+
+    [API("commerce/consumeBundleProduct", requiresLogin = false)]
+    public sealed class OpenConsumeBundle : Request<CommerceConsumeBundleResponse>
+    {
+        public string? productName { get; set; }
+    }
+
+    [API("commerce/exchangeRate", requiresLogin = false)]
+    public sealed class OpenExchangeRate : Request<ExchangeRate>
+    {
+        public string? purchaseCurrency { get; set; }
+    }
+
+    [API("commerce/syncWallets", requiresLogin = false)]
+    public sealed class OpenSyncWallets : Request<CommerceWallet>
+    {
+        public long? syncSourceUserId { get; set; }
+    }
+
+    [API("payments/startFullPayout", requiresLogin = false)]
+    public sealed class OpenStartFullPayout : Request<StartPayoutResponse>
+    {
+        public string? firstName;
+    }
+
+    public static TheoryData<string, string> SessionRefusals()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var path in new[] { "commerce/consumeBundleProduct", "commerce/exchangeRate", "commerce/syncWallets", "payments/startFullPayout" })
+        {
+            data.Add(path, "not logged in");
+            data.Add(path, "another player's session");
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SessionRefusals))]
+    public void ThePathsNeedTheCallersOwnSessionAndARefusalChangesNothing(string path, string situation)
+    {
+        var client = _backend.Client();
+        var player = RegisterAndLogIn(client);
+        Answer(client, new RequestPurchase2 { product = new CommerceProduct { name = "starter" }, numberOfProducts = 1 });
+        var other = RegisterAndLogIn(_backend.Client(deviceId: "device-2"));
+        var sender = client;
+        if (situation == "not logged in")
+        {
+            sender = _backend.Client(deviceId: "device-3");
+        }
+        else
+        {
+            client.Session = other.session;
+        }
+
+        Error error = (path, situation == "not logged in") switch
+        {
+            ("commerce/consumeBundleProduct", true) => Send(sender, new OpenConsumeBundle { productName = "starter" }).Error,
+            ("commerce/consumeBundleProduct", false) => Send(sender, new RequestConsumeBundleProduct { productName = "starter" }).Error,
+            ("commerce/exchangeRate", true) => Send(sender, new OpenExchangeRate { purchaseCurrency = "EUR" }).Error,
+            ("commerce/exchangeRate", false) => Send(sender, new RequestExchangeRate { purchaseCurrency = "EUR" }).Error,
+            ("commerce/syncWallets", true) => Send(sender, new OpenSyncWallets { syncSourceUserId = player.userId }).Error,
+            ("commerce/syncWallets", false) => Send(sender, new SyncWalletsRequest { SyncSourceUserId = player.userId }).Error,
+            ("payments/startFullPayout", true) => Send(sender, new OpenStartFullPayout { firstName = "Ann" }).Error,
+            ("payments/startFullPayout", false) => Send(sender, new RequestStartFullPayout { firstName = "Ann" }).Error,
+            _ => throw new ArgumentOutOfRangeException(nameof(path)),
+        };
+
+        Assert.Equal(ServerError.WRONG_USER, Assert.IsType<ServerError>(error).ServerMessage);
+        client.Session = player.session;
+        var held = Answer(client, new RequestConsumeProductBatch { commerceRequests = new List<RequestConsumeProduct>() });
+        Assert.Equal(new[] { ("starter", 1) }, held.newInventory!.Select(i => (i.name!, i.count)).ToArray());
+        Assert.Equal(190, Answer(client, new RequestGetBalance { currency = "1" }).amount);
+    }
+
+    [Fact]
+    public void APayoutIsRefusedAsNotAvailableAndLeavesNoRow()
+    {
+        var client = _backend.Client();
+        RegisterAndLogIn(client);
+        var tables = Database.Strings(_backend.Server.DatabasePath, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%';");
+        long Rows() => tables.Sum(t => Database.Long(_backend.Server.DatabasePath, "SELECT COUNT(*) FROM \"" + t + "\";"));
+        var before = Rows();
+
+        var error = Send(client, new RequestStartFullPayout { firstName = "Ann", lastName = "Example", vexaCountry = "DE", urlScheme = "glyphora" }).Error;
+
+        Assert.Equal(ServerMessages.PayoutNotAvailable, Assert.IsType<ServerError>(error).ServerMessage);
+        Assert.Equal(before, Rows());
+    }
+
+    [Fact]
+    public void EveryCurrencyTheLocalStorePricesInHasAnExchangeRateInTheShippedSeed()
+    {
+        using var shipped = new BackendHarness();
+        var client = shipped.Client();
+        RegisterAndLogIn(client);
+        var store = JObject.Parse(File.ReadAllText(Path.Combine(ContentRoot(), "store", "products.json")));
+        var currencies = store["products"]!.Select(p => (string)p["currency"]!).Distinct().ToList();
+
+        Assert.NotEmpty(currencies);
+        Assert.All(currencies, code => Assert.True(Answer(client, new RequestExchangeRate { purchaseCurrency = code }).rate > 0, code));
+        Assert.Equal(ServerError.ENTITY_NOT_FOUND, Assert.IsType<ServerError>(Send(client, new RequestExchangeRate { purchaseCurrency = "XTS" }).Error).ServerMessage);
+    }
+
+    [Theory]
+    [InlineData("{ \"EUR\": 0 }")]
+    [InlineData("{ \"EUR\": -1.5 }")]
+    [InlineData("{ \"eur\": 1 }")]
+    [InlineData("{ \"EURO\": 1 }")]
+    [InlineData("{ \"EUR\": \"1\" }")]
+    [InlineData("[ 1 ]")]
+    public void AnExchangeRateThatIsNoPositiveNumberUnderACurrencyCodeStopsTheStart(string rates)
+    {
+        using var folder = new TempFolder();
+        var seed = Path.Combine(folder.Path, "catalogue.json");
+        File.WriteAllText(seed, "{ \"products\": [], \"exchangeRates\": " + rates + " }");
+        var data = Path.Combine(folder.Path, "data");
+        var server = new LocalBackendServer(new LocalBackendOptions(data) { CatalogueSeedPath = seed }, LocalEnvironmentFile.CreateSecrets());
+
+        var error = Assert.Throws<InvalidDataException>(server.Start);
+
+        Assert.Contains(seed, error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data));
+    }
+
+    private static string ContentRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "content", "store", "products.json")))
+        {
+            folder = folder.Parent;
+        }
+
+        return Path.Combine(folder!.FullName, "content");
     }
 
     private static RequestPurchase2 Buy(string product, string? receipt, string transaction) => new()

@@ -7,7 +7,7 @@ using QuellonConnector;
 
 namespace Glyphora.LocalBackend.Commerce;
 
-/// <summary>The "commerce/" paths: catalogue, balances and purchases.</summary>
+/// <summary>The "commerce/" paths: catalogue, exchange rates, balances, purchases, consumes and wallet sync.</summary>
 internal static class CommerceEndpoints
 {
     public static void AddTo(EndpointTable table, BackendServices services)
@@ -40,6 +40,37 @@ internal static class CommerceEndpoints
             var outcome = commerce.PurchaseBundle(call.UserId, request.product?.name, request.numberOfProducts, request.receipt, request.receiptTransactionId,
                 (request.currencies ?? new List<int>()).ToList(), request.productBlacklist, call.NowMs);
             return new CommerceConsumeBundleResponse { newBalances = Wallets(call.UserId, outcome.Balances), newInventory = outcome.Items, awardedProducts = outcome.Awarded };
+        });
+
+        table.Add<RequestConsumeBundleProduct, CommerceConsumeBundleResponse>((request, call) =>
+        {
+            var outcome = commerce.ConsumeBundle(call.UserId, request.productName, request.productBlacklist, call.NowMs);
+            return new CommerceConsumeBundleResponse { newBalances = Wallets(call.UserId, outcome.Balances), newInventory = outcome.Items, awardedProducts = outcome.Awarded };
+        });
+
+        table.Add<RequestExchangeRate, ExchangeRate>((request, _) =>
+        {
+            if (!Catalogue.IsCurrencyCode(request.purchaseCurrency))
+            {
+                throw BackendCall.Bad("The purchase currency must be a code of three capital letters.");
+            }
+
+            var rate = services.Catalogue.ExchangeRate(request.purchaseCurrency!)
+                ?? throw new ServerFailure(ServerMessages.EntityNotFound, "The catalogue has no exchange rate of " + request.purchaseCurrency + ".");
+            return new ExchangeRate { rate = rate };
+        });
+
+        // This server links no accounts (no social logins), so no other player's wallets may move to the
+        // caller: the only source it accepts is none or the caller, and the answer is the caller's coin
+        // wallet as the server holds it.
+        table.Add<SyncWalletsRequest, CommerceWallet>((request, call) =>
+        {
+            if (request.SyncSourceUserId != 0 && request.SyncSourceUserId != call.UserId)
+            {
+                throw new ServerFailure(ServerMessages.WrongUser, "Only the caller's own wallets can be synchronised here.");
+            }
+
+            return Wallets(call.UserId, commerce.Balances(call.UserId, new[] { Currencies.Coin })).Single();
         });
 
         table.Add<RequestConsumeProduct, WalletAndInventoryUpdateResponse>((request, call) =>

@@ -60,41 +60,36 @@ internal sealed class CommerceStore
     }
 
     /// <summary>
-    /// "commerce/purchaseAndConsumeBundleProduct": pays as a purchase, then awards the entries not on the
-    /// blacklist (all of them, or a random pick of the bundle's number): each entry product's deposit (or the
-    /// item itself) times the entry's amount times the number bought.
+    /// "commerce/purchaseAndConsumeBundleProduct": pays as a purchase, then opens the bundles bought (<see cref="Open"/>).
     /// </summary>
     public CommerceOutcome PurchaseBundle(long userId, string? productName, int quantity, string? receipt, string? transactionId,
         IReadOnlyCollection<int> currenciesToReturn, IReadOnlyCollection<string>? blacklist, long nowMs)
     {
-        var bundle = Product(productName);
+        var bundle = Bundle(productName);
         CheckQuantity(quantity);
-        var config = bundle.bundleConfig ?? throw BackendCall.Bad("The product " + bundle.name + " is no bundle.");
         var changes = Payment(bundle, quantity);
         var items = new Dictionary<string, long>(StringComparer.Ordinal);
-        var awarded = new List<ItemWithProduct>();
-        foreach (var entry in Pick(config, blacklist))
-        {
-            var product = _catalogue.Find(entry.productName);
-            if (product == null || entry.amount <= 0)
-            {
-                continue;
-            }
-
-            var count = (long)entry.amount * quantity;
-            if (product.walletAmount is { amount: not 0 } deposit && deposit.currency != Currencies.Iap)
-            {
-                changes[deposit.currency] = changes.GetValueOrDefault(deposit.currency) + (deposit.amount * count);
-            }
-            else if (product.walletAmount == null && IsItem(product))
-            {
-                items[product.name!] = items.GetValueOrDefault(product.name!) + count;
-            }
-
-            awarded.Add(new ItemWithProduct { product = product, count = checked((int)count), parent = bundle });
-        }
-
+        var awarded = Open(bundle, quantity, blacklist, changes, items);
         return Register(userId, bundle, quantity, receipt, transactionId, currenciesToReturn, changes, items, awarded, nowMs);
+    }
+
+    /// <summary>
+    /// "commerce/consumeBundleProduct": takes one held bundle and opens it as a bundle purchase would, without
+    /// paying; the answer's balances are the wallets its awards touched.
+    /// </summary>
+    public CommerceOutcome ConsumeBundle(long userId, string? productName, IReadOnlyCollection<string>? blacklist, long nowMs)
+    {
+        var bundle = Bundle(productName);
+        var changes = new Dictionary<int, long>();
+        var items = new Dictionary<string, long>(StringComparer.Ordinal);
+        var awarded = Open(bundle, 1, blacklist, changes, items);
+        return _database.Write((connection, transaction) =>
+        {
+            // Taken first, so that a bundle awarding itself cannot be opened without being held.
+            ItemStore.Change(connection, transaction, userId, bundle.name!, -1);
+            Apply(connection, transaction, userId, changes, items, null, "consume " + bundle.name, nowMs);
+            return new CommerceOutcome(WalletStore.Balances(connection, transaction, userId, changes.Keys), ItemStore.Items(connection, transaction, userId), awarded, new List<string>());
+        });
     }
 
     /// <summary>"commerce/consumeProduct": takes held items and pays back the product's sell prices.</summary>
@@ -167,7 +162,8 @@ internal sealed class CommerceStore
         return history;
     });
 
-    private static bool IsItem(CommerceProduct product) => product.type is CommerceProduct.OneTimePurchaseType or 2;
+    // Products the player holds: one-time and consumable ones, and bundles, which stay closed until consumed.
+    private static bool IsItem(CommerceProduct product) => product.type is CommerceProduct.OneTimePurchaseType or 2 || product.IsBundle;
 
     private static void CheckQuantity(int quantity)
     {
@@ -194,6 +190,12 @@ internal sealed class CommerceStore
     private CommerceProduct Product(string? name) =>
         _catalogue.Find(name) ?? throw new ServerFailure(ServerMessages.EntityNotFound, "The catalogue has no product " + name + ".");
 
+    private CommerceProduct Bundle(string? name)
+    {
+        var product = Product(name);
+        return product.IsBundle ? product : throw BackendCall.Bad("The product " + product.name + " is no bundle.");
+    }
+
     private List<CommerceBundleConfigEntry> Pick(CommerceBundleConfig config, IReadOnlyCollection<string>? blacklist)
     {
         var candidates = (config.bundleEntries ?? new List<CommerceBundleConfigEntry>())
@@ -217,6 +219,57 @@ internal sealed class CommerceStore
         }
 
         return picked;
+    }
+
+    /// <summary>
+    /// Adds what opening <paramref name="count"/> of the bundle awards to <paramref name="changes"/> and
+    /// <paramref name="items"/>: the entries not on the blacklist (all of them, or a random pick of the
+    /// bundle's number), each entry product's deposit (or the item itself) times the entry's amount times
+    /// <paramref name="count"/>. Gives the awards as the answer names them.
+    /// </summary>
+    private List<ItemWithProduct> Open(CommerceProduct bundle, int count, IReadOnlyCollection<string>? blacklist, Dictionary<int, long> changes, Dictionary<string, long> items)
+    {
+        var awarded = new List<ItemWithProduct>();
+        foreach (var entry in Pick(bundle.bundleConfig!, blacklist))
+        {
+            var product = _catalogue.Find(entry.productName);
+            if (product == null || entry.amount <= 0)
+            {
+                continue;
+            }
+
+            var units = (long)entry.amount * count;
+            if (product.walletAmount is { amount: not 0 } deposit && deposit.currency != Currencies.Iap)
+            {
+                changes[deposit.currency] = changes.GetValueOrDefault(deposit.currency) + (deposit.amount * units);
+            }
+            else if (product.walletAmount == null && IsItem(product))
+            {
+                items[product.name!] = items.GetValueOrDefault(product.name!) + units;
+            }
+
+            awarded.Add(new ItemWithProduct { product = product, count = checked((int)units), parent = bundle });
+        }
+
+        return awarded;
+    }
+
+    /// <summary>Applies wallet and item changes; the ledger entries name the purchase, or failing that <paramref name="source"/>.</summary>
+    private static void Apply(SqliteConnection connection, SqliteTransaction transaction, long userId, Dictionary<int, long> changes, Dictionary<string, long> items,
+        long? purchaseId, string source, long nowMs)
+    {
+        foreach (var (currency, delta) in changes)
+        {
+            if (delta != 0)
+            {
+                WalletStore.Change(connection, transaction, userId, currency, delta, purchaseId, source, nowMs);
+            }
+        }
+
+        foreach (var (name, count) in items)
+        {
+            ItemStore.Change(connection, transaction, userId, name, count);
+        }
     }
 
     private HashSet<int> ConsumeOne(SqliteConnection connection, SqliteTransaction transaction, long userId, CommerceProduct product, int number, long nowMs)
@@ -258,18 +311,7 @@ internal sealed class CommerceStore
             }
 
             var purchaseId = Record(connection, transaction, userId, product.name!, quantity, realMoney ? transactionId : null, awarded, nowMs);
-            foreach (var (currency, delta) in changes)
-            {
-                if (delta != 0)
-                {
-                    WalletStore.Change(connection, transaction, userId, currency, delta, purchaseId, "purchase " + product.name, nowMs);
-                }
-            }
-
-            foreach (var (name, count) in items)
-            {
-                ItemStore.Change(connection, transaction, userId, name, count);
-            }
+            Apply(connection, transaction, userId, changes, items, purchaseId, "purchase " + product.name, nowMs);
 
             return new CommerceOutcome(WalletStore.Balances(connection, transaction, userId, returned), ItemStore.Items(connection, transaction, userId), awarded, new List<string>());
         });

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Glyphora.LocalBackend.Accounts;
 using Glyphora.LocalBackend.Commerce;
 using Glyphora.LocalBackend.Inventory;
+using Glyphora.LocalBackend.Privacy;
 using Glyphora.LocalBackend.UserState;
 using Glyphora.LocalBackend.Wire;
 using QuellonConnector;
@@ -15,7 +16,7 @@ internal static class BackendEndpoints
     {
         var table = new EndpointTable();
         AccountEndpoints.AddTo(table, services);
-        table.Add<RequestSettings, QuellonConnector.Settings>((_, _) => services.Settings.Answer());
+        table.Add<RequestSettings, QuellonConnector.Settings>((_, call) => services.Settings.Answer(services.Privacy.HasAcceptedTerms(call.UserId)));
         table.Add<RequestRegisterBatchedCustomEvent, Response>((request, call) =>
         {
             services.Events.Add(call.UserId, request.batchedEvents ?? new List<BatchedEventData>(), call.NowMs);
@@ -24,6 +25,7 @@ internal static class BackendEndpoints
         UserStateEndpoints.AddTo(table, services);
         CommerceEndpoints.AddTo(table, services);
         InventoryEndpoints.AddTo(table);
+        PrivacyEndpoints.AddTo(table, services);
         return table;
     }
 }

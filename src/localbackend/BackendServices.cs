@@ -1,6 +1,7 @@
 using Glyphora.LocalBackend.Accounts;
 using Glyphora.LocalBackend.Commerce;
 using Glyphora.LocalBackend.Events;
+using Glyphora.LocalBackend.Privacy;
 using Glyphora.LocalBackend.Settings;
 using Glyphora.LocalBackend.Storage;
 using Glyphora.LocalBackend.UserState;
@@ -20,6 +21,7 @@ internal sealed class BackendServices
         UserStates = new UserStateStore(database);
         Events = new EventStore(database);
         Commerce = new CommerceStore(database, catalogue, options.ReceiptVerifier);
+        Privacy = new PrivacyStore(database, options.DataFolder);
     }
 
     public LocalBackendOptions Options { get; }
@@ -37,6 +39,8 @@ internal sealed class BackendServices
     public EventStore Events { get; }
 
     public CommerceStore Commerce { get; }
+
+    public PrivacyStore Privacy { get; }
 
     /// <summary>Reads the seeds first, so that a broken seed file leaves the database untouched.</summary>
     public static BackendServices Open(LocalBackendOptions options)

@@ -51,6 +51,7 @@ internal sealed class BackendDatabase
         database.Write((connection, transaction) =>
         {
             Execute(connection, transaction, Schema.Create);
+            PrivacySchema.Apply(connection, transaction); // privacy tables (schema step 2)
             var version = Scalar(connection, transaction, "SELECT MAX(version) FROM schema_info;");
             if (version is null or DBNull)
             {

@@ -105,6 +105,12 @@ public sealed class DesktopBackendTests : IDisposable
     {
         public event Action<LoginResult>? OnLoginSuccess { add { } remove { } }
 
+        public event Action? OnLoggedOut { add { } remove { } }
+
+        public SegmentationPersistedData SegmentationData { get; } = new();
+
+        public CorePlayerPersistedData CorePlayerData { get; } = new();
+
         public bool HasLocalUserData => false;
 
         public long GetUserId() => 0;

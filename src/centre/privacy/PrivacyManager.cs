@@ -219,6 +219,6 @@ public sealed class PrivacyManager : Component, IPrivacyManager
 
     private void SetBool(string key, bool value) => Preferences.SetInt(key, value ? 1 : 0);
 
-    /// <summary>Forgets the shared preferences store: for tests.</summary>
-    internal static void ResetDefaultPreferencesForTests() => _defaultPreferences = null;
+    /// <summary>Replaces the shared preferences store (null: the game's file again): for tests.</summary>
+    internal static void SetDefaultPreferencesForTests(IPreferences? preferences) => _defaultPreferences = preferences;
 }

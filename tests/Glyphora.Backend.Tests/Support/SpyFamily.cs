@@ -62,6 +62,12 @@ internal class SpyUserMethods : SpyFamily, IUserMethods
 {
     public event Action<LoginResult>? OnLoginSuccess;
 
+    public event Action? OnLoggedOut { add { } remove { } }
+
+    public SegmentationPersistedData SegmentationData { get; } = new();
+
+    public CorePlayerPersistedData CorePlayerData { get; } = new();
+
     public long StoredUserId { get; set; }
 
     public bool HasLocalUserData => StoredUserId != 0;

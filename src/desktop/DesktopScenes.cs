@@ -4,13 +4,14 @@ using Glyphora.Platform.Assets;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Showcase;
 using Tavro.Core.Template.UI;
+using TavroCenterTool;
 
 namespace Glyphora.Desktop;
 
-/// <summary>The scenes the desktop can open by name: the showcase (the default) and the view galleries.</summary>
+/// <summary>The scenes the desktop can open by name: the showcase (the default), the view galleries and the centre's.</summary>
 public static class DesktopScenes
 {
-    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Prepend(ShowcaseScene.Name);
+    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Concat(CentreGallery.Scenes.Keys).Prepend(ShowcaseScene.Name);
 
     public static bool IsKnown(string name) => Names.Contains(name);
 
@@ -19,7 +20,12 @@ public static class DesktopScenes
     {
         ShowcaseScene.Register(world);
         var name = options.Scene ?? ShowcaseScene.Name;
-        if (name != ShowcaseScene.Name)
+        CentreResources.ContentRoot = options.ContentRoot;
+        if (CentreGallery.Scenes.ContainsKey(name))
+        {
+            CentreGallery.Register(world);
+        }
+        else if (name != ShowcaseScene.Name)
         {
             var palette = new LocalContentAssets(world.Loop, options.ContentRoot).LoadAsset<UiPalette>(UiPalette.Address).WaitForCompletion()
                           ?? throw new DesktopStartupException("The palette '" + UiPalette.Address + "' could not be read from " + options.ContentRoot + ".");

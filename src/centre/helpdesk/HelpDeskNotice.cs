@@ -17,10 +17,13 @@ public sealed class HelpDeskNotice : Component
 
     public const float PanelWidth = 880f;
 
-    public const float PanelHeight = 760f;
+    public const float PanelHeight = 820f;
 
     private const float Spacing = 48f;
     private const float ButtonHeight = 144f;
+
+    // Room for a title of two lines (Greek and others run long).
+    private const float TitleHeight = 150f;
 
     private Label? _title;
     private Label? _description;
@@ -68,10 +71,10 @@ public sealed class HelpDeskNotice : Component
 
         var notice = root.AddComponent<HelpDeskNotice>();
         var title = world.CreateObject("Title", panel);
-        Band(title, 1f, -(14f + Spacing), 96f, Spacing);
+        Band(title, 1f, -(14f + Spacing), TitleHeight, Spacing);
         notice._title = Text(title, theme.TitleFont, theme.TitleFontSize, theme.TitleForegroundColor, TextAlignment.Center);
 
-        var descriptionTop = 14f + Spacing + 96f + (Spacing / 2f);
+        var descriptionTop = 14f + Spacing + TitleHeight + (Spacing / 2f);
         var description = world.CreateObject("Description", panel);
         Band(description, 1f, -descriptionTop, PanelHeight - descriptionTop - ButtonHeight - (2f * Spacing), Spacing);
         notice._description = Text(description, theme.BodyFont, theme.BodyFontSize, theme.TextForegroundColor, TextAlignment.Top);

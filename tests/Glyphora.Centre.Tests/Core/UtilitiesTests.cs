@@ -136,4 +136,36 @@ public sealed class UtilitiesTests
         watcher.SceneObject.Destroy();
         Assert.Equal(0, OrientationManager.OnOrientationChanged.ListenerCount);
     }
+
+    [Fact]
+    public void A_failing_action_releases_a_waiting_worker_and_leaves_the_rest_for_the_next_frame()
+    {
+        using var world = new CentreWorld();
+        world.World.CreateObject("Centre").AddComponent<Dispatcher>();
+        var order = new List<string>();
+        var worker = new System.Threading.Thread(() =>
+        {
+            Dispatcher.InvokeAsync(() => order.Add("before"));
+            Dispatcher.Invoke(() => throw new InvalidOperationException("broken"));
+        });
+        var later = false;
+
+        using (var log = EngineLog.BeginCapture())
+        {
+            worker.Start();
+            for (var i = 0; i < 2000 && worker.IsAlive; i++)
+            {
+                world.Driver.RunFrame();
+                System.Threading.Thread.Sleep(1);
+            }
+
+            Assert.False(worker.IsAlive, "the worker is still waiting");
+            Assert.Contains(log.Records, r => r.Text.Contains("broken", StringComparison.Ordinal));
+        }
+
+        OnWorker.Run(() => Dispatcher.InvokeAsync(() => later = true));
+        world.Driver.RunFrame();
+        Assert.Equal(new[] { "before" }, order);
+        Assert.True(later);
+    }
 }

@@ -125,7 +125,12 @@ public sealed class HelpDeskTests : IDisposable
         var api = _centre.HelpshiftApiComponent!;
         Assert.False(api.IsHelpshiftLoggedIn);
 
-        _fixture.UserMethods.LogIn(4321);
+        using (var login = EngineLog.BeginCapture())
+        {
+            _fixture.UserMethods.LogIn(4321);
+            Assert.DoesNotContain(login.Lines, line => line.Contains("player@example.org", StringComparison.Ordinal) || line.Contains("Player4321", StringComparison.Ordinal));
+        }
+
         Assert.True(api.IsHelpshiftLoggedIn);
         Assert.Equal("4321", _desk.User!["userId"]);
         Assert.Equal("Player4321", _desk.User["userName"]);

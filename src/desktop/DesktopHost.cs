@@ -70,6 +70,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         using (_loop.Attach())
         {
             _world = new SceneWorld(_loop);
+            var scale = Raylib.GetWindowScaleDPI();
+            ScreenInfo.Of(_world).Dpi = scale.X > 0f ? scale.X * ScreenInfo.DefaultDpi : ScreenInfo.DefaultDpi;
             DesktopScenes.Load(_world, _options);
             _presenter = new UIPresenter(_world);
             if (_options.StoreSheet)

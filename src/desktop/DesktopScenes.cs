@@ -5,13 +5,14 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Showcase;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
+using TavroCenterTool;
 
 namespace Glyphora.Desktop;
 
-/// <summary>The scenes the desktop can open by name: the showcase (the default), the view galleries and the navigation sample.</summary>
+/// <summary>The scenes the desktop can open by name: the showcase (the default), the view galleries, the navigation sample and the centre's.</summary>
 public static class DesktopScenes
 {
-    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Append(NavigationSample.SceneName).Prepend(ShowcaseScene.Name);
+    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Append(NavigationSample.SceneName).Concat(CentreGallery.Scenes.Keys).Prepend(ShowcaseScene.Name);
 
     public static bool IsKnown(string name) => Names.Contains(name);
 
@@ -20,7 +21,12 @@ public static class DesktopScenes
     {
         ShowcaseScene.Register(world);
         var name = options.Scene ?? ShowcaseScene.Name;
-        if (name != ShowcaseScene.Name)
+        CentreResources.ContentRoot = options.ContentRoot;
+        if (CentreGallery.Scenes.ContainsKey(name))
+        {
+            CentreGallery.Register(world);
+        }
+        else if (name != ShowcaseScene.Name)
         {
             var palette = new LocalContentAssets(world.Loop, options.ContentRoot).LoadAsset<UiPalette>(UiPalette.Address).WaitForCompletion()
                           ?? throw new DesktopStartupException("The palette '" + UiPalette.Address + "' could not be read from " + options.ContentRoot + ".");

@@ -3,6 +3,7 @@ using Glyphora.LocalBackend.Accounts;
 using Glyphora.LocalBackend.Commerce;
 using Glyphora.LocalBackend.Inventory;
 using Glyphora.LocalBackend.Payments;
+using Glyphora.LocalBackend.Privacy;
 using Glyphora.LocalBackend.UserState;
 using Glyphora.LocalBackend.Wire;
 using QuellonConnector;
@@ -16,7 +17,7 @@ internal static class BackendEndpoints
     {
         var table = new EndpointTable();
         AccountEndpoints.AddTo(table, services);
-        table.Add<RequestSettings, QuellonConnector.Settings>((_, _) => services.Settings.Answer());
+        table.Add<RequestSettings, QuellonConnector.Settings>((_, call) => services.Settings.Answer(services.Privacy.HasAcceptedTerms(call.UserId)));
         table.Add<RequestRegisterBatchedCustomEvent, Response>((request, call) =>
         {
             services.Events.Add(call.UserId, request.batchedEvents ?? new List<BatchedEventData>(), call.NowMs);
@@ -26,6 +27,7 @@ internal static class BackendEndpoints
         CommerceEndpoints.AddTo(table, services);
         PaymentEndpoints.AddTo(table);
         InventoryEndpoints.AddTo(table, services);
+        PrivacyEndpoints.AddTo(table, services);
         return table;
     }
 }

@@ -2,6 +2,7 @@ using Glyphora.LocalBackend.Accounts;
 using Glyphora.LocalBackend.Commerce;
 using Glyphora.LocalBackend.Events;
 using Glyphora.LocalBackend.Inventory;
+using Glyphora.LocalBackend.Privacy;
 using Glyphora.LocalBackend.Settings;
 using Glyphora.LocalBackend.Storage;
 using Glyphora.LocalBackend.UserState;
@@ -23,6 +24,8 @@ internal sealed class BackendServices
         Commerce = new CommerceStore(database, catalogue, options.ReceiptVerifier);
         ItemTemplates = itemTemplates;
         Inventories = new InventoryStore(database, itemTemplates);
+
+        Privacy = new PrivacyStore(database, options.DataFolder);
     }
 
     public LocalBackendOptions Options { get; }
@@ -44,6 +47,7 @@ internal sealed class BackendServices
     public ItemTemplates ItemTemplates { get; }
 
     public InventoryStore Inventories { get; }
+    public PrivacyStore Privacy { get; }
 
     /// <summary>Reads the seeds first, so that a broken seed file leaves the database untouched.</summary>
     public static BackendServices Open(LocalBackendOptions options)

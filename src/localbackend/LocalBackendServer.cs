@@ -91,7 +91,8 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
         var services = BackendServices.Open(_options);
         var endpoints = BackendEndpoints.Build(services);
         _extraEndpoints?.Invoke(endpoints, services);
-        var pipeline = new RequestPipeline(endpoints, _environment, _options, services.Accounts.HasSession);
+        services.Privacy.CarryOutDueRemovals(_options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+        var pipeline = new RequestPipeline(endpoints, _environment, _options, services.Accounts.HasSession, now => services.Privacy.CarryOutDueRemovals(now));
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>

@@ -26,7 +26,7 @@ public sealed class MigrationTests : IDisposable
         database.Release();
 
         Assert.Equal(Schema.Version, database.ReadVersion());
-        Assert.Equal(2, Schema.Version);
+        Assert.Equal(3, Schema.Version);
         Assert.Equal(1, Database.Long(path, "SELECT COUNT(*) FROM schema_info;"));
         Assert.Equal(new[] { "Player1" }, Database.Strings(path, "SELECT username FROM users;"));
         Assert.Equal(new[] { "190" }, Database.Strings(path, "SELECT amount FROM wallets;"));
@@ -36,6 +36,8 @@ public sealed class MigrationTests : IDisposable
         Assert.Equal(new[] { "{\"level\":3}" }, Database.Strings(path, "SELECT data FROM user_states;"));
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM items;"));
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM inventory_items;"));
+        Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM privacy_terms;"));
+        Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM privacy_removals;"));
     }
 
     [Fact]

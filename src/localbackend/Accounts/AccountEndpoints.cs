@@ -35,6 +35,7 @@ internal static class AccountEndpoints
         table.Add<RequestAutoRegister, SessionUser>((request, call) =>
         {
             var grant = accounts.CreateAutomatic(FirstNonEmpty(request.user?.deviceId, request.deviceId), request.user?.locale ?? request.locale, call.NowMs);
+            services.Privacy.RecordTerms(grant.Account.UserId, request.acceptedTerms, call.NowMs);
             return ToSessionUser(grant);
         });
 
@@ -53,6 +54,7 @@ internal static class AccountEndpoints
             }
 
             var grant = accounts.CreateNamed(username, user.password, FirstNonEmpty(user.deviceId, request.deviceId), user.email, user.locale ?? request.locale, call.NowMs);
+            services.Privacy.RecordTerms(grant.Account.UserId, request.acceptedTerms, call.NowMs);
             return ToSessionUser(grant);
         });
 

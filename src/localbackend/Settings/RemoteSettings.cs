@@ -34,14 +34,22 @@ internal sealed class RemoteSettings
         return new RemoteSettings(seed);
     }
 
-    /// <summary>A fresh answer for each request, so nobody can change the seed through one.</summary>
-    public QuellonConnector.Settings Answer()
+    /// <summary>The per-player setting of whether the caller accepted the current terms.</summary>
+    public const string HasAcceptedTermsKey = "HasAcceptedTerms";
+
+    /// <summary>A fresh answer for each request, so nobody can change the seed through one; the caller's terms state added.</summary>
+    public QuellonConnector.Settings Answer(bool hasAcceptedTerms)
     {
         var properties = new List<SettingProperty>();
         foreach (var property in (JObject)_seed["properties"]!)
         {
-            properties.Add(new SettingProperty { key = property.Key, value = property.Value!.ToString(Formatting.None) });
+            if (property.Key != HasAcceptedTermsKey)
+            {
+                properties.Add(new SettingProperty { key = property.Key, value = property.Value!.ToString(Formatting.None) });
+            }
         }
+
+        properties.Add(new SettingProperty { key = HasAcceptedTermsKey, value = hasAcceptedTerms ? "true" : "false" });
 
         return new QuellonConnector.Settings
         {

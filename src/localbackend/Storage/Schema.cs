@@ -117,6 +117,33 @@ internal static class Schema
         -- The awards of a bundle purchase as JSON, answered again when its store transaction is registered again.
         ALTER TABLE purchases ADD COLUMN awarded TEXT;
         """,
+
+        // 3: the players' privacy records: terms acceptance, data copies, removal requests.
+        """
+        CREATE TABLE IF NOT EXISTS privacy_terms (
+            user_id     INTEGER PRIMARY KEY REFERENCES users (user_id),
+            accepted    INTEGER NOT NULL,
+            recorded_ms INTEGER NOT NULL
+        );
+
+        -- The copy itself is a file in the data-copies folder; its name is kept here.
+        CREATE TABLE IF NOT EXISTS privacy_data_copies (
+            user_id    INTEGER PRIMARY KEY REFERENCES users (user_id),
+            email      TEXT,
+            state      TEXT    NOT NULL,
+            file_name  TEXT    NOT NULL,
+            created_ms INTEGER NOT NULL
+        );
+
+        CREATE TABLE IF NOT EXISTS privacy_removals (
+            user_id    INTEGER PRIMARY KEY REFERENCES users (user_id),
+            email      TEXT,
+            state      TEXT    NOT NULL,
+            created_ms INTEGER NOT NULL
+        );
+
+        CREATE INDEX IF NOT EXISTS privacy_removals_by_time ON privacy_removals (created_ms);
+        """,
     };
 
     /// <summary>The version the migrations lead to.</summary>

@@ -30,8 +30,10 @@ internal sealed class RequestPipeline
     private readonly byte[] _applicationKey;
     private readonly LocalBackendOptions _options;
     private readonly Func<long, string?, bool> _hasSession;
+    private readonly Action<long>? _beforeCall;
 
-    public RequestPipeline(EndpointTable endpoints, ConnectorSettings environment, LocalBackendOptions options, Func<long, string?, bool> hasSession)
+    /// <param name="beforeCall">Runs with the server's time (ms) before each checked call is answered: work that falls due then.</param>
+    public RequestPipeline(EndpointTable endpoints, ConnectorSettings environment, LocalBackendOptions options, Func<long, string?, bool> hasSession, Action<long>? beforeCall = null)
     {
         _endpoints = endpoints;
         _bodyKey = environment.BodyKeyBytes();
@@ -40,6 +42,7 @@ internal sealed class RequestPipeline
         _applicationKey = Encoding.UTF8.GetBytes(environment.ApplicationKey!);
         _options = options;
         _hasSession = hasSession;
+        _beforeCall = beforeCall;
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -100,6 +103,7 @@ internal sealed class RequestPipeline
                 return;
             }
 
+            _beforeCall?.Invoke(_options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
             var call = Check(endpoint, envelope);
             answer = BodyCodec.EncodeAnswer(endpoint.Handle(call), _bodyKey, vector);
             status = StatusCodes.Status200OK;

@@ -12,6 +12,8 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 DesignResolution = new(1080f, 1920f);
 
+    private float _matchWidthOrHeight;
+
     public int SortingOrder { get; set; }
 
     /// <summary>For nested canvases: sort by <see cref="SortingOrder"/> instead of drawing in the parent's flow.</summary>
@@ -26,11 +28,21 @@ public sealed class Canvas : Component
 
     public bool IsRootCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>() == null;
 
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set => _matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Pixels per canvas unit.</summary>
-    public float ScaleFactor =>
-        ScaleMode == CanvasScaleMode.ConstantPixelSize
-            ? 1f
-            : MathF.Min(ScreenSize.X / ReferenceResolution.X, ScreenSize.Y / ReferenceResolution.Y);
+    public float ScaleFactor => ScaleMode switch
+    {
+        CanvasScaleMode.ConstantPixelSize => 1f,
+        CanvasScaleMode.MatchWidthOrHeight when ScreenSize.X > 0f && ScreenSize.Y > 0f => MathF.Pow(2f,
+            float.Lerp(MathF.Log2(ScreenSize.X / ReferenceResolution.X), MathF.Log2(ScreenSize.Y / ReferenceResolution.Y), _matchWidthOrHeight)),
+        _ => MathF.Min(ScreenSize.X / ReferenceResolution.X, ScreenSize.Y / ReferenceResolution.Y),
+    };
 
     /// <summary>The canvas's size in canvas units: the window divided by the scale factor.</summary>
     public Vector2 CanvasSize => ScaleFactor > 0f ? ScreenSize / ScaleFactor : ReferenceResolution;

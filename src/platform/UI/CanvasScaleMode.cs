@@ -7,4 +7,10 @@ public enum CanvasScaleMode
 
     /// <summary>Canvas units are pixels.</summary>
     ConstantPixelSize,
+
+    /// <summary>
+    /// The reference resolution is scaled to the window's width, its height, or between them in log space by
+    /// <see cref="Canvas.MatchWidthOrHeight"/> (0 width, 1 height).
+    /// </summary>
+    MatchWidthOrHeight,
 }

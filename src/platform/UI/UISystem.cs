@@ -27,6 +27,7 @@ public sealed class UISystem
     private readonly List<HitTarget> _targets = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private Vector2 _screenSize = Canvas.DesignResolution;
+    private ScreenInfo? _screen;
 
     private UISystem()
     {
@@ -62,7 +63,7 @@ public sealed class UISystem
     public static UISystem Of(SceneWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Systems.GetValue(world, static _ => new UISystem());
+        return Systems.GetValue(world, static w => new UISystem { _screen = ScreenInfo.Of(w) });
     }
 
     /// <summary>Lays out every canvas for a window of <paramref name="screenSize"/> pixels and adds its draw calls.</summary>
@@ -70,6 +71,7 @@ public sealed class UISystem
     {
         ArgumentNullException.ThrowIfNull(drawList);
         _screenSize = screenSize;
+        _screen?.SetSize(screenSize);
         _targets.Clear();
         SortCanvases();
         for (var i = 0; i < _sorted.Count; i++)

@@ -36,7 +36,7 @@ internal sealed class BackendHarness : IDisposable
 
     public Func<string, TimeProvider, LocalBackendOptions> MakeOptions { get; }
 
-    public LocalBackendServer Server { get; private set; }
+    public LocalBackendServer Server { get; set; }
 
     /// <summary>Stops the server and starts a new one on the same data.</summary>
     public void Restart()

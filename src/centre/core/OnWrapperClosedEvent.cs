@@ -1,0 +1,6 @@
+namespace TavroCenterTool;
+
+/// <summary>Raised by every screen's closing.</summary>
+public sealed class OnWrapperClosedEvent : EngineEvent<AbstractViewWrapper>
+{
+}

@@ -1,0 +1,3 @@
+namespace TavroCenterTool;
+
+public delegate void TavroCenterEvent(object? sender, TavroCenterEventArgs args);

@@ -1,0 +1,74 @@
+using System;
+using System.Numerics;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.UI;
+
+namespace TavroCenterTool;
+
+/// <summary>
+/// The centre's view template, built in code: a root canvas at the centre's sorting order with the centre,
+/// its privacy manager, help desk and orientation watcher; its own input gate; the container of the screens.
+/// </summary>
+public static class TavroCenterView
+{
+    public const string Address = "TavroCenter/View";
+
+    /// <summary>Above the game's screens and the loading screen, below account windows and message boxes.</summary>
+    public const int SortingOrder = 6000;
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject("TavroCenter");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = SortingOrder;
+        canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        Stretch(root);
+
+        var eventSystemObject = new SceneObject("EventSystem");
+        eventSystemObject.SetParent(root);
+        var eventSystem = eventSystemObject.AddComponent<EventSystem>();
+        eventSystemObject.SetActive(false);
+
+        var container = new SceneObject("Container");
+        container.SetParent(root);
+        Stretch(container);
+
+        var help = new SceneObject("HelpCenter");
+        help.SetParent(container);
+        Stretch(help);
+        var helpCenter = help.AddComponent<HelpCenterWrapper>();
+        help.SetActive(false);
+        container.SetActive(false);
+
+        var centre = root.AddComponent<TavroCenter>();
+        centre.Container = container;
+        centre.CentreEventSystem = eventSystem;
+        centre.ContainerCanvasScaler = canvas;
+        centre.OrientationManager = root.AddComponent<OrientationManager>();
+        centre.PrivacyManager = root.AddComponent<PrivacyManager>();
+        centre.HelpshiftApiComponent = root.AddComponent<HelpshiftApi>();
+        centre.HelpCenterWrapper = helpCenter;
+
+        // On the desktop the consent flow starts only from the game's consent step.
+        centre.AutoInitializeCMP = false;
+        return root;
+    }
+
+    public static void Register(SceneWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.FindTemplate(Address) == null)
+        {
+            world.RegisterTemplate(Address, Build());
+        }
+    }
+
+    private static void Stretch(SceneObject sceneObject)
+    {
+        var rect = sceneObject.GetOrAddRectTransform();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = Vector2.Zero;
+    }
+}

@@ -1,0 +1,8 @@
+using Glyphora.Platform.Mathematics;
+
+namespace TavroCenterTool;
+
+public interface IColorConfig
+{
+    Color GetColor();
+}

@@ -1,0 +1,277 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Linq;
+using System.Threading;
+using Glyphora.LocalBackend.Storage;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using QuellonConnector;
+using Tavro.Core.Utils;
+
+namespace Glyphora.LocalBackend.Privacy;
+
+/// <summary>
+/// The players' privacy records: terms acceptance, data copies (JSON files of the player's records, without
+/// secrets, in the owner-only "data-copies" folder) and removal requests, carried out in one transaction
+/// once they are <see cref="RemovalDelay"/> old.
+/// </summary>
+internal sealed class PrivacyStore
+{
+    public const string DataCopiesFolderName = "data-copies";
+
+    public const string Pending = "PENDING";
+
+    public const string Ready = "READY";
+
+    public static readonly TimeSpan RemovalDelay = TimeSpan.FromDays(14);
+
+    // Columns whose names contain these are never copied out: credentials and their digests.
+    private static readonly string[] SecretColumnParts = { "secret", "session", "hash", "salt", "password", "token" };
+
+    private readonly BackendDatabase _database;
+    private readonly string _copiesFolder;
+
+    // The earliest time a removal falls due; long.MaxValue when none is pending. Read without the write gate.
+    private long _nextDueMs;
+
+    public PrivacyStore(BackendDatabase database, string dataFolder)
+    {
+        _database = database;
+        _copiesFolder = Path.Combine(dataFolder, DataCopiesFolderName);
+        _nextDueMs = ReadNextDue();
+    }
+
+    public string CopiesFolder => _copiesFolder;
+
+    public bool HasAcceptedTerms(long userId) =>
+        _database.Read(connection => BackendDatabase.Scalar(connection, null, "SELECT accepted FROM privacy_terms WHERE user_id = $id;", ("$id", userId))) is long accepted
+        && accepted == 1;
+
+    public void RecordTerms(long userId, bool accepted, long nowMs) =>
+        _database.Write((connection, transaction) => BackendDatabase.Execute(connection, transaction, """
+            INSERT INTO privacy_terms (user_id, accepted, recorded_ms) VALUES ($id, $accepted, $now)
+            ON CONFLICT (user_id) DO UPDATE SET accepted = excluded.accepted, recorded_ms = excluded.recorded_ms;
+            """, ("$id", userId), ("$accepted", accepted ? 1 : 0), ("$now", nowMs)));
+
+    /// <summary>Writes the copy of the player's records and marks it ready; a failed file write stores nothing.</summary>
+    public void MakeDataCopy(long userId, string? email, long nowMs)
+    {
+        OwnerOnly.CreateFolder(_copiesFolder);
+        var fileName = "player-" + userId.ToString(CultureInfo.InvariantCulture) + "-" + nowMs.ToString(CultureInfo.InvariantCulture) + ".json";
+        _database.Write((connection, transaction) =>
+        {
+            var copy = new JObject
+            {
+                ["userId"] = userId,
+                ["madeAtMs"] = nowMs,
+                ["records"] = CollectRecords(connection, transaction, userId),
+            };
+            WriteOwnerOnly(Path.Combine(_copiesFolder, fileName), copy.ToString(Formatting.Indented));
+            BackendDatabase.Execute(connection, transaction, """
+                INSERT INTO privacy_data_copies (user_id, email, state, file_name, created_ms) VALUES ($id, $email, $state, $file, $now)
+                ON CONFLICT (user_id) DO UPDATE SET email = excluded.email, state = excluded.state, file_name = excluded.file_name, created_ms = excluded.created_ms;
+                """, ("$id", userId), ("$email", email), ("$state", Ready), ("$file", fileName), ("$now", nowMs));
+            return 0;
+        });
+    }
+
+    /// <summary>Asks for the removal; a pending request keeps the time it was first made.</summary>
+    public void RequestRemoval(long userId, string? email, long nowMs)
+    {
+        _database.Write((connection, transaction) => BackendDatabase.Execute(connection, transaction, """
+            INSERT INTO privacy_removals (user_id, email, state, created_ms) VALUES ($id, $email, $state, $now)
+            ON CONFLICT (user_id) DO UPDATE SET email = COALESCE(excluded.email, privacy_removals.email);
+            """, ("$id", userId), ("$email", email), ("$state", Pending), ("$now", nowMs)));
+        Interlocked.Exchange(ref _nextDueMs, ReadNextDue());
+    }
+
+    public void CancelRemoval(long userId)
+    {
+        _database.Write((connection, transaction) =>
+            BackendDatabase.Execute(connection, transaction, "DELETE FROM privacy_removals WHERE user_id = $id;", ("$id", userId)));
+        Interlocked.Exchange(ref _nextDueMs, ReadNextDue());
+    }
+
+    /// <summary>Both states of the player's requests, each null when there is none.</summary>
+    public PrivacyResponse Status(long userId) => _database.Read(connection =>
+    {
+        var response = new PrivacyResponse();
+        using (var command = BackendDatabase.Command(connection, null, "SELECT email, state FROM privacy_data_copies WHERE user_id = $id;", ("$id", userId)))
+        using (var reader = command.ExecuteReader())
+        {
+            if (reader.Read())
+            {
+                response.dataRequestStatus = new DataDumpRequestStatus { userId = userId, email = reader.IsDBNull(0) ? null : reader.GetString(0), state = reader.GetString(1) };
+            }
+        }
+
+        using (var command = BackendDatabase.Command(connection, null, "SELECT email, state, created_ms FROM privacy_removals WHERE user_id = $id;", ("$id", userId)))
+        using (var reader = command.ExecuteReader())
+        {
+            if (reader.Read())
+            {
+                response.dataRemovalStatus = new DataRemovalRequestStatus
+                {
+                    userId = userId,
+                    email = reader.IsDBNull(0) ? null : reader.GetString(0),
+                    state = reader.GetString(1),
+                    timeCreated = reader.GetInt64(2),
+                };
+            }
+        }
+
+        return response;
+    });
+
+    /// <summary>
+    /// Removes every player whose request is <see cref="RemovalDelay"/> old: each in one transaction, every
+    /// row of theirs in every table, then their data copies. Cheap when nothing is due.
+    /// </summary>
+    public int CarryOutDueRemovals(long nowMs)
+    {
+        if (nowMs < Interlocked.Read(ref _nextDueMs))
+        {
+            return 0;
+        }
+
+        var due = _database.Read(connection =>
+        {
+            using var command = BackendDatabase.Command(connection, null, "SELECT user_id FROM privacy_removals WHERE state = $state AND created_ms <= $limit ORDER BY user_id;",
+                ("$state", Pending), ("$limit", nowMs - (long)RemovalDelay.TotalMilliseconds));
+            using var reader = command.ExecuteReader();
+            var users = new List<long>();
+            while (reader.Read())
+            {
+                users.Add(reader.GetInt64(0));
+            }
+
+            return users;
+        });
+
+        foreach (var userId in due)
+        {
+            var files = _database.Write((connection, transaction) => RemovePlayer(connection, transaction, userId));
+            foreach (var file in files)
+            {
+                TryDelete(Path.Combine(_copiesFolder, file));
+            }
+
+            CoreLogger.Log("Removed the records of player " + userId.ToString(CultureInfo.InvariantCulture) + " as they asked.", LocalBackendServer.LogTag);
+        }
+
+        Interlocked.Exchange(ref _nextDueMs, ReadNextDue());
+        return due.Count;
+    }
+
+    private static List<string> RemovePlayer(SqliteConnection connection, SqliteTransaction transaction, long userId)
+    {
+        var files = new List<string>();
+        using (var command = BackendDatabase.Command(connection, transaction, "SELECT file_name FROM privacy_data_copies WHERE user_id = $id;", ("$id", userId)))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                files.Add(reader.GetString(0));
+            }
+        }
+
+        // The rows reference each other (ledger entries their purchases); checked together at the commit.
+        BackendDatabase.Execute(connection, transaction, "PRAGMA defer_foreign_keys = ON;");
+        foreach (var table in PlayerTables(connection, transaction))
+        {
+            BackendDatabase.Execute(connection, transaction, "DELETE FROM \"" + table + "\" WHERE user_id = $id;", ("$id", userId));
+        }
+
+        return files;
+    }
+
+    /// <summary>Every table with a user_id column, the players' table last.</summary>
+    private static List<string> PlayerTables(SqliteConnection connection, SqliteTransaction? transaction)
+    {
+        var tables = new List<string>();
+        using (var command = BackendDatabase.Command(connection, transaction, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;"))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                tables.Add(reader.GetString(0));
+            }
+        }
+
+        return tables.Where(t => Columns(connection, transaction, t).Contains("user_id")).OrderBy(t => t == "users" ? 1 : 0).ToList();
+    }
+
+    private static List<string> Columns(SqliteConnection connection, SqliteTransaction? transaction, string table)
+    {
+        using var command = BackendDatabase.Command(connection, transaction, "SELECT name FROM pragma_table_info($table);", ("$table", table));
+        using var reader = command.ExecuteReader();
+        var columns = new List<string>();
+        while (reader.Read())
+        {
+            columns.Add(reader.GetString(0));
+        }
+
+        return columns;
+    }
+
+    private static JObject CollectRecords(SqliteConnection connection, SqliteTransaction transaction, long userId)
+    {
+        var records = new JObject();
+        foreach (var table in PlayerTables(connection, transaction))
+        {
+            var columns = Columns(connection, transaction, table)
+                .Where(c => !SecretColumnParts.Any(part => c.Contains(part, StringComparison.OrdinalIgnoreCase)))
+                .ToList();
+            var select = "SELECT " + string.Join(", ", columns.Select(c => "\"" + c + "\"")) + " FROM \"" + table + "\" WHERE user_id = $id;";
+            using var command = BackendDatabase.Command(connection, transaction, select, ("$id", userId));
+            using var reader = command.ExecuteReader();
+            var rows = new JArray();
+            while (reader.Read())
+            {
+                var row = new JObject();
+                for (var i = 0; i < columns.Count; i++)
+                {
+                    row[columns[i]] = reader.IsDBNull(i) ? JValue.CreateNull() : reader.GetValue(i) is byte[] bytes ? Convert.ToBase64String(bytes) : JToken.FromObject(reader.GetValue(i));
+                }
+
+                rows.Add(row);
+            }
+
+            records[table] = rows;
+        }
+
+        return records;
+    }
+
+    private static void WriteOwnerOnly(string path, string text)
+    {
+        var temporary = path + ".tmp";
+        using (var stream = new FileStream(temporary, OwnerOnly.Options(FileMode.Create)))
+        using (var writer = new StreamWriter(stream))
+        {
+            writer.Write(text);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CoreLogger.LogWarning("A data copy could not be deleted: " + e.Message, LocalBackendServer.LogTag);
+        }
+    }
+
+    private long ReadNextDue() => _database.Read(connection =>
+        BackendDatabase.Scalar(connection, null, "SELECT MIN(created_ms) FROM privacy_removals WHERE state = $state;", ("$state", Pending)) is long first
+            ? first + (long)RemovalDelay.TotalMilliseconds
+            : long.MaxValue);
+}

@@ -1,0 +1,102 @@
+using System;
+using System.IO;
+using System.Linq;
+using Glyphora.Centre.Tests.Support;
+using TavroCenterTool;
+
+namespace Glyphora.Centre.Tests.Core;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly TempFolder _content = new();
+
+    public void Dispose()
+    {
+        CentreState.Reset();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void Without_a_settings_resource_the_centre_runs_with_the_defaults()
+    {
+        CentreState.Reset(_content.Path);
+
+        Assert.Equal(60, TavroCenterSettings.FrameRate);
+        Assert.True(TavroCenterSettings.UseDontDestroyOnLoad);
+        Assert.False(TavroCenterSettings.UseEventSystem);
+        Assert.False(TavroCenterSettings.CheckForOrientation);
+        Assert.Equal(0, TavroCenterSettings.MinSearchAttemptsToShowFooter);
+        Assert.Equal(2, TavroCenterSettings.MaxSearchResultsToShowFooter);
+        Assert.Equal(Company.Tavro, TavroCenterSettings.Company);
+        Assert.Equal(Enum.GetValues<Language>(), TavroCenterSettings.SupportedLanguages);
+        Assert.Equal(ContactUsMode.AfterMarkingAnswerUnhelpful, TavroCenterSettings.HelpshiftConfig.EnableContactUsDefault);
+        Assert.Equal(ContactUsMode.AfterViewingFaqs, TavroCenterSettings.HelpshiftConfig.EnableContactUsPayer);
+
+        var theme = TavroCenterSettings.Theme;
+        Assert.Equal(TavroPalette.Pink, theme.TitleForegroundColor);
+        Assert.Equal(TavroPalette.FireOrange, theme.PreloaderErrorBackgroundColor);
+        Assert.Equal(46, theme.TitleFontSize);
+        Assert.Equal("TavroCenterDefault/Fonts/TAVRO-Medium", theme.TitleFont);
+        Assert.Equal("TavroCenterDefault/Fonts/GothamRnd-Bold", theme.BodyFont);
+        Assert.Same(theme, TavroCenterSettings.Theme);
+    }
+
+    [Fact]
+    public void A_theme_named_otherwise_is_replaced_by_the_current_theme_resource()
+    {
+        _content.Write("TavroCenter/TavroCenterSettings.json", "{ \"frameRate\": 30, \"theme\": { \"assetName\": \"TavroCenterTheme_v0\", \"titleFontSize\": 10 } }");
+        _content.Write("TavroCenter/Themes/TavroCenterTheme_v1.json", "{ \"titleFontSize\": 50, \"titleForegroundColor\": \"#102030\" }");
+        CentreState.Reset(_content.Path);
+
+        Assert.Equal(30, TavroCenterSettings.FrameRate);
+        Assert.Equal(50, TavroCenterSettings.Theme.TitleFontSize);
+        Assert.Equal(Glyphora.Platform.Mathematics.Color.FromHex("#102030"), TavroCenterSettings.Theme.TitleForegroundColor);
+        Assert.Equal(TavroCenterTheme.ThemeAssetName, TavroCenterSettings.Theme.AssetName);
+    }
+
+    [Fact]
+    public void A_broken_settings_resource_is_logged_and_the_defaults_hold()
+    {
+        _content.Write("TavroCenter/TavroCenterSettings.json", "{ \"frameRate\": \"fast\" ");
+        CentreState.Reset(_content.Path);
+        using var log = Glyphora.Platform.Logging.EngineLog.BeginCapture();
+
+        Assert.Equal(60, TavroCenterSettings.FrameRate);
+        Assert.Contains(log.Lines, line => line.Contains("TavroCenter/TavroCenterSettings", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_terms_page_follows_the_company_at_each_read()
+    {
+        CentreState.Reset(_content.Path);
+        Assert.Equal(TavroCenterSettings.TavroTermsPageUrl, TavroCenterSettings.TermsPageUrl);
+
+        TavroCenterSettings.Company = Company.Pellora;
+        Assert.Equal(TavroCenterSettings.PelloraTermsPageUrl, TavroCenterSettings.TermsPageUrl);
+        TavroCenterSettings.Company = Company.Tavro;
+        Assert.Equal(TavroCenterSettings.TavroTermsPageUrl, TavroCenterSettings.TermsPageUrl);
+    }
+
+    [Fact]
+    public void The_shipped_settings_name_one_game_and_a_theme_in_the_projects_fonts()
+    {
+        CentreState.Reset();
+
+        Assert.Equal(Game.Glyphora, TavroCenterSettings.GameId);
+        Assert.Equal("glyphora", TavroCenterSettings.GetGameStringId(Game.Glyphora));
+        Assert.Throws<System.Collections.Generic.KeyNotFoundException>(() => TavroCenterSettings.GetGameStringId((Game)7));
+        Assert.True(TavroCenterSettings.SocialSettings.Validate());
+        Assert.Equal(TavroCenterView.Address, TavroCenterSettings.ViewPrefab);
+        var theme = TavroCenterSettings.Theme;
+        foreach (var font in new[] { theme.TitleFont, theme.BodyFont })
+        {
+            Assert.StartsWith("fonts/", font, StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(CentreState.RepositoryContent, font)), font + " is not one of the project's fonts");
+        }
+
+        Localisation.SetLanguage(Language.DE);
+        Assert.Equal("https://glyphora.helpcenter.invalid/api/v2/help_center/de/", TavroCenterSettings.GetZendeskApiUrl());
+        Assert.All(new[] { "#FFFDF8", "#3C305A" }, hex => Assert.Contains(Glyphora.Platform.Mathematics.Color.FromHex(hex),
+            new[] { theme.GenericElementBackgroundColor, theme.TitleForegroundColor, theme.TextBackgroundColor }.Distinct()));
+    }
+}

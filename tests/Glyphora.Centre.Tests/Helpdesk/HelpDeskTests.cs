@@ -1,0 +1,212 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Glyphora.Centre.Tests.Support;
+using Glyphora.Platform.Logging;
+using Glyphora.Platform.Rendering;
+using QuellonConnector;
+using TavroCenterTool;
+
+namespace Glyphora.Centre.Tests.Helpdesk;
+
+public sealed class HelpDeskTests : IDisposable
+{
+    private readonly CentreFixture _fixture = new();
+    private readonly TavroCenter _centre;
+    private readonly DesktopHelpDesk _desk;
+
+    public HelpDeskTests()
+    {
+        HelpshiftApi.DeviceName = () => "test-desktop";
+        _centre = _fixture.Instantiate();
+        _desk = DesktopHelpDesk.Of(_fixture.World);
+    }
+
+    public static TheoryData<string[], string, string, string> Tags => new()
+    {
+        { new[] { "g_subscriber" }, "AFTER_VIEWING_FAQS", "ps_none", "hs_no_data" },
+        { new[] { "g_payer" }, "AFTER_VIEWING_FAQS", "ps_payer", "hs_no_data" },
+        { new[] { "x_helpshift_priority_low", "y_helpshift_priority_high" }, "AFTER_MARKING_ANSWER_UNHELPFUL", "ps_none", "hs_high_priority" },
+        { new[] { "a_helpshift_priority_new_player", "b_helpshift_priority_vip" }, "AFTER_MARKING_ANSWER_UNHELPFUL", "ps_none", "hs_vip_priority" },
+        { new[] { "c_helpshift_priority_medium" }, "AFTER_MARKING_ANSWER_UNHELPFUL", "ps_none", "hs_medium_priority" },
+        { Array.Empty<string>(), "AFTER_MARKING_ANSWER_UNHELPFUL", "ps_none", "hs_no_data" },
+    };
+
+    public void Dispose()
+    {
+        HelpshiftApi.DeviceName = () => Environment.MachineName;
+        _fixture.Dispose();
+    }
+
+    [Fact]
+    public void The_help_desk_is_installed_with_the_settings_as_the_view_is_made()
+    {
+        Assert.True(_desk.IsInstalled);
+        Assert.Equal("glyphora_desktop", _desk.AppId);
+        Assert.Equal(HelpshiftConfig.DefaultDomainName, _desk.Domain);
+        Assert.Equal(false, _desk.InstallConfig!["enableLogging"]);
+        Assert.IsType<CoreHelpshiftEventsListener>(_desk.EventsListener);
+    }
+
+    [Theory]
+    [MemberData(nameof(Tags))]
+    public void The_players_tags_decide_contact_mode_payer_tag_and_priority(string[] tags, string contact, string payer, string priority)
+    {
+        _fixture.Player.Set(tags);
+        LogIn();
+
+        _centre.HelpshiftApi.ShowFAQs(null);
+
+        var config = _desk.LastScreenConfig!;
+        Assert.Equal(contact, config["enableContactUs"]);
+        Assert.Equal(new[] { payer, priority }, (string[])config["tags"]);
+    }
+
+    [Fact]
+    public void Forcing_the_contact_form_off_says_never_everywhere()
+    {
+        TavroCenterSettings.HelpshiftConfig.ForceDisableContactUs = true;
+        _fixture.Player.Set(new[] { "g_payer" });
+        LogIn();
+
+        _centre.HelpshiftApi.ContactSupport(null);
+
+        Assert.Equal("NEVER", _desk.LastScreenConfig!["enableContactUs"]);
+        TavroCenterSettings.HelpshiftConfig.ForceDisableContactUs = false;
+    }
+
+    [Fact]
+    public void The_device_field_replaces_the_callers_and_other_fields_pass_unchanged()
+    {
+        LogIn();
+        var fields = new Dictionary<string, object> { ["device"] = "the caller's", ["level"] = "12", ["player_id"] = "someone else" };
+
+        _centre.HelpshiftApi.ShowFAQs(fields);
+
+        var cifs = (Dictionary<string, object>)_desk.LastScreenConfig!["cifs"];
+        Assert.Equal("12", cifs["level"]);
+        Assert.Equal(new Dictionary<string, object> { ["type"] = "singleline", ["value"] = "test-desktop" }, (Dictionary<string, object>)cifs["device"]);
+        Assert.Equal(new Dictionary<string, object> { ["type"] = "number", ["value"] = "4321" }, (Dictionary<string, object>)cifs["player_id"]);
+    }
+
+    [Theory]
+    [InlineData(Language.PT_BR, "pt")]
+    [InlineData(Language.EN_US, "en")]
+    [InlineData(Language.EL, "el")]
+    [InlineData(Language.NO, "no")]
+    public void The_help_desk_speaks_the_languages_two_letters(Language language, string code)
+    {
+        LogIn();
+
+        _centre.HelpshiftApi.SetLanguage(language);
+
+        Assert.Equal(code, _desk.LanguageCode);
+    }
+
+    [Fact]
+    public void Opening_before_the_backend_login_logs_twice_and_shows_nothing()
+    {
+        using var server = new LocalServer();
+        TavroCenter.Init(server.Client(), _fixture.Player, _fixture.Player, _fixture.UserMethods);
+        using var log = EngineLog.BeginCapture();
+
+        TavroCenter.HelpCenter!.Open(Language.EN_US);
+
+        Assert.Equal(new[] { "\u274C [CoreLogger] Vorrel is not logged in yet!", "\u274C [CoreLogger] Vorrel is not logged in yet!" }, log.LinesOf(LogType.Error));
+        Assert.Null(_desk.Notice);
+        Assert.False(TavroCenter.IsOpen);
+    }
+
+    [Fact]
+    public void The_help_desk_follows_the_backends_logins_and_logouts()
+    {
+        using var server = new LocalServer();
+        TavroCenter.Init(server.Client(), _fixture.Player, _fixture.Player, _fixture.UserMethods);
+        var api = _centre.HelpshiftApiComponent!;
+        Assert.False(api.IsHelpshiftLoggedIn);
+
+        using (var login = EngineLog.BeginCapture())
+        {
+            _fixture.UserMethods.LogIn(4321);
+            Assert.DoesNotContain(login.Lines, line => line.Contains("player@example.org", StringComparison.Ordinal) || line.Contains("Player4321", StringComparison.Ordinal));
+        }
+
+        Assert.True(api.IsHelpshiftLoggedIn);
+        Assert.Equal("4321", _desk.User!["userId"]);
+        Assert.Equal("Player4321", _desk.User["userName"]);
+        Assert.Equal("player@example.org", _desk.User["userEmail"]);
+
+        _fixture.Player.Username = "Renamed";
+        using (var log = EngineLog.BeginCapture())
+        {
+            _fixture.UserMethods.LogIn(4321);
+            Assert.Equal(new[] { "\u26A0\uFE0F [CoreLogger] Helpshift already logged in." }, log.LinesOf(LogType.Warning));
+        }
+
+        Assert.Equal("Player4321", _desk.User["userName"]);
+        _fixture.UserMethods.LogOut();
+        Assert.Null(_desk.User);
+        Assert.False(api.IsVorrelLoggedIn);
+
+        using var again = EngineLog.BeginCapture();
+        api.Init(_fixture.Player, _fixture.Player, _fixture.UserMethods);
+        Assert.Equal(new[] { "\u26A0\uFE0F [CoreLogger] Helpshift already initialized" }, again.LinesOf(LogType.Warning));
+    }
+
+    [Fact]
+    public void The_legacy_faq_screen_without_a_kept_user_says_the_help_desk_is_not_logged_in()
+    {
+        LogIn();
+        using var log = EngineLog.BeginCapture();
+
+#pragma warning disable CS0618 // The obsolete entry point is what is tested.
+        _centre.HelpshiftApi.ShowFAQsLegacy(null);
+#pragma warning restore CS0618
+
+        Assert.Equal(new[] { "\u274C [CoreLogger] Helpshift is not logged in!" }, log.LinesOf(LogType.Error));
+    }
+
+    [Fact]
+    public void The_events_listener_logs_names_and_keys_but_never_values()
+    {
+        using var log = EngineLog.BeginCapture();
+
+        new CoreHelpshiftEventsListener().HandleEvent("conversationStart", new Dictionary<string, object?> { ["message"] = "my e-mail is a@b.example", ["id"] = 7 });
+
+        Assert.Equal(new[] { "\U0001F4AC [CoreLogger] Helpshift - event_conversationStart message:id:" }, log.Lines);
+    }
+
+    [Fact]
+    public void A_logged_in_player_sees_the_notice_in_english_and_in_greek()
+    {
+        LogIn();
+
+        TavroCenter.HelpCenter!.Open(Language.EN_US);
+        var english = Texts(_fixture.Draw());
+        Assert.Contains("Help is not available", english);
+        Assert.Contains("OK", english);
+        Assert.Contains(english, t => t.StartsWith("This version of Glyphora has no help desk", StringComparison.Ordinal));
+        Assert.False(TavroCenter.IsOpen);
+        var title = _fixture.DrawList.Commands.First(c => c.Text == "Help is not available");
+        Assert.Equal(TavroCenterSettings.Theme.TitleFont, title.Font);
+        Assert.Equal(TavroCenterSettings.Theme.TitleForegroundColor, title.Color);
+
+        _desk.Notice!.Close();
+        Assert.DoesNotContain("Help is not available", Texts(_fixture.Draw()));
+
+        TavroCenter.HelpCenter.Open(Language.EL);
+        var greek = Texts(_fixture.Draw());
+        Assert.Contains("Η βοήθεια δεν είναι διαθέσιμη", greek);
+        Assert.Equal(Language.EL, _desk.Notice!.Language);
+    }
+
+    private static List<string> Texts(DrawList drawList) =>
+        drawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && !string.IsNullOrEmpty(c.Text)).Select(c => c.Text!).ToList();
+
+    private void LogIn()
+    {
+        _fixture.UserMethods.HasLocalUserData = true;
+        using var server = new LocalServer();
+        TavroCenter.Init(server.Client(), _fixture.Player, _fixture.Player, _fixture.UserMethods);
+    }
+}

@@ -37,7 +37,9 @@ public sealed class AccountRoadTests : IDisposable
         Assert.Equal(session, Rig.Executor.Session);
         Assert.True(Rig.Client.IsLoggedIn);
         var update = Assert.Single(_settingsUpdates);
-        Assert.Equal(LocalServerRig.SeedKeys, update.PropertyKeys);
+        // The seed's keys, then the player's own terms acceptance (registered with the terms accepted).
+        Assert.Equal(LocalServerRig.SeedKeys.Append("HasAcceptedTerms"), update.PropertyKeys);
+        Assert.True(Rig.Client.Get<CommonMethods>()!.SettingsData.GetClientProperty("HasAcceptedTerms", false));
         Assert.True(Rig.Client.Get<CommonMethods>()!.SettingsData.GetClientProperty("FeatureOn", false));
 
         var secret = Rig.User.CorePlayerData.GetPassword();

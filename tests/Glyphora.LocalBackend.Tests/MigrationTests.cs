@@ -59,9 +59,10 @@ public sealed class MigrationTests : IDisposable
         Assert.Equal("hint", Assert.Single(bought.user!.inventory!).name);
 
         backend.Server.Stop();
-        Execute(backend.Server.DatabasePath, "UPDATE schema_info SET version = 3;");
+        var newer = (Schema.Version + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Execute(backend.Server.DatabasePath, "UPDATE schema_info SET version = " + newer + ";");
         var error = Assert.Throws<InvalidDataException>(backend.StartServer);
-        Assert.Contains("newer local backend (version 3)", error.Message, StringComparison.Ordinal);
+        Assert.Contains("newer local backend (version " + newer + ")", error.Message, StringComparison.Ordinal);
     }
 
     // The tables and rows exactly as the first version wrote them.

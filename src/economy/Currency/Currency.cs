@@ -7,7 +7,7 @@ namespace Tavro.Economy.Currencies;
 /// <summary>A configured currency; <see cref="Name"/> is its name's localisation key.</summary>
 public sealed record Currency(string? Id, string? Name, VorrelConfig.CurrencyId CurrencyId, string? Config) : ICurrency
 {
-    public bool HasConfig => ((IConfigurable)this).HasConfig;
+    public bool HasConfig => !string.IsNullOrEmpty(Config);
 
     private bool PrintMembers(StringBuilder builder)
     {

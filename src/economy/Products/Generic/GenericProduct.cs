@@ -14,7 +14,7 @@ public sealed record GenericProduct(
     IReadOnlyCollection<(ICurrency Currency, long Amount)> Price,
     (IReadOnlyItemTemplate ItemTemplate, long Amount)? InventoryItem) : IProduct, IVirtualCurrencyProduct
 {
-    public bool HasConfig => ((IConfigurable)this).HasConfig;
+    public bool HasConfig => !string.IsNullOrEmpty(Config);
 
     IEnumerable<(ICurrency Currency, long Amount)> IProduct.CurrencyContent => CurrencyContent;
 

@@ -18,7 +18,7 @@ public sealed record IapProduct(
     (IReadOnlyItemTemplate ItemTemplate, long Amount)? InventoryItem,
     IStore IapStore) : IProduct, IRealMoneyProduct
 {
-    public bool HasConfig => ((IConfigurable)this).HasConfig;
+    public bool HasConfig => !string.IsNullOrEmpty(Config);
 
     public StoreProduct? Product => StoreProductId == null ? null : IapStore.GetProduct(StoreProductId);
 

@@ -24,12 +24,18 @@ public static class ReceiptValidator
     public static string? GetProductValidatedReceipt(StoreProduct product)
     {
         ArgumentNullException.ThrowIfNull(product);
-        if (!product.HasReceipt)
+        return GetProductValidatedReceipt(product.Receipt);
+    }
+
+    /// <summary>The same for a receipt text of the store (members "Store", "TransactionID", "Payload").</summary>
+    public static string? GetProductValidatedReceipt(string? storeReceipt)
+    {
+        if (storeReceipt == null)
         {
             return null;
         }
 
-        var receipt = JsonConvert.DeserializeObject<JObject>(product.Receipt!, ReadSettings)
+        var receipt = JsonConvert.DeserializeObject<JObject>(storeReceipt, ReadSettings)
             ?? throw new JsonSerializationException("The store receipt is empty.");
         var store = (string?)receipt["Store"];
         var payload = (string?)receipt["Payload"];

@@ -34,6 +34,7 @@ internal sealed class StoreRig : IDisposable
             ("store.coins.small", "500 Coins", "Coins.", 1.99m, "EUR"),
             ("store.remove_ads", "No Ads", "No adverts.", 3.99m, "EUR"),
             ("store.vip", "VIP", "Every month.", 5.99m, "EUR"),
+            ("glyphora.coins.small", "500 Coins", "A small pile of coins.", 1.99m, "EUR"),
         },
         CultureInfo.InvariantCulture);
 

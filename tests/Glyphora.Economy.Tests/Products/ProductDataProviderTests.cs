@@ -131,6 +131,10 @@ public sealed class ProductDataProviderTests : IDisposable
         var generic = ((GenericProductData)_provider.Data.Last()).ToGenericProduct();
 
         Assert.Null(iap.Product);
+        var printed = _provider.Data.First().ToString();
+        Assert.StartsWith("IapProductData { Id = coins_small, NameLocalizationKey = coins_small, ServerProduct = ProductData (coins_small), Config = , ", printed, StringComparison.Ordinal);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(printed, "CurrencyContent = "));
+        Assert.EndsWith(", Product =  }", iap.ToString(), StringComparison.Ordinal);
         Assert.Equal("store.coins.small", iap.StoreProductId);
         Assert.False(iap.HasConfig);
         Assert.Equal("hint", generic.Id);

@@ -11,13 +11,13 @@ public sealed record GenericProductData(
     VorrelApi.ProductData ServerProduct,
     string? Config,
     IReadOnlyCollection<(ICurrency Currency, long Amount)> Price,
-    IReadOnlyCollection<(ICurrency Currency, long Amount)> Content,
-    (IReadOnlyItemTemplate ItemTemplate, long Amount)? Item)
+    IReadOnlyCollection<(ICurrency Currency, long Amount)> CurrencyContent,
+    (IReadOnlyItemTemplate ItemTemplate, long Amount)? InventoryItem)
     : ProductData(Id, NameLocalizationKey, ServerProduct, Config)
 {
-    public override IReadOnlyCollection<(ICurrency Currency, long Amount)> CurrencyContent => Content;
+    public override IReadOnlyCollection<(ICurrency Currency, long Amount)> CurrencyContent { get; } = CurrencyContent;
 
-    public override (IReadOnlyItemTemplate ItemTemplate, long Amount)? InventoryItem => Item;
+    public override (IReadOnlyItemTemplate ItemTemplate, long Amount)? InventoryItem { get; } = InventoryItem;
 
-    public GenericProduct ToGenericProduct() => new(Id, NameLocalizationKey, ServerProduct, Config, Content, Price, Item);
+    public GenericProduct ToGenericProduct() => new(Id, NameLocalizationKey, ServerProduct, Config, CurrencyContent, Price, InventoryItem);
 }

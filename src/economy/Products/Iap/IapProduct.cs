@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Text;
 using Glyphora.Platform.Store;
 using Tavro.Economy.Configuration;
 using Tavro.Economy.Currencies;
@@ -23,4 +24,18 @@ public sealed record IapProduct(
     public StoreProduct? Product => StoreProductId == null ? null : IapStore.GetProduct(StoreProductId);
 
     IEnumerable<(ICurrency Currency, long Amount)> IProduct.CurrencyContent => CurrencyContent;
+
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append("Id = ").Append(Id)
+            .Append(", NameLocalizationKey = ").Append(NameLocalizationKey)
+            .Append(", ServerProduct = ").Append(ServerProduct)
+            .Append(", Config = ").Append(Config)
+            .Append(", StoreProductId = ").Append(StoreProductId)
+            .Append(", CurrencyContent = ").Append(CurrencyContent)
+            .Append(", InventoryItem = ").Append(InventoryItem)
+            .Append(", HasConfig = ").Append(HasConfig)
+            .Append(", Product = ").Append(Product);
+        return true;
+    }
 }

@@ -12,14 +12,14 @@ public sealed record IapProductData(
     VorrelApi.ProductData ServerProduct,
     string? Config,
     string? StoreProductId,
-    IReadOnlyCollection<(ICurrency Currency, long Amount)> Content,
-    (IReadOnlyItemTemplate ItemTemplate, long Amount)? Item)
+    IReadOnlyCollection<(ICurrency Currency, long Amount)> CurrencyContent,
+    (IReadOnlyItemTemplate ItemTemplate, long Amount)? InventoryItem)
     : ProductData(Id, NameLocalizationKey, ServerProduct, Config)
 {
-    public override IReadOnlyCollection<(ICurrency Currency, long Amount)> CurrencyContent => Content;
+    public override IReadOnlyCollection<(ICurrency Currency, long Amount)> CurrencyContent { get; } = CurrencyContent;
 
-    public override (IReadOnlyItemTemplate ItemTemplate, long Amount)? InventoryItem => Item;
+    public override (IReadOnlyItemTemplate ItemTemplate, long Amount)? InventoryItem { get; } = InventoryItem;
 
     public IapProduct ToIapProduct(IStore store) =>
-        new(Id, NameLocalizationKey, ServerProduct, Config, StoreProductId, Content, Item, store);
+        new(Id, NameLocalizationKey, ServerProduct, Config, StoreProductId, CurrencyContent, InventoryItem, store);
 }

@@ -123,6 +123,10 @@ public sealed class CurrencyTests : IDisposable
 
         Assert.Equal(new[] { "Gem 0", "instance Gem" }, added);
         Assert.Equal(0, storage.GetCurrencyAmount(storage.GetCurrencyInstance("Gem")!.Currency));
+
+        // Only the first update after construction rebuilds the map.
+        _settings.Update((CurrencyDataProvider.CurrenciesConfigurationKey, FakeSettings.Currencies(Entry("Coin", 1), Entry("Gem", 10), Entry("Star", 2))));
+        Assert.Equal(new[] { "Coin", "Gem" }, storage.CurrencyInstances.Select(i => i.Currency.Id));
     }
 
     [Fact]

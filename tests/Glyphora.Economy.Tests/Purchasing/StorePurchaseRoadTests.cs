@@ -92,6 +92,30 @@ public sealed class StorePurchaseRoadTests : IDisposable
         Assert.Empty(_rig.NewStore().Pending);
     }
 
+    [Fact]
+    public void AKeptPurchaseTheBackendRefusesStaysPendingForTheNextStart()
+    {
+        var family = LogIn();
+        var coins = Coins(family);
+        using var otherKey = new StoreRig();
+        otherKey.Approver.Script.Enqueue(LocalStoreDecision.Approve);
+        var first = new StoreListener(family, otherKey.Store);
+        var bought = first.Purchase("glyphora.coins.small");
+        Pump(() => bought.IsCompleted, "the store purchase");
+        first.Dispose();
+
+        // Signed with a key the backend does not know: the registration is refused.
+        using var log = Glyphora.Platform.Logging.EngineLog.BeginCapture();
+        var listener = new StoreListener(family, otherKey.NewStore());
+        Pump(() => _live.Http.Count("commerce/purchase2") == 1, "the registration");
+        _live.Settle();
+
+        Assert.Empty(listener.UnregisteredPurchases);
+        Assert.Single(otherKey.Store.Pending);
+        Assert.Contains(log.Lines, l => l.Contains("[StoreListener] The purchase " + otherKey.Store.Pending[0].TransactionId + " was not registered and stays pending: ", StringComparison.Ordinal));
+        Assert.Equal(coins, Coins(family));
+    }
+
     private CommerceMethods LogIn()
     {
         var family = CommerceMethods.CreateDefault();

@@ -122,9 +122,10 @@ public sealed class LocalStore : IPurchasingService
     {
         product.TransactionId = pending.TransactionId;
         product.Receipt = pending.Receipt;
-        if (controller.Listener.ProcessPurchase(new PurchaseEventArgs(product)) == PurchaseProcessingResult.Complete)
+        var delivered = product.ForPurchase(pending.TransactionId, pending.Receipt);
+        if (controller.Listener.ProcessPurchase(new PurchaseEventArgs(delivered)) == PurchaseProcessingResult.Complete)
         {
-            Confirm(product);
+            Confirm(delivered);
         }
     }
 }

@@ -26,7 +26,10 @@ internal sealed class LocalStoreController : IStoreController, IStoreExtensions
     public void InitiatePurchase(StoreProduct product)
     {
         ArgumentNullException.ThrowIfNull(product);
-        _store.Purchase(this, product);
+
+        // A delivered purchase's record stands for the configured product it was made from.
+        var configured = _products.Find(p => p.Definition == product.Definition);
+        _store.Purchase(this, configured ?? product);
     }
 
     public void InitiatePurchase(string productId)

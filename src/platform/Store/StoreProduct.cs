@@ -23,6 +23,13 @@ public sealed class StoreProduct
 
     public string? Receipt { get; internal set; }
 
+    /// <summary>
+    /// The record of one delivered purchase: confirming it finishes exactly that transaction, even after a later
+    /// purchase of the same product has moved this record on.
+    /// </summary>
+    internal StoreProduct ForPurchase(string transactionId, string receipt) =>
+        new(Definition, Metadata, AvailableToPurchase) { TransactionId = transactionId, Receipt = receipt };
+
     /// <summary>A receipt is never shown.</summary>
     public override string ToString() => "StoreProduct (" + Definition.StoreSpecificId + ")";
 }

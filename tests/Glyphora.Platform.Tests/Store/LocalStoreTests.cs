@@ -103,6 +103,26 @@ public sealed class LocalStoreTests : IDisposable
     }
 
     [Fact]
+    public void EachRedeliveredPurchaseHasItsOwnRecordAndConfirmingOneFinishesOnlyThatOne()
+    {
+        var listener = new RecordingListener();
+        Store().Initialize(listener, Configuration("coins"));
+        _approver.Script.Enqueue(LocalStoreDecision.Approve);
+        _approver.Script.Enqueue(LocalStoreDecision.Approve);
+        listener.Controller!.InitiatePurchase("coins");
+        listener.Controller.InitiatePurchase("coins");
+
+        var again = new RecordingListener();
+        var restarted = Store();
+        restarted.Initialize(again, Configuration("coins"));
+        again.Controller!.ConfirmPendingPurchase(again.Delivered[0]);
+
+        Assert.Equal(2, again.Delivered.Count);
+        Assert.Equal(again.Delivered[1].TransactionId, Assert.Single(restarted.Pending).TransactionId);
+        Assert.Equal(again.Delivered[1].TransactionId, again.Controller.WithId("coins")!.TransactionId);
+    }
+
+    [Fact]
     public void EachListenerHearsOfItsOwnPurchasesOnly()
     {
         var store = Store();

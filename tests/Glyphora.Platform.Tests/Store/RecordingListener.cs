@@ -15,6 +15,9 @@ internal sealed class RecordingListener : IStoreListener
 
     public List<PurchaseFailureDescription> Failures { get; } = new();
 
+    /// <summary>The store's record handed over with each purchase.</summary>
+    public List<StoreProduct> Delivered { get; } = new();
+
     public void OnInitialized(IStoreController controller, IStoreExtensions extensions)
     {
         Controller = controller;
@@ -26,6 +29,7 @@ internal sealed class RecordingListener : IStoreListener
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchaseEvent)
     {
         var product = purchaseEvent.PurchasedProduct;
+        Delivered.Add(product);
         Purchases.Add((product.Definition.Id, product.TransactionId, product.Receipt));
         Events.Add("purchase " + product.Definition.Id);
         return Answer;

@@ -1,0 +1,6 @@
+namespace Tavro.Economy.Currencies;
+
+public interface ICurrencyFactory
+{
+    ICurrency Create(CurrencyData data);
+}

@@ -28,6 +28,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private UIPresenter? _presenter;
     private RaylibRenderer? _renderer;
     private DesktopBackend? _backend;
+    private RaylibAudioOutput? _audio;
     private bool _windowOpen;
     private int _frames;
     private bool _done;
@@ -71,6 +72,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         {
             _world = new SceneWorld(_loop);
             DesktopScenes.Load(_world, _options);
+            _audio = DesktopServices.Start(_loop, AppFolders.Default);
             _presenter = new UIPresenter(_world);
             if (_options.StoreSheet)
             {
@@ -111,6 +113,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public void Dispose()
     {
         _backend?.Dispose();
+        _audio?.Dispose();
         _textures.Dispose();
         if (_windowOpen)
         {

@@ -2,12 +2,16 @@ using System;
 using System.IO;
 using System.Linq;
 using System.Threading.Tasks;
+using Autofac;
+using Glyphora.Platform.Assets;
+using Glyphora.Platform.Injection;
 using Glyphora.Game.Tests.Framework;
 using Glyphora.Game.Tests.Services;
 using Glyphora.Platform.Audio;
 using Glyphora.Platform.Scenes;
 using Tavro.Glyphora;
 using Tavro.Ostrin.Framework.Actions;
+using Tavro.Ostrin.Framework.Data;
 
 namespace Glyphora.Game.Tests.App;
 
@@ -128,10 +132,22 @@ public sealed class AudioTests : IDisposable
         ClipSequence = clips.Select(Clips.Load).ToArray(),
     };
 
-    private static GlyphoraAudioService Service(GlyphoraAudioSystem system)
+    // The service gets its system from a registered scope, as the game's root scope hands it over.
+    private GlyphoraAudioService Service(GlyphoraAudioSystem system)
     {
-        var service = new GlyphoraAudioService();
-        typeof(GlyphoraAudioService).GetField("_audioSystem", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(service, system);
-        return service;
+        ServicesRegistry.RegisterScope(_host.World.CreateObject("Scope").AddComponent(new InstanceScope(system)));
+        return DataAsset.Create<GlyphoraAudioService>();
+    }
+
+    private sealed class InstanceScope : LifetimeScope
+    {
+        private readonly GlyphoraAudioSystem _system;
+
+        public InstanceScope(GlyphoraAudioSystem system)
+        {
+            _system = system;
+        }
+
+        protected override void Configure(ContainerBuilder builder) => builder.RegisterInstance(_system);
     }
 }

@@ -15,11 +15,12 @@ namespace Glyphora.Game.Tests.Services;
 public sealed class CrashReportTests : IDisposable
 {
     private HeadlessDriver? _driver;
-    private readonly RecordingReporter _reporter = new();
     private readonly LogCapture _log = EngineLog.BeginCapture();
+    private readonly RecordingReporter _reporter;
 
     public CrashReportTests()
     {
+        _reporter = new RecordingReporter(_log);
         CrashlyticsWrapper.ResetForTests();
         FirebaseAppWrapper.ResetForTests();
         CrashlyticsWrapper.Reporter = _reporter;
@@ -52,6 +53,7 @@ public sealed class CrashReportTests : IDisposable
 
         Assert.True(FirebaseAppWrapper.IsAvailable && CrashlyticsWrapper.IsAvailable);
         Assert.Contains("[CrashlyticsWrapper] Init", _log.Lines);
+        Assert.True(_reporter.AllAfter("[CrashlyticsWrapper] Init"), "something reached the reporter before the Init line");
         Assert.Equal(new[] { "collection on", "log first", "log [!] second", "log [!!] third", "exception chapter 3 level 4 is missing" }, _reporter.Entries);
         Assert.Contains(_log.Lines, l => l.Contains("[Debug] console only", StringComparison.Ordinal));
 
@@ -203,9 +205,30 @@ public sealed class CrashReportTests : IDisposable
 
     private sealed class RecordingReporter : ICrashReporter
     {
+        private readonly List<int> _logLinesAtEntry = new();
         private bool _on;
 
+        public RecordingReporter(LogCapture log)
+        {
+            Log = log;
+        }
+
         public List<string> Entries { get; } = new();
+
+        private LogCapture Log { get; }
+
+        /// <summary>Whether every entry came after the engine line was written.</summary>
+        public bool AllAfter(string line)
+        {
+            var index = Log.Lines.ToList().IndexOf(line);
+            return index >= 0 && _logLinesAtEntry.TrueForAll(count => count > index);
+        }
+
+        private void Add(string entry)
+        {
+            _logLinesAtEntry.Add(Log.Lines.Count);
+            Entries.Add(entry);
+        }
 
         public bool IsCollectionEnabled
         {
@@ -213,17 +236,17 @@ public sealed class CrashReportTests : IDisposable
             set
             {
                 _on = value;
-                Entries.Add("collection " + (value ? "on" : "off"));
+                Add("collection " + (value ? "on" : "off"));
             }
         }
 
-        public void Log(string message) => Entries.Add("log " + message);
+        void ICrashReporter.Log(string message) => Add("log " + message);
 
-        public void RecordException(Exception exception) => Entries.Add("exception " + exception.Message);
+        public void RecordException(Exception exception) => Add("exception " + exception.Message);
 
-        public void SetUserId(string userId) => Entries.Add("user " + userId);
+        public void SetUserId(string userId) => Add("user " + userId);
 
-        public void SetCustomKey(string key, string value) => Entries.Add("key " + key + "=" + value);
+        public void SetCustomKey(string key, string value) => Add("key " + key + "=" + value);
     }
 
     private sealed class FailingServices : IAppServices

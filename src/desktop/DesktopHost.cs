@@ -28,6 +28,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private UIPresenter? _presenter;
     private RaylibRenderer? _renderer;
     private DesktopBackend? _backend;
+    private RaylibAudioOutput? _audio;
     private bool _windowOpen;
     private int _frames;
     private bool _done;
@@ -73,6 +74,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             var scale = Raylib.GetWindowScaleDPI();
             ScreenInfo.Of(_world).Dpi = scale.X > 0f ? scale.X * ScreenInfo.DefaultDpi : ScreenInfo.DefaultDpi;
             DesktopScenes.Load(_world, _options);
+            _audio = DesktopServices.Start(_loop, AppFolders.Default);
             _presenter = new UIPresenter(_world);
             if (_options.StoreSheet)
             {
@@ -113,6 +115,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public void Dispose()
     {
         _backend?.Dispose();
+        _audio?.Dispose();
         _textures.Dispose();
         if (_windowOpen)
         {

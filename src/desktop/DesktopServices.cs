@@ -1,0 +1,22 @@
+using FirebaseWrapper;
+using Glyphora.Platform.Audio;
+using Glyphora.Platform.CrashReports;
+using Glyphora.Platform.Files;
+using Glyphora.Platform.Loop;
+
+namespace Glyphora.Desktop;
+
+/// <summary>The desktop's sound device and crash reports, started once the first scene has loaded.</summary>
+internal static class DesktopServices
+{
+    public static RaylibAudioOutput Start(MainLoop loop, AppFolders folders)
+    {
+        var audio = new RaylibAudioOutput();
+        AudioOutput.Use(loop, audio);
+        CrashlyticsWrapper.Reporter = new FileCrashReporter(folders.PersistentDataPath);
+        FirebaseAppWrapper.Services = new LocalAppServices();
+        FirebaseAppWrapper.Init();
+        CrashlyticsWrapper.ListenForInit();
+        return audio;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tavro.Glyphora;
+
+public enum SequenceMode
+{
+    InOrder = 0,
+    Random = 1,
+}

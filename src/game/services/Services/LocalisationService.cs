@@ -1,0 +1,37 @@
+using System;
+using System.Collections.Generic;
+using Glyphora.Platform.Injection;
+using Tavro.Ostrin.Framework.Data;
+using Tavro.Ostrin.Systems.Localisation;
+
+namespace Tavro.Ostrin.Services;
+
+/// <summary>Translations for designer-built widgets; every call goes to the localisation system.</summary>
+public sealed class LocalisationService : ServiceBase
+{
+    [Inject]
+    private ILocalisationSystem _localisationSystem = null!;
+
+    public event Action OnLanguageChange
+    {
+        add => _localisationSystem.OnLanguageChange += value;
+        remove => _localisationSystem.OnLanguageChange -= value;
+    }
+
+    public string CurrentLanguage
+    {
+        get => _localisationSystem.CurrentLanguage;
+        set => _localisationSystem.CurrentLanguage = value;
+    }
+
+    public IEnumerable<LocalisationKey> Keys => _localisationSystem.Keys;
+
+    public IEnumerable<string> Languages => _localisationSystem.Languages;
+
+    public string? GetTranslation(LocalisationKey key) => _localisationSystem.GetTranslation(key);
+
+    public string? GetTranslation(LocalisationKey key, IEnumerable<(string Name, object? Value)> parameters) =>
+        _localisationSystem.GetTranslation(key, parameters);
+
+    public IList<string> GetParameterNames(LocalisationKey key) => _localisationSystem.GetParameterNames(key);
+}

@@ -2,27 +2,39 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Autofac;
+using Glyphora.Game.Tests.Services;
+using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Scenes;
+using Tavro.Core.Utils.Engine;
 using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Systems.Localisation;
+using Tavro.Ostrin.Systems.Time;
 using Tavro.Ostrin.Systems.Tracking;
+using TimeProvider = Tavro.Ostrin.Systems.Time.TimeProvider;
 
 namespace Glyphora.Game.Tests.Navigation;
 
 public sealed class NavigationScopeTests
 {
     [Fact]
-    public void On_its_own_the_scope_registers_the_tracking_singletons_and_the_navigation_system_in_order_each_also_as_itself()
+    public void On_its_own_the_scope_registers_clock_localisation_tracking_and_navigation_in_order_each_also_as_itself()
     {
         using var host = new NavigationHost();
         host.AddSiblings(1);
-        var scope = host.World.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = host.Canvas });
+        var scope = host.World.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = host.Canvas, ContentRoot = RepositoryContent.Root() });
         var container = scope.Container!.LifetimeScope;
 
-        var own = container.ComponentRegistry.Registrations
-            .Select(r => r.Activator.LimitType)
-            .Where(t => t.Namespace!.StartsWith("Tavro", StringComparison.Ordinal) && t != typeof(NavigationScope))
-            .ToArray();
-        Assert.Equal(new[] { typeof(TrackingVorrelIntegration), typeof(TrackingSystem), typeof(NavigationSystem) }, own);
+        Assert.Equal(
+            new[]
+            {
+                typeof(TimeProvider), typeof(TimeSystem), typeof(LocalisationPackage), typeof(LocalisationSystem),
+                typeof(TrackingVorrelIntegration), typeof(TrackingSystem), typeof(NavigationSystem),
+            },
+            OwnRegistrations(container));
+        Assert.Same(container.Resolve<ITimeProvider>(), container.Resolve<TimeProvider>());
+        Assert.True(container.IsRegistered<ITimeSystem>() && container.IsRegistered<TimeSystem>());
+        Assert.Same(container.Resolve<ILocalisationSystem>(), container.Resolve<LocalisationSystem>());
+        Assert.Contains("en", container.Resolve<ILocalisationSystem>().Languages);
         Assert.Same(container.Resolve<ITrackingVorrelIntegration>(), container.Resolve<TrackingVorrelIntegration>());
         Assert.Same(container.Resolve<ITrackingSystem>(), container.Resolve<TrackingSystem>());
         var tracking = container.Resolve<TrackingSystem>();
@@ -36,13 +48,57 @@ public sealed class NavigationScopeTests
         using var host = new NavigationHost();
         host.AddSiblings(1);
         NavigationSystem? parentSystem = null;
+        var clock = new ClockRig.FakeClock { Now = new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) };
+        var events = host.World.CreateObject("EngineEvents").AddComponent(new EngineEventsProvider());
+        var time = new TimeSystem(clock, events);
+        var localisation = new LocalisationSystem(LocalisationPackage.Load(RepositoryContent.Root()));
 
-        var scope = host.Start(builder => builder.Register(c => parentSystem = new NavigationSystem(c.Resolve<ITrackingSystem>())).AsSelf().SingleInstance());
+        var scope = host.Start(builder =>
+        {
+            builder.RegisterInstance(clock).As<ITimeProvider>();
+            builder.RegisterInstance(time).As<ITimeSystem>();
+            builder.RegisterInstance(localisation).As<ILocalisationSystem>();
+            builder.Register(c => parentSystem = new NavigationSystem(c.Resolve<ITrackingSystem>())).AsSelf().SingleInstance();
+        });
 
-        Assert.Same(parentSystem, scope.Container!.Resolve<NavigationSystem>());
+        Assert.Same(clock, scope.Container!.Resolve<ITimeProvider>());
+        Assert.Same(time, scope.Container.Resolve<ITimeSystem>());
+        Assert.Same(localisation, scope.Container.Resolve<ILocalisationSystem>());
+        Assert.Same(parentSystem, scope.Container.Resolve<NavigationSystem>());
         Assert.Same(host.Tracking, scope.Container.Resolve<ITrackingSystem>());
-        Assert.False(scope.Container.LifetimeScope.IsRegistered<TrackingSystem>());
+        Assert.Equal(new[] { typeof(TrackingVorrelIntegration) }, OwnRegistrations(scope.Container.LifetimeScope));
         Assert.Same(host.Root, parentSystem!.GetScreenRootById(host.RootIdentity));
+    }
+
+    [Fact]
+    public void A_parents_clock_engine_events_and_tables_are_used_by_the_systems_the_scope_builds_itself()
+    {
+        using var host = new NavigationHost();
+        host.AddSiblings(1);
+        var clock = new ClockRig.FakeClock { Now = new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) };
+        var events = host.World.CreateObject("EngineEvents").AddComponent(new EngineEventsProvider());
+        var package = LocalisationPackage.Load(RepositoryContent.Root());
+
+        var scope = host.Start(builder =>
+        {
+            builder.RegisterInstance(clock).As<ITimeProvider>();
+            builder.RegisterInstance(events).As<IEngineEventsProvider>();
+            builder.RegisterInstance(package);
+        });
+
+        var container = scope.Container!.LifetimeScope;
+        Assert.Equal(
+            new[] { typeof(TimeSystem), typeof(LocalisationSystem), typeof(TrackingVorrelIntegration), typeof(NavigationSystem) },
+            OwnRegistrations(container));
+        var fired = 0;
+        container.Resolve<ITimeSystem>().ScheduleTimer(TimeSpan.FromSeconds(2), false, () => fired++);
+        clock.Now = clock.Now.AddSeconds(2);
+        host.Driver.RunFrame();
+        Assert.Equal(1, fired);
+
+        package.CurrentLanguage = "de";
+        Assert.Equal(package.GetTranslation(package.Terms[0]), container.Resolve<ILocalisationSystem>().GetTranslation(new LocalisationKey(package.Terms[0])));
+        Assert.Empty(host.Errors);
     }
 
     [Fact]
@@ -71,6 +127,15 @@ public sealed class NavigationScopeTests
 
         Assert.Equal("\u274C [NavigationScope] The navigation scope on '/Navigation' has no canvas template.", Assert.Single(host.Errors));
     }
+
+    // The types this scope registered itself, in registration order: a parent's services resolved through
+    // the scope show up as entries that point at the parent's, and the scope's own entries are left out.
+    private static Type[] OwnRegistrations(ILifetimeScope container) =>
+        container.ComponentRegistry.Registrations
+            .Where(r => ReferenceEquals(r.Target, r))
+            .Select(r => r.Activator.LimitType)
+            .Where(t => (t.Namespace!.StartsWith("Tavro", StringComparison.Ordinal) || t == typeof(LocalisationPackage)) && t != typeof(NavigationScope))
+            .ToArray();
 
     private sealed class WakeProbe : Component
     {

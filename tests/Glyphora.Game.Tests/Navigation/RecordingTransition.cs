@@ -26,9 +26,12 @@ public sealed class RecordingTransition : ScreenTransitionBase
     /// <summary>Fails the way out after the duration.</summary>
     public bool FailOut { get; set; }
 
+    // A named transition says which one played; unnamed ones keep the plain lines.
+    private string Prefix => Name.Length == 0 ? string.Empty : Name + ": ";
+
     public override async Task PlayIn(ScreenRoot screenRoot, bool isMovingForward)
     {
-        Trace.Add("in " + screenRoot.Name + (isMovingForward ? " fwd" : " back"));
+        Trace.Add(Prefix + "in " + screenRoot.Name + (isMovingForward ? " fwd" : " back"));
         if (FailIn == "at once")
         {
             throw new InvalidOperationException("the way in broke");
@@ -43,7 +46,7 @@ public sealed class RecordingTransition : ScreenTransitionBase
 
     public override async Task PlayOut(ScreenRoot screenRoot, bool isMovingForward)
     {
-        Trace.Add("out " + screenRoot.Name + (isMovingForward ? " fwd" : " back"));
+        Trace.Add(Prefix + "out " + screenRoot.Name + (isMovingForward ? " fwd" : " back"));
         await TweenRunner.Current.Wait(Duration).Completion;
         if (FailOut)
         {
@@ -51,5 +54,5 @@ public sealed class RecordingTransition : ScreenTransitionBase
         }
     }
 
-    public override void ResetToInitialState(ScreenRoot screenRoot, bool isMovingForward) => Trace.Add("reset " + screenRoot.Name);
+    public override void ResetToInitialState(ScreenRoot screenRoot, bool isMovingForward) => Trace.Add(Prefix + "reset " + screenRoot.Name);
 }

@@ -1,3 +1,4 @@
+using Glyphora.Platform.Application;
 using System;
 using System.Collections.Generic;
 using Glyphora.Platform.Scenes;
@@ -20,6 +21,7 @@ public sealed class TavroCenter : Component
     private readonly HelpshiftApiStub _helpshiftApiStub = new();
     private List<AbstractViewWrapper> _viewWrappers = new();
     private IConsentApi? _consentApi;
+    private IUrlOpener? _urlOpener;
     private IQueueExecutor? _queueExecutor;
     private int _originalFrameRate;
     private int _originalDragThreshold;
@@ -60,13 +62,13 @@ public sealed class TavroCenter : Component
 
     public HelpCenterWrapper? HelpCenterWrapper { get; set; }
 
-    public ITerms? Terms { get; set; }
+    public TermsWrapper? Terms { get; set; }
 
     public IDataManagement? DataManagementWrapper { get; set; }
 
     public ITracking? TrackingWrapper { get; set; }
 
-    public ILicensesWrapper? LicensesWrapper { get; set; }
+    public LicensesWrapper? LicensesWrapper { get; set; }
 
     /// <summary>Whether the consent flow starts by itself when the centre wakes; off in the desktop view.</summary>
     public bool AutoInitializeCMP { get; set; } = true;
@@ -75,6 +77,13 @@ public sealed class TavroCenter : Component
     public HelpshiftApi? HelpshiftApiComponent { get; set; }
 
     public bool IsConsentFlowCompleted { get; private set; }
+
+    /// <summary>Opens addresses (the terms page); the system's, limited to the content folder's files, unless set.</summary>
+    public IUrlOpener UrlOpener
+    {
+        get => _urlOpener ??= new XdgUrlOpener(CentreResources.ContentRoot);
+        set => _urlOpener = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public IConsentApi ConsentApi
     {

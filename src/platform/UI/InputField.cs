@@ -16,7 +16,7 @@ public sealed class InputField : Component, IPointerClickHandler
 
     private static readonly ConditionalWeakTable<SceneWorld, StrongBox<InputField?>> Focus = new();
 
-    private readonly StringBuilder _text = new();
+    private StringBuilder _text = new();
     private UISystem? _ui;
 
     /// <summary>The typed text changed; carries the whole text.</summary>
@@ -110,6 +110,8 @@ public sealed class InputField : Component, IPointerClickHandler
 
         Deactivate();
     }
+
+    protected override void OnCloned(Component original) => _text = new StringBuilder(_text.ToString());
 
     private StrongBox<InputField?> FocusBox() => Focus.GetValue(World, static _ => new StrongBox<InputField?>());
 

@@ -66,9 +66,12 @@ public sealed class TavroCenter : Component
 
     public IDataManagement? DataManagementWrapper { get; set; }
 
-    public ITracking? TrackingWrapper { get; set; }
+    public TrackingWrapper? TrackingWrapper { get; set; }
 
     public LicensesWrapper? LicensesWrapper { get; set; }
+
+    /// <summary>The desktop consent service's dialog.</summary>
+    public ConsentWrapper? ConsentWrapper { get; set; }
 
     /// <summary>Whether the consent flow starts by itself when the centre wakes; off in the desktop view.</summary>
     public bool AutoInitializeCMP { get; set; } = true;
@@ -87,7 +90,7 @@ public sealed class TavroCenter : Component
 
     public IConsentApi ConsentApi
     {
-        get => _consentApi ??= new ConsentApiStub();
+        get => _consentApi ??= new ConsentApi(new DesktopConsent(() => (PrivacyManager ?? throw new InvalidOperationException("The centre has no privacy manager.")).Preferences, () => ConsentWrapper));
         set => _consentApi = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -161,7 +164,7 @@ public sealed class TavroCenter : Component
         switch (ConsentApi.CmpInitState)
         {
             case CmpInitState.NotInitialized:
-                ConsentApi.StartCmp(false);
+                ConsentApi.StartUsercentrics(false);
                 break;
             case CmpInitState.Initializing:
                 CoreLogger.LogWarning("CMP is initializing");
@@ -187,7 +190,7 @@ public sealed class TavroCenter : Component
         OnConsentFlowCompleted += MarkConsentFlowCompleted;
         if (AutoInitializeCMP && ConsentApi.CmpInitState == CmpInitState.NotInitialized)
         {
-            ConsentApi.StartCmp(false);
+            ConsentApi.StartUsercentrics(false);
         }
 
         if (Instance != null && !ReferenceEquals(Instance, this))

@@ -40,6 +40,8 @@ public static class TavroCenterView
         help.SetActive(false);
         var terms = CentreScreens.Terms(container);
         var licenses = CentreScreens.Licenses(container);
+        var consent = CentreScreens.Consent(container);
+        var tracking = CentreScreens.Tracking(container, canvas);
         container.SetActive(false);
 
         var centre = root.AddComponent<TavroCenter>();
@@ -52,6 +54,9 @@ public static class TavroCenterView
         centre.HelpCenterWrapper = helpCenter;
         centre.Terms = terms;
         centre.LicensesWrapper = licenses;
+        centre.ConsentWrapper = consent;
+        centre.TrackingWrapper = tracking;
+        tracking.PrivacyManager = centre.PrivacyManager;
         terms.PrivacyManager = centre.PrivacyManager;
 
         // On the desktop the consent flow starts only from the game's consent step.

@@ -90,7 +90,8 @@ public sealed class ScrolledTextElement : TextElement
 
     private void Layout()
     {
-        if (Scroll?.Content is not { } content || Scroll.Viewport is not { } viewport)
+        // Laid out once it is in a scene and enabled; until then it only keeps the text.
+        if (!IsActiveAndEnabled || Scroll?.Content is not { } content || Scroll.Viewport is not { } viewport)
         {
             return;
         }
@@ -99,8 +100,7 @@ public sealed class ScrolledTextElement : TextElement
         var needed = Math.Min(_lines.Length, (int)MathF.Ceiling(MathF.Max(viewport.Rect.Height, 1920f) / LineHeight) + 2);
         while (_pool.Count < needed)
         {
-            var line = new SceneObject("Line");
-            line.SetParent(content.SceneObject);
+            var line = World.CreateObject("Line", content.SceneObject);
             var rect = line.GetOrAddRectTransform();
             rect.AnchorMin = new Vector2(0f, 1f);
             rect.AnchorMax = new Vector2(1f, 1f);

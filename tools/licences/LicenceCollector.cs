@@ -15,7 +15,7 @@ namespace Glyphora.Licences;
 /// </summary>
 public sealed class LicenceCollector
 {
-    public const int Width = 64;
+    public const int Width = 80;
     public const string Rule = "================================================================";
 
     // What the native libraries are; each ships inside the package named beside it.

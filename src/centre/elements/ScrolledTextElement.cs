@@ -15,7 +15,7 @@ namespace TavroCenterTool;
 public sealed class ScrolledTextElement : TextElement
 {
     /// <summary>The body's lines are this share of the theme's body size: long texts need the width.</summary>
-    public const float BodyScale = 0.55f;
+    public const float BodyScale = 0.5f;
 
     public const float LineSpacing = 1.3f;
 

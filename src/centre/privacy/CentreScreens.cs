@@ -68,7 +68,7 @@ internal static class CentreScreens
 
     public static ConsentWrapper Consent(SceneObject container)
     {
-        const float height = 1560f;
+        const float height = 1420f;
         var screen = CentreLayout.Screen("Consent", container, out _);
         var card = CentreLayout.Card(screen, height);
         var consent = screen.AddComponent<ConsentWrapper>();
@@ -102,7 +102,7 @@ internal static class CentreScreens
         var tracking = screen.AddComponent<TrackingWrapper>();
         tracking.Overlay = overlay;
 
-        const float popupHeight = 1180f;
+        const float popupHeight = 940f;
         var popupObject = CentreLayout.Card(screen, popupHeight);
         popupObject.Name = "CustomPopup";
         var popup = popupObject.AddComponent<TrackingPopupContainer>();

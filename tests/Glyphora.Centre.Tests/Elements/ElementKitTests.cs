@@ -130,4 +130,19 @@ public sealed class ElementKitTests : IDisposable
         Assert.InRange(changes.Count, 8, 9);
         Assert.All(changes, c => Assert.Equal("60.0", c));
     }
+
+    [Fact]
+    public void On_a_screen_whose_safe_area_is_the_whole_window_the_fitter_leaves_its_rectangle_alone()
+    {
+        var holder = _fixture.World.CreateObject("Safe");
+        var rect = holder.GetOrAddRectTransform();
+        rect.AnchorMin = new System.Numerics.Vector2(0.1f, 0.2f);
+        rect.AnchorMax = new System.Numerics.Vector2(0.9f, 0.8f);
+
+        holder.AddComponent<ApplySafeArea>();
+
+        Assert.False(ApplySafeArea.HasSafeArea(_fixture.Screen));
+        Assert.Equal(new System.Numerics.Vector2(0.1f, 0.2f), rect.AnchorMin);
+        Assert.Equal(new System.Numerics.Vector2(0.9f, 0.8f), rect.AnchorMax);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class TrackingPromptTests : IDisposable
 
         Assert.Equal(new[] { AuthorizationStatus.Authorized }, _answers);
         Assert.False(Tracking.SceneObject.ActiveSelf);
-        Assert.Equal(Array.Empty<string>(), Events());
+        Assert.Equal(Array.Empty<string>(), Events(0));
     }
 
     [Theory]
@@ -63,7 +63,7 @@ public sealed class TrackingPromptTests : IDisposable
         Assert.Equal(new[] { AuthorizationStatus.Authorized }, _answers);
         Assert.False(Tracking.SceneObject.ActiveSelf);
         Assert.Equal(type == IdfaPopupType.Plate ? 1 : 0, opened);
-        Assert.Equal(events, Events());
+        Assert.Equal(events, Events(events.Length));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class TrackingPromptTests : IDisposable
 
         Assert.True(Tracking.SceneObject.ActiveSelf);
         Assert.Empty(_answers);
-        Assert.Equal(new[] { "IdfaEngineShow" }, Events());
+        Assert.Equal(new[] { "IdfaEngineShow" }, Events(1));
         var popup = Tracking.CustomPopupContainer!;
         var texts = _fixture.Draw().Commands.Where(c => c.Kind == DrawCommandKind.Text).Select(c => c.Text).ToArray();
         Assert.Contains("Allow tracking?", texts);
@@ -86,7 +86,7 @@ public sealed class TrackingPromptTests : IDisposable
 
         Assert.Equal(new[] { AuthorizationStatus.Authorized }, _answers);
         Assert.False(Tracking.SceneObject.ActiveSelf);
-        Assert.Equal(new[] { "IdfaEngineShow", "IdfaNativeShow", "IdfaNativeAccept" }, Events());
+        Assert.Equal(new[] { "IdfaEngineShow", "IdfaNativeShow", "IdfaNativeAccept" }, Events(3));
     }
 
     [Theory]
@@ -110,9 +110,16 @@ public sealed class TrackingPromptTests : IDisposable
         Assert.Equal(side, 2f * dpi / TrackingPlateContainer.CanvasScaleFactor(width, height, match), 2);
     }
 
-    private string[] Events()
+    // Waits until the queue is empty and the table holds at least the expected rows (the batch may still be
+    // on its way when the queue first looks empty).
+    private string[] Events(int expected)
     {
-        LocalServer.Pump(_client, () => _client.GetRequestsOut() == 0);
+        LocalServer.Pump(_client, () => _client.GetRequestsOut() == 0 && Rows().Length >= expected);
+        return Rows();
+    }
+
+    private string[] Rows()
+    {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _server.Server.DatabasePath + ";Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();

@@ -31,6 +31,8 @@ trap 'rm -rf "$results"' EXIT
 
 status=0
 dotnet build Glyphora.slnx -c Debug -nologo -v quiet || exit 1
+# The shipped licences file must match the desktop build's packages.
+dotnet tools/licences/bin/Debug/net10.0/Glyphora.Licences.dll --check || exit 1
 
 # Window tests need a display; without one, they skip themselves.
 runner=()

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Glyphora.Desktop;
 
-/// <summary>Turns the window's mouse, touch and keyboard state into UI pointer and key events, once per frame.</summary>
+/// <summary>Turns the window's mouse (wheel included), touch and keyboard state into UI pointer and key events, once per frame.</summary>
 public sealed class DesktopInput
 {
     public const int MousePointer = 0;
@@ -31,6 +31,12 @@ public sealed class DesktopInput
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             ui.PointerUp(MousePointer, mouse);
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            ui.Scroll(mouse, wheel);
         }
 
         _lastMouse = mouse;

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using System;
+using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Promises;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
@@ -20,7 +21,16 @@ public static class CentreGallery
     {
         ["centre-gallery"] = Language.EN_US,
         ["centre-gallery-el"] = Language.EL,
+        ["centre-terms"] = Language.EN_US,
+        ["centre-terms-ru"] = Language.RU,
+        ["centre-terms-el"] = Language.EL,
+        ["centre-licences"] = Language.EN_US,
+        ["centre-consent"] = Language.EN_US,
+        ["centre-tracking"] = Language.EN_US,
     };
+
+    /// <summary>The template's loading screen lies at this order, below the centre.</summary>
+    public const int LoadingScreenOrder = 5000;
 
     public static void Register(SceneWorld world)
     {
@@ -51,23 +61,90 @@ public static class CentreGallery
                 label.Color = theme.TitleForegroundColor;
                 label.Alignment = TextAlignment.Center;
                 label.Text = "Glyphora";
-                scene.CreateObject("Gallery").AddComponent(new Controller { Language = language });
+                if (name.StartsWith("centre-terms", StringComparison.Ordinal))
+                {
+                    LoadingScreenStandIn(scene, theme);
+                }
+
+                scene.CreateObject("Gallery").AddComponent(new Controller { Language = language, SceneName = name });
             });
         }
     }
 
-    /// <summary>Makes the centre, logs the sample player in to its help desk and opens the help centre.</summary>
+    // What the terms screen hides while it is open: a loading screen's backdrop and caption.
+    private static void LoadingScreenStandIn(Scene scene, TavroCenterTheme theme)
+    {
+        var loading = scene.CreateObject("LoadingScreen");
+        loading.AddComponent<Canvas>().SortingOrder = LoadingScreenOrder;
+        var rect = loading.GetOrAddRectTransform();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        loading.AddComponent<Image>().Color = theme.PreloaderLoadingBackgroundColor;
+        var caption = scene.CreateObject("Caption", loading);
+        var captionRect = caption.GetOrAddRectTransform();
+        captionRect.AnchorMin = new Vector2(0f, 0f);
+        captionRect.AnchorMax = new Vector2(1f, 0f);
+        captionRect.Pivot = new Vector2(0.5f, 0f);
+        captionRect.AnchoredPosition = new Vector2(0f, 120f);
+        captionRect.SizeDelta = new Vector2(-96f, 90f);
+        var label = caption.AddComponent<Label>();
+        label.Font = theme.BodyFont;
+        label.FontSize = theme.BodyFontSize;
+        label.Color = theme.PreloaderLoadingForegroundColor;
+        label.Text = "Loading…";
+    }
+
+    /// <summary>Makes the centre and opens the scene's screen: the help centre for a logged-in sample player, or one of the privacy screens.</summary>
     private sealed class Controller : Component
     {
+        private int _frames;
+
         public Language Language { get; init; }
+
+        public string SceneName { get; init; } = string.Empty;
 
         protected override void Start()
         {
             var template = World.FindTemplate(TavroCenterView.Address)!;
             var centre = TavroCenter.Instance ?? World.Instantiate(template).GetComponent<TavroCenter>()!;
-            var player = new SamplePlayer();
-            centre.HelpshiftApi.Init(player, player, new SampleUserMethods());
-            TavroCenter.HelpCenter!.Open(Language);
+
+            // The gallery keeps its answers away from the player's own preferences.
+            centre.PrivacyManager!.Preferences = new PreferencesStore(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "glyphora-centre-gallery-" + Environment.ProcessId));
+            switch (SceneName)
+            {
+                case "centre-licences":
+                    TavroCenter.Licenses!.Open(Language);
+                    break;
+                case "centre-consent":
+                    centre.ConsentWrapper!.Show(Language, _ => { });
+                    break;
+                case "centre-tracking":
+                    centre.PrivacyManager.IdfaPopupType = IdfaPopupType.CustomPopup;
+                    centre.TrackingWrapper!.Open(Language, null);
+                    break;
+                default:
+                    if (SceneName.StartsWith("centre-terms", StringComparison.Ordinal))
+                    {
+                        TavroCenter.TermsOfService!.Open(Language);
+                        break;
+                    }
+
+                    var player = new SamplePlayer();
+                    centre.HelpshiftApi.Init(player, player, new SampleUserMethods());
+                    TavroCenter.HelpCenter!.Open(Language);
+                    break;
+            }
+        }
+
+        // The licences scene shows the end of the text: scrolled down once the body has its layout.
+        protected override void Update()
+        {
+            if (SceneName == "centre-licences" && ++_frames == 3)
+            {
+                var scroll = TavroCenter.Instance?.LicensesWrapper?.SceneObject.GetComponentInChildren<ScrollRect>();
+                scroll?.ScrollTo(scroll.MaxOffset);
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using Glyphora.Platform.Application;
 using System;
 using System.Collections.Generic;
 using Glyphora.Platform.Scenes;
@@ -20,6 +21,7 @@ public sealed class TavroCenter : Component
     private readonly HelpshiftApiStub _helpshiftApiStub = new();
     private List<AbstractViewWrapper> _viewWrappers = new();
     private IConsentApi? _consentApi;
+    private IUrlOpener? _urlOpener;
     private IQueueExecutor? _queueExecutor;
     private int _originalFrameRate;
     private int _originalDragThreshold;
@@ -60,13 +62,16 @@ public sealed class TavroCenter : Component
 
     public HelpCenterWrapper? HelpCenterWrapper { get; set; }
 
-    public ITerms? Terms { get; set; }
+    public TermsWrapper? Terms { get; set; }
 
     public IDataManagement? DataManagementWrapper { get; set; }
 
-    public ITracking? TrackingWrapper { get; set; }
+    public TrackingWrapper? TrackingWrapper { get; set; }
 
-    public ILicensesWrapper? LicensesWrapper { get; set; }
+    public LicensesWrapper? LicensesWrapper { get; set; }
+
+    /// <summary>The desktop consent service's dialog.</summary>
+    public ConsentWrapper? ConsentWrapper { get; set; }
 
     /// <summary>Whether the consent flow starts by itself when the centre wakes; off in the desktop view.</summary>
     public bool AutoInitializeCMP { get; set; } = true;
@@ -76,9 +81,16 @@ public sealed class TavroCenter : Component
 
     public bool IsConsentFlowCompleted { get; private set; }
 
+    /// <summary>Opens addresses (the terms page); the system's, limited to the content folder's files, unless set.</summary>
+    public IUrlOpener UrlOpener
+    {
+        get => _urlOpener ??= new XdgUrlOpener(CentreResources.ContentRoot);
+        set => _urlOpener = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     public IConsentApi ConsentApi
     {
-        get => _consentApi ??= new ConsentApiStub();
+        get => _consentApi ??= new ConsentApi(new DesktopConsent(() => (PrivacyManager ?? throw new InvalidOperationException("The centre has no privacy manager.")).Preferences, () => ConsentWrapper));
         set => _consentApi = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -152,7 +164,7 @@ public sealed class TavroCenter : Component
         switch (ConsentApi.CmpInitState)
         {
             case CmpInitState.NotInitialized:
-                ConsentApi.StartCmp(false);
+                ConsentApi.StartUsercentrics(false);
                 break;
             case CmpInitState.Initializing:
                 CoreLogger.LogWarning("CMP is initializing");
@@ -178,7 +190,7 @@ public sealed class TavroCenter : Component
         OnConsentFlowCompleted += MarkConsentFlowCompleted;
         if (AutoInitializeCMP && ConsentApi.CmpInitState == CmpInitState.NotInitialized)
         {
-            ConsentApi.StartCmp(false);
+            ConsentApi.StartUsercentrics(false);
         }
 
         if (Instance != null && !ReferenceEquals(Instance, this))

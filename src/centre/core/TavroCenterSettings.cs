@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using System.Collections.Generic;
 using System.Globalization;
 using Newtonsoft.Json;
@@ -19,7 +20,8 @@ public sealed class TavroCenterSettings
     public const string LicensesAssetName = "TavroCenterAllLicenses";
     public const string SettingsAssetExtension = ".asset";
     public const string DefaultSupportEmailAddress = "support@glyphora.invalid";
-    public const string TavroTermsPageUrl = "https://glyphora.invalid/terms-and-privacy";
+    /// <summary>Our terms and privacy notice, a page of the content folder.</summary>
+    public const string TavroTermsPagePath = "TavroCenter/terms/terms.html";
     public const string PelloraTermsPageUrl = "https://pellora.invalid/terms-and-privacy";
 
     /// <summary>The hosted help-centre service: {0} the game's identifier, {1} the culture name.</summary>
@@ -144,6 +146,9 @@ public sealed class TavroCenterSettings
     public static string ViewPrefab => Instance._viewPrefab;
 
     public static string TermsPageUrl => Company == Company.Pellora ? PelloraTermsPageUrl : TavroTermsPageUrl;
+
+    /// <summary>The <c>file:</c> address of our terms page in the current content folder.</summary>
+    public static string TavroTermsPageUrl => new Uri(Path.Combine(CentreResources.ContentRoot, TavroTermsPagePath)).AbsoluteUri;
 
     public static string GetGameStringId(Game gameId) =>
         GameStringIds.TryGetValue(gameId, out var id) ? id : throw new KeyNotFoundException("The game " + gameId + " has no help-centre identifier.");

@@ -38,6 +38,10 @@ public static class TavroCenterView
         Stretch(help);
         var helpCenter = help.AddComponent<HelpCenterWrapper>();
         help.SetActive(false);
+        var terms = CentreScreens.Terms(container);
+        var licenses = CentreScreens.Licenses(container);
+        var consent = CentreScreens.Consent(container);
+        var tracking = CentreScreens.Tracking(container, canvas);
         container.SetActive(false);
 
         var centre = root.AddComponent<TavroCenter>();
@@ -48,6 +52,12 @@ public static class TavroCenterView
         centre.PrivacyManager = root.AddComponent<PrivacyManager>();
         centre.HelpshiftApiComponent = root.AddComponent<HelpshiftApi>();
         centre.HelpCenterWrapper = helpCenter;
+        centre.Terms = terms;
+        centre.LicensesWrapper = licenses;
+        centre.ConsentWrapper = consent;
+        centre.TrackingWrapper = tracking;
+        tracking.PrivacyManager = centre.PrivacyManager;
+        terms.PrivacyManager = centre.PrivacyManager;
 
         // On the desktop the consent flow starts only from the game's consent step.
         centre.AutoInitializeCMP = false;

@@ -236,6 +236,17 @@ public sealed class UISystem
         PointerUp(pointerId, windowPoint);
     }
 
+    /// <summary>A mouse-wheel turn over a window point: to the nearest scroll handler at or above what is there.</summary>
+    public void Scroll(Vector2 windowPoint, float wheelSteps)
+    {
+        if (!AcceptsInput || wheelSteps == 0f || Raycast(windowPoint) is not { } hit)
+        {
+            return;
+        }
+
+        FindHandler<IScrollHandler>(hit)?.OnScroll(wheelSteps);
+    }
+
     public void Key(KeyEvent key)
     {
         if (AcceptsInput)

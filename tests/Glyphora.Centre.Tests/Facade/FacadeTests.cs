@@ -192,6 +192,8 @@ public sealed class FacadeTests : IDisposable
         Assert.False(centre.IsConsentFlowCompleted);
 
         centre.StartCmp();
+        Assert.False(centre.IsConsentFlowCompleted);
+        centre.ConsentWrapper!.AcceptAllButton!.Button!.OnPointerClick(null!);
 
         Assert.True(centre.IsConsentFlowCompleted);
         Assert.Equal(CmpInitState.Initialized, centre.ConsentApi.CmpInitState);
@@ -297,7 +299,21 @@ public sealed class FacadeTests : IDisposable
 
         public int Starts { get; private set; }
 
-        public void StartCmp(bool withAbTesting) => Starts++;
+        public ConsentEventSubscriber? ConsentEventSub => null;
+
+        public void StartUsercentrics(bool abTesting) => Starts++;
+
+        public void ApplyConsent(IReadOnlyList<ServiceConsent> consents)
+        {
+        }
+
+        public void ShowFirstLayer()
+        {
+        }
+
+        public void EnableEssentialServices()
+        {
+        }
     }
 }
 

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Glyphora.Platform.Rendering;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.UI;
+
+namespace TavroCenterTool;
+
+/// <summary>
+/// Builds the centre's screens in code: a themed overlay and a card holding kit elements. Works on template
+/// objects (no world yet); the elements take the theme's look when they start.
+/// </summary>
+internal static class CentreLayout
+{
+    public const float CardWidth = 940f;
+    public const float Padding = 48f;
+    public const float ButtonHeight = 132f;
+
+    public static SceneObject Child(string name, SceneObject parent)
+    {
+        var child = new SceneObject(name);
+        child.SetParent(parent);
+        child.GetOrAddRectTransform();
+        return child;
+    }
+
+    /// <summary>A full-screen screen object with its overlay; inactive until opened.</summary>
+    public static SceneObject Screen(string name, SceneObject container, out OverlayBackground overlay)
+    {
+        var screen = Child(name, container);
+        Stretch(screen, 0f);
+        var scrim = Child("Overlay", screen);
+        Stretch(scrim, 0f);
+        scrim.AddComponent<Image>();
+        overlay = scrim.AddComponent<OverlayBackground>();
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A centred card of the given height with a themed plain background.</summary>
+    public static SceneObject Card(SceneObject screen, float height)
+    {
+        var card = Child("Card", screen);
+        Place(card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth, height));
+        var space = card.AddComponent<SpaceElement>();
+        space.Background = card.AddComponent<Image>();
+        return card;
+    }
+
+    public static T Text<T>(SceneObject parent, string name, float top, float height, TextAlignment alignment)
+        where T : TextElement, new()
+    {
+        var holder = Child(name, parent);
+        Band(holder, 1f, -top, height, Padding);
+        var label = holder.AddComponent<Label>();
+        label.Alignment = alignment;
+        var element = holder.AddComponent<T>();
+        element.TextField = label;
+        return element;
+    }
+
+    /// <summary>A button band measured from the card's bottom edge.</summary>
+    public static ButtonElement Button(SceneObject parent, string name, float bottom)
+    {
+        var holder = Child(name, parent);
+        Band(holder, 0f, bottom, ButtonHeight, Padding);
+        var element = holder.AddComponent<ButtonElement>();
+        element.Background = holder.AddComponent<Image>();
+        element.Button = holder.AddComponent<Button>();
+        var caption = Child("Text", holder);
+        Stretch(caption, 12f);
+        var label = caption.AddComponent<Label>();
+        label.Wrap = false;
+        element.TextField = label;
+        return element;
+    }
+
+    public static void Stretch(SceneObject sceneObject, float inset)
+    {
+        var rect = sceneObject.GetOrAddRectTransform();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = new Vector2(-2f * inset, -2f * inset);
+    }
+
+    public static void Place(SceneObject sceneObject, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = sceneObject.GetOrAddRectTransform();
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+
+    /// <summary>A full-width band at the top (edge 1) or bottom (edge 0), inset from both sides.</summary>
+    public static void Band(SceneObject sceneObject, float edge, float offset, float height, float sideInset)
+    {
+        var rect = sceneObject.GetOrAddRectTransform();
+        rect.AnchorMin = new Vector2(0f, edge);
+        rect.AnchorMax = new Vector2(1f, edge);
+        rect.Pivot = new Vector2(0.5f, edge);
+        rect.AnchoredPosition = new Vector2(0f, offset);
+        rect.SizeDelta = new Vector2(-2f * sideInset, height);
+    }
+}

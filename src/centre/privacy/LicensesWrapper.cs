@@ -1,0 +1,76 @@
+using System;
+
+namespace TavroCenterTool;
+
+/// <summary>Shows the open-source licences that ship with the game; the body scrolls.</summary>
+public sealed class LicensesWrapper : AbstractViewWrapper, ILicensesWrapper
+{
+    public const string TitleKey = "licenses_title";
+    public const string CloseKey = "ok";
+
+    private string? _licenseTextAsset;
+    private bool _loaded;
+
+    public TitleElement? Title { get; set; }
+
+    public TextElement? LicensesBody { get; set; }
+
+    public ButtonElement? CloseButton { get; set; }
+
+    /// <summary>The licences text: the settings' resource, read the first time the screen shows.</summary>
+    public string LicenseText
+    {
+        get
+        {
+            if (!_loaded)
+            {
+                _loaded = true;
+                var address = TavroCenterSettings.Licenses;
+                _licenseTextAsset = string.IsNullOrEmpty(address) ? null : CentreResources.LoadText(address);
+            }
+
+            return _licenseTextAsset ?? string.Empty;
+        }
+    }
+
+    public override void Open(Language language)
+    {
+        base.Open(language);
+        SetTexts();
+    }
+
+    protected override void OnEnable()
+    {
+        if (CloseButton != null)
+        {
+            CloseButton.OnClick = Close;
+        }
+
+        SetTexts();
+        if (LicensesBody != null)
+        {
+            LicensesBody.Text = LicenseText;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (CloseButton != null)
+        {
+            CloseButton.OnClick = null;
+        }
+    }
+
+    private void SetTexts()
+    {
+        if (Title != null)
+        {
+            Title.Text = Localisation.GetString(TitleKey);
+        }
+
+        if (CloseButton != null)
+        {
+            CloseButton.Text = Localisation.GetString(CloseKey);
+        }
+    }
+}

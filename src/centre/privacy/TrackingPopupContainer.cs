@@ -1,0 +1,65 @@
+using System;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.UI;
+
+namespace TavroCenterTool;
+
+/// <summary>The prompt's own popup: explains the request and asks for it when its button is pressed.</summary>
+public sealed class TrackingPopupContainer : Component
+{
+    public const string ParagraphSeparator = "\n\n";
+
+    public LogoElement? Logo { get; set; }
+
+    public TitleElement? Title { get; set; }
+
+    public TextElement? Description { get; set; }
+
+    public Image? Image { get; set; }
+
+    public ButtonElement? AcknowledgeButton { get; set; }
+
+    public event Action? OnApproved;
+
+    public static string DescriptionText(IdfaOptInConfig c, Language l)
+    {
+        var text = c.description.GetParagraphText(0, l, Language.EN_US, IdfaOptInConfig.DefaultDescAKey) + ParagraphSeparator;
+        return c.description.HasParagraph(1) ? text + c.description.GetParagraphText(1, l, Language.EN_US, IdfaOptInConfig.DefaultDescBKey) : text;
+    }
+
+    public void Draw(IdfaOptInConfig c, Language l)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        if (Logo != null)
+        {
+            Logo.Color = c.logo.GetColor();
+        }
+
+        if (Title != null)
+        {
+            Title.Text = c.title.GetText(l, Language.EN_US, IdfaOptInConfig.DefaultTitleKey);
+            Title.TextColor = c.title.GetColor();
+        }
+
+        if (Description != null)
+        {
+            Description.Text = DescriptionText(c, l);
+            Description.TextColor = c.description.GetColor();
+        }
+
+        if (AcknowledgeButton != null)
+        {
+            AcknowledgeButton.Text = c.buttonOk.GetText(l, Language.EN_US, IdfaOptInConfig.DefaultBtnOkKey);
+            AcknowledgeButton.TextColor = c.buttonOk.GetColor();
+            AcknowledgeButton.BackgroundColor = c.buttonOk.GetBackgroundColor();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (AcknowledgeButton != null)
+        {
+            AcknowledgeButton.OnClick = () => OnApproved?.Invoke();
+        }
+    }
+}

@@ -3,6 +3,7 @@ using Glyphora.Platform.Audio;
 using Glyphora.Platform.CrashReports;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Loop;
+using TavroCenterTool;
 
 namespace Glyphora.Desktop;
 
@@ -13,7 +14,10 @@ internal static class DesktopServices
     {
         var audio = new RaylibAudioOutput();
         AudioOutput.Use(loop, audio);
-        CrashlyticsWrapper.Reporter = new FileCrashReporter(folders.PersistentDataPath);
+        var crashReports = new FileCrashReporter(folders.PersistentDataPath);
+        CrashlyticsWrapper.Reporter = crashReports;
+        // The consent answers switch the same reporter's collection.
+        CrashReportCollection.Current = new CrashReporterCollection(crashReports);
         FirebaseAppWrapper.Services = new LocalAppServices();
         FirebaseAppWrapper.Init();
         CrashlyticsWrapper.ListenForInit();

@@ -118,6 +118,21 @@ public sealed class ConsentTests : IDisposable
 
     private void Completed() => _completions++;
 
+    [Fact]
+    public void The_essential_crash_reports_go_to_the_games_own_log_once_the_flow_has_run()
+    {
+        var reporter = new Glyphora.Platform.CrashReports.FileCrashReporter(_fixture.Folder.Path);
+        var api = new ConsentApi(new FakeSdk { Ready = new ConsentReadyStatus(false, Array.Empty<ServiceConsent>()) }, () => new CrashReporterCollection(reporter));
+        reporter.Log("before the consent flow");
+
+        api.StartUsercentrics(false);
+        reporter.Log("after the consent flow");
+
+        var log = System.IO.File.ReadAllText(System.IO.Path.Combine(_fixture.Folder.Path, "crash-report.log"));
+        Assert.DoesNotContain("before the consent flow", log, StringComparison.Ordinal);
+        Assert.Contains("after the consent flow", log, StringComparison.Ordinal);
+    }
+
     private sealed class FakeSdk : IConsentSdk
     {
         public ConsentReadyStatus? Ready { get; init; }

@@ -85,7 +85,7 @@ public sealed class InventoryMethodsTests : IDisposable
 
         var sent = wire.Sent.Where(s => s.Path.StartsWith("inventory/", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { ListTemplatesPath, GetInventoryPath }, sent.Select(s => s.Path));
-        Assert.True(sent[1].Fields["inventoryIdentifier"] is null or { Type: JTokenType.Null });
+        Assert.True(sent[1].Body["inventoryIdentifier"] is null or { Type: JTokenType.Null });
 
         var own = Assert.Single(_inventory.LastServerInventories);
         Assert.Same(_updates[0], own);
@@ -253,7 +253,7 @@ public sealed class InventoryMethodsTests : IDisposable
         };
         var resolved = Await(promise);
 
-        var fields = Assert.Single(wire.SentTo("inventory/" + operation)).Fields;
+        var fields = Assert.Single(wire.BodiesTo("inventory/" + operation));
         var expected = operation switch
         {
             "addItem" => "{templateName:'gem_pack',quantity:3,itemIds:['item-1'],attributeBundleUpdates:[{name:'claim_currency',attributeUpdates:[{name:'amount',value:'5'}]}]}",
@@ -284,7 +284,7 @@ public sealed class InventoryMethodsTests : IDisposable
 
         Await(_inventory.UseItem(templateName, itemId, 1, null, null));
 
-        var fields = Assert.Single(wire.SentTo("inventory/useItem")).Fields;
+        var fields = Assert.Single(wire.BodiesTo("inventory/useItem"));
         Assert.Equal(templateName, (string?)fields["templateName"]);
         Assert.Equal(itemId, (string?)fields["itemId"]);
     }
@@ -380,21 +380,21 @@ public sealed class InventoryMethodsTests : IDisposable
         return stored;
     }
 
-    private InventoryWire StartLocalBackend()
+    private WireTap StartLocalBackend()
     {
         var secrets = TestSecrets.Create();
         _server = new LocalBackendServer(new LocalBackendOptions(Path.Combine(_serverFolder.Path, "server")), secrets);
         _server.Start();
         _context.Dispose();
         _context = new BackendContext(secrets: VorrelSettings.WithBaseAddress(secrets, VorrelConfig.Environment.Staging, _server.BaseAddress));
-        var wire = new InventoryWire(HttpExecutorFactory.Create(VorrelSettings.Environment));
+        var wire = new WireTap(HttpExecutorFactory.Create(VorrelSettings.Environment));
         Build(new VorrelTestServices { HttpExecutor = wire });
         return wire;
     }
 
-    private InventoryWire BuildWithFakeAnswers()
+    private WireTap BuildWithFakeAnswers()
     {
-        var wire = new InventoryWire();
+        var wire = new WireTap();
         Build(new VorrelTestServices { HttpExecutor = wire, Reachability = new FakeInternetReachability() });
         return wire;
     }
@@ -417,7 +417,7 @@ public sealed class InventoryMethodsTests : IDisposable
     }
 
     /// <summary>The login's two requests get the given answers; returns once both were handled.</summary>
-    private void LogIn(InventoryWire wire, InventoryTemplatesResponse templates, InventoryResponse own)
+    private void LogIn(WireTap wire, InventoryTemplatesResponse templates, InventoryResponse own)
     {
         wire.Answer(ListTemplatesPath, templates);
         wire.Answer(GetInventoryPath, own);

@@ -69,7 +69,7 @@ internal sealed class WireTap : HttpExecutor
         }
 
         Open++;
-        return new Watched(this, _inner.Request(url, body, headers));
+        return new WatchedResponse(_inner.Request(url, body, headers), () => Open--);
     }
 
     private WireTap Script(string path, Func<Reply> reply)
@@ -124,43 +124,5 @@ internal sealed class WireTap : HttpExecutor
         public void Dispose()
         {
         }
-    }
-
-    private sealed class Watched : HttpResponse
-    {
-        private readonly WireTap _tap;
-        private readonly HttpResponse _inner;
-        private bool _seenDone;
-
-        public Watched(WireTap tap, HttpResponse inner)
-        {
-            _tap = tap;
-            _inner = inner;
-        }
-
-        public bool Done
-        {
-            get
-            {
-                var done = _inner.Done;
-                if (done && !_seenDone)
-                {
-                    _seenDone = true;
-                    _tap.Open--;
-                }
-
-                return done;
-            }
-        }
-
-        public bool Error => _inner.Error;
-
-        public string? ErrorMessage => _inner.ErrorMessage;
-
-        public int Status => _inner.Status;
-
-        public byte[]? Body => _inner.Body;
-
-        public void Dispose() => _inner.Dispose();
     }
 }

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
-using System.Threading;
 using Glyphora.Backend.Tests.Support;
 using Glyphora.LocalBackend;
 using Glyphora.Platform.Assets;
@@ -434,36 +433,9 @@ public sealed class InventoryMethodsTests : IDisposable
 
     private Exception AwaitFailure<T>(IPromise<T> promise) => Settle(promise).Error ?? throw new Xunit.Sdk.XunitException("the promise resolved");
 
-    private (T? Value, Exception? Error) Settle<T>(IPromise<T> promise)
-    {
-        var done = false;
-        T? value = default;
-        Exception? error = null;
-        promise.Done(
-            v =>
-            {
-                value = v;
-                done = true;
-            },
-            e =>
-            {
-                error = e;
-                done = true;
-            });
-        PumpUntil(() => done);
-        return (value, error);
-    }
+    private (T? Value, Exception? Error) Settle<T>(IPromise<T> promise) => FramePump.Settle(promise, PumpUntil);
 
-    private void PumpUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 4000 && !condition(); i++)
-        {
-            _events.Frame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(condition(), "the expected answer did not arrive");
-    }
+    private void PumpUntil(Func<bool> condition) => FramePump.Until(_events, condition, "the expected answer did not arrive", frames: 4000);
 
     private void Pump(int frames)
     {

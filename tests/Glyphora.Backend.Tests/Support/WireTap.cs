@@ -60,12 +60,12 @@ internal sealed class WireTap : HttpExecutor
             var encrypted = reply.Body == null
                 ? Array.Empty<byte>()
                 : Encryption.SerializeCompressEncrypt(key, salt, reply.Body, new UTF8Encoding(true), JsonSerializer.CreateDefault(), bypassCompression: false);
-            return new Finished(reply.Status, encrypted);
+            return new MockHttpResponse { Done = true, Status = reply.Status, Body = encrypted };
         }
 
         if (_inner == null)
         {
-            return new Pending();
+            return new MockHttpResponse();
         }
 
         Open++;
@@ -85,44 +85,4 @@ internal sealed class WireTap : HttpExecutor
     }
 
     private sealed record Reply(int Status, object? Body);
-
-    private sealed class Finished : HttpResponse
-    {
-        public Finished(int status, byte[] body)
-        {
-            Status = status;
-            Body = body;
-        }
-
-        public bool Done => true;
-
-        public bool Error => false;
-
-        public string? ErrorMessage => null;
-
-        public int Status { get; }
-
-        public byte[]? Body { get; }
-
-        public void Dispose()
-        {
-        }
-    }
-
-    private sealed class Pending : HttpResponse
-    {
-        public bool Done => false;
-
-        public bool Error => false;
-
-        public string? ErrorMessage => null;
-
-        public int Status => 0;
-
-        public byte[]? Body => null;
-
-        public void Dispose()
-        {
-        }
-    }
 }

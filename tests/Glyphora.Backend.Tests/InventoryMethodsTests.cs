@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
-using System.Threading;
 using Glyphora.Backend.Tests.Support;
 using Glyphora.LocalBackend;
 using Glyphora.Platform.Assets;
@@ -85,7 +84,7 @@ public sealed class InventoryMethodsTests : IDisposable
 
         var sent = wire.Sent.Where(s => s.Path.StartsWith("inventory/", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { ListTemplatesPath, GetInventoryPath }, sent.Select(s => s.Path));
-        Assert.True(sent[1].Fields["inventoryIdentifier"] is null or { Type: JTokenType.Null });
+        Assert.True(sent[1].Body["inventoryIdentifier"] is null or { Type: JTokenType.Null });
 
         var own = Assert.Single(_inventory.LastServerInventories);
         Assert.Same(_updates[0], own);
@@ -253,7 +252,7 @@ public sealed class InventoryMethodsTests : IDisposable
         };
         var resolved = Await(promise);
 
-        var fields = Assert.Single(wire.SentTo("inventory/" + operation)).Fields;
+        var fields = Assert.Single(wire.BodiesTo("inventory/" + operation));
         var expected = operation switch
         {
             "addItem" => "{templateName:'gem_pack',quantity:3,itemIds:['item-1'],attributeBundleUpdates:[{name:'claim_currency',attributeUpdates:[{name:'amount',value:'5'}]}]}",
@@ -284,7 +283,7 @@ public sealed class InventoryMethodsTests : IDisposable
 
         Await(_inventory.UseItem(templateName, itemId, 1, null, null));
 
-        var fields = Assert.Single(wire.SentTo("inventory/useItem")).Fields;
+        var fields = Assert.Single(wire.BodiesTo("inventory/useItem"));
         Assert.Equal(templateName, (string?)fields["templateName"]);
         Assert.Equal(itemId, (string?)fields["itemId"]);
     }
@@ -380,21 +379,21 @@ public sealed class InventoryMethodsTests : IDisposable
         return stored;
     }
 
-    private InventoryWire StartLocalBackend()
+    private WireTap StartLocalBackend()
     {
         var secrets = TestSecrets.Create();
         _server = new LocalBackendServer(new LocalBackendOptions(Path.Combine(_serverFolder.Path, "server")), secrets);
         _server.Start();
         _context.Dispose();
         _context = new BackendContext(secrets: VorrelSettings.WithBaseAddress(secrets, VorrelConfig.Environment.Staging, _server.BaseAddress));
-        var wire = new InventoryWire(HttpExecutorFactory.Create(VorrelSettings.Environment));
+        var wire = new WireTap(HttpExecutorFactory.Create(VorrelSettings.Environment));
         Build(new VorrelTestServices { HttpExecutor = wire });
         return wire;
     }
 
-    private InventoryWire BuildWithFakeAnswers()
+    private WireTap BuildWithFakeAnswers()
     {
-        var wire = new InventoryWire();
+        var wire = new WireTap();
         Build(new VorrelTestServices { HttpExecutor = wire, Reachability = new FakeInternetReachability() });
         return wire;
     }
@@ -417,7 +416,7 @@ public sealed class InventoryMethodsTests : IDisposable
     }
 
     /// <summary>The login's two requests get the given answers; returns once both were handled.</summary>
-    private void LogIn(InventoryWire wire, InventoryTemplatesResponse templates, InventoryResponse own)
+    private void LogIn(WireTap wire, InventoryTemplatesResponse templates, InventoryResponse own)
     {
         wire.Answer(ListTemplatesPath, templates);
         wire.Answer(GetInventoryPath, own);
@@ -434,36 +433,9 @@ public sealed class InventoryMethodsTests : IDisposable
 
     private Exception AwaitFailure<T>(IPromise<T> promise) => Settle(promise).Error ?? throw new Xunit.Sdk.XunitException("the promise resolved");
 
-    private (T? Value, Exception? Error) Settle<T>(IPromise<T> promise)
-    {
-        var done = false;
-        T? value = default;
-        Exception? error = null;
-        promise.Done(
-            v =>
-            {
-                value = v;
-                done = true;
-            },
-            e =>
-            {
-                error = e;
-                done = true;
-            });
-        PumpUntil(() => done);
-        return (value, error);
-    }
+    private (T? Value, Exception? Error) Settle<T>(IPromise<T> promise) => FramePump.Settle(promise, PumpUntil);
 
-    private void PumpUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 4000 && !condition(); i++)
-        {
-            _events.Frame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(condition(), "the expected answer did not arrive");
-    }
+    private void PumpUntil(Func<bool> condition) => FramePump.Until(_events, condition, "the expected answer did not arrive", frames: 4000);
 
     private void Pump(int frames)
     {

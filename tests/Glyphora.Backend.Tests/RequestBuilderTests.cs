@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using System.Threading;
 using Glyphora.Backend.Tests.Support;
 using Glyphora.LocalBackend;
 using Glyphora.Platform.Network;
@@ -136,29 +135,6 @@ public sealed class RequestBuilderTests : IDisposable
         Reachability = new FakeInternetReachability(),
     };
 
-    private (T? Value, Exception? Error) Await<T>(IPromise<T> promise)
-    {
-        var done = false;
-        T? value = default;
-        Exception? error = null;
-        promise.Done(
-            v =>
-            {
-                value = v;
-                done = true;
-            },
-            e =>
-            {
-                error = e;
-                done = true;
-            });
-        for (var i = 0; i < 4000 && !done; i++)
-        {
-            _events.Frame();
-            Thread.Sleep(2);
-        }
-
-        Assert.True(done, "no answer arrived");
-        return (value, error);
-    }
+    private (T? Value, Exception? Error) Await<T>(IPromise<T> promise) =>
+        FramePump.Settle(promise, done => FramePump.Until(_events, done, "no answer arrived", frames: 4000, sleepMilliseconds: 2));
 }

@@ -17,69 +17,21 @@ namespace Glyphora.Platform.Assets;
 /// Loads run in a later step of the main loop, or at once through
 /// <see cref="AssetHandle{TResult}.WaitForCompletion"/>; addresses that leave the content folder are refused.
 /// </summary>
-public sealed class LocalContentAssets : IAssetSource
+public sealed class LocalContentAssets : LoopAssetSource
 {
     public const string ContentFolderName = "content";
 
-    private const string LogPrefix = "[Assets] ";
-
     private static readonly string[] Extensions = { ".json", ".txt", ".png", ".jpg", ".jpeg", ".bytes" };
 
-    private readonly MainLoop _loop;
     private readonly string _root;
 
     public LocalContentAssets(MainLoop loop, string? contentRoot = null)
+        : base(loop, "asset")
     {
-        _loop = loop ?? throw new ArgumentNullException(nameof(loop));
         _root = Path.GetFullPath(contentRoot ?? Path.Combine(AppContext.BaseDirectory, ContentFolderName));
     }
 
     public string ContentRoot => _root;
-
-    /// <summary>Assets loaded and not yet released.</summary>
-    public int LoadedCount { get; private set; }
-
-    public AssetHandle<T> LoadAsset<T>(string address)
-        where T : class
-    {
-        var handle = new AssetHandle<T>(address ?? string.Empty, LoadNow);
-        _loop.Post(() => Load(handle));
-        return handle;
-    }
-
-    public AssetHandle<long> GetDownloadSize(string address)
-    {
-        var handle = new AssetHandle<long>(address ?? string.Empty);
-        handle.Succeed(0);
-        return handle;
-    }
-
-    public AssetHandle<bool> DownloadDependencies(string address)
-    {
-        var handle = new AssetHandle<bool>(address ?? string.Empty);
-        handle.Succeed(true);
-        return handle;
-    }
-
-    public void Release(AssetHandle handle)
-    {
-        ArgumentNullException.ThrowIfNull(handle);
-        if (!handle.IsValid)
-        {
-            EngineLog.Warning(LogPrefix + "The asset '" + handle.Address + "' was released twice.");
-            return;
-        }
-
-        handle.IsValid = false;
-        if (handle.HoldsLoadedAsset)
-        {
-            handle.HoldsLoadedAsset = false;
-            LoadedCount--;
-        }
-
-        handle.ClearResult();
-        ReleaseDependencies(handle);
-    }
 
     /// <summary>The file an address stands for, or why there is none.</summary>
     public string ResolvePath(string address)
@@ -117,8 +69,7 @@ public sealed class LocalContentAssets : IAssetSource
     }
 
     // Finishing at once includes the assets a data asset names, which would otherwise wait for the loop.
-    private void LoadNow<T>(AssetHandle<T> handle)
-        where T : class
+    protected override void LoadNow<T>(AssetHandle<T> handle)
     {
         Load(handle);
         if (handle.Dependencies is { } dependencies)
@@ -133,8 +84,7 @@ public sealed class LocalContentAssets : IAssetSource
         }
     }
 
-    private void Load<T>(AssetHandle<T> handle)
-        where T : class
+    protected override void Load<T>(AssetHandle<T> handle)
     {
         // Already finished through WaitForCompletion, released before the loop got to it, or already
         // waiting for the assets it names.
@@ -211,13 +161,6 @@ public sealed class LocalContentAssets : IAssetSource
         }
     }
 
-    private void Finish<T>(AssetHandle<T> handle, T asset)
-    {
-        LoadedCount++;
-        handle.HoldsLoadedAsset = true;
-        handle.Succeed(asset);
-    }
-
     private void Fail<T>(AssetHandle<T> handle, Exception e)
     {
         ReleaseDependencies(handle);
@@ -226,6 +169,8 @@ public sealed class LocalContentAssets : IAssetSource
         EngineLog.Error(LogPrefix + failure.Message);
         handle.Fail(failure);
     }
+
+    protected override void OnReleased(AssetHandle handle) => ReleaseDependencies(handle);
 
     private void ReleaseDependencies(AssetHandle handle)
     {

@@ -10,67 +10,26 @@ namespace Glyphora.Platform.Assets;
 /// once through <see cref="AssetHandle{TResult}.WaitForCompletion"/>) and an unknown address fails the
 /// handle. The result is the template itself; callers copy it with <see cref="SceneWorld.Instantiate"/>.
 /// </summary>
-public sealed class SceneTemplateAssets : IAssetSource
+public sealed class SceneTemplateAssets : LoopAssetSource
 {
-    private const string LogPrefix = "[Assets] ";
-
     private readonly SceneWorld _world;
 
     public SceneTemplateAssets(SceneWorld world)
+        : base((world ?? throw new ArgumentNullException(nameof(world))).Loop, "template")
     {
-        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _world = world;
     }
-
-    /// <summary>Templates loaded and not yet released.</summary>
-    public int LoadedCount { get; private set; }
 
     /// <summary>Loads started, counting those finished at once.</summary>
     public int LoadsStarted { get; private set; }
 
-    public AssetHandle<T> LoadAsset<T>(string address)
-        where T : class
+    public override AssetHandle<T> LoadAsset<T>(string address)
     {
         LoadsStarted++;
-        var handle = new AssetHandle<T>(address ?? string.Empty, Load);
-        _world.Loop.Post(() => Load(handle));
-        return handle;
+        return base.LoadAsset<T>(address);
     }
 
-    public AssetHandle<long> GetDownloadSize(string address)
-    {
-        var handle = new AssetHandle<long>(address ?? string.Empty);
-        handle.Succeed(0);
-        return handle;
-    }
-
-    public AssetHandle<bool> DownloadDependencies(string address)
-    {
-        var handle = new AssetHandle<bool>(address ?? string.Empty);
-        handle.Succeed(true);
-        return handle;
-    }
-
-    public void Release(AssetHandle handle)
-    {
-        ArgumentNullException.ThrowIfNull(handle);
-        if (!handle.IsValid)
-        {
-            EngineLog.Warning(LogPrefix + "The template '" + handle.Address + "' was released twice.");
-            return;
-        }
-
-        handle.IsValid = false;
-        if (handle.HoldsLoadedAsset)
-        {
-            handle.HoldsLoadedAsset = false;
-            LoadedCount--;
-        }
-
-        handle.ClearResult();
-    }
-
-    private void Load<T>(AssetHandle<T> handle)
-        where T : class
+    protected override void Load<T>(AssetHandle<T> handle)
     {
         if (!handle.IsValid || handle.IsDone)
         {
@@ -90,8 +49,6 @@ public sealed class SceneTemplateAssets : IAssetSource
             return;
         }
 
-        LoadedCount++;
-        handle.HoldsLoadedAsset = true;
-        handle.Succeed(asset);
+        Finish(handle, asset);
     }
 }

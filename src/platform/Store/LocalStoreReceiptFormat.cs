@@ -26,6 +26,18 @@ public static class LocalStoreReceiptFormat
     /// <summary>The key's length in bytes; it is written as 64 hexadecimal digits.</summary>
     public const int KeyLength = 32;
 
+    /// <summary>A private copy of a key of the right length, so the caller's array can be cleared or reused.</summary>
+    public static byte[] CopyOfKey(byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length != KeyLength)
+        {
+            throw new ArgumentException("The store receipt key must be " + KeyLength + " bytes.", nameof(key));
+        }
+
+        return (byte[])key.Clone();
+    }
+
     /// <summary>The key of 64 hexadecimal digits as bytes; anything else fails without showing the value.</summary>
     public static byte[] KeyFromHex(string? hex)
     {

@@ -13,13 +13,7 @@ public sealed class LocalStoreReceiptSigner
 
     public LocalStoreReceiptSigner(byte[] key)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (key.Length != LocalStoreReceiptFormat.KeyLength)
-        {
-            throw new ArgumentException("The store receipt key must be " + LocalStoreReceiptFormat.KeyLength + " bytes.", nameof(key));
-        }
-
-        _key = (byte[])key.Clone();
+        _key = LocalStoreReceiptFormat.CopyOfKey(key);
     }
 
     /// <summary>The whole receipt text of one purchase.</summary>

@@ -20,13 +20,7 @@ public sealed class LocalStoreReceiptVerifier
 
     public LocalStoreReceiptVerifier(byte[] key)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (key.Length != LocalStoreReceiptFormat.KeyLength)
-        {
-            throw new ArgumentException("The store receipt key must be " + LocalStoreReceiptFormat.KeyLength + " bytes.", nameof(key));
-        }
-
-        _key = (byte[])key.Clone();
+        _key = LocalStoreReceiptFormat.CopyOfKey(key);
     }
 
     public bool Verify(string? productId, string? receipt, string? transactionId)

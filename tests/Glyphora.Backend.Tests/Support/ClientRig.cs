@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Threading;
 using Glyphora.Platform.Network;
 using Glyphora.Platform.Promises;
 using QuellonConnector;
@@ -95,35 +94,10 @@ internal sealed class ClientRig
     }
 
     /// <summary>Runs frames (with short sleeps, for a real server) until the condition holds.</summary>
-    public void PumpUntil(Func<bool> condition, string what)
-    {
-        for (var i = 0; i < 5000 && !condition(); i++)
-        {
-            Events.Frame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(condition(), "timed out waiting for " + what);
-    }
+    public void PumpUntil(Func<bool> condition, string what) => FramePump.Until(Events, condition, "timed out waiting for " + what);
 
     /// <summary>Runs frames until nothing is queued or on the way for a while.</summary>
-    public void Settle()
-    {
-        var quiet = 0;
-        PumpUntil(() =>
-        {
-            quiet = Executor.GetRequestsOut() == 0 && Wire.Open == 0 ? quiet + 1 : 0;
-            return quiet >= 20;
-        }, "the queues to empty");
-    }
+    public void Settle() => FramePump.UntilQuiet(Events, () => Executor.GetRequestsOut() == 0 && Wire.Open == 0);
 
-    public (T? Value, Exception? Error) Await<T>(IPromise<T> promise)
-    {
-        var done = false;
-        T? value = default;
-        Exception? error = null;
-        promise.Done(v => { value = v; done = true; }, e => { error = e; done = true; });
-        PumpUntil(() => done, "the promise");
-        return (value, error);
-    }
+    public (T? Value, Exception? Error) Await<T>(IPromise<T> promise) => FramePump.Settle(promise, done => PumpUntil(done, "the promise"));
 }

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Threading;
 using Glyphora.LocalBackend;
 using Glyphora.Platform.Promises;
 using QuellonConnector;
@@ -72,40 +71,14 @@ internal sealed class LiveBackend : IDisposable
         Vorrel.ResetInstanceForTests();
     }
 
-    public void PumpUntil(Func<bool> condition, string what)
-    {
-        for (var i = 0; i < 5000 && !condition(); i++)
-        {
-            Events.Frame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(condition(), "timed out waiting for " + what);
-    }
+    public void PumpUntil(Func<bool> condition, string what) => FramePump.Until(Events, condition, "timed out waiting for " + what);
 
     /// <summary>Pumps until the executor has nothing left to send or wait for.</summary>
-    public void Settle()
-    {
-        // Answers reach their receivers a frame or so after the transfer ends, and a receiver may queue more.
-        var quiet = 0;
-        PumpUntil(() =>
-        {
-            quiet = ((QueueExecutor)Client.QueueExecutor).GetRequestsOut() == 0 && Http.Open == 0 ? quiet + 1 : 0;
-            return quiet >= 20;
-        }, "the queues to empty");
-    }
+    public void Settle() => FramePump.UntilQuiet(Events, () => ((QueueExecutor)Client.QueueExecutor).GetRequestsOut() == 0 && Http.Open == 0);
 
     public void LogIn(int logins = 1) => PumpUntil(() => User.Logins >= logins && Client.IsLoggedIn, "the login");
 
-    public (T? Value, Exception? Error) Await<T>(IPromise<T> promise)
-    {
-        var done = false;
-        T? value = default;
-        Exception? error = null;
-        promise.Done(v => { value = v; done = true; }, e => { error = e; done = true; });
-        PumpUntil(() => done, "the promise");
-        return (value, error);
-    }
+    public (T? Value, Exception? Error) Await<T>(IPromise<T> promise) => FramePump.Settle(promise, done => PumpUntil(done, "the promise"));
 
     public void Dispose()
     {

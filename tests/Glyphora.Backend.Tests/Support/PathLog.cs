@@ -41,7 +41,7 @@ internal sealed class PathLog : HttpExecutor
             Open++;
         }
 
-        return new Watched(this, _inner.Request(url, body, headers));
+        return new WatchedResponse(_inner.Request(url, body, headers), Closed);
     }
 
     /// <summary>Transfers started whose end the executor has not seen yet.</summary>
@@ -53,43 +53,5 @@ internal sealed class PathLog : HttpExecutor
         {
             Open--;
         }
-    }
-
-    private sealed class Watched : HttpResponse
-    {
-        private readonly PathLog _log;
-        private readonly HttpResponse _inner;
-        private bool _seenDone;
-
-        public Watched(PathLog log, HttpResponse inner)
-        {
-            _log = log;
-            _inner = inner;
-        }
-
-        public bool Done
-        {
-            get
-            {
-                var done = _inner.Done;
-                if (done && !_seenDone)
-                {
-                    _seenDone = true;
-                    _log.Closed();
-                }
-
-                return done;
-            }
-        }
-
-        public bool Error => _inner.Error;
-
-        public string? ErrorMessage => _inner.ErrorMessage;
-
-        public int Status => _inner.Status;
-
-        public byte[]? Body => _inner.Body;
-
-        public void Dispose() => _inner.Dispose();
     }
 }

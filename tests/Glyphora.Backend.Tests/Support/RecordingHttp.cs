@@ -19,23 +19,6 @@ internal sealed class RecordingHttp : HttpExecutor
     {
         Urls.Add(url);
         _log.Add("http " + url[(url.LastIndexOf("/api/", System.StringComparison.Ordinal) + 5)..]);
-        return new PendingResponse();
-    }
-
-    private sealed class PendingResponse : HttpResponse
-    {
-        public bool Done => false;
-
-        public bool Error => false;
-
-        public string? ErrorMessage => null;
-
-        public int Status => 0;
-
-        public byte[]? Body => null;
-
-        public void Dispose()
-        {
-        }
+        return new MockHttpResponse();
     }
 }

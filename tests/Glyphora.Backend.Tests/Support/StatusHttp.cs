@@ -13,27 +13,6 @@ internal sealed class StatusHttp : HttpExecutor
         _status = status;
     }
 
-    public HttpResponse Request(string url, byte[] body, IReadOnlyDictionary<string, string?> headers) => new Done(_status);
-
-    private sealed class Done : HttpResponse
-    {
-        public Done(int status)
-        {
-            Status = status;
-        }
-
-        bool HttpResponse.Done => true;
-
-        public bool Error => false;
-
-        public string? ErrorMessage => null;
-
-        public int Status { get; }
-
-        public byte[]? Body => null;
-
-        public void Dispose()
-        {
-        }
-    }
+    public HttpResponse Request(string url, byte[] body, IReadOnlyDictionary<string, string?> headers) =>
+        new MockHttpResponse { Done = true, Status = _status };
 }

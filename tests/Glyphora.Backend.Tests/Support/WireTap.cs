@@ -60,16 +60,16 @@ internal sealed class WireTap : HttpExecutor
             var encrypted = reply.Body == null
                 ? Array.Empty<byte>()
                 : Encryption.SerializeCompressEncrypt(key, salt, reply.Body, new UTF8Encoding(true), JsonSerializer.CreateDefault(), bypassCompression: false);
-            return new Finished(reply.Status, encrypted);
+            return new MockHttpResponse { Done = true, Status = reply.Status, Body = encrypted };
         }
 
         if (_inner == null)
         {
-            return new Pending();
+            return new MockHttpResponse();
         }
 
         Open++;
-        return new Watched(this, _inner.Request(url, body, headers));
+        return new WatchedResponse(_inner.Request(url, body, headers), () => Open--);
     }
 
     private WireTap Script(string path, Func<Reply> reply)
@@ -85,82 +85,4 @@ internal sealed class WireTap : HttpExecutor
     }
 
     private sealed record Reply(int Status, object? Body);
-
-    private sealed class Finished : HttpResponse
-    {
-        public Finished(int status, byte[] body)
-        {
-            Status = status;
-            Body = body;
-        }
-
-        public bool Done => true;
-
-        public bool Error => false;
-
-        public string? ErrorMessage => null;
-
-        public int Status { get; }
-
-        public byte[]? Body { get; }
-
-        public void Dispose()
-        {
-        }
-    }
-
-    private sealed class Pending : HttpResponse
-    {
-        public bool Done => false;
-
-        public bool Error => false;
-
-        public string? ErrorMessage => null;
-
-        public int Status => 0;
-
-        public byte[]? Body => null;
-
-        public void Dispose()
-        {
-        }
-    }
-
-    private sealed class Watched : HttpResponse
-    {
-        private readonly WireTap _tap;
-        private readonly HttpResponse _inner;
-        private bool _seenDone;
-
-        public Watched(WireTap tap, HttpResponse inner)
-        {
-            _tap = tap;
-            _inner = inner;
-        }
-
-        public bool Done
-        {
-            get
-            {
-                var done = _inner.Done;
-                if (done && !_seenDone)
-                {
-                    _seenDone = true;
-                    _tap.Open--;
-                }
-
-                return done;
-            }
-        }
-
-        public bool Error => _inner.Error;
-
-        public string? ErrorMessage => _inner.ErrorMessage;
-
-        public int Status => _inner.Status;
-
-        public byte[]? Body => _inner.Body;
-
-        public void Dispose() => _inner.Dispose();
-    }
 }

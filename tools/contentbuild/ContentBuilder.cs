@@ -31,7 +31,10 @@ internal sealed partial class ContentBuilder(string inputs, ThemeFile themes)
 
     public static string ThumbnailAddress(int number) => ThumbnailFolder + "/" + number.ToString("D4", CultureInfo.InvariantCulture);
 
-    public BuildOutput Build()
+    public const string TextsCategory = "Levels";
+
+    /// <param name="contentFolder">Where the texts tables are, whose level category the build replaces.</param>
+    public BuildOutput Build(string contentFolder)
     {
         var output = new BuildOutput();
         var english = Annotations.Load(inputs, "en");
@@ -43,6 +46,8 @@ internal sealed partial class ContentBuilder(string inputs, ThemeFile themes)
             var letters = new SortedDictionary<string, int>(StringComparer.Ordinal);
             output.Add(LevelsFile(language), Encode(BuildLanguage(language, names, letters)));
             weights[language] = new JObject(letters.Select(p => new JProperty(p.Key, p.Value)));
+            var textsFile = "texts/" + language + ".json";
+            output.Add(textsFile, Encode(LevelTexts(language, Path.Combine(contentFolder, textsFile))));
         }
 
         output.Add(LetterWeightsFile, Encode(weights));
@@ -78,6 +83,36 @@ internal sealed partial class ContentBuilder(string inputs, ThemeFile themes)
     {
         var text = token.ToString(Formatting.Indented).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
         return new UTF8Encoding(false).GetBytes(text);
+    }
+
+    // The language's texts table with its level category set anew and every other category kept as it was.
+    private JObject LevelTexts(string language, string path)
+    {
+        JObject table;
+        try
+        {
+            table = File.Exists(path) ? JObject.Parse(File.ReadAllText(path)) : new JObject();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentBuildException($"The texts table \"{path}\" cannot be read: {e.Message}");
+        }
+
+        var category = new JObject();
+        foreach (var (term, byLanguage) in themes.Texts)
+        {
+            category[term] = byLanguage.TryGetValue(language, out var value)
+                ? value
+                : throw new ContentBuildException($"The text \"{term}\" has no \"{language}\" form.");
+        }
+
+        for (var i = 0; i < themes.Chapters.Count; i++)
+        {
+            category["category_title_group_" + (i + 1).ToString("D2", CultureInfo.InvariantCulture)] = themes.Chapters[i].Names[language];
+        }
+
+        table[TextsCategory] = category;
+        return table;
     }
 
     // Names each source of the level content with its licence in full, from the installed packages themselves.

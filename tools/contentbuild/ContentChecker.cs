@@ -40,6 +40,7 @@ internal static class ContentChecker
             }
 
             var pictures = CheckLanguage(contentFolder, language, container, problems);
+            CheckTexts(contentFolder, language, container.Chapters.Count, problems);
             firstPictures ??= pictures;
             foreach (var (number, addresses) in pictures)
             {
@@ -113,6 +114,32 @@ internal static class ContentChecker
         }
 
         return pictures;
+    }
+
+    private static readonly string[] LevelTerms = ["level_number", "answer_single_word", "answer_two_words"];
+
+    private static void CheckTexts(string contentFolder, string language, int chapters, List<string> problems)
+    {
+        var path = Path.Combine(contentFolder, "texts", language + ".json");
+        Newtonsoft.Json.Linq.JObject? category = null;
+        try
+        {
+            category = File.Exists(path) ? Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path))[ContentBuilder.TextsCategory] as Newtonsoft.Json.Linq.JObject : null;
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            problems.Add($"{language}: the texts table \"{path}\" cannot be read: {e.Message}");
+            return;
+        }
+
+        var terms = LevelTerms.Concat(Enumerable.Range(1, chapters).Select(i => "category_title_group_" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture)));
+        foreach (var term in terms)
+        {
+            if (category?[term]?.Type != Newtonsoft.Json.Linq.JTokenType.String)
+            {
+                problems.Add($"{language}: the texts table lacks the level text \"{term}\".");
+            }
+        }
     }
 
     private static void CheckBoard(string where, GlyphoraLevel level, List<string> problems)

@@ -29,7 +29,7 @@ try
     var tool = Path.Combine(root, "tools", "contentbuild");
     var inputs = Option("--inputs", Path.Combine(tool, "node_modules"));
     var themes = Option("--themes", Path.Combine(tool, "themes.json"));
-    var output = new ContentBuilder(inputs, ThemeFile.Read(themes)).Build();
+    var output = new ContentBuilder(inputs, ThemeFile.Read(themes)).Build(content);
     output.WriteTo(content);
     Console.WriteLine($"Wrote {output.Count} files under {content}.");
     return 0;

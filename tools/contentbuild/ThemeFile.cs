@@ -15,6 +15,9 @@ internal sealed class ThemeFile
     /// <summary>UI picture name to emoji, in file order.</summary>
     public required IReadOnlyList<KeyValuePair<string, string>> Ui { get; init; }
 
+    /// <summary>The level texts: term to language to text.</summary>
+    public required IReadOnlyList<KeyValuePair<string, IReadOnlyDictionary<string, string>>> Texts { get; init; }
+
     public static ThemeFile Read(string path)
     {
         JObject root;
@@ -53,7 +56,19 @@ internal sealed class ThemeFile
                 ui.Add(new(p.Name, (string)p.Value!));
             }
 
-            return new ThemeFile { Chapters = chapters, Ui = ui };
+            var texts = new List<KeyValuePair<string, IReadOnlyDictionary<string, string>>>();
+            foreach (var term in ((JObject)root["Texts"]!).Properties())
+            {
+                var byLanguage = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var p in ((JObject)term.Value).Properties())
+                {
+                    byLanguage[p.Name] = (string)p.Value!;
+                }
+
+                texts.Add(new(term.Name, byLanguage));
+            }
+
+            return new ThemeFile { Chapters = chapters, Ui = ui, Texts = texts };
         }
         catch (Exception e) when (e is InvalidCastException or NullReferenceException or ArgumentException or FormatException)
         {

@@ -33,6 +33,8 @@ status=0
 dotnet build Glyphora.slnx -c Debug -nologo -v quiet || exit 1
 # The shipped licences file must match the desktop build's packages.
 dotnet tools/licences/bin/Debug/net10.0/Glyphora.Licences.dll --check || exit 1
+# The committed level content must read through the game's reader and follow the board rules.
+dotnet tools/contentbuild/bin/Debug/net10.0/Glyphora.ContentBuild.dll --check || exit 1
 
 # Window tests need a display; without one, they skip themselves.
 runner=()

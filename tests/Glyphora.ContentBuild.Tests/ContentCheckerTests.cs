@@ -1,0 +1,78 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Newtonsoft.Json.Linq;
+
+namespace Glyphora.ContentBuild.Tests;
+
+/// <summary>The content check on a copy of the committed content, whole and with one fault put in.</summary>
+public sealed class ContentCheckerTests : IDisposable
+{
+    private readonly string _copy = Path.Combine(Path.GetTempPath(), "glyphora-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentCheckerTests()
+    {
+        var content = ContentRoot();
+        foreach (var file in Directory.EnumerateFiles(content, "Levels_*.json")
+                     .Concat(Directory.EnumerateFiles(Path.Combine(content, "Levels")))
+                     .Concat(Directory.EnumerateFiles(Path.Combine(content, "Thumbnails")))
+                     .Concat(Directory.EnumerateFiles(Path.Combine(content, "texts")))
+                     .Append(Path.Combine(content, ContentBuilder.LetterWeightsFile)))
+        {
+            var target = Path.Combine(_copy, Path.GetRelativePath(content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public static IEnumerable<object[]> Faults() =>
+    [
+        ["a word moved off its crossing", (Action<string>)(c => EditLevels(c, "EN", l => Word(l, 0, 1)["StartLocation"]!["x"] = (int)Word(l, 0, 1)["StartLocation"]!["x"]! + 1)), "en level 1"],
+        ["a missing picture", (Action<string>)(c => File.Delete(Path.Combine(c, "Levels", "0005.png"))), "the picture \"Levels/0005\" does not resolve"],
+        ["too few levels", (Action<string>)(c => EditLevels(c, "FR", l => ((JArray)l["Chapters"]!).RemoveAt(5))), "fr: 50 levels, at least 60 needed"],
+        ["a gap in the numbers", (Action<string>)(c => EditLevels(c, "DE", l => Level(l, 0, 2)["AbsoluteLevelNumber"] = 30)), "de level 30: expected number 3"],
+        ["another picture in one language", (Action<string>)(c => EditLevels(c, "PL", l => Level(l, 0, 0)["AddressablePath"] = "Levels/0002")), "pl: level 1 shows other pictures"],
+        ["a lost level text", (Action<string>)(c => File.Delete(Path.Combine(c, "texts", "tr.json"))), "tr: the texts table lacks the level text \"level_number\""],
+        ["unreadable content", (Action<string>)(c => File.WriteAllText(Path.Combine(c, "Levels_RU.json"), "{ \"Chapters\": [] }")), "ru: Level content: the member \"Language\""],
+    ];
+
+    [Fact]
+    public void The_committed_content_passes() => Assert.Empty(ContentChecker.Check(_copy));
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_fault_is_reported(string fault, Action<string> breakIt, string expected)
+    {
+        breakIt(_copy);
+
+        var problems = ContentChecker.Check(_copy);
+
+        Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), fault + ": " + string.Join(" | ", problems));
+    }
+
+    public void Dispose() => Directory.Delete(_copy, true);
+
+    private static JObject Level(JObject levels, int chapter, int level) => (JObject)levels["Chapters"]![chapter]!["Levels"]![level]!;
+
+    private static JObject Word(JObject levels, int level, int word) => (JObject)Level(levels, 0, level)["Words"]![word]!;
+
+    private static void EditLevels(string content, string language, Action<JObject> edit)
+    {
+        var path = Path.Combine(content, "Levels_" + language + ".json");
+        var levels = JObject.Parse(File.ReadAllText(path));
+        edit(levels);
+        File.WriteAllText(path, levels.ToString());
+    }
+
+    private static string ContentRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "content", "Levels_EN.json")))
+        {
+            folder = folder.Parent;
+        }
+
+        return Path.Combine(folder!.FullName, "content");
+    }
+}

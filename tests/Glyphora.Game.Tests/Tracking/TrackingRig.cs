@@ -20,7 +20,7 @@ internal sealed class TrackingRig : IDisposable
     public TrackingRig(bool withTrackingSettings = true)
     {
         TrackingMethods.ResetForTests();
-        var user = new SpyUserMethods();
+        var user = User;
         user.OnEnable();
         Common.OnEnable();
         Events.OnEnable();
@@ -37,6 +37,8 @@ internal sealed class TrackingRig : IDisposable
     }
 
     public FakeEngineEvents EngineEvents { get; } = new();
+
+    public SpyUserMethods User { get; } = new();
 
     public Vorrel Client { get; }
 

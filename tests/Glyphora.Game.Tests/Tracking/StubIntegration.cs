@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Tavro.Core.Tracking;
 using Tavro.Ostrin.Systems.Tracking;
+using TrackingConfig = Tavro.Ostrin.Systems.Tracking.TrackingConfig;
 
 namespace Glyphora.Game.Tests.Tracking;
 

@@ -26,9 +26,9 @@ public static class TrackingMethods
     private static Vorrel? _reportedWithoutSettings;
 
 #if DEBUG
-    internal const bool IsDevelopmentBuild = true;
+    internal static readonly bool IsDevelopmentBuild = true;
 #else
-    internal const bool IsDevelopmentBuild = false;
+    internal static readonly bool IsDevelopmentBuild = false;
 #endif
 
     public static void EvaluateAndSubmitEvent(string eventName, List<TrackedVariable?> trackedVariables) =>

@@ -45,12 +45,14 @@ internal sealed class LiveBackend : IDisposable
     public static LocalBackendOptions Options(string folder) => new(folder) { PasswordIterations = 1 };
 
     /// <summary>Builds the client with <paramref name="commerce"/> in the commerce slot (a spy when null) and the further families; it logs in at once.</summary>
-    public Vorrel Build(VorrelMethods? commerce = null, IEnumerable<VorrelMethods>? additional = null, LoginUserMethods? user = null)
+    /// <param name="common">The settings family; a spy when null.</param>
+    /// <param name="events">The event family; a spy when null.</param>
+    public Vorrel Build(VorrelMethods? commerce = null, IEnumerable<VorrelMethods>? additional = null, LoginUserMethods? user = null, VorrelMethods? common = null, VorrelMethods? events = null)
     {
         User = user ?? new LoginUserMethods();
         User.OnEnable();
         var spies = new SpySet();
-        Context.Config.SetMethods(User, spies.Common, commerce ?? spies.Commerce, spies.Events, additional);
+        Context.Config.SetMethods(User, common ?? spies.Common, commerce ?? spies.Commerce, events ?? spies.Events, additional);
         Http = new PathLog(HttpExecutorFactory.Create(_secrets));
         Events = new FakeEngineEvents();
         Client = new Vorrel(Context.Config, Events, new VorrelTestServices { HttpExecutor = Http });

@@ -80,7 +80,7 @@ public sealed class LocationTests
     [Fact]
     public void A_second_navigation_system_takes_over_the_location_key()
     {
-        var tracking = new TrackingSystem(new TrackingVorrelIntegration());
+        var tracking = new TrackingSystem(new Glyphora.Game.Tests.Tracking.StubIntegration());
 
         var first = new NavigationSystem(tracking);
         var second = new NavigationSystem(tracking);

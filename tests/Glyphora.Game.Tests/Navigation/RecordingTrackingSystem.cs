@@ -10,6 +10,8 @@ public sealed class RecordingTrackingSystem : ITrackingSystem
 
     public string Location => Handlers[UserContextKey.location].GetTrackingVariable(new TrackingConfig(), UserContextKey.location, "no answer");
 
+    public UserContext GetUserContext() => new();
+
     public void RegisterUserContextHandler(UserContextKey trackingKey, IUserContextHandler handler) => Handlers[trackingKey] = handler;
 
     public void SetGameContext(GameContext gameContext)

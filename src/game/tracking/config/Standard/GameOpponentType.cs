@@ -1,0 +1,7 @@
+namespace Tavro.Core.Tracking.Standard;
+
+public enum GameOpponentType
+{
+    Bot = 0,
+    User = 1,
+}

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using Tavro.Core.Tracking;
 using Glyphora.Backend.Tests.Support;
 using Glyphora.LocalBackend;
 using Glyphora.Platform.Assets;
@@ -345,7 +346,9 @@ public sealed class InventoryMethodsTests : IDisposable
     [Fact]
     public void TheGamesAdditionalFamiliesHoldTheInventoryFamilyWithItsDesignerValues()
     {
-        var inventory = Assert.IsType<InventoryMethods>(Assert.Single(GameBackendFamilies.CreateAdditional()));
+        var families = GameBackendFamilies.CreateAdditional();
+        Assert.Equal(new[] { typeof(InventoryMethods), typeof(TrackingSettingsMethods) }, families.Select(f => f.GetType()));
+        var inventory = (InventoryMethods)families[0];
 
         Assert.Equal("inventory_templates", inventory.InventoryTemplatesPersistedData.FileName);
         var user = Assert.Single(inventory.UserInventoriesPersistedData);

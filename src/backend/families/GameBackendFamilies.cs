@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Glyphora.Platform.Assets;
+using Tavro.Core.Tracking;
 
 namespace VorrelApi;
 
@@ -13,5 +14,8 @@ public static class GameBackendFamilies
     {
         // The inventory API reads the stored templates and inventories at start-up.
         DataAsset.Create<InventoryMethods>(),
+
+        // The analytics pipeline reads its per-event switches from the remote settings.
+        DataAsset.Create<TrackingSettingsMethods>(),
     };
 }

@@ -1,9 +1,8 @@
-using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
-using Tavro.Core.Tracking;
+using System;
 using Glyphora.Backend.Tests.Support;
 using Glyphora.LocalBackend;
 using Glyphora.Platform.Assets;
@@ -12,6 +11,7 @@ using Glyphora.Platform.Network;
 using Glyphora.Platform.Promises;
 using Newtonsoft.Json.Linq;
 using QuellonConnector;
+using Tavro.Core.Tracking;
 using VorrelApi;
 
 namespace Glyphora.Backend.Tests;

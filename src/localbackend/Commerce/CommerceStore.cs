@@ -47,15 +47,7 @@ internal sealed class CommerceStore
         CheckQuantity(quantity);
         var changes = Payment(product, quantity);
         var items = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (product.walletAmount is { amount: not 0 } deposit && deposit.currency != Currencies.Iap)
-        {
-            changes[deposit.currency] = changes.GetValueOrDefault(deposit.currency) + (deposit.amount * quantity);
-        }
-        else if (product.walletAmount == null && IsItem(product))
-        {
-            items[product.name!] = quantity;
-        }
-
+        Award(product, quantity, changes, items);
         return Register(userId, product, quantity, receipt, transactionId, currenciesToReturn, changes, items, new List<ItemWithProduct>(), nowMs);
     }
 
@@ -239,19 +231,24 @@ internal sealed class CommerceStore
             }
 
             var units = (long)entry.amount * count;
-            if (product.walletAmount is { amount: not 0 } deposit && deposit.currency != Currencies.Iap)
-            {
-                changes[deposit.currency] = changes.GetValueOrDefault(deposit.currency) + (deposit.amount * units);
-            }
-            else if (product.walletAmount == null && IsItem(product))
-            {
-                items[product.name!] = items.GetValueOrDefault(product.name!) + units;
-            }
-
+            Award(product, units, changes, items);
             awarded.Add(new ItemWithProduct { product = product, count = checked((int)units), parent = bundle });
         }
 
         return awarded;
+    }
+
+    /// <summary>Adds <paramref name="units"/> of the product: its deposit to a wallet, or failing that the product itself as an item.</summary>
+    private static void Award(CommerceProduct product, long units, Dictionary<int, long> changes, Dictionary<string, long> items)
+    {
+        if (product.walletAmount is { amount: not 0 } deposit && deposit.currency != Currencies.Iap)
+        {
+            changes[deposit.currency] = changes.GetValueOrDefault(deposit.currency) + (deposit.amount * units);
+        }
+        else if (product.walletAmount == null && IsItem(product))
+        {
+            items[product.name!] = items.GetValueOrDefault(product.name!) + units;
+        }
     }
 
     /// <summary>Applies wallet and item changes; the ledger entries name the purchase, or failing that <paramref name="source"/>.</summary>

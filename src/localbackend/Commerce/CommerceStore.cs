@@ -91,12 +91,7 @@ internal sealed class CommerceStore
         CheckQuantity(number);
         return _database.Write((connection, transaction) =>
         {
-            var touched = ConsumeOne(connection, transaction, userId, product, number, nowMs);
-            if (currency > 0 && currency != Currencies.Iap)
-            {
-                touched.Add(currency);
-            }
-
+            var touched = ConsumeOne(connection, transaction, userId, product, number, currency, nowMs);
             return new CommerceOutcome(WalletStore.Balances(connection, transaction, userId, touched), ItemStore.Items(connection, transaction, userId),
                 new List<ItemWithProduct>(), new List<string>());
         });
@@ -124,11 +119,7 @@ internal sealed class CommerceStore
                     continue;
                 }
 
-                touched.UnionWith(ConsumeOne(connection, transaction, userId, product, consume.numberOfProducts, nowMs));
-                if (consume.currency > 0 && consume.currency != Currencies.Iap)
-                {
-                    touched.Add(consume.currency);
-                }
+                touched.UnionWith(ConsumeOne(connection, transaction, userId, product, consume.numberOfProducts, consume.currency, nowMs));
             }
 
             return new CommerceOutcome(WalletStore.Balances(connection, transaction, userId, touched), ItemStore.Items(connection, transaction, userId),
@@ -269,7 +260,8 @@ internal sealed class CommerceStore
         }
     }
 
-    private HashSet<int> ConsumeOne(SqliteConnection connection, SqliteTransaction transaction, long userId, CommerceProduct product, int number, long nowMs)
+    /// <summary>Takes the items and pays back their sell prices; gives the wallets touched, with the one the request asks back.</summary>
+    private HashSet<int> ConsumeOne(SqliteConnection connection, SqliteTransaction transaction, long userId, CommerceProduct product, int number, int returnedCurrency, long nowMs)
     {
         ItemStore.Change(connection, transaction, userId, product.name!, -number);
         var touched = new HashSet<int>();
@@ -277,6 +269,11 @@ internal sealed class CommerceStore
         {
             WalletStore.Change(connection, transaction, userId, price.currency, price.amount * number, null, "consume " + product.name, nowMs);
             touched.Add(price.currency);
+        }
+
+        if (returnedCurrency > 0 && returnedCurrency != Currencies.Iap)
+        {
+            touched.Add(returnedCurrency);
         }
 
         return touched;

@@ -47,15 +47,7 @@ internal sealed class CommerceStore
         CheckQuantity(quantity);
         var changes = Payment(product, quantity);
         var items = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (product.walletAmount is { amount: not 0 } deposit && deposit.currency != Currencies.Iap)
-        {
-            changes[deposit.currency] = changes.GetValueOrDefault(deposit.currency) + (deposit.amount * quantity);
-        }
-        else if (product.walletAmount == null && IsItem(product))
-        {
-            items[product.name!] = quantity;
-        }
-
+        Award(product, quantity, changes, items);
         return Register(userId, product, quantity, receipt, transactionId, currenciesToReturn, changes, items, new List<ItemWithProduct>(), nowMs);
     }
 
@@ -99,12 +91,7 @@ internal sealed class CommerceStore
         CheckQuantity(number);
         return _database.Write((connection, transaction) =>
         {
-            var touched = ConsumeOne(connection, transaction, userId, product, number, nowMs);
-            if (currency > 0 && currency != Currencies.Iap)
-            {
-                touched.Add(currency);
-            }
-
+            var touched = ConsumeOne(connection, transaction, userId, product, number, currency, nowMs);
             return new CommerceOutcome(WalletStore.Balances(connection, transaction, userId, touched), ItemStore.Items(connection, transaction, userId),
                 new List<ItemWithProduct>(), new List<string>());
         });
@@ -132,11 +119,7 @@ internal sealed class CommerceStore
                     continue;
                 }
 
-                touched.UnionWith(ConsumeOne(connection, transaction, userId, product, consume.numberOfProducts, nowMs));
-                if (consume.currency > 0 && consume.currency != Currencies.Iap)
-                {
-                    touched.Add(consume.currency);
-                }
+                touched.UnionWith(ConsumeOne(connection, transaction, userId, product, consume.numberOfProducts, consume.currency, nowMs));
             }
 
             return new CommerceOutcome(WalletStore.Balances(connection, transaction, userId, touched), ItemStore.Items(connection, transaction, userId),
@@ -239,19 +222,24 @@ internal sealed class CommerceStore
             }
 
             var units = (long)entry.amount * count;
-            if (product.walletAmount is { amount: not 0 } deposit && deposit.currency != Currencies.Iap)
-            {
-                changes[deposit.currency] = changes.GetValueOrDefault(deposit.currency) + (deposit.amount * units);
-            }
-            else if (product.walletAmount == null && IsItem(product))
-            {
-                items[product.name!] = items.GetValueOrDefault(product.name!) + units;
-            }
-
+            Award(product, units, changes, items);
             awarded.Add(new ItemWithProduct { product = product, count = checked((int)units), parent = bundle });
         }
 
         return awarded;
+    }
+
+    /// <summary>Adds <paramref name="units"/> of the product: its deposit to a wallet, or failing that the product itself as an item.</summary>
+    private static void Award(CommerceProduct product, long units, Dictionary<int, long> changes, Dictionary<string, long> items)
+    {
+        if (product.walletAmount is { amount: not 0 } deposit && deposit.currency != Currencies.Iap)
+        {
+            changes[deposit.currency] = changes.GetValueOrDefault(deposit.currency) + (deposit.amount * units);
+        }
+        else if (product.walletAmount == null && IsItem(product))
+        {
+            items[product.name!] = items.GetValueOrDefault(product.name!) + units;
+        }
     }
 
     /// <summary>Applies wallet and item changes; the ledger entries name the purchase, or failing that <paramref name="source"/>.</summary>
@@ -272,7 +260,8 @@ internal sealed class CommerceStore
         }
     }
 
-    private HashSet<int> ConsumeOne(SqliteConnection connection, SqliteTransaction transaction, long userId, CommerceProduct product, int number, long nowMs)
+    /// <summary>Takes the items and pays back their sell prices; gives the wallets touched, with the one the request asks back.</summary>
+    private HashSet<int> ConsumeOne(SqliteConnection connection, SqliteTransaction transaction, long userId, CommerceProduct product, int number, int returnedCurrency, long nowMs)
     {
         ItemStore.Change(connection, transaction, userId, product.name!, -number);
         var touched = new HashSet<int>();
@@ -280,6 +269,11 @@ internal sealed class CommerceStore
         {
             WalletStore.Change(connection, transaction, userId, price.currency, price.amount * number, null, "consume " + product.name, nowMs);
             touched.Add(price.currency);
+        }
+
+        if (returnedCurrency > 0 && returnedCurrency != Currencies.Iap)
+        {
+            touched.Add(returnedCurrency);
         }
 
         return touched;

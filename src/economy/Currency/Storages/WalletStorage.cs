@@ -36,8 +36,8 @@ public class WalletStorage : IWalletStorage, IDisposable
         _synchronization = synchronization ?? throw new ArgumentNullException(nameof(synchronization));
         BuildCurrencyMap();
         _commerceMethods.RequestGetAllBalancesBatch().Done(AllBalancesFetched);
-        _commerceMethods.OnWalletBalanceFetched += WalletBalanceFetched;
-        _commerceMethods.OnWalletDataUpdated += WalletDataUpdated;
+        _commerceMethods.OnWalletBalanceFetched += WalletChanged;
+        _commerceMethods.OnWalletDataUpdated += WalletChanged;
         _synchronization.ClientBehindServer += ClientBehindServer;
         _commonMethods.OnSettingsUpdated += UpdateCurrencyMap;
     }
@@ -56,8 +56,8 @@ public class WalletStorage : IWalletStorage, IDisposable
 
     public void Dispose()
     {
-        _commerceMethods.OnWalletBalanceFetched -= WalletBalanceFetched;
-        _commerceMethods.OnWalletDataUpdated -= WalletDataUpdated;
+        _commerceMethods.OnWalletBalanceFetched -= WalletChanged;
+        _commerceMethods.OnWalletDataUpdated -= WalletChanged;
         _synchronization.ClientBehindServer -= ClientBehindServer;
         _commonMethods.OnSettingsUpdated -= UpdateCurrencyMap;
         GC.SuppressFinalize(this);
@@ -131,15 +131,8 @@ public class WalletStorage : IWalletStorage, IDisposable
 
     private bool NothingPending => _synchronization.GetClientBehindServer(DefaultQueueKey.Instance);
 
-    private void WalletDataUpdated(VorrelConfig.CurrencyId currencyId)
-    {
-        if (NothingPending)
-        {
-            UpdateWallet(currencyId);
-        }
-    }
-
-    private void WalletBalanceFetched(VorrelConfig.CurrencyId currencyId)
+    /// <summary>A fetched balance and an updated wallet are handled alike.</summary>
+    private void WalletChanged(VorrelConfig.CurrencyId currencyId)
     {
         if (NothingPending)
         {

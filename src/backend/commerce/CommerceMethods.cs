@@ -214,7 +214,7 @@ public class CommerceMethods : VorrelMethods<CommerceRequests>, ICommerceMethods
 
     public IPromise<IEnumerable<WalletData>> RequestGetAllBalancesBatch()
     {
-        var currencies = _walletDatas.Select(w => (int)w.GetCurrencyId()).ToList();
+        var currencies = _walletDatas.Select(w => w.GetCurrencyId()).ToIntList();
         return Requests.GetBalances(currencies)
             .Then(wallets =>
             {

@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Linq;
 using Glyphora.Platform.Promises;
 using QuellonConnector;
 
@@ -39,7 +38,7 @@ public class UserRequests : VorrelRequests
             advertisingId = advertisingId,
             facebookId = facebookId,
             facebookBusinessToken = facebookBusinessToken,
-            walletCurrencies = (currencyIds ?? new List<VorrelConfig.CurrencyId>()).Select(c => (int)c).ToList(),
+            walletCurrencies = (currencyIds ?? new List<VorrelConfig.CurrencyId>()).ToIntList(),
             includeUserStates = includeUserStates,
         };
         return Send(request).Transform(response => response?.users);

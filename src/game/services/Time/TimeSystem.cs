@@ -57,7 +57,7 @@ public sealed class TimeSystem : ITimeSystem
     private void OnUpdate(float deltaTime)
     {
         var now = UTCTime;
-        RunTimers();
+        RunTimers(now);
 
         if (now.UtcTicks / TimeSpan.TicksPerHour > _previousTime.UtcTicks / TimeSpan.TicksPerHour)
         {
@@ -77,14 +77,13 @@ public sealed class TimeSystem : ITimeSystem
         _previousTime = now;
     }
 
-    private void RunTimers()
+    private void RunTimers(DateTimeOffset t)
     {
         if (_timers.Count == 0)
         {
             return;
         }
 
-        var t = UTCTime;
         _snapshot.Clear();
         _expired.Clear();
         foreach (var entry in _timers)

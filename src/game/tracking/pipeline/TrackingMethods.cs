@@ -40,7 +40,6 @@ public static class TrackingMethods
         ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(trackedVariables);
         var trackVars = TrackVars.Create();
-        var valid = true;
         var invalidKeys = new List<string>();
         ulong hash1 = 0;
         ulong hash2 = 0;
@@ -57,19 +56,15 @@ public static class TrackingMethods
             Feed(variable.value, ref hash1, ref hash2);
             if (!variable.dataValid)
             {
-                valid = false;
                 invalidKeys.Add(variable.key);
             }
         }
 
         trackVars.Add(CoreHashKey, SpookyHash.ToText(hash1, hash2));
-        if (!valid)
+        if (invalidKeys.Count > 0)
         {
             trackVars.Add(DataValidKey, false);
-            if (invalidKeys.Count > 0)
-            {
-                trackVars.Add(InvalidVariablesKey, string.Join(",", invalidKeys));
-            }
+            trackVars.Add(InvalidVariablesKey, string.Join(",", invalidKeys));
         }
 
         if (TrackingVersion.TrackingVersionsDict.TryGetValue(eventName, out var version))

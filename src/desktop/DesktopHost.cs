@@ -83,7 +83,6 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         driver.Run(this);
-        _backend.Dispose();
         return 0;
     }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Glyphora.Platform.Files;
 
 namespace Glyphora.ContentBuild;
 
@@ -17,11 +18,7 @@ internal sealed class BuildOutput
     {
         foreach (var (relative, bytes) in _files)
         {
-            var path = Path.Combine(contentFolder, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, true);
+            AtomicFile.WriteAllBytes(Path.Combine(contentFolder, relative), bytes);
         }
     }
 }

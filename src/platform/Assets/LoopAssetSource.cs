@@ -89,4 +89,13 @@ public abstract class LoopAssetSource : IAssetSource
         handle.HoldsLoadedAsset = true;
         handle.Succeed(asset);
     }
+
+    /// <summary>Fails the load with an error line; an error that is no load error reports the asset as unreadable.</summary>
+    protected void Fail<T>(AssetHandle<T> handle, Exception e)
+    {
+        var failure = e as AssetLoadException
+                      ?? new AssetLoadException(handle.Address, "The asset at address '" + handle.Address + "' cannot be read: " + e.Message, e);
+        EngineLog.Error(LogPrefix + failure.Message);
+        handle.Fail(failure);
+    }
 }

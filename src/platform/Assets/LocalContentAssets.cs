@@ -85,9 +85,8 @@ public sealed class LocalContentAssets : LoopAssetSource
 
     protected override void Load<T>(AssetHandle<T> handle)
     {
-        // Already finished through WaitForCompletion, released before the loop got to it, or already
-        // waiting for the assets it names.
-        if (!handle.IsValid || handle.IsDone || handle.Dependencies != null)
+        // Already waiting for the assets it names.
+        if (handle.Dependencies != null)
         {
             return;
         }

@@ -31,7 +31,14 @@ public abstract class LoopAssetSource : IAssetSource
         where T : class
     {
         var handle = new AssetHandle<T>(address ?? string.Empty, LoadNow);
-        _loop.Post(() => Load(handle));
+        _loop.Post(() =>
+        {
+            // Finished through WaitForCompletion, or released, before the loop got to it.
+            if (handle.IsValid && !handle.IsDone)
+            {
+                Load(handle);
+            }
+        });
         return handle;
     }
 
@@ -69,7 +76,7 @@ public abstract class LoopAssetSource : IAssetSource
         OnReleased(handle);
     }
 
-    /// <summary>Runs a load on the loop; does nothing for a handle already done or released.</summary>
+    /// <summary>Runs a load of a handle neither done nor released, on the loop or at once.</summary>
     protected abstract void Load<T>(AssetHandle<T> handle)
         where T : class;
 

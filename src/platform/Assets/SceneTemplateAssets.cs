@@ -30,11 +30,6 @@ public sealed class SceneTemplateAssets : LoopAssetSource
 
     protected override void Load<T>(AssetHandle<T> handle)
     {
-        if (!handle.IsValid || handle.IsDone)
-        {
-            return;
-        }
-
         var template = string.IsNullOrEmpty(handle.Address) ? null : _world.FindTemplate(handle.Address);
         if (template == null || template is not T asset)
         {

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text;
-using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
 using Newtonsoft.Json;
 
@@ -86,9 +85,8 @@ public sealed class LocalContentAssets : LoopAssetSource
 
     protected override void Load<T>(AssetHandle<T> handle)
     {
-        // Already finished through WaitForCompletion, released before the loop got to it, or already
-        // waiting for the assets it names.
-        if (!handle.IsValid || handle.IsDone || handle.Dependencies != null)
+        // Already waiting for the assets it names.
+        if (handle.Dependencies != null)
         {
             return;
         }
@@ -152,6 +150,7 @@ public sealed class LocalContentAssets : LoopAssetSource
                 }
                 catch (Exception e)
                 {
+                    ReleaseDependencies(handle);
                     Fail(handle, e);
                     return;
                 }
@@ -159,15 +158,6 @@ public sealed class LocalContentAssets : LoopAssetSource
                 Finish(handle, asset);
             }));
         }
-    }
-
-    private void Fail<T>(AssetHandle<T> handle, Exception e)
-    {
-        ReleaseDependencies(handle);
-        var failure = e as AssetLoadException
-                      ?? new AssetLoadException(handle.Address, "The asset at address '" + handle.Address + "' cannot be read: " + e.Message, e);
-        EngineLog.Error(LogPrefix + failure.Message);
-        handle.Fail(failure);
     }
 
     protected override void OnReleased(AssetHandle handle) => ReleaseDependencies(handle);

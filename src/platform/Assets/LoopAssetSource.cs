@@ -31,7 +31,14 @@ public abstract class LoopAssetSource : IAssetSource
         where T : class
     {
         var handle = new AssetHandle<T>(address ?? string.Empty, LoadNow);
-        _loop.Post(() => Load(handle));
+        _loop.Post(() =>
+        {
+            // Finished through WaitForCompletion, or released, before the loop got to it.
+            if (handle.IsValid && !handle.IsDone)
+            {
+                Load(handle);
+            }
+        });
         return handle;
     }
 
@@ -69,7 +76,7 @@ public abstract class LoopAssetSource : IAssetSource
         OnReleased(handle);
     }
 
-    /// <summary>Runs a load on the loop; does nothing for a handle already done or released.</summary>
+    /// <summary>Runs a load of a handle neither done nor released, on the loop or at once.</summary>
     protected abstract void Load<T>(AssetHandle<T> handle)
         where T : class;
 
@@ -88,5 +95,14 @@ public abstract class LoopAssetSource : IAssetSource
         LoadedCount++;
         handle.HoldsLoadedAsset = true;
         handle.Succeed(asset);
+    }
+
+    /// <summary>Fails the load with an error line; an error that is no load error reports the asset as unreadable.</summary>
+    protected void Fail<T>(AssetHandle<T> handle, Exception e)
+    {
+        var failure = e as AssetLoadException
+                      ?? new AssetLoadException(handle.Address, "The asset at address '" + handle.Address + "' cannot be read: " + e.Message, e);
+        EngineLog.Error(LogPrefix + failure.Message);
+        handle.Fail(failure);
     }
 }

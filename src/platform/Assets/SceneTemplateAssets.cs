@@ -1,5 +1,4 @@
 using System;
-using Glyphora.Platform.Logging;
 using Glyphora.Platform.Scenes;
 
 namespace Glyphora.Platform.Assets;
@@ -31,21 +30,14 @@ public sealed class SceneTemplateAssets : LoopAssetSource
 
     protected override void Load<T>(AssetHandle<T> handle)
     {
-        if (!handle.IsValid || handle.IsDone)
-        {
-            return;
-        }
-
         var template = string.IsNullOrEmpty(handle.Address) ? null : _world.FindTemplate(handle.Address);
         if (template == null || template is not T asset)
         {
-            var failure = new AssetLoadException(
+            Fail(handle, new AssetLoadException(
                 handle.Address,
                 template == null
                     ? "No view template is registered at address '" + handle.Address + "'."
-                    : "The template at address '" + handle.Address + "' is no " + typeof(T).Name + ".");
-            EngineLog.Error(LogPrefix + failure.Message);
-            handle.Fail(failure);
+                    : "The template at address '" + handle.Address + "' is no " + typeof(T).Name + "."));
             return;
         }
 

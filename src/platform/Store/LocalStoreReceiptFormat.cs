@@ -1,4 +1,6 @@
 using System;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Glyphora.Platform.Store;
 
@@ -37,6 +39,10 @@ public static class LocalStoreReceiptFormat
 
         return (byte[])key.Clone();
     }
+
+    /// <summary>The HMAC-SHA256 of the signed data's UTF-8 bytes under the key: what a receipt's signature encodes.</summary>
+    internal static byte[] Mac(byte[] key, string signedData) =>
+        HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(signedData));
 
     /// <summary>The key of 64 hexadecimal digits as bytes; anything else fails without showing the value.</summary>
     public static byte[] KeyFromHex(string? hex)

@@ -1,6 +1,4 @@
 using System;
-using System.Security.Cryptography;
-using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -30,7 +28,7 @@ public sealed class LocalStoreReceiptSigner
         var payload = new JObject
         {
             [LocalStoreReceiptFormat.JsonMember] = signed,
-            [LocalStoreReceiptFormat.SignatureMember] = Signature(_key, signed),
+            [LocalStoreReceiptFormat.SignatureMember] = Convert.ToBase64String(LocalStoreReceiptFormat.Mac(_key, signed)),
         }.ToString(Formatting.None);
         return new JObject
         {
@@ -39,9 +37,6 @@ public sealed class LocalStoreReceiptSigner
             [LocalStoreReceiptFormat.PayloadMember] = payload,
         }.ToString(Formatting.None);
     }
-
-    internal static string Signature(byte[] key, string signedData) =>
-        Convert.ToBase64String(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(signedData)));
 
     public override string ToString() => nameof(LocalStoreReceiptSigner) + " (key hidden)";
 }

@@ -45,7 +45,7 @@ public sealed class LocalStoreReceiptVerifier
             return false;
         }
 
-        var expected = HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(signedData));
+        var expected = LocalStoreReceiptFormat.Mac(_key, signedData);
         if (!CryptographicOperations.FixedTimeEquals(expected, given))
         {
             return false;

@@ -290,7 +290,7 @@ public sealed class QuellonCacheTests : IDisposable
         var refresh = Quellon.DeserializeResponse<MultiplayerRefreshResponse>(
             """{"status":"OK","rooms":[{"id":"../x","status":"OK"},{"id":"r1"}],"sentInvites":{"room":{"id":"../x"}}}""")!;
         var parent = Path.GetDirectoryName(_folder.Path)!;
-        var before = Directory.GetFileSystemEntries(parent).Length;
+        var before = Directory.GetFileSystemEntries(parent).ToHashSet(StringComparer.Ordinal);
 
         var used = Cache.DoCache(refresh);
 
@@ -298,7 +298,8 @@ public sealed class QuellonCacheTests : IDisposable
         Assert.Equal(
             new[] { "cache_MultiplayerRefreshResponse_MultiplayerRefreshResponse", "cache_MultiplayerRoom_r1" },
             Store.Keys().OrderBy(k => k, StringComparer.Ordinal));
-        Assert.Equal(before, Directory.GetFileSystemEntries(parent).Length);
+        // Other tests make their own folders (named by a GUID) beside this one meanwhile; nothing else may appear.
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(parent).Where(e => !before.Contains(e)), e => !Guid.TryParseExact(Path.GetFileName(e), "N", out _));
         Assert.Empty(Directory.GetFileSystemEntries(parent, "*x*"));
         Assert.Null(Cache.GetCacheEntry<MultiplayerRoom>("../x"));
         Assert.Contains(capture.LinesOf(LogType.Warning), l => l.Contains("cache_MultiplayerRoom_../x", StringComparison.Ordinal));

@@ -169,6 +169,52 @@ public class CrosswordGeneratorTests
     }
 
     [Fact]
+    public void Boards_handed_out_stay_as_they_were_while_the_generator_goes_on()
+    {
+        // The generator reuses its candidates, placements and rejected boards across trials and searches.
+        var generator = Seeded(11);
+        var kept = generator.GenerateCrosswords(Eight, 12, 9, 0);
+        var single = generator.CreateBoard(Four[0], Four[1], Four[2], Four[3], 0, 12, 9)!;
+        var keptKeys = Keys(kept);
+        var singleKey = single.GetKey();
+        var singleWords = single.PlacedWords.Select(p => p.ToString()).ToArray();
+
+        generator.GenerateCrosswords(Eight, 12, 9, 0);
+        for (var trial = 0; trial < 200; trial++)
+        {
+            generator.CreateBoard(Four[0], Four[1], Four[2], Four[3], 19, 12, 9);
+            generator.CreateBoard(Eight, 8, 12, 9);
+        }
+
+        Assert.Equal(keptKeys, Keys(kept));
+        Assert.Equal(singleKey, single.GetKey());
+        Assert.Equal(singleWords, single.PlacedWords.Select(p => p.ToString()));
+    }
+
+    [Fact]
+    public void A_larger_board_after_a_smaller_one_is_laid_out_afresh()
+    {
+        // Crossings cached for a small board would miss those only a larger one has room for.
+        var generator = Seeded(21);
+        generator.GenerateCrosswords(Eight, 7, 7, 0);
+        generator.InitRandom(21);
+
+        Assert.Equal(Keys(Seeded(21).GenerateCrosswords(Eight, 12, 9, 0)), Keys(generator.GenerateCrosswords(Eight, 12, 9, 0)));
+    }
+
+    [Fact]
+    public void Words_changed_in_the_same_array_are_laid_out_afresh()
+    {
+        var words = (string[])Eight.Clone();
+        var generator = Seeded(21);
+        generator.GenerateCrosswords(words, 12, 9, 0);
+        words[0] = "PLANETS";
+        generator.InitRandom(21);
+
+        Assert.Equal(Keys(Seeded(21).GenerateCrosswords(words, 12, 9, 0)), Keys(generator.GenerateCrosswords(words, 12, 9, 0)));
+    }
+
+    [Fact]
     public void Single_layouts_are_pinned()
     {
         Assert.Equal(

@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using System.Text;
+using System.Runtime.InteropServices;
 using Glyphora.Platform.Logging;
 
 namespace Tavro.Glyphora.Crossword;
@@ -22,13 +22,7 @@ public sealed class CrosswordBoard
         m_width = width;
         m_height = height;
         board = new char[width, height];
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                board[x, y] = Blank;
-            }
-        }
+        Fill(board);
     }
 
     public int Width => m_width;
@@ -153,8 +147,12 @@ public sealed class CrosswordBoard
     /// The rows of the lettered columns, each non-blank row followed by "\n": boards whose letters form the
     /// same picture up to a shift have the same key. Empty for an empty board.
     /// </summary>
-    public string GetKey()
+    public string GetKey() => new(WriteKey([]));
+
+    /// <summary>The key of <see cref="GetKey"/> written into <paramref name="buffer"/>, which it replaces; valid until the buffer changes.</summary>
+    internal ReadOnlySpan<char> WriteKey(List<char> buffer)
     {
+        buffer.Clear();
         var first = -1;
         for (var x = 0; x < m_width && first < 0; x++)
         {
@@ -166,7 +164,7 @@ public sealed class CrosswordBoard
 
         if (first < 0)
         {
-            return string.Empty;
+            return [];
         }
 
         var last = m_width - 1;
@@ -175,29 +173,36 @@ public sealed class CrosswordBoard
             last--;
         }
 
-        var key = new StringBuilder((last - first + 2) * m_height);
+        buffer.EnsureCapacity((last - first + 2) * m_height);
         for (var y = 0; y < m_height; y++)
         {
-            var rowStart = key.Length;
+            var rowStart = buffer.Count;
             var hasContent = false;
             for (var x = first; x <= last; x++)
             {
                 var cell = board[x, y];
                 hasContent |= cell != Blank;
-                key.Append(cell);
+                buffer.Add(cell);
             }
 
             if (hasContent)
             {
-                key.Append('\n');
+                buffer.Add('\n');
             }
             else
             {
-                key.Length = rowStart;
+                buffer.RemoveRange(rowStart, buffer.Count - rowStart);
             }
         }
 
-        return key.ToString();
+        return CollectionsMarshal.AsSpan(buffer);
+    }
+
+    /// <summary>Blanks every cell and forgets the placed words, so a search can lay out its next trial on this board.</summary>
+    internal void Reset()
+    {
+        Fill(board);
+        m_placedWords.Clear();
     }
 
     /// <summary>Writes the board's key to the engine log.</summary>
@@ -214,6 +219,17 @@ public sealed class CrosswordBoard
         }
 
         return false;
+    }
+
+    private static void Fill(char[,] grid)
+    {
+        for (var x = 0; x < grid.GetLength(0); x++)
+        {
+            for (var y = 0; y < grid.GetLength(1); y++)
+            {
+                grid[x, y] = Blank;
+            }
+        }
     }
 
     private bool IsOnBoard(int x, int y) => x >= 0 && y >= 0 && x < m_width && y < m_height;

@@ -24,8 +24,22 @@ public sealed class CrosswordGenerator
     // Scratch lists reused by every trial; a trial runs to its end without yielding, so one set is enough.
     private readonly List<WordCandidate> _open = [];
     private readonly List<WordCandidate>[] _openLists = [[], [], [], []];
+    private readonly List<char> _keyBuffer = [];
+
+    // The keys of the running search's boards, so a repeated layout is found without making its key text.
+    private readonly HashSet<string> _foundKeys = new(StringComparer.Ordinal);
     private List<Placement> _bestPlacements = [];
     private List<Placement> _scratchPlacements = [];
+
+    // Reused across trials and searches of one word set and board size, so a generation stops making garbage
+    // once warm: the candidates (placements cache their crossings per candidate), the first placements (their
+    // crossing lists then serve every later trial) and one board no search kept.
+    private string[][] _candidateWords = [];
+    private WordCandidate[][] _candidateLists = [];
+    private readonly Dictionary<(WordCandidate Word, int Row), Placement> _firstPlacements = [];
+    private int _cacheWidth = -1;
+    private int _cacheHeight = -1;
+    private CrosswordBoard? _spareBoard;
 
     private SeededRandom _random = new();
     private OrderedDictionary<string, CrosswordBoard> m_boardsWithSize = new(StringComparer.Ordinal);
@@ -57,17 +71,18 @@ public sealed class CrosswordGenerator
 
     /// <summary>One random layout of <paramref name="words"/>; null when it gets stuck with fewer than <paramref name="minWords"/> placed.</summary>
     public CrosswordBoard? CreateBoard(string[] words, int minWords, int width, int height) =>
-        CreateBoard(Candidates(words), minWords, width, height);
+        CreateBoard(CachedCandidates(width, height, words)[0], minWords, width, height);
 
     /// <summary>One random layout taking words from the four lists in turn; null when it stops with fewer than <paramref name="minWords"/> placed.</summary>
     public CrosswordBoard? CreateBoard(string[] words1, string[] words2, string[] words3, string[] words4, int minWords, int width, int height) =>
-        CreateBoard(Candidates(words1, words2, words3, words4), minWords, width, height);
+        CreateBoard(CachedCandidates(width, height, words1, words2, words3, words4), minWords, width, height);
 
     /// <summary>Up to two distinct layouts by key, from at most 61 trials.</summary>
     public OrderedDictionary<string, CrosswordBoard> GetBoardsWithSize(int minSize, string[] words, int width, int height)
     {
-        var candidates = Candidates(words);
+        var candidates = CachedCandidates(width, height, words)[0];
         var boards = new OrderedDictionary<string, CrosswordBoard>(StringComparer.Ordinal);
+        _foundKeys.Clear();
         var budget = TrialBudget;
         for (var slot = 0; slot < BoardsPerSearch; slot++)
         {
@@ -120,7 +135,7 @@ public sealed class CrosswordGenerator
     /// <summary>As <see cref="GetBoardsWithSize"/>, waiting a frame after each trial without a new board; fills <see cref="BoardsWithSize"/>.</summary>
     public Task GetBoardsWithSizeAsync(int minSize, string[] words, int width, int height, CancellationToken cancellationToken = default)
     {
-        var candidates = Candidates(words);
+        var candidates = CachedCandidates(width, height, words)[0];
         return SearchAsync(() => CreateBoard(candidates, minSize, width, height), cancellationToken);
     }
 
@@ -128,7 +143,7 @@ public sealed class CrosswordGenerator
     public Task GetBoardsWithSizeAsync(
         int minSize, string[] words1, string[] words2, string[] words3, string[] words4, int width, int height, CancellationToken cancellationToken = default)
     {
-        var candidates = Candidates(words1, words2, words3, words4);
+        var candidates = CachedCandidates(width, height, words1, words2, words3, words4);
         return SearchAsync(() => CreateBoard(candidates, minSize, width, height), cancellationToken);
     }
 
@@ -160,6 +175,7 @@ public sealed class CrosswordGenerator
     {
         var boards = new OrderedDictionary<string, CrosswordBoard>(StringComparer.Ordinal);
         m_boardsWithSize = boards;
+        _foundKeys.Clear();
         var budget = TrialBudget;
         for (var slot = 0; slot < BoardsPerSearch; slot++)
         {
@@ -212,22 +228,41 @@ public sealed class CrosswordGenerator
     /// Counts one trial against the budget: true when its board was new and added, false when there was no new
     /// board, null when the budget ran out (a board of that last trial is dropped).
     /// </summary>
-    private static bool? TryAddTrial(OrderedDictionary<string, CrosswordBoard> boards, CrosswordBoard? board, ref int budget)
+    private bool? TryAddTrial(OrderedDictionary<string, CrosswordBoard> boards, CrosswordBoard? board, ref int budget)
     {
-        var key = board?.GetKey();
         budget--;
         if (budget < 0)
         {
+            Recycle(board);
             return null;
         }
 
-        if (board == null || boards.ContainsKey(key!))
+        if (board == null)
         {
             return false;
         }
 
-        boards.Add(key!, board);
+        // Most trials repeat a layout already found: look the key up as characters and make its text only
+        // for a board that is kept.
+        var key = board.WriteKey(_keyBuffer);
+        if (_foundKeys.GetAlternateLookup<ReadOnlySpan<char>>().Contains(key))
+        {
+            Recycle(board);
+            return false;
+        }
+
+        var text = key.ToString();
+        _foundKeys.Add(text);
+        boards.Add(text, board);
         return true;
+    }
+
+    private void Recycle(CrosswordBoard? board)
+    {
+        if (board != null)
+        {
+            _spareBoard = board;
+        }
     }
 
     /// <summary>Files each board under its word count unless the key is there already; returns the largest count.</summary>
@@ -266,7 +301,7 @@ public sealed class CrosswordGenerator
 
     private CrosswordBoard? CreateBoard(WordCandidate[] candidates, int minWords, int width, int height)
     {
-        var board = new CrosswordBoard(width, height);
+        var board = FreshBoard(width, height);
         if (candidates.Length == 0)
         {
             return board;
@@ -284,7 +319,7 @@ public sealed class CrosswordGenerator
             var chosen = MostConstrained(board, open, out var chosenIndex);
             if (chosen == null)
             {
-                return board.PlacedWords.Count >= minWords ? board : null;
+                return Enough(board, minWords);
             }
 
             board.Place(chosen[Draw(0, chosen.Count)]);
@@ -296,7 +331,7 @@ public sealed class CrosswordGenerator
 
     private CrosswordBoard? CreateBoard(WordCandidate[][] lists, int minWords, int width, int height)
     {
-        var board = new CrosswordBoard(width, height);
+        var board = FreshBoard(width, height);
         var poolSize = 0;
         for (var l = 0; l < ListCount; l++)
         {
@@ -334,7 +369,7 @@ public sealed class CrosswordGenerator
             var chosen = MostConstrained(board, open, out var chosenIndex);
             if (chosen == null)
             {
-                return board.PlacedWords.Count >= minWords ? board : null;
+                return Enough(board, minWords);
             }
 
             board.Place(chosen[Draw(0, chosen.Count)]);
@@ -345,7 +380,85 @@ public sealed class CrosswordGenerator
     private void PlaceFirst(CrosswordBoard board, WordCandidate first)
     {
         var row = Draw(0, 2) == 1 ? 3 : 0;
-        board.Place(new Placement(0, row, Direction.Horizontal, first));
+        if (!_firstPlacements.TryGetValue((first, row), out var placement))
+        {
+            placement = new Placement(0, row, Direction.Horizontal, first);
+            _firstPlacements.Add((first, row), placement);
+        }
+
+        board.Place(placement);
+    }
+
+    private CrosswordBoard? Enough(CrosswordBoard board, int minWords)
+    {
+        if (board.PlacedWords.Count >= minWords)
+        {
+            return board;
+        }
+
+        Recycle(board);
+        return null;
+    }
+
+    /// <summary>A blank board of the size, the spare one when there is one (a board no search kept).</summary>
+    private CrosswordBoard FreshBoard(int width, int height)
+    {
+        var board = _spareBoard;
+        _spareBoard = null;
+        if (board == null || board.Width != width || board.Height != height)
+        {
+            return new CrosswordBoard(width, height);
+        }
+
+        board.Reset();
+        return board;
+    }
+
+    /// <summary>
+    /// The candidates of the word lists, the same objects while the lists hold the same words and the board
+    /// keeps its size; otherwise new ones, and the placements cached for the old ones are dropped.
+    /// </summary>
+    private WordCandidate[][] CachedCandidates(int width, int height, params string[][] lists)
+    {
+        if (width == _cacheWidth && height == _cacheHeight && SameWords(lists))
+        {
+            return _candidateLists;
+        }
+
+        var candidates = new WordCandidate[lists.Length][];
+        var words = new string[lists.Length][];
+        for (var l = 0; l < lists.Length; l++)
+        {
+            candidates[l] = Candidates(lists[l]);
+            words[l] = (string[])lists[l].Clone();
+        }
+
+        _candidateLists = candidates;
+        _candidateWords = words;
+        _cacheWidth = width;
+        _cacheHeight = height;
+        _firstPlacements.Clear();
+        _spareBoard = null;
+        return candidates;
+    }
+
+    private bool SameWords(string[][] lists)
+    {
+        if (lists.Length != _candidateWords.Length)
+        {
+            return false;
+        }
+
+        for (var l = 0; l < lists.Length; l++)
+        {
+            ArgumentNullException.ThrowIfNull(lists[l]);
+            if (!lists[l].AsSpan().SequenceEqual(_candidateWords[l]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -385,7 +498,4 @@ public sealed class CrosswordGenerator
 
         return candidates;
     }
-
-    private static WordCandidate[][] Candidates(string[] words1, string[] words2, string[] words3, string[] words4) =>
-        [Candidates(words1), Candidates(words2), Candidates(words3), Candidates(words4)];
 }

@@ -13,6 +13,10 @@ namespace Tavro.Glyphora;
 public class GYUserStateMethods : UserStateMethods
 {
     public const string DailyPuzzleMigrationGraceKey = "DailyPuzzleMigrationGrace";
+    public const string WriteHeldBack = "The progress record is written once the server's copy has been merged";
+
+    private GlyphoraPersistedUserstate? _watched;
+    private bool _serverCopyMerged;
 
     /// <summary>Emits each time the ad-free mode is first recorded.</summary>
     public Subject<Tavro.MicroRx.Void> OnRemoveAdsAcquired { get; } = new();
@@ -89,9 +93,44 @@ public class GYUserStateMethods : UserStateMethods
         WriteToServer();
     }
 
-    /// <summary>One batched write holding only the progress record; a failure is logged by the family.</summary>
-    public void WriteToServer() =>
-        RequestWritePlayerUserStatesBatched(new IUserStatePersistedData[] { PersistedUserstate }).Done(_ => { }, _ => { });
+    /// <summary>
+    /// One batched write holding only the progress record; a failure is logged by the family. Until this
+    /// login's server copy has been merged nothing is sent: a copy written before the merge could replace
+    /// newer progress on the server, and the merge itself writes back whatever the device holds ahead of it.
+    /// </summary>
+    public void WriteToServer()
+    {
+        var record = PersistedUserstate;
+        if (!_serverCopyMerged)
+        {
+            Tavro.Core.Utils.CoreLogger.Log(WriteHeldBack, Tag);
+            return;
+        }
+
+        RequestWritePlayerUserStatesBatched(new IUserStatePersistedData[] { record }).Done(_ => { }, _ => { });
+    }
+
+    public override void Init(VorrelApi.VorrelMethodsParams parameters)
+    {
+        base.Init(parameters);
+        if (_watched != null)
+        {
+            _watched.OnResponseFromServerRecieved -= OnServerCopyMerged;
+        }
+
+        _serverCopyMerged = false;
+        _watched = GetPersistedData<GlyphoraPersistedUserstate>();
+        if (_watched != null)
+        {
+            _watched.OnResponseFromServerRecieved += OnServerCopyMerged;
+        }
+    }
+
+    public override void OnLogin(VorrelApi.LoginResult loginResult)
+    {
+        _serverCopyMerged = false;
+        base.OnLogin(loginResult);
+    }
 
     /// <summary>Folds the earlier app's device save into the record; nothing is sent here.</summary>
     public void MigrateLocalDataFromVersion6(bool hasRemovedAds, bool hasCompleted, int chapter, int level, int dailyStreak)
@@ -145,9 +184,12 @@ public class GYUserStateMethods : UserStateMethods
     /// <summary>A clearing logout forgets this game's record only; the family's other records stay as they are.</summary>
     public override void OnLogout(bool clearPersistence)
     {
+        _serverCopyMerged = false;
         if (clearPersistence)
         {
             GetPersistedData<GlyphoraPersistedUserstate>()?.ClearMemoryAndFile();
         }
     }
+
+    private void OnServerCopyMerged() => _serverCopyMerged = true;
 }

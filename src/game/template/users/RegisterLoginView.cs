@@ -90,8 +90,8 @@ public sealed class RegisterLoginView : Component, IRegisterLoginView, ILocalise
     public void ApplyTexts(TemplateTexts texts)
     {
         ArgumentNullException.ThrowIfNull(texts);
-        SetText(_loginTitle, texts.Get(TemplateTexts.LoginTitle, "Log in"));
-        SetText(_registerTitle, texts.Get(TemplateTexts.RegisterTitle, "Create an account"));
+        SetText(_loginTitle, texts.Get(TemplateTexts.LoginTitle, "Welcome back"));
+        SetText(_registerTitle, texts.Get(TemplateTexts.RegisterTitle, "New account"));
         SetText(_loginButtonText, texts.Get(TemplateTexts.LoginTab, "I have an account"));
         SetText(_registerButtonText, texts.Get(TemplateTexts.RegisterTab, "Create an account"));
         SetText(_loginApplyText, texts.Get(TemplateTexts.LoginApply, "Log in"));

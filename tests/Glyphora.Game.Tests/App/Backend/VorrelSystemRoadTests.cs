@@ -122,6 +122,41 @@ public sealed class VorrelSystemRoadTests : IDisposable
         Assert.Equal(5, new VorrelService().GetClientSetting("WordSettings", 5));
     }
 
+    [Fact]
+    public void TheDevicesAccountsAreLookedUpWithTheirCoinWalletAndNoSocialLink()
+    {
+        var user = Glyphora.Platform.Assets.DataAsset.Create<GYUserMethods>();
+        _device.Start(user);
+        _device.LogIn();
+        _device.Settle();
+        var player = _device.Executor.UserId;
+        var identified = _device.BodiesTo("user/identify").Count;
+
+        System.Collections.Generic.List<QuellonConnector.SessionUserAndWallet>? received = null;
+        user.GetAssociatedPlayerIds(users => received = users);
+        _device.PumpUntil(() => received != null, "the accounts");
+
+        var sent = _device.BodiesTo("user/identify")[identified];
+        Assert.True(sent["facebookId"] == null || sent["facebookId"]!.Type == Newtonsoft.Json.Linq.JTokenType.Null);
+        Assert.True(sent["facebookBusinessToken"] == null || sent["facebookBusinessToken"]!.Type == Newtonsoft.Json.Linq.JTokenType.Null);
+        Assert.Equal(new[] { 1 }, sent["walletCurrencies"]!.ToObject<int[]>());
+        Assert.False(sent["includeUserStates"]!.ToObject<bool>());
+        Assert.Equal(_device.Layer.DeviceId, sent["deviceId"]!.ToString());
+        var account = Assert.Single(received!);
+        Assert.Equal(player, account.user!.userId);
+        Assert.Contains(account.wallets!, w => w.currency == 1);
+        Assert.Same(user, new VorrelSystem(_device.Client, new GlyphoraLogger(), Store()).GetMethodObject<GYUserMethods>());
+
+        // A failed identification is logged and hands nothing on.
+        _device.Wire.Refuse("user/identify", "SERVER_BUSY");
+        using var log = EngineLog.BeginCapture();
+        var called = false;
+        user.GetAssociatedPlayerIds(_ => called = true);
+        _device.PumpUntil(() => log.Lines.Any(l => l.Contains("could not be looked up", StringComparison.Ordinal)), "the logged failure");
+        _device.Settle();
+        Assert.False(called);
+    }
+
     private VorrelSystem Start()
     {
         _device.Start();

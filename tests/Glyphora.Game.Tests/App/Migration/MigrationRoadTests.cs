@@ -71,6 +71,38 @@ public sealed class MigrationRoadTests : IDisposable
     }
 
     [Fact]
+    public void TheDesktopsStorageIsTheDataAndCacheFolderWithoutExternalStorageOneHelperPerCall()
+    {
+        Assert.Equal(_device.Folders.PersistentDataPath + "/ProgressModel.json_", StandardEncryptionFileSystem.LegacyProgressModelPath);
+        Assert.Equal(_device.Folders.TemporaryCachePath, FileStorageResolver.GetInternalCacheDirectory());
+        Assert.Null(FileStorageResolver.GetExternalStorageAppDirectory(FileStorageResolver.Location.DIRECTORY_MUSIC));
+        Assert.Null(FileStorageResolver.GetExternalStoragePublicDirectory(FileStorageResolver.Location.DIRECTORY_PICTURES));
+        Assert.False(FileStorageResolver.IsExternalStorageWritable() || FileStorageResolver.IsExternalStorageReadable());
+
+        var made = new List<CountingHelper>();
+        var original = FileStorageResolver.HelperFactory;
+        FileStorageResolver.HelperFactory = () =>
+        {
+            var helper = new CountingHelper(_device.Folders);
+            made.Add(helper);
+            return helper;
+        };
+        try
+        {
+            Assert.Equal(_device.Folders.PersistentDataPath, FileStorageResolver.GetInternalStorageDirectory());
+            Assert.Null(FileStorageResolver.GetExternalStoragePublicDirectory(FileStorageResolver.Location.DIRECTORY_UNSPECIFIED));
+            FileStorageResolver.GetInternalCacheDirectory();
+        }
+        finally
+        {
+            FileStorageResolver.HelperFactory = original;
+        }
+
+        Assert.Equal(2, made.Count);
+        Assert.All(made, h => Assert.True(h.Disposed));
+    }
+
+    [Fact]
     public void ARecordAtTheFinalLevelTakesTheLocalPositionAndTheCompletion()
     {
         _device.Record.SetMainGameProgress(154, 11);
@@ -151,5 +183,28 @@ public sealed class MigrationRoadTests : IDisposable
         Assert.Equal(0, updates);
         Assert.Equal(writes + 2, _device.Count(WritePath));
         Assert.Equal((1, 4), (_device.Family.GetCurrentChapter(), _device.Family.GetCurrentLevel()));
+    }
+
+    private sealed class CountingHelper : IStoragePathResolver
+    {
+        private readonly StoragePathResolver _inner;
+
+        public CountingHelper(Glyphora.Platform.Files.AppFolders folders) => _inner = new StoragePathResolver(folders);
+
+        public bool Disposed { get; private set; }
+
+        public string? GetInternalStorageDirectory() => _inner.GetInternalStorageDirectory();
+
+        public string? GetInternalCacheDirectory() => _inner.GetInternalCacheDirectory();
+
+        public string? GetExternalStorageAppDirectory(string? directoryName) => _inner.GetExternalStorageAppDirectory(directoryName);
+
+        public string? GetExternalStoragePublicDirectory(string directoryName) => _inner.GetExternalStoragePublicDirectory(directoryName);
+
+        public bool IsExternalStorageWritable() => _inner.IsExternalStorageWritable();
+
+        public bool IsExternalStorageReadable() => _inner.IsExternalStorageReadable();
+
+        public void Dispose() => Disposed = true;
     }
 }

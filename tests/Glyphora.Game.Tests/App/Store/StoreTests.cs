@@ -204,6 +204,19 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void AStoreThatSellsNoneOfTheProductsLeavesItUninitialisedWithTheReason()
+    {
+        _commerce.SetCatalogue(Coins("coins_unsold", "not.in.the.store", 5, 3));
+        _store = new GlyphoraStoreSystem(_log, _commerce, _rig.Store, new EngineServices(_cloud), "Production");
+
+        _store.InitializePurchasing();
+        _driver.RunFrames(5);
+
+        Assert.False(_store.IsInitialised);
+        Assert.Equal("Store failed to initialise because: NoProductsAvailable (The local store sells none of the configured products.)", _log.Errors.Single());
+    }
+
+    [Fact]
     public void RestoringIsNotSupportedHere()
     {
         Start();

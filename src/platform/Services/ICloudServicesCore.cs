@@ -11,5 +11,5 @@ public interface ICloudServicesCore
     Task InitializeAsync();
 
     /// <summary>The same, for the environment the options name; a core that serves one environment only keeps the name.</summary>
-    Task InitializeAsync(CloudServicesOptions options);
+    Task InitializeAsync(CloudServicesOptions options) => InitializeAsync();
 }

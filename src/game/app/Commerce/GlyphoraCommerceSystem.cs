@@ -43,12 +43,12 @@ public sealed class GlyphoraCommerceSystem : IUserContextHandler
     private int _currentCoinBalance;
     private int _hintCost;
 
-    public GlyphoraCommerceSystem(CommerceSystemConfig config, IGlyphoraLog logger, IVorrel vorrel, IStoreSystem storeSystem, ITrackingSystem tracking)
+    public GlyphoraCommerceSystem(CommerceSystemConfig config, IGlyphoraLog logger, VorrelSystem vorrel, IStoreSystem storeSystem, ITrackingSystem tracking)
         : this(
             config,
             logger,
-            (vorrel ?? throw new ArgumentNullException(nameof(vorrel))).Get<CommerceMethods>() ?? throw new ArgumentException("The backend client has no commerce family.", nameof(vorrel)),
-            () => { },
+            (vorrel ?? throw new ArgumentNullException(nameof(vorrel))).GetMethodObject<CommerceMethods>() ?? throw new ArgumentException("The backend client has no commerce family.", nameof(vorrel)),
+            vorrel.EnsureQuellonSession,
             storeSystem,
             tracking)
     {

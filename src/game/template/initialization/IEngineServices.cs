@@ -10,6 +10,6 @@ public interface IEngineServices
 
     Task Initialize();
 
-    /// <summary>Starts the core for the environment the options name.</summary>
-    Task Initialize(CloudServicesOptions options);
+    /// <summary>Starts the core for the environment the options name; a form that serves one environment only ignores it.</summary>
+    Task Initialize(CloudServicesOptions options) => Initialize();
 }

@@ -30,7 +30,7 @@ public sealed class CoinRoadTests : IDisposable
         var family = CommerceMethods.CreateDefault();
         _live.Build(family);
         var tracking = new TrackingSystem(new StubIntegration { Config = new Tavro.Ostrin.Systems.Tracking.TrackingConfig { Enabled = true } });
-        var coins = new GlyphoraCommerceSystem(CommerceSystemConfig.ForCoinWalletOf(family), _log, _live.Client, new FakeStoreSystem(), tracking);
+        var coins = new GlyphoraCommerceSystem(CommerceSystemConfig.ForCoinWalletOf(family), _log, new VorrelSystem(_live.Client, _log, new Glyphora.Platform.Credentials.MemoryProtectedStore()), new FakeStoreSystem(), tracking);
         var levels = new LevelCompleteSystem(tracking, coins);
 
         // The first login fills the wallet; the relogin wait picks it up in that frame.

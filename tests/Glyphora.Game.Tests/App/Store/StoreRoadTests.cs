@@ -131,7 +131,7 @@ public sealed class StoreRoadTests : IDisposable
 
         var store = new GlyphoraStoreSystem(_log, _live.Client, purchasing, new EngineServices(new LocalCloudServicesCore()));
         var tracking = new TrackingSystem(new StubIntegration());
-        var coins = new GlyphoraCommerceSystem(CommerceSystemConfig.ForCoinWalletOf(family), _log, _live.Client, store, tracking);
+        var coins = new GlyphoraCommerceSystem(CommerceSystemConfig.ForCoinWalletOf(family), _log, new VorrelSystem(_live.Client, _log, new Glyphora.Platform.Credentials.MemoryProtectedStore()), store, tracking);
         store.OnPurchaseComplete += (success, _) => _events.Add("complete " + success + " wallet " + Balance(family));
         store.OnCoinsAdded += added => _events.Add("coins " + added);
         store.InitializePurchasing();

@@ -44,10 +44,13 @@ public sealed class LevelCompleteTests : System.IDisposable
     public void TheGameFinishesAsAVictoryAndOnlyTheFinalLevelTracksItsMagic()
     {
         var system = Build(5, 25);
+        _rig.Tracking.SetGameContext(new Tavro.Ostrin.Systems.Tracking.GameContext { core_level = "1" });
 
         system.CompleteLevel(0, 0, 1, false, false);
         Assert.Equal(new[] { "game_finished" }, _rig.Integration.Submitted.Select(s => s.Name));
         Assert.Equal("True", _rig.Integration.Value("game_is_victory"));
+        Assert.Equal("1", _rig.Integration.Value("core_level"));
+        Assert.Null(_rig.Tracking.GetGameContext());
 
         system.CompleteLevel(11, 154, 1856, true, true);
         Assert.Equal(new[] { "game_finished", "game_finished", "magic" }, _rig.Integration.Submitted.Select(s => s.Name));

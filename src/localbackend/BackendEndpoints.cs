@@ -4,6 +4,7 @@ using Glyphora.LocalBackend.Commerce;
 using Glyphora.LocalBackend.Inventory;
 using Glyphora.LocalBackend.Payments;
 using Glyphora.LocalBackend.Privacy;
+using Glyphora.LocalBackend.Social;
 using Glyphora.LocalBackend.UserState;
 using Glyphora.LocalBackend.Wire;
 using QuellonConnector;
@@ -28,6 +29,7 @@ internal static class BackendEndpoints
         PaymentEndpoints.AddTo(table);
         InventoryEndpoints.AddTo(table, services);
         PrivacyEndpoints.AddTo(table, services);
+        SocialEndpoints.AddTo(table, services);
         return table;
     }
 }

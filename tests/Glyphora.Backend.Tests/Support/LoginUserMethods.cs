@@ -18,6 +18,8 @@ internal sealed class LoginRequests : VorrelRequests
 
     public IPromise<SessionUser> Login(string username, string password) =>
         Send(new RequestLogin { user = new SessionUser { username = username, password = password } });
+
+    public IPromise<UserList> ReadUsers(List<string> userIds) => Send(new RequestReadUsers { userIds = userIds });
 }
 
 /// <summary>
@@ -55,7 +57,7 @@ internal sealed class LoginUserMethods : VorrelMethods<LoginRequests>, IUserMeth
 
     public string? GetFirebaseToken() => null;
 
-    public IPromise<UserList> RequestReadUsers(List<string> userIds) => throw new NotSupportedException();
+    public IPromise<UserList> RequestReadUsers(List<string> userIds) => Requests.ReadUsers(userIds);
 
     public long UserId { get; private set; }
 

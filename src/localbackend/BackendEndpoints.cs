@@ -1,8 +1,10 @@
 using System.Collections.Generic;
 using Glyphora.LocalBackend.Accounts;
 using Glyphora.LocalBackend.Commerce;
+using Glyphora.LocalBackend.Friends;
 using Glyphora.LocalBackend.Inventory;
 using Glyphora.LocalBackend.Payments;
+using Glyphora.LocalBackend.Players;
 using Glyphora.LocalBackend.Privacy;
 using Glyphora.LocalBackend.Social;
 using Glyphora.LocalBackend.UserState;
@@ -29,6 +31,8 @@ internal static class BackendEndpoints
         PaymentEndpoints.AddTo(table);
         InventoryEndpoints.AddTo(table, services);
         PrivacyEndpoints.AddTo(table, services);
+        PlayerEndpoints.AddTo(table, services);
+        FriendEndpoints.AddTo(table, services);
         SocialEndpoints.AddTo(table, services);
         return table;
     }

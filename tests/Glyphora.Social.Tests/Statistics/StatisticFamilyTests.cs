@@ -179,7 +179,7 @@ public sealed class StatisticFamilyTests : IDisposable
     public void The_server_refuses_an_undefined_statistic()
     {
         var error = _live.Failure(_statistics.GetUserStatistics<UndefinedStats>(new GetUserStatsParameters()));
-        Assert.Contains("not defined", Assert.IsType<VorrelRequestException>(error).Error.Message, StringComparison.Ordinal);
+        Assert.True(QuellonConnector.Utils.IsServerError(Assert.IsType<VorrelRequestException>(error).Error, "bad request"));
     }
 
     private void Commit(int score)

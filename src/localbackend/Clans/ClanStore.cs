@@ -102,7 +102,8 @@ internal sealed class ClanStore
 
             if (maxPlayers > 0)
             {
-                sql.Append(" AND c.max_members <= $maxPlayers");
+                // The players a clan holds now, not its limit.
+                sql.Append(" AND (SELECT COUNT(*) FROM clan_members m WHERE m.clan_id = c.clan_id) <= $maxPlayers");
                 parameters.Add(("$maxPlayers", maxPlayers));
             }
 

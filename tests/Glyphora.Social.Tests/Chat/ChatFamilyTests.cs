@@ -150,6 +150,36 @@ public sealed class ChatFamilyTests : IDisposable
         Assert.True(QuellonConnector.Utils.IsServerError(oversize.Error, "bad request"), oversize.Error.Message);
     }
 
+    [Fact]
+    public void Pushes_fetch_their_thread_a_bad_path_sends_nothing_and_the_tick_refreshes_everything_once_per_login()
+    {
+        var thread = _chat.StartNewChatThread(new StartNewChatParameter { Recipients = { _b.Id }, FirstMessage = "push" });
+        _live.Live.PumpUntil(() => thread.Id != null, "the thread id");
+        var push = _chat.ClientPushHandler;
+        void Notify(string path) => push.ProcessMessage(ClientPushMessage.NotifyObservableType, Guid.NewGuid().ToString("N"), "{\"observablePath\":\"" + path + "\"}");
+
+        using (var log = Glyphora.Platform.Logging.EngineLog.BeginCapture())
+        {
+            Notify("chats/chatThread/not-a-number");
+            _live.Live.Settle();
+            Assert.Empty(_live.Wire.BodiesTo(ThreadPath));
+            Assert.Contains(log.Lines, l => l.Contains("names no thread id", StringComparison.Ordinal));
+        }
+
+        Notify("chats/chatThread/" + thread.Id!.LongId);
+        _live.Live.Settle();
+        Assert.Single(_live.Wire.BodiesTo(ThreadPath));
+
+        // A second login replaces the listener: one tick, one overview.
+        var subscribers = _live.Live.Events.Subscribers;
+        As(_a);
+        Assert.Equal(subscribers, _live.Live.Events.Subscribers);
+        var overviews = _live.Wire.BodiesTo(OverviewPath).Count;
+        _live.Live.Events.Frame(61f);
+        _live.Live.Settle();
+        Assert.Equal(overviews + 1, _live.Wire.BodiesTo(OverviewPath).Count);
+    }
+
     private (string, string, long) Credentials() => (_live.Live.User.Username!, _live.Live.User.Password!, _live.Live.User.UserId);
 
     private void As((string Name, string Secret, long Id) player)

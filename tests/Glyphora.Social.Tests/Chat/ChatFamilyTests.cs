@@ -180,6 +180,19 @@ public sealed class ChatFamilyTests : IDisposable
         Assert.Equal(overviews + 1, _live.Wire.BodiesTo(OverviewPath).Count);
     }
 
+    [Fact]
+    public void Starting_with_the_same_members_and_reuse_asked_replaces_the_held_thread()
+    {
+        var first = _chat.StartNewChatThread(new StartNewChatParameter { Recipients = { _b.Id }, FirstMessage = "one" });
+        _live.Live.PumpUntil(() => first.Id != null, "the first id");
+        var again = _chat.StartNewChatThread(new StartNewChatParameter { Recipients = { _b.Id }, FirstMessage = "two", TryFindExistingChatThread = true });
+        _live.Live.PumpUntil(() => again.Id != null, "the second id");
+
+        Assert.Equal(first.Id, again.Id);
+        Assert.Same(again, Assert.Single(_chat.GetAllChatThreads()));
+        Assert.Equal(new[] { "one", "two" }, again.Messages.Select(m => m.Message));
+    }
+
     private (string, string, long) Credentials() => (_live.Live.User.Username!, _live.Live.User.Password!, _live.Live.User.UserId);
 
     private void As((string Name, string Secret, long Id) player)

@@ -74,4 +74,26 @@ public sealed class QuestionFamilyTests : IDisposable
         var stats = Assert.Single(Assert.Single(answer.Categories!).Questions!).Stats!;
         Assert.Equal((0L, 0L, 1L, 0L), (stats.CorrectCount, stats.Wrong1Count, stats.Wrong2Count, stats.Wrong3Count));
     }
+
+    [Fact]
+    public void A_batch_answers_per_group_and_a_tag_fetch_fills_the_categories_blacklists()
+    {
+        var batch = _live.Await(_questions.GetQuestionsWithDifficultyBatched(new List<QuestionsWithDifficultyBatch>
+        {
+            new("en", 1, "text", 2, 1, 5, new List<int>(), "warm-up"),
+            new("en", "animals", "text", 5, 1, 5, new List<int>(), "pictures"),
+        }));
+        Assert.Equal(new[] { "warm-up", "pictures" }, batch.Responses!.Select(r => r.ClientRequestGroup));
+        Assert.Equal(2, Assert.Single(batch.Responses![0].Categories!).Questions!.Count);
+        Assert.Empty(_questions.GetBlacklistForCategoryId(1));
+
+        var byTag = _live.Await(_questions.GetQuestionsWithDifficulty("en", "animals", "text", 5, 1, 5));
+        Assert.Empty(_live.Wire.BodiesTo(FetchPath).Single()["questionSpecs"]![0]!["questionBlackList"]!);
+        foreach (var category in byTag.Categories!)
+        {
+            Assert.Equal(category.Questions!.Select(q => q.RevisionId), _questions.GetBlacklistForCategoryId(category.categoryId));
+        }
+
+        Assert.Equal(2, byTag.Categories!.Count);
+    }
 }

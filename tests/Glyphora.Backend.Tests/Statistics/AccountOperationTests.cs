@@ -74,4 +74,28 @@ public sealed class AccountOperationTests : System.IDisposable
         Assert.Equal(7, (long)sent["userId"]!);
         Assert.Equal("ada@example.test", (string)sent["email"]!);
     }
+
+    [Fact]
+    public void A_new_name_and_a_block_are_stored_as_the_backend_answers_and_a_failure_changes_nothing()
+    {
+        var renamed = Player(7);
+        renamed.username = "Ada#12";
+        renamed.userNameForTag = "Ada";
+        renamed.userNameDigitTag = "12";
+        var blocked = Player(7);
+        blocked.blockedUsers = new List<long> { 9 };
+        _rig.Wire.Answer("user/updateUsername", renamed).Answer("user/blockUser", blocked).Refuse("user/unblockUser", "internal error");
+        CorePlayerData? raised = null;
+        _rig.User.OnUsernameUpdated += p => raised = p;
+
+        Assert.Null(_rig.Await(_rig.User.RequestUpdateUsername("Ada")).Error);
+        Assert.Equal(("Ada#12", "Ada", "12"), (_rig.User.CorePlayerData.GetUsername(), _rig.User.CorePlayerData.GetUsernameForTag(), _rig.User.CorePlayerData.GetUsernameDigitTag()));
+        Assert.Equal("Ada", raised!.UsernameForTag);
+        Assert.Equal(7, (long)Assert.Single(_rig.Wire.BodiesTo("user/updateUsername"))["user"]!["userId"]!);
+
+        Assert.Null(_rig.Await(_rig.User.BlockUserRequest(9)).Error);
+        Assert.Equal(new[] { 9L }, _rig.User.CorePlayerData.GetBlockedUsers());
+        Assert.IsType<VorrelRequestException>(_rig.Await(_rig.User.UnblockUserRequest(9)).Error);
+        Assert.Equal(new[] { 9L }, _rig.User.CorePlayerData.GetBlockedUsers());
+    }
 }

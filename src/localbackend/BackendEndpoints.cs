@@ -6,6 +6,7 @@ using Glyphora.LocalBackend.Inventory;
 using Glyphora.LocalBackend.Payments;
 using Glyphora.LocalBackend.Players;
 using Glyphora.LocalBackend.Privacy;
+using Glyphora.LocalBackend.Social;
 using Glyphora.LocalBackend.UserState;
 using Glyphora.LocalBackend.Wire;
 using QuellonConnector;
@@ -32,6 +33,7 @@ internal static class BackendEndpoints
         PrivacyEndpoints.AddTo(table, services);
         PlayerEndpoints.AddTo(table, services);
         FriendEndpoints.AddTo(table, services);
+        SocialEndpoints.AddTo(table, services);
         return table;
     }
 }

@@ -4,6 +4,12 @@ using Glyphora.LocalBackend.Events;
 using Glyphora.LocalBackend.Inventory;
 using Glyphora.LocalBackend.Privacy;
 using Glyphora.LocalBackend.Settings;
+using Glyphora.LocalBackend.Chat;
+using Glyphora.LocalBackend.Clans;
+using Glyphora.LocalBackend.Questions;
+using Glyphora.LocalBackend.Referral;
+using Glyphora.LocalBackend.Social;
+using Glyphora.LocalBackend.Statistics;
 using Glyphora.LocalBackend.Storage;
 using Glyphora.LocalBackend.UserState;
 
@@ -12,8 +18,13 @@ namespace Glyphora.LocalBackend;
 /// <summary>The stores and seeds one running server works with.</summary>
 internal sealed class BackendServices
 {
-    private BackendServices(LocalBackendOptions options, BackendDatabase database, RemoteSettings settings, Catalogue catalogue, ItemTemplates itemTemplates)
+    private BackendServices(LocalBackendOptions options, BackendDatabase database, RemoteSettings settings, Catalogue catalogue, ItemTemplates itemTemplates, SocialSeeds social)
     {
+        Statistics = new StatisticStore(database, social.Statistics);
+        Referrals = new ReferralStore(database);
+        Questions = new QuestionStore(database, social.Questions);
+        Chats = new ChatStore(database);
+        Clans = new ClanStore(database, social.Clans);
         Options = options;
         Database = database;
         Settings = settings;
@@ -49,12 +60,23 @@ internal sealed class BackendServices
     public InventoryStore Inventories { get; }
     public PrivacyStore Privacy { get; }
 
+    public StatisticStore Statistics { get; }
+
+    public ReferralStore Referrals { get; }
+
+    public QuestionStore Questions { get; }
+
+    public ChatStore Chats { get; }
+
+    public ClanStore Clans { get; }
+
     /// <summary>Reads the seeds first, so that a broken seed file leaves the database untouched.</summary>
     public static BackendServices Open(LocalBackendOptions options)
     {
         var settings = RemoteSettings.Load(options.SettingsSeedPath);
         var catalogue = Catalogue.Load(options.CatalogueSeedPath);
         var itemTemplates = ItemTemplates.Load(options.ItemTemplatesSeedPath);
-        return new BackendServices(options, BackendDatabase.Open(options.DataFolder), settings, catalogue, itemTemplates);
+        var social = SocialSeeds.Load(options);
+        return new BackendServices(options, BackendDatabase.Open(options.DataFolder), settings, catalogue, itemTemplates, social);
     }
 }

@@ -52,6 +52,15 @@ public sealed class LocalBackendOptions
     /// <summary>The item templates of the server inventories; null: the seed shipped beside the program (none).</summary>
     public string? ItemTemplatesSeedPath { get; init; }
 
+    /// <summary>The statistics the server keeps; null: the seed shipped beside the program.</summary>
+    public string? StatisticsSeedPath { get; init; }
+
+    /// <summary>The bank of quiz questions; null: the seed shipped beside the program.</summary>
+    public string? QuestionsSeedPath { get; init; }
+
+    /// <summary>The clan templates and actions; null: the seed shipped beside the program.</summary>
+    public string? ClansSeedPath { get; init; }
+
     /// <summary>Decides store receipts of real-money purchases; null refuses every one.</summary>
     public IReceiptVerifier? ReceiptVerifier { get; init; }
 

@@ -39,6 +39,8 @@ public sealed class MigrationTests : IDisposable
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM privacy_terms;"));
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM privacy_removals;"));
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM friendships;") + Database.Long(path, "SELECT COUNT(*) FROM follows;") + Database.Long(path, "SELECT COUNT(*) FROM friend_list_versions;"));
+        Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM statistic_values;"));
+        Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM clans;"));
     }
 
     [Fact]

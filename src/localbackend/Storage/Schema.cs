@@ -173,6 +173,123 @@ internal static class Schema
             version INTEGER NOT NULL
         );
         """,
+
+        // Statistics and leaderboards, referral links, answer counts of quiz questions, chat threads, clans.
+        """
+        -- One row per owner, statistic, rival (empty for none), clock (utc or local) and period window;
+        -- all-time rows have the window start 0. A row holds the value merged by the statistic's rule.
+        CREATE TABLE IF NOT EXISTS statistic_values (
+            user_id         INTEGER NOT NULL REFERENCES users (user_id),
+            name            TEXT    NOT NULL,
+            rival           TEXT    NOT NULL,
+            clock           TEXT    NOT NULL,
+            period          TEXT    NOT NULL,
+            period_start_ms INTEGER NOT NULL,
+            period_end_ms   INTEGER NOT NULL,
+            value           INTEGER NOT NULL,
+            updates         INTEGER NOT NULL,
+            metadata        TEXT,
+            last_update_ms  INTEGER NOT NULL,
+            PRIMARY KEY (user_id, name, rival, clock, period, period_start_ms)
+        );
+
+        CREATE INDEX IF NOT EXISTS statistic_boards ON statistic_values (name, rival, clock, period, period_start_ms, value DESC, last_update_ms, user_id);
+
+        CREATE TABLE IF NOT EXISTS referral_links (
+            user_id    INTEGER PRIMARY KEY REFERENCES users (user_id),
+            reference  TEXT    NOT NULL UNIQUE,
+            created_ms INTEGER NOT NULL
+        );
+
+        -- An installation (a player) is attributed to one link at most.
+        CREATE TABLE IF NOT EXISTS referral_attributions (
+            invited_user_id INTEGER PRIMARY KEY REFERENCES users (user_id),
+            inviter_user_id INTEGER NOT NULL REFERENCES users (user_id),
+            be_friends      INTEGER NOT NULL,
+            created_ms      INTEGER NOT NULL
+        );
+
+        CREATE INDEX IF NOT EXISTS referral_attributions_by_inviter ON referral_attributions (inviter_user_id);
+
+        CREATE TABLE IF NOT EXISTS question_answers (
+            revision_id INTEGER PRIMARY KEY,
+            correct     INTEGER NOT NULL DEFAULT 0,
+            wrong1      INTEGER NOT NULL DEFAULT 0,
+            wrong2      INTEGER NOT NULL DEFAULT 0,
+            wrong3      INTEGER NOT NULL DEFAULT 0
+        );
+
+        CREATE TABLE IF NOT EXISTS chat_threads (
+            thread_id      INTEGER PRIMARY KEY AUTOINCREMENT,
+            type           TEXT,
+            last_update_ms INTEGER NOT NULL,
+            created_ms     INTEGER NOT NULL
+        );
+
+        -- seen_up_to: the newest message id the member has seen.
+        CREATE TABLE IF NOT EXISTS chat_members (
+            thread_id  INTEGER NOT NULL REFERENCES chat_threads (thread_id),
+            user_id    INTEGER NOT NULL REFERENCES users (user_id),
+            seen_up_to INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (thread_id, user_id)
+        );
+
+        CREATE INDEX IF NOT EXISTS chat_members_by_user ON chat_members (user_id);
+
+        CREATE TABLE IF NOT EXISTS chat_messages (
+            message_id     INTEGER PRIMARY KEY AUTOINCREMENT,
+            thread_id      INTEGER NOT NULL REFERENCES chat_threads (thread_id),
+            sender_user_id INTEGER NOT NULL REFERENCES users (user_id),
+            message        TEXT    NOT NULL,
+            system         INTEGER NOT NULL,
+            timestamp_ms   INTEGER NOT NULL
+        );
+
+        CREATE INDEX IF NOT EXISTS chat_messages_by_thread ON chat_messages (thread_id, message_id);
+
+        CREATE TABLE IF NOT EXISTS clans (
+            clan_id            INTEGER PRIMARY KEY AUTOINCREMENT,
+            template_id        INTEGER NOT NULL,
+            name               TEXT    NOT NULL,
+            leader             INTEGER NOT NULL REFERENCES users (user_id),
+            public_dictionary  TEXT    NOT NULL,
+            clan_dictionary    TEXT    NOT NULL,
+            static_dictionary  TEXT    NOT NULL,
+            max_members        INTEGER NOT NULL,
+            version            INTEGER NOT NULL,
+            created_ms         INTEGER NOT NULL,
+            updated_ms         INTEGER NOT NULL
+        );
+
+        CREATE TABLE IF NOT EXISTS clan_members (
+            clan_id   INTEGER NOT NULL REFERENCES clans (clan_id),
+            user_id   INTEGER NOT NULL REFERENCES users (user_id),
+            moderator INTEGER NOT NULL DEFAULT 0,
+            joined_ms INTEGER NOT NULL,
+            PRIMARY KEY (clan_id, user_id)
+        );
+
+        CREATE INDEX IF NOT EXISTS clan_members_by_user ON clan_members (user_id);
+
+        -- Pending membership requests; the request object as the leader sees it.
+        CREATE TABLE IF NOT EXISTS clan_requests (
+            clan_id    INTEGER NOT NULL REFERENCES clans (clan_id),
+            user_id    INTEGER NOT NULL REFERENCES users (user_id),
+            request    TEXT    NOT NULL,
+            created_ms INTEGER NOT NULL,
+            PRIMARY KEY (clan_id, user_id)
+        );
+
+        CREATE TABLE IF NOT EXISTS clan_messages (
+            clan_id        INTEGER NOT NULL REFERENCES clans (clan_id),
+            sender_user_id INTEGER NOT NULL REFERENCES users (user_id),
+            timestamp_ms   INTEGER NOT NULL,
+            message        TEXT    NOT NULL,
+            -- the reactions as the clan record lists them, JSON
+            reactions      TEXT    NOT NULL DEFAULT '[]',
+            PRIMARY KEY (clan_id, timestamp_ms, sender_user_id)
+        );
+        """,
     };
 
     /// <summary>The version the migrations lead to.</summary>

@@ -14,12 +14,12 @@ namespace Tavro.Glyphora.GameBoard;
 /// board, and applies hints. It reports through its events and the optional UI event channels, and tells the
 /// board view about every visible change.
 /// </summary>
-public sealed class BoardController : Component, ILetterPlacer
+public sealed class BoardController : Component, ILetterPlacer, IRemapsClonedReferences
 {
     /// <summary>The longest walk along a word; well-formed content never gets there.</summary>
     public const int MaxWordTiles = 32;
 
-    private readonly BoardModel _boardModel = new();
+    private BoardModel _boardModel = new();
     private BoardView? _subscribedView;
     private bool _isSelectedHorizontal;
     private bool _isSelectedVertical;
@@ -305,6 +305,20 @@ public sealed class BoardController : Component, ILetterPlacer
         }
 
         return result;
+    }
+
+    // A copy plays its own board and has not subscribed to its view yet.
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf)
+    {
+        _boardModel = new BoardModel();
+        _subscribedView = null;
+        OnWordSelected = null;
+        OnWordDeselected = null;
+        OnLetterPlaced = null;
+        OnTakeBackLetter = null;
+        OnWordDiscovered = null;
+        OnHintUsed = null;
+        OnBoardComplete = null;
     }
 
     protected override void Awake() => SubscribeView();

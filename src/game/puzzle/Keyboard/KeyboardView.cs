@@ -16,7 +16,7 @@ namespace Tavro.Glyphora;
 /// The keyboard under the board: while a word is selected it offers the word's letters mixed with distractors
 /// in a fresh order, with a caption giving the answer's shape; otherwise a tooltip panel sits in its place.
 /// </summary>
-public sealed class KeyboardView : Component
+public sealed class KeyboardView : Component, IRemapsClonedReferences
 {
     public const string SingleWordKey = "answer_single_word";
     public const string SeveralWordsKey = "answer_two_words";
@@ -24,7 +24,10 @@ public sealed class KeyboardView : Component
     private const float ShowOffset = 80f;
     private const float HideOffset = 256f;
 
-    public List<KeyboardKeyView> Tiles { get; } = new();
+    private List<KeyboardKeyView> _tiles = new();
+
+    /// <summary>The key slots in layout order; their number bounds the keyboard.</summary>
+    public List<KeyboardKeyView> Tiles => _tiles;
 
     public RectTransform? KeyboardRect { get; set; }
 
@@ -199,6 +202,9 @@ public sealed class KeyboardView : Component
             return text;
         }
     }
+
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf) =>
+        _tiles = _tiles.ConvertAll(key => (KeyboardKeyView)copyOf(key));
 
     protected override void OnEnable() => TooltipIn();
 

@@ -1,4 +1,6 @@
+using System;
 using System.Collections.Generic;
+using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Mathematics;
 using Glyphora.Platform.Tweening;
 using Glyphora.Platform.UI;
@@ -7,17 +9,21 @@ using Tavro.Glyphora.LevelData;
 namespace Tavro.Glyphora;
 
 /// <summary>The daily puzzle's four pictures in a two-by-two grid, zoomed in by a tap and swiped through when zoomed.</summary>
-public sealed class BoardImageQuad : BoardImageBase
+public sealed class BoardImageQuad : BoardImageBase, IRemapsClonedReferences
 {
     public const int Count = 4;
 
     private bool _subscribed;
 
-    public List<Image> Images { get; } = new();
+    private List<Image> _images = new();
+    private List<BoardImageQuadSection> _sections = new();
+    private List<RectTransform> _scrollArrows = new();
 
-    public List<BoardImageQuadSection> Sections { get; } = new();
+    public List<Image> Images => _images;
 
-    public List<RectTransform> ScrollArrows { get; } = new();
+    public List<BoardImageQuadSection> Sections => _sections;
+
+    public List<RectTransform> ScrollArrows => _scrollArrows;
 
     public int FocusedSection { get; private set; }
 
@@ -98,6 +104,14 @@ public sealed class BoardImageQuad : BoardImageBase
         }
 
         FocusedSection = to;
+    }
+
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf)
+    {
+        _images = _images.ConvertAll(i => (Image)copyOf(i));
+        _sections = _sections.ConvertAll(s => (BoardImageQuadSection)copyOf(s));
+        _scrollArrows = _scrollArrows.ConvertAll(a => (RectTransform)copyOf(a));
+        _subscribed = false;
     }
 
     protected override void Start()

@@ -10,7 +10,7 @@ namespace Tavro.Glyphora;
 /// Sizes and stacks the play screen's areas for the screen at hand: the 16:9 picture on top, the top bar and
 /// the level number, then the board scaled to fit above the keyboard.
 /// </summary>
-public sealed class GameScreenLayout : Component
+public sealed class GameScreenLayout : Component, IRemapsClonedReferences
 {
     public const float ASPECT_RATIO = 16f / 9f;
     public const int GAME_IMAGE_WIDTH = 640;
@@ -39,7 +39,9 @@ public sealed class GameScreenLayout : Component
 
     public SceneObject? DebugCompleteButton { get; set; }
 
-    public List<RectTransform> ScrollButtons { get; } = new();
+    private List<RectTransform> _scrollButtons = new();
+
+    public List<RectTransform> ScrollButtons => _scrollButtons;
 
     /// <summary>Whether this build offers the debug complete-level button.</summary>
     public bool IsDebugBuild { get; set; }
@@ -100,6 +102,9 @@ public sealed class GameScreenLayout : Component
             button.LocalScale = Vector3.Zero;
         }
     }
+
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf) =>
+        _scrollButtons = _scrollButtons.ConvertAll(b => (RectTransform)copyOf(b));
 
     protected override void OnEnable() => DebugCompleteButton?.SetActive(IsDebugBuild);
 

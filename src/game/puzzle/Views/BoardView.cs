@@ -11,12 +11,12 @@ namespace Tavro.Glyphora.GameBoard;
 /// Draws the board model as a grid of tile views and turns a press on a tile into its position. It keeps no
 /// game state: the board controller says which tile to animate after each change.
 /// </summary>
-public sealed class BoardView : Component
+public sealed class BoardView : Component, IRemapsClonedReferences
 {
     public const int ParticlesPerTile = 18;
 
     private TileView?[,] _grid = new TileView?[0, 0];
-    private readonly List<TileView> _tiles = new();
+    private List<TileView> _tiles = new();
 
     public event Action<CellPosition>? OnTilePressed;
 
@@ -69,6 +69,14 @@ public sealed class BoardView : Component
         }
 
         BoardRect.SizeDelta = new Vector2((TileSize + TilePadding) * board.Bounds.Width, (TileSize + TilePadding) * board.Bounds.Height);
+    }
+
+    // A copy draws its own tiles, and nobody listens to it yet.
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf)
+    {
+        _tiles = new List<TileView>();
+        _grid = new TileView?[0, 0];
+        OnTilePressed = null;
     }
 
     public void AnimateTilesIn()

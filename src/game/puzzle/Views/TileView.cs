@@ -12,7 +12,7 @@ namespace Tavro.Glyphora.GameBoard;
 /// One letter cell on screen: its colour follows the tile's state and the selection, letters pop in, hints send
 /// out rings, completed words flash tile by tile, and a multi-part answer shows its comma or hyphen while selected.
 /// </summary>
-public sealed class TileView : Component, IPointerDownHandler
+public sealed class TileView : Component, IPointerDownHandler, IRemapsClonedReferences
 {
     private TileModel? _tileModel;
     private RectTransform? _punctuationRect;
@@ -64,6 +64,12 @@ public sealed class TileView : Component, IPointerDownHandler
     public Image? PunctuationImage => _punctuationImage;
 
     public RectTransform Rect => SceneObject.GetOrAddRectTransform();
+
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf)
+    {
+        OnTilePressed = null;
+        OnTileSolved = null;
+    }
 
     public void Init(TileModel model)
     {

@@ -251,6 +251,30 @@ public sealed class BoardController : Component, ILetterPlacer, IRemapsClonedRef
         }
     }
 
+    /// <summary>The tiles of a word on the board, first letter first.</summary>
+    public List<TileModel> TilesOf(Word word)
+    {
+        ArgumentNullException.ThrowIfNull(word);
+        var tiles = new List<TileModel>();
+        var x = word.StartLocation.X - _boardModel.Bounds.XMin;
+        var y = word.StartLocation.Y - _boardModel.Bounds.YMin;
+        for (var i = 0; tiles.Count < MaxWordTiles; i++)
+        {
+            var tile = _boardModel.GetTile(word.IsHorizontal ? x + i : x, word.IsHorizontal ? y : y + i);
+            if (tile == null)
+            {
+                break;
+            }
+
+            tiles.Add(tile);
+        }
+
+        return tiles;
+    }
+
+    /// <summary>Every letter of the word shows its correct letter, whichever word put it there.</summary>
+    public bool IsWordComplete(Word word) => TilesOf(word).TrueForAll(t => t.IsCorrect);
+
     /// <summary>The shown-letter candidates of the level, shuffled by its answers and cut to the curve's count.</summary>
     public List<(Word Word, int LetterIndex)> GetStartingLetters(GlyphoraLevel level)
     {

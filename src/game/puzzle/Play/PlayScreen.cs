@@ -163,6 +163,8 @@ public sealed class PlayScreen
             HomeScreen = services.Screens.Home,
         });
 
+        screen.AddComponent(new PhysicalKeyboardTyping { Board = board, Keyboard = keyboard, Game = controller, Localisation = services.Localisation });
+
         var hint = new UseHintAction
         {
             ShopScreen = services.Screens.Shop,

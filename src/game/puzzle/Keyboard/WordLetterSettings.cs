@@ -20,8 +20,8 @@ public sealed class WordLetterSettings : DataAsset
     private LanguageLetterFrequency[] _languageLetterFrequency = [];
     private int[] _numberOfLetters = DefaultNumOfLetters;
 
-    /// <summary>Reads the remote setting; none (before the backend glue is connected) means the setting's default.</summary>
-    public Func<WordSettings, WordSettings>? ClientSetting { get; set; }
+    /// <summary>The source of the remote setting; without it the setting's default applies.</summary>
+    public VorrelService? Vorrel { get; set; }
 
     public IReadOnlyList<LanguageLetterFrequency> LanguageLetterFrequency => _languageLetterFrequency;
 
@@ -74,7 +74,7 @@ public sealed class WordLetterSettings : DataAsset
     public int GetNumberOfLetters(int wordLength)
     {
         var fallback = new WordSettings();
-        var setting = ClientSetting?.Invoke(fallback) ?? fallback;
+        var setting = Vorrel?.GetClientSetting(WordSettings.SettingName, fallback) ?? fallback;
         var table = setting.NumberOfLetters is { Length: > 0 } remote ? remote : DefaultNumOfLetters;
         _numberOfLetters = table;
         return table[Math.Clamp(wordLength, 0, table.Length - 1)];

@@ -55,6 +55,7 @@ public sealed class PlayScreen
         ArgumentNullException.ThrowIfNull(palette);
         ArgumentNullException.ThrowIfNull(services);
         var look = new TemplateLook(palette);
+        services.WordLetters.Vorrel ??= services.Vorrel;
         var screenRect = screen.GetOrAddRectTransform();
 
         var background = TemplateLook.Child(screen, "Background");

@@ -29,6 +29,9 @@ public sealed class PlayScreenServices
 
     public required WordLetterSettings WordLetters { get; init; }
 
+    /// <summary>The remote settings the keyboard's key counts come from; none keeps the built-in table.</summary>
+    public VorrelService? Vorrel { get; init; }
+
     public DifficultyCurve? DifficultyCurve { get; init; }
 
     public IMessageBoxController? MessageBox { get; init; }

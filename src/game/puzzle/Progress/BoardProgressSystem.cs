@@ -17,15 +17,15 @@ public sealed class BoardProgressSystem
 
     private readonly IGlyphoraLog _logger;
     private readonly IPreferences _preferences;
-    private readonly Func<long> _userId;
+    private readonly VorrelSystem _vorrel;
     private List<DiscoveredLetters> _discoveredLetters = new();
     private List<DiscoveredLetters> _dailyPuzzleLetters = new();
 
-    public BoardProgressSystem(IGlyphoraLog logger, IPreferences preferences, Func<long> userId)
+    public BoardProgressSystem(IGlyphoraLog logger, VorrelSystem vorrel, IPreferences preferences)
     {
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
+        _vorrel = vorrel ?? throw new ArgumentNullException(nameof(vorrel));
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
-        _userId = userId ?? throw new ArgumentNullException(nameof(userId));
         LoadFromPrefs();
     }
 
@@ -33,7 +33,7 @@ public sealed class BoardProgressSystem
 
     public IReadOnlyList<DiscoveredLetters> DailyPuzzleEntries => _dailyPuzzleLetters;
 
-    private string PrefsKey => string.Format(CultureInfo.InvariantCulture, PrefsKeyFormat, _userId());
+    private string PrefsKey => string.Format(CultureInfo.InvariantCulture, PrefsKeyFormat, _vorrel.GetUserId());
 
     public List<int> GetDiscoveredLetters(GlyphoraLevel level, Word word)
     {

@@ -18,7 +18,7 @@ public sealed class BoardControllerTests : IDisposable
     public BoardControllerTests()
     {
         var preferences = new MemoryPreferences();
-        _progress = new BoardProgressSystem(new RecordingGlyphoraLog(), preferences, () => 7);
+        _progress = new BoardProgressSystem(new RecordingGlyphoraLog(), new TestBackend().System, preferences);
         _rig = new PlayRig(b => b.RegisterInstance(_progress));
     }
 

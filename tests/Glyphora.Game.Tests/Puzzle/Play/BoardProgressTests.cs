@@ -9,9 +9,14 @@ public class BoardProgressTests
 {
     private readonly MemoryPreferences _preferences = new();
     private readonly RecordingGlyphoraLog _log = new();
-    private long _user = 7;
+    private readonly TestBackend _backend = new();
 
-    private BoardProgressSystem System() => new(_log, _preferences, () => _user);
+    private long _user
+    {
+        set => _backend.UserId = value;
+    }
+
+    private BoardProgressSystem System() => new(_log, _backend.System, _preferences);
 
     private static GlyphoraLevel Level(int chapter, int level, bool daily = false)
     {

@@ -35,7 +35,7 @@ internal sealed class GameRig : IDisposable
         Assets = new LocalContentAssets(Host.Driver.Loop, Fixture.Folder);
         Addressables = new GlyphoraAddressableSystem(Log, new RemoteBundleConfig(null), Assets);
         Levels = new GlyphoraLevelSystem(Localisation, Addressables, Log);
-        BoardProgress = new BoardProgressSystem(Log, Preferences, () => 7);
+        BoardProgress = new BoardProgressSystem(Log, Backend.System, Preferences);
         LevelComplete = new LevelCompleteSystem(Coins.Tracking, Coins.System);
         Core = core(this);
 
@@ -73,6 +73,8 @@ internal sealed class GameRig : IDisposable
         });
         Host.Driver.RunFrames(3);
     }
+
+    public TestBackend Backend { get; } = new();
 
     public NavigationHost Host { get; }
 

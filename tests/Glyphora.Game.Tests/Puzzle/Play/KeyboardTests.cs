@@ -13,12 +13,14 @@ namespace Glyphora.Game.Tests.Puzzle.Play;
 public sealed class KeyboardTests : IDisposable
 {
     private static readonly WordLetterSettings Weights = WordLetterSettings.FromJson(System.IO.File.ReadAllText(ContentFile("LetterWeights.json")));
-    private readonly PlayRig _rig = new();
+    private readonly TestBackend _backend = new();
+    private readonly PlayRig _rig;
     private readonly SceneWorld _world;
     private readonly RecordingGlyphoraLog _log;
 
     public KeyboardTests()
     {
+        _rig = new PlayRig(b => Autofac.RegistrationExtensions.RegisterInstance(b, _backend.System));
         _world = _rig.World;
         _log = _rig.Log;
     }
@@ -44,7 +46,8 @@ public sealed class KeyboardTests : IDisposable
         var settings = WordLetterSettings.FromJson("{}");
         if (remote != null)
         {
-            settings.ClientSetting = _ => new WordSettings { NumberOfLetters = remote };
+            _backend.Settings[WordSettings.SettingName] = new WordSettings { NumberOfLetters = remote };
+            settings.Vorrel = _rig.Service<VorrelService>();
         }
 
         Assert.Equal(keys, settings.GetNumberOfLetters(length));
@@ -90,7 +93,8 @@ public sealed class KeyboardTests : IDisposable
     {
         var keyboard = Keyboard(slots: 14);
         var level = TestLevels.Level("en", TestLevels.Word("ABCDEFGHIJKL", 0, 0, true));
-        keyboard.RandomLetterGenerator!.WordSettings!.ClientSetting = _ => new WordSettings { NumberOfLetters = [20] };
+        _backend.Settings[WordSettings.SettingName] = new WordSettings { NumberOfLetters = [20] };
+        keyboard.RandomLetterGenerator!.WordSettings!.Vorrel = _rig.Service<VorrelService>();
 
         var pool = keyboard.GetLetterPool(level, level.Words[0]);
 
@@ -137,7 +141,8 @@ public sealed class KeyboardTests : IDisposable
     {
         var keyboard = Keyboard();
         var level = TestLevels.Level("en", TestLevels.Word("AAB", 0, 0, true));
-        keyboard.RandomLetterGenerator!.WordSettings!.ClientSetting = _ => new WordSettings { NumberOfLetters = [3] };
+        _backend.Settings[WordSettings.SettingName] = new WordSettings { NumberOfLetters = [3] };
+        keyboard.RandomLetterGenerator!.WordSettings!.Vorrel = _rig.Service<VorrelService>();
 
         keyboard.ShowKeyboard(level, level.Words[0], ["A"]);
         var keys = keyboard.Tiles.Where(k => k.SceneObject.ActiveSelf).ToList();

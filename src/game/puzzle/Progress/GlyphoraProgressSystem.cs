@@ -103,10 +103,15 @@ public sealed class GlyphoraProgressSystem
         IsInitialized = true;
     }
 
+    // The content usually loads before the user state is known, so a position read later is checked too.
     private void ReadPosition()
     {
         _currentChapter = UserStateMethods.GetCurrentChapter();
         _currentLevel = UserStateMethods.GetCurrentLevel();
+        if (_levels.HasLevelData)
+        {
+            Clamp();
+        }
     }
 
     // Content of one chapter is left alone: a stored chapter beyond it is a position from other content.

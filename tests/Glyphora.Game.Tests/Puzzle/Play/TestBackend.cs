@@ -20,12 +20,14 @@ internal sealed class TestBackend
             ["GetClientProperty"] = args => Settings.TryGetValue((string)args![0]!, out var value) ? value : args[1],
         });
         var common = Stub.Of<ICommonMethods>(new() { ["get_SettingsPersistedData"] = _ => settings });
-        var client = DispatchProxy.Create<IVorrel, Client>();
-        ((Client)(object)client).Answer = (method, _) => method.Name switch
+        var client = DispatchProxy.Create<IVorrel, ClientProxy>();
+        Client = client;
+        ((ClientProxy)(object)client).Answer = (method, _) => method.Name switch
         {
             "get_QueueExecutor" => executor,
             "get_IsLoggedIn" => true,
-            "Get" => Family,
+            "Get" when method.GetGenericArguments()[0].IsInstanceOfType(Family) => Family,
+            "Get" => null,
             "GetInterface" when method.GetGenericArguments()[0] == typeof(ICommonMethods) => common,
             "GetInterface" => null,
             _ => throw new NotSupportedException(method.Name + " is not used by the play."),
@@ -42,8 +44,10 @@ internal sealed class TestBackend
 
     public VorrelSystem System { get; }
 
+    public IVorrel Client { get; }
+
     /// <summary>A client whose members answer by method, generic arguments included.</summary>
-    public class Client : DispatchProxy
+    public class ClientProxy : DispatchProxy
     {
         public Func<MethodInfo, object?[]?, object?> Answer { get; set; } = (m, _) => throw new NotSupportedException(m.Name);
 

@@ -26,18 +26,23 @@ namespace Glyphora.Game.Tests.Puzzle.Play;
 /// </summary>
 internal sealed class GameRig : IDisposable
 {
+    private readonly StubCoreGame? _stub;
     private PlayScreen? _play;
+    private Tavro.Ostrin.Systems.Player.IPlayerSystem? _players;
 
-    public GameRig(Func<GameRig, ICoreGameSystem> core, Action<ContainerBuilder>? more = null)
+    /// <param name="stub">The game in play; none plays the real core game system over the real progress.</param>
+    public GameRig(StubCoreGame? stub = null, Action<ContainerBuilder>? more = null)
     {
         Host = new NavigationHost();
         Coins = new CoinRig(Host.Driver);
+        UserState = new ProgressRig(Preferences, ownContext: false);
         Assets = new LocalContentAssets(Host.Driver.Loop, Fixture.Folder);
         Addressables = new GlyphoraAddressableSystem(Log, new RemoteBundleConfig(null), Assets);
         Levels = new GlyphoraLevelSystem(Localisation, Addressables, Log);
-        BoardProgress = new BoardProgressSystem(Log, Backend.System, Preferences);
+        BoardProgress = new BoardProgressSystem(Log, UserState.Backend.System, Preferences);
         LevelComplete = new LevelCompleteSystem(Coins.Tracking, Coins.System);
-        Core = core(this);
+        Progress = new GlyphoraProgressSystem(UserState.Backend.System, Levels, UserState.UserState, Addressables, Log);
+        _stub = stub;
 
         var services = new PlayScreenServices
         {
@@ -68,13 +73,25 @@ internal sealed class GameRig : IDisposable
             b.RegisterInstance(BoardProgress);
             b.RegisterInstance(Coins.System);
             b.RegisterInstance(LevelComplete);
-            b.RegisterInstance(Core).As<ICoreGameSystem>();
+            b.RegisterInstance(Progress);
+            b.RegisterInstance(Screens.ScreenConfig());
+            b.RegisterInstance(Preferences).As<Glyphora.Platform.Preferences.IPreferences>();
+            b.RegisterInstance(Log).As<IGlyphoraLog>();
+            b.RegisterInstance(Players).As<Tavro.Ostrin.Systems.Player.IPlayerSystem>();
+            b.RegisterType<NavigationSystem>().AsSelf().SingleInstance();
+            if (stub != null)
+            {
+                b.RegisterInstance(stub).As<ICoreGameSystem>();
+            }
+            else
+            {
+                b.RegisterType<CoreGameSystem>().As<ICoreGameSystem>().AsSelf().SingleInstance();
+            }
+
             more?.Invoke(b);
         });
         Host.Driver.RunFrames(3);
     }
-
-    public TestBackend Backend { get; } = new();
 
     public NavigationHost Host { get; }
 
@@ -98,7 +115,20 @@ internal sealed class GameRig : IDisposable
 
     public LevelCompleteSystem LevelComplete { get; }
 
-    public ICoreGameSystem Core { get; }
+    public ICoreGameSystem Core => _stub ?? (ICoreGameSystem)Host.Scope.Container!.Resolve<CoreGameSystem>();
+
+    public CoreGameSystem RealCore => Host.Scope.Container!.Resolve<CoreGameSystem>();
+
+    public ProgressRig UserState { get; }
+
+    public GlyphoraProgressSystem Progress { get; }
+
+    public long UserId { get; set; } = 7;
+
+    public Tavro.Ostrin.Systems.Player.IPlayerSystem Players => _players ??= Glyphora.Game.Tests.Services.Player.Stub.Of<Tavro.Ostrin.Systems.Player.IPlayerSystem>(new()
+    {
+        ["GetCurrentPlayer"] = _ => new Tavro.Ostrin.Systems.CachedResultValue<Tavro.Ostrin.Systems.Player.Player> { CachedResult = new Tavro.Ostrin.Systems.Player.Player { UserId = UserId } },
+    });
 
     public PlayScreenServices Services { get; }
 
@@ -142,6 +172,7 @@ internal sealed class GameRig : IDisposable
 
     public void Dispose()
     {
+        UserState.Dispose();
         Coins.Dispose();
         Host.Dispose();
     }

@@ -89,7 +89,7 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
-    public void The_position_waits_for_the_user_state_and_follows_newer_server_data()
+    public void The_position_is_read_once_the_user_state_is_known_and_logout_and_debug_setters_move_it()
     {
         _rig.Family.SetMainGameProgress(1, 2, false);
         var progress = Started(1, 2, chapters: 3);

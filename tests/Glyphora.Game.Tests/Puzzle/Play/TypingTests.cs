@@ -15,7 +15,7 @@ public sealed class TypingTests : System.IDisposable
 
     public TypingTests()
     {
-        _rig = new GameRig(_ => _core);
+        _rig = new GameRig(_core);
     }
 
     public void Dispose() => _rig.Dispose();

@@ -146,6 +146,47 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal((0, 2), (_rig.Progress.CurrentChapter, _rig.Progress.CurrentLevel));
     }
 
+    [Fact]
+    public void Without_level_content_the_play_screen_says_so_and_leads_home_writing_nothing()
+    {
+        _rig.Localisation.CurrentLanguage = "xx";
+        _rig.Host.RunFor(0.5);
+        Assert.False(_rig.Levels.HasLevelData);
+
+        Start();
+
+        var (title, description, ok, answer) = Assert.Single(_rig.MessageBox.Shown);
+        Assert.Equal((CoreGameController.UnavailableTitleKey, CoreGameController.UnavailableBodyKey, CoreGameController.BackHomeKey), (title, description, ok));
+        answer!();
+        _rig.Host.RunFor(1.0);
+        Assert.Same(_rig.Screens.Home, _rig.Shown!.ScreenIdentity);
+        Assert.Equal(string.Empty, _rig.Preferences.GetString(CoreGameSystem.LastPlayedMainGameHashKey));
+        Assert.Equal(0, _rig.Preferences.Saves);
+    }
+
+    [Fact]
+    public void A_daily_puzzle_completes_to_its_own_screen_and_leaves_the_main_game_alone()
+    {
+        var daily = TestLevels.Cross();
+        daily.SetDailyPuzzle([1, 2, 3, 4], ["Levels/EN/0001", "Levels/EN/0002", "Levels/EN/0003", "Levels/EN/0004"], new DateTime(2026, 2, 14));
+        GlyphoraLevel? completed = null;
+        _rig.RealCore.OnDailyLevelCompleted += l => completed = l;
+
+        _rig.Core.InitDailyPuzzle(daily);
+        _rig.Go(_rig.Screens.Game);
+        Assert.True(_rig.Play.GameView.BoardImageQuad!.SceneObject.ActiveSelf);
+        Assert.Equal(string.Empty, _rig.Play.LevelNumber.Text);
+        _rig.Play.Controller.DebugCompleteLevel();
+        _rig.Host.RunFor(1.0);
+
+        Assert.Same(daily, completed);
+        Assert.Same(_rig.Screens.DailyLevelComplete, _rig.Shown!.ScreenIdentity);
+        Assert.Equal(0, _rig.Preferences.GetInt(CoreGameSystem.TotalLevelsCompletedKey));
+        Assert.Equal((0, 0), (_rig.Progress.CurrentChapter, _rig.Progress.CurrentLevel));
+        Assert.Equal("2026045", _rig.Coins.Integration.Value("game_board_id", _rig.Coins.Integration.Submitted.FindIndex(s => s.Name == "game_started")));
+        Assert.Equal(CoreGameSystem.Md5Hex("7_True_2026_45"), _rig.Preferences.GetString(CoreGameSystem.LastPlayedDailyGameHashKey));
+    }
+
     private void Start()
     {
         _rig.Core.InitMainGame();

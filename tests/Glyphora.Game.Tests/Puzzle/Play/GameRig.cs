@@ -55,6 +55,7 @@ internal sealed class GameRig : IDisposable
             Navigation = Host.Service,
             Logger = DataAsset.Create<GlyphoraLoggingService>(),
             Screens = Screens,
+            MessageBox = MessageBox,
             WordLetters = WordLetterSettings.FromJson(File.ReadAllText(KeyboardTests.ContentFile("LetterWeights.json"))),
         };
         Services = services;
@@ -92,6 +93,8 @@ internal sealed class GameRig : IDisposable
         });
         Host.Driver.RunFrames(3);
     }
+
+    public RecordingMessageBox MessageBox { get; } = new();
 
     public NavigationHost Host { get; }
 

@@ -160,6 +160,25 @@ public sealed class BoardViewTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_too_short_for_every_area_gives_the_board_no_room_not_a_negative_one()
+    {
+        var screen = _rig.World.CreateObject("Screen");
+        var screenRect = screen.GetOrAddRectTransform();
+        screenRect.SizeDelta = new Vector2(1080f, 900f);
+        var board = _rig.World.CreateObject("BoardArea", screen).GetOrAddRectTransform();
+        var keyboard = _rig.World.CreateObject("Keyboard", screen).GetOrAddRectTransform();
+        keyboard.SizeDelta = new Vector2(1080f, 420f);
+        var tiles = _rig.World.CreateObject("Board", board.SceneObject).GetOrAddRectTransform();
+        tiles.SizeDelta = new Vector2(324f, 540f);
+        var layout = screen.AddComponent(new GameScreenLayout { ParentRect = screenRect, BoardArea = board, KeyboardArea = keyboard, BoardRect = tiles });
+
+        layout.InitLayout(false);
+
+        Assert.Equal(0f, board.SizeDelta.Y);
+        Assert.Equal(Vector3.Zero with { Z = 1f }, tiles.LocalScale);
+    }
+
+    [Fact]
     public void A_picture_that_fails_to_load_keeps_its_thumbnail()
     {
         var assets = _assets;

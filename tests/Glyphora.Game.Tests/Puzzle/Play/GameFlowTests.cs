@@ -187,6 +187,24 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(CoreGameSystem.Md5Hex("7_True_2026_45"), _rig.Preferences.GetString(CoreGameSystem.LastPlayedDailyGameHashKey));
     }
 
+    [Fact]
+    public void The_same_level_shown_again_replays_its_tiles_and_keeps_its_picture()
+    {
+        Start();
+        var picture = _rig.Play.GameView.BoardImageSingle!.Image!;
+        Assert.Equal("Levels/EN/0001", picture.Texture);
+        picture.Texture = "kept";
+        _rig.Press(UIKey.Enter);
+
+        _rig.Go(_rig.Screens.Home);
+        Start();
+
+        Assert.Equal("kept", picture.Texture);
+        Assert.False(_rig.Play.Board.HasSelection);
+        Assert.False(_rig.Play.Keyboard.IsShown);
+        Assert.Equal(new[] { "game_started", "game_continued" }, _rig.Coins.Integration.Submitted.Select(s => s.Name).Where(n => n.StartsWith("game_", StringComparison.Ordinal)));
+    }
+
     private void Start()
     {
         _rig.Core.InitMainGame();

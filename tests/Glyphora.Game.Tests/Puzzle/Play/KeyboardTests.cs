@@ -125,6 +125,7 @@ public sealed class KeyboardTests : IDisposable
     [Theory]
     [InlineData("APPLE", null, "One word, 5 letters")]
     [InlineData("ICECREAM", "3,5", "2 words: 3,5")]
+    [InlineData("BIGCITY", "3,4", "2 words: 3,4")]
     [InlineData("SELFMADE", "4-4", "2 words: 4-4")]
     public void The_caption_gives_the_answers_shape(string answer, string? split, string caption)
     {

@@ -35,6 +35,7 @@ public sealed class ProgressTests : IDisposable
     public static IEnumerable<object[]> Completions() =>
     [
         // stored (chapter, level), chapter end, game end, then
+        [2, 2, true, false, 3, 0],
         [1, 1, false, false, 1, 2],
         [1, 2, true, false, 2, 0],
         [0, 2, true, false, 1, 0],
@@ -45,7 +46,7 @@ public sealed class ProgressTests : IDisposable
     [MemberData(nameof(Completions))]
     public void A_completed_level_moves_the_position_on_and_writes_it(int chapter, int level, bool chapterEnd, bool gameEnd, int nextChapter, int nextLevel)
     {
-        var progress = Started(chapter, level, chapters: 3);
+        var progress = Started(chapter, level, chapters: 5);
 
         progress.OnLevelComplete(_levels.GetLevel(chapter, level)!, chapterEnd, gameEnd);
 

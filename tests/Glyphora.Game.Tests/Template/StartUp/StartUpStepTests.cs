@@ -245,5 +245,7 @@ public sealed class StartUpStepTests : IDisposable
             Attempts++;
             return Task.CompletedTask;
         }
+
+        public Task Initialize(Glyphora.Platform.Services.CloudServicesOptions options) => Initialize();
     }
 }

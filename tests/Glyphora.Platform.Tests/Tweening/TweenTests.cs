@@ -32,6 +32,29 @@ public sealed class TweenTests
         Assert.Equal(1f, Easing.Evaluate(ease, 2f));
     }
 
+    [Theory]
+    [InlineData(0f, 0.875f)]
+    [InlineData(1.70158f, 1.0877f)]
+    [InlineData(5f, 1.5f)]
+    [InlineData(12f, 2.375f)]
+    public void OutBack_swings_by_its_overshoot_and_a_tween_uses_the_one_it_was_given(float overshoot, float expectedAtHalf)
+    {
+        Assert.Equal(expectedAtHalf, Easing.Evaluate(Ease.OutBack, 0.5f, overshoot), 3);
+        Assert.Equal(1f, Easing.Evaluate(Ease.OutBack, 1f, overshoot));
+
+        var runner = new TweenRunner();
+        var value = 0f;
+        var tween = runner.To(this, () => value, v => value = v, 1f, 1f).SetEase(Ease.OutBack, overshoot);
+        runner.Update(0.5f);
+        Assert.Equal(expectedAtHalf, value, 3);
+        runner.Update(0.5f);
+        Assert.Equal(1f, value);
+
+        // A later named ease without one goes back to the default swing.
+        tween.SetEase(Ease.OutBack);
+        Assert.Equal(Easing.DefaultOvershoot, tween.Overshoot);
+    }
+
     [Fact]
     public void A_value_tween_waits_its_delay_then_starts_from_the_value_it_finds()
     {

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Globalization;
-using Glyphora.Platform.Injection;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems.Localisation;
@@ -17,21 +16,16 @@ public sealed class BookScreenService : DataService
 
     private readonly BookScreenModel _dataModel = new();
 
-    [Inject]
-    private LevelCompleteService _levelCompleteService = null!;
-
     public ChapterVisuals? Visuals { get; set; }
 
     public LocalisationService? Localisation { get; set; }
 
-    /// <summary>Filled in by the scope when the designer left it empty.</summary>
-    public LevelCompleteService? LevelCompleteService
-    {
-        get => _levelCompleteService;
-        set => _levelCompleteService = value!;
-    }
+    public LevelCompleteService? LevelCompleteService { get; set; }
 
     public LevelCompleteMode CompleteMode => _dataModel.CompleteMode;
+
+    private LevelCompleteService Completion =>
+        LevelCompleteService ?? throw new System.InvalidOperationException("The book-screen service has no level-complete service.");
 
     public override IModel? GetModel()
     {
@@ -41,8 +35,9 @@ public sealed class BookScreenService : DataService
 
     public void Refresh()
     {
-        var level = _levelCompleteService.LevelIndex;
-        var chapter = _levelCompleteService.ChapterIndex;
+        var completion = Completion;
+        var level = completion.LevelIndex;
+        var chapter = completion.ChapterIndex;
         _dataModel.ThisLevelNumber = level;
         _dataModel.NextLevelNumber = level + 1;
         _dataModel.TotalLevelsInChapter = chapter == 0 ? FirstChapterLevels : ChapterLevels;
@@ -79,8 +74,9 @@ public sealed class BookScreenService : DataService
 
     public void RefreshCompletionStatus()
     {
-        var chapterComplete = _levelCompleteService.IsChapterComplete;
-        var gameComplete = _levelCompleteService.IsGameComplete;
+        var completion = Completion;
+        var chapterComplete = completion.IsChapterComplete;
+        var gameComplete = completion.IsGameComplete;
         _dataModel.CompleteMode = chapterComplete && gameComplete
             ? LevelCompleteMode.FinalLevelComplete
             : chapterComplete ? LevelCompleteMode.ChapterComplete : LevelCompleteMode.LevelComplete;

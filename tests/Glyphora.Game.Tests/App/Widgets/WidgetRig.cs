@@ -20,8 +20,11 @@ internal sealed class WidgetRig : IDisposable
     private readonly IDisposable _registry;
     private readonly ClockRig _clock;
 
-    public WidgetRig(IDictionary<string, string>? texts = null, DateTimeOffset? start = null)
+    private readonly Action<ContainerBuilder>? _register;
+
+    public WidgetRig(IDictionary<string, string>? texts = null, DateTimeOffset? start = null, Action<ContainerBuilder>? register = null)
     {
+        _register = register;
         _registry = ServicesRegistry.Isolate();
         _clock = new ClockRig(start ?? new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         Localisation = new LocalisationSystem(new LocalisationPackage(
@@ -36,6 +39,8 @@ internal sealed class WidgetRig : IDisposable
     }
 
     public SceneWorld World => _clock.World;
+
+    public Glyphora.Platform.Loop.HeadlessDriver Driver => _clock.Driver;
 
     public ClockRig.FakeClock Clock => _clock.Clock;
 
@@ -93,6 +98,7 @@ internal sealed class WidgetRig : IDisposable
         {
             builder.RegisterInstance(_rig._clock.Time).As<ITimeSystem>();
             builder.RegisterInstance(_rig.Localisation).As<ILocalisationSystem>();
+            _rig._register?.Invoke(builder);
         }
     }
 }

@@ -112,12 +112,11 @@ public static class BookPileTemplate
         var right = Box(book, "RightIcon", new Vector3(0.9f, 0f, Depth / 2f + 0.01f), iconSize, new Material3D("Icon", PageColor, null, BoxFace.Front));
         var animated = book.AddComponent(new AnimatedBook { Covers = new[] { cover } });
         var look = book.AddComponent(new BookLookWidget { Book = animated, LeftIcon = left, RightIcon = right });
-        var provider = book.AddComponent(new DataProvider
+        return book.AddComponent(new DataProvider
         {
             ModelDescriptor = new ModelDescriptor { Schema = new Schema(typeof(BookVisualsModel)) },
+            Connections = new Connections().Connect(DataProvider.CurrentModelOutputName, look, BookLookWidget.ModelInputName),
         });
-        provider.Connections.Connect(DataProvider.CurrentModelOutputName, look, BookLookWidget.ModelInputName);
-        return provider;
     }
 
     private static UIParticleStream Sparks(SceneObject root)

@@ -92,16 +92,17 @@ public static class BookScreenView
         button.Clicked += () => parts.OnGameCompleteAccepted?.Invoke(view);
 
         // The bindings: the screen's model, and one model per shown chapter name.
-        var provider = screen.AddComponent(new DataProvider
+        // The wiring goes in with each provider: a provider on a live object wakes, and wires itself, as it is added.
+        screen.AddComponent(new DataProvider
         {
             ModelDescriptor = new ModelDescriptor { Service = parts.BookScreenService, Schema = new Schema(typeof(BookScreenModel)) },
+            Connections = new Connections()
+                .Connect("ThisLevelNumber", current, LocalisedNumberText.InputName)
+                .Connect("NextLevelNumber", next, LocalisedNumberText.InputName)
+                .Connect("ThisChapter", ChapterProvider(header.SceneObject, headerName), DataProvider.ModelInputName)
+                .Connect("ThisChapter", ChapterProvider(complete.SceneObject, completeName), DataProvider.ModelInputName)
+                .Connect("NextChapter", ChapterProvider(headerNext.SceneObject, headerNextName), DataProvider.ModelInputName),
         });
-        provider.Connections
-            .Connect("ThisLevelNumber", current, LocalisedNumberText.InputName)
-            .Connect("NextLevelNumber", next, LocalisedNumberText.InputName)
-            .Connect("ThisChapter", ChapterProvider(header.SceneObject, headerName), DataProvider.ModelInputName)
-            .Connect("ThisChapter", ChapterProvider(complete.SceneObject, completeName), DataProvider.ModelInputName)
-            .Connect("NextChapter", ChapterProvider(headerNext.SceneObject, headerNextName), DataProvider.ModelInputName);
         return view;
     }
 
@@ -131,8 +132,10 @@ public static class BookScreenView
 
     private static DataProvider ChapterProvider(SceneObject card, FormatText name)
     {
-        var provider = card.AddComponent(new DataProvider { ModelDescriptor = new ModelDescriptor { Schema = new Schema(typeof(BookVisualsModel)) } });
-        provider.Connections.Connect("LocalisedName", name, "Text");
-        return provider;
+        return card.AddComponent(new DataProvider
+        {
+            ModelDescriptor = new ModelDescriptor { Schema = new Schema(typeof(BookVisualsModel)) },
+            Connections = new Connections().Connect("LocalisedName", name, "Text"),
+        });
     }
 }

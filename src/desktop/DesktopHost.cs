@@ -1,8 +1,10 @@
 using System;
 using System.IO;
+using System.Linq;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Raylib_cs;
@@ -107,6 +109,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         if (_options.ScreenshotPath != null && _frames >= _options.Frames)
         {
             SaveScreenshot(_options.ScreenshotPath);
+            SaveDrawnTexts(_options.ScreenshotPath);
             _done = true;
         }
     }
@@ -122,6 +125,18 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    /// <summary>Beside the picture, the texts its frame drew, one a line, so a check can read what the window showed.</summary>
+    private void SaveDrawnTexts(string screenshotPath)
+    {
+        if (_presenter == null)
+        {
+            return;
+        }
+
+        var texts = _presenter.DrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text).Select(c => c.Text ?? string.Empty);
+        AtomicFile.WriteAllText(screenshotPath + ".texts.txt", string.Join("\n", texts) + "\n");
     }
 
     private static void SaveScreenshot(string path)

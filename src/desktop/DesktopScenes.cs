@@ -5,6 +5,7 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Showcase;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Glyphora;
 using TavroCenterTool;
 
 namespace Glyphora.Desktop;
@@ -12,7 +13,8 @@ namespace Glyphora.Desktop;
 /// <summary>The scenes the desktop can open by name: the showcase (the default), the view galleries, the navigation sample and the centre's.</summary>
 public static class DesktopScenes
 {
-    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Append(NavigationSample.SceneName).Concat(CentreGallery.Scenes.Keys).Prepend(ShowcaseScene.Name);
+    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Append(NavigationSample.SceneName).Concat(CentreGallery.Scenes.Keys)
+        .Concat(AfterLevelGallery.Scenes).Prepend(ShowcaseScene.Name);
 
     public static bool IsKnown(string name) => Names.Contains(name);
 
@@ -32,6 +34,7 @@ public static class DesktopScenes
                           ?? throw new DesktopStartupException("The palette '" + UiPalette.Address + "' could not be read from " + options.ContentRoot + ".");
             TemplateGallery.Register(world, palette);
             NavigationSample.Register(world, palette);
+            AfterLevelGallery.Register(world, palette, options.ContentRoot);
         }
 
         world.LoadScene(name);

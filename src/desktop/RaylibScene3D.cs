@@ -110,7 +110,9 @@ public sealed class RaylibScene3D : IDisposable
         {
             var textured = mesh.FaceTexture != null && face == mesh.TexturedFace && _textures.TryGet(mesh.FaceTexture, out _);
             var colour = ToRaylib(mesh.Color, shade);
-            Quad(normal, colour, 0u);
+
+            // Plain faces use the batch's white texture: with none bound they would draw nothing.
+            Quad(normal, colour, Rlgl.GetTextureIdDefault());
             if (textured && _textures.TryGet(mesh.FaceTexture!, out var picture))
             {
                 // The picture lies just above the face, untinted, so the cover colour shows around its transparent parts.
@@ -138,7 +140,6 @@ public sealed class RaylibScene3D : IDisposable
         Corner(centre + u + v, 1f, 0f);
         Corner(centre - u + v, 0f, 0f);
         Rlgl.End();
-        Rlgl.SetTexture(0u);
     }
 
     private static void Corner(Vector3 p, float s, float t)

@@ -69,6 +69,9 @@ public sealed class BookAnimationScreen : Component
 
     public BookScreenService? BookScreenService { get; set; }
 
+    /// <summary>A fixed model to show instead of the book-screen service's (the screen galleries use one).</summary>
+    public BookScreenModel? Model { get; set; }
+
     public bool IsScreenAnimatingOut => _isScreenAnimatingOut;
 
     private Vector3 PileOffScreen => _bookPilePosition - new Vector3(0f, PileOffScreenDrop, 0f);
@@ -187,7 +190,7 @@ public sealed class BookAnimationScreen : Component
     // book that swings in, the finished ones on the pile.
     private void DressBooks(AnimatedBookService books)
     {
-        if (BookScreenService?.GetModel() is not BookScreenModel model)
+        if ((Model ?? BookScreenService?.GetModel()) is not BookScreenModel model)
         {
             return;
         }
@@ -315,7 +318,7 @@ public sealed class BookAnimationScreen : Component
         Scale(books.BookPile, new Vector3(1.01f, 0.99f, 1.01f), 0.1f, Ease.OutSine);
         Scale(books.BookPile, Vector3.One, 0.1f, Ease.InOutSine, delay: 0.1f);
         await Wait(0.5f);
-        if (BookScreenService?.CompleteMode == LevelCompleteMode.FinalLevelComplete)
+        if ((Model?.CompleteMode ?? BookScreenService?.CompleteMode) == LevelCompleteMode.FinalLevelComplete)
         {
             await GameCompleteFinish();
         }

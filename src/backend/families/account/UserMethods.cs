@@ -242,7 +242,7 @@ public class UserMethods : VorrelMethods<UserRequests>, IUserMethods
         var user = new SessionUser
         {
             username = username,
-            password = Encryption.Encode(password, VorrelSettings.Environment.PasswordHashPrefix!),
+            password = EncodePassword(password),
             deviceId = Utils.GetDeviceId(),
         };
         return Login(user, typed: true);
@@ -348,6 +348,9 @@ public class UserMethods : VorrelMethods<UserRequests>, IUserMethods
         OnLoggedOut?.Invoke();
     }
 
+    /// <summary>The connector's encoded form of a typed password, the only form sent or stored.</summary>
+    protected static string EncodePassword(string password) => Encryption.Encode(password, VorrelSettings.Environment.PasswordHashPrefix!);
+
     private static bool IsCredentialRefusal(Exception exception) =>
         exception is VorrelRequestException { Error: var error }
         && (QuellonConnector.Utils.IsServerError(error, ServerError.UNKOWN_USERNAME) || QuellonConnector.Utils.IsServerError(error, ServerError.WRONG_PASSWORD));
@@ -429,7 +432,7 @@ public class UserMethods : VorrelMethods<UserRequests>, IUserMethods
     }
 
     /// <summary>The advertising id, or "" when the platform cannot give one: the login must not wait for ever.</summary>
-    private IPromise<string> AdvertisingId()
+    protected IPromise<string> AdvertisingId()
     {
         var result = new Promise<string>();
         Utils.GetAdvertisingId().Done(

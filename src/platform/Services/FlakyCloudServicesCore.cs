@@ -20,6 +20,15 @@ public sealed class FlakyCloudServicesCore : ICloudServicesCore
 
     public int Attempts { get; private set; }
 
+    public string? EnvironmentName { get; private set; }
+
+    public Task InitializeAsync(CloudServicesOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        EnvironmentName = options.EnvironmentName;
+        return InitializeAsync();
+    }
+
     public Task InitializeAsync()
     {
         if (State == CloudServicesState.Initialized)

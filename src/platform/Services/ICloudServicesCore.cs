@@ -9,4 +9,7 @@ public interface ICloudServicesCore
 
     /// <summary>Starts the initialisation (or joins the running one); completes on the main loop, or fails with its error.</summary>
     Task InitializeAsync();
+
+    /// <summary>The same, for the environment the options name; a core that serves one environment only keeps the name.</summary>
+    Task InitializeAsync(CloudServicesOptions options);
 }

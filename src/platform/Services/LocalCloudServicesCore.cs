@@ -1,3 +1,4 @@
+using System;
 using System.Threading.Tasks;
 using Glyphora.Platform.Tasks;
 
@@ -10,7 +11,17 @@ public sealed class LocalCloudServicesCore : ICloudServicesCore
 
     public CloudServicesState State { get; private set; }
 
+    /// <summary>The environment of the last start that named one.</summary>
+    public string? EnvironmentName { get; private set; }
+
     public Task InitializeAsync() => _initialization ??= Run();
+
+    public Task InitializeAsync(CloudServicesOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        EnvironmentName = options.EnvironmentName;
+        return InitializeAsync();
+    }
 
     private async Task Run()
     {

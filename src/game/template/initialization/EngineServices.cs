@@ -17,4 +17,6 @@ public sealed class EngineServices : IEngineServices
     public CloudServicesState State => _core.State;
 
     public Task Initialize() => _core.InitializeAsync();
+
+    public Task Initialize(CloudServicesOptions options) => _core.InitializeAsync(options);
 }

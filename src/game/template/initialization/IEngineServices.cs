@@ -9,4 +9,7 @@ public interface IEngineServices
     CloudServicesState State { get; }
 
     Task Initialize();
+
+    /// <summary>Starts the core for the environment the options name.</summary>
+    Task Initialize(CloudServicesOptions options);
 }

@@ -2,6 +2,7 @@ using System;
 using System.Threading.Tasks;
 using Glyphora.Platform.Loop;
 using Tavro.Core.Template.UI;
+using Tavro.Ostrin.Systems.Localisation;
 using Tavro.Core.Template.Users;
 
 namespace Tavro.Core.Template.Initialization;
@@ -15,11 +16,11 @@ public sealed class LoginInitializationAdapter : InitializationAdapter
     private readonly IMessageBoxController? _messageBoxController;
     private readonly TemplateTexts _texts;
 
-    public LoginInitializationAdapter(LoginController loginController, IMessageBoxController? messageBoxController = null, TemplateTexts? texts = null)
+    public LoginInitializationAdapter(LoginController loginController, IMessageBoxController? messageBoxController = null, ILocalisationSystem? localisation = null)
     {
         _loginController = loginController ?? throw new ArgumentNullException(nameof(loginController));
         _messageBoxController = messageBoxController;
-        _texts = texts ?? new TemplateTexts();
+        _texts = new TemplateTexts(localisation);
     }
 
     public override Task Initialize()

@@ -3,6 +3,7 @@ using System.Threading.Tasks;
 using Glyphora.Platform.Loop;
 using QuellonConnector;
 using Tavro.Core.Template.UI;
+using Tavro.Ostrin.Systems.Localisation;
 using VorrelApi;
 
 namespace Tavro.Core.Template.Initialization;
@@ -20,11 +21,11 @@ public sealed class WaitForClientSettingsInitializationAdapter : InitializationA
     private readonly TemplateTexts _texts;
     private bool _settingsReceived;
 
-    public WaitForClientSettingsInitializationAdapter(IVorrel vorrel, IMessageBoxController? messageBoxController = null, TemplateTexts? texts = null)
+    public WaitForClientSettingsInitializationAdapter(IVorrel vorrel, IMessageBoxController? messageBoxController = null, ILocalisationSystem? localisation = null)
     {
         _vorrel = vorrel ?? throw new ArgumentNullException(nameof(vorrel));
         _messageBoxController = messageBoxController;
-        _texts = texts ?? new TemplateTexts();
+        _texts = new TemplateTexts(localisation);
         _vorrel.QueueExecutor.ListenToRequests(OnSettingsReceived, typeof(RequestSettings));
         if (_vorrel.Get<CommonMethods>()?.SettingsData is { } stored && stored.IsSet())
         {

@@ -5,6 +5,8 @@ using Glyphora.Backend.Tests.Support;
 using Glyphora.Platform.Assets;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.UI;
 using QuellonConnector;
 using Tavro.Core.Template.Users;
 using VorrelApi;
@@ -21,8 +23,7 @@ internal sealed class AccountRig : IDisposable
 
     public AccountRig(ExtendedUserMethods? user = null)
     {
-        Log = EngineLog.BeginCapture();
-        Driver = new HeadlessDriver();
+        Host = new TemplateHost();
         Rig = new ClientRig(_context, new WireTap());
         User = user ?? DataAsset.Create<ExtendedUserMethods>();
         Rig.NewUser(User);
@@ -34,9 +35,13 @@ internal sealed class AccountRig : IDisposable
 
     public ExtendedUserMethods User { get; }
 
-    public HeadlessDriver Driver { get; }
+    public TemplateHost Host { get; }
 
-    public LogCapture Log { get; }
+    public HeadlessDriver Driver => Host.Driver;
+
+    public LogCapture Log => Host.Log;
+
+    public SceneWorld World => Host.World;
 
     public static SessionUser Player(long id, string? name = null, bool withSession = true) => new()
     {
@@ -51,7 +56,7 @@ internal sealed class AccountRig : IDisposable
     public static string Encoded(string password) => Encryption.Encode(password, VorrelSettings.Environment.PasswordHashPrefix!);
 
     /// <summary>Builds the client, which starts the login at once; its first request goes out at the first frame.</summary>
-    public void Build() => Rig.Build();
+    public void Build(bool journal = true) => Rig.Build(journal: journal);
 
     /// <summary>One frame of the loop and of the client.</summary>
     public void Frame()
@@ -83,10 +88,29 @@ internal sealed class AccountRig : IDisposable
         return (value, error);
     }
 
+    /// <summary>Focuses the field and types the text through the UI system.</summary>
+    public void Type(InputField field, string text)
+    {
+        field.Activate();
+        foreach (var character in text)
+        {
+            Host.UI.Key(new KeyEvent(character, UIKey.None));
+        }
+
+        // As a click elsewhere would: the field shows its text without the caret.
+        field.Deactivate();
+    }
+
+    /// <summary>Clicks where the text was drawn last, then runs a frame.</summary>
+    public void Press(string text)
+    {
+        Host.Press(text);
+        Frame();
+    }
+
     public void Dispose()
     {
         _context.Dispose();
-        Driver.Dispose();
-        Log.Dispose();
+        Host.Dispose();
     }
 }

@@ -12,6 +12,7 @@ using VorrelApi;
 namespace Glyphora.Game.Tests.App;
 
 /// <summary>The consent step against the local backend's settings, with the centre scripted.</summary>
+[Collection(Glyphora.Game.Tests.Services.BackendClientCollection.Name)]
 public sealed class AndroidConsentTests : IDisposable
 {
     private readonly TempFolder _seedFolder = new();

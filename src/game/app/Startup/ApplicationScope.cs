@@ -41,6 +41,7 @@ public sealed class ApplicationScope : InitializableLifetimeScope
         InitType.Init<EngineServicesInitializationAdapter>(),
         InitType.Init<TermsOfServiceInitializationAdapter>(),
         InitType.Init<WaitForClientSettingsInitializationAdapter>(),
+        InitType.Init<WaitForUserstateInitializationAdapter>(),
         InitType.Init<AndroidConsentInitializationAdapter>(),
         InitType.Resolve<ForceUpgradeController>(),
         InitType.Resolve<GYDebugSystemStandIn>(),

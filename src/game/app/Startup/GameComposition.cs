@@ -20,6 +20,7 @@ using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems;
 using Tavro.Ostrin.Systems.CoreMeta;
 using Tavro.Ostrin.Systems.StandIns;
+using Tavro.Ostrin.Systems.UserState;
 using VorrelApi;
 
 namespace Tavro.Glyphora;
@@ -41,11 +42,22 @@ public sealed class GameComposition
         Preferences = setup.Preferences ?? new PreferencesStore(setup.Folders);
 
         Commerce = CommerceMethods.CreateDefault();
-        UserMethods = DataAsset.Create<ExtendedUserMethods>();
+        UserMethods = DataAsset.Create<GYUserMethods>();
         var common = DataAsset.Create<CommonMethods>();
         var events = DataAsset.Create<EventMethods>();
         var additional = GameBackendFamilies.CreateAdditional();
         additional.Add(DataAsset.Create<FriendMethods>());
+
+        // One user-state family carries the game-services namespaces and the game's progress records.
+        var gameServicesRecord = new PersistedUserStateSystemData();
+        gameServicesRecord.OnEnable();
+        Progress = DataAsset.Create<GlyphoraPersistedUserstate>();
+        LegacyProgress = DataAsset.Create<LegacyGlyphoraPersistedUserstate>();
+        UserState = DataAsset.Create<GYUserStateMethods>();
+        UserState.PersistedDatas.Add(gameServicesRecord);
+        UserState.PersistedDatas.Add(Progress);
+        UserState.PersistedDatas.Add(LegacyProgress);
+        additional.Add(UserState);
         setup.VorrelConfig.SetMethods(UserMethods, common, Commerce, events, additional);
 
         Navigation = DataAsset.Create<NavigationService>();
@@ -75,7 +87,13 @@ public sealed class GameComposition
 
     public CommerceMethods Commerce { get; }
 
-    public ExtendedUserMethods UserMethods { get; }
+    public GYUserMethods UserMethods { get; }
+
+    public GYUserStateMethods UserState { get; }
+
+    public GlyphoraPersistedUserstate Progress { get; }
+
+    public LegacyGlyphoraPersistedUserstate LegacyProgress { get; }
 
     public NavigationService Navigation { get; }
 
@@ -119,6 +137,7 @@ public sealed class GameComposition
             OstrinConfigurator = new OstrinConfigurator(coreMeta),
             GlyphoraConfigurator = new GlyphoraConfigurator(
                 GameLanguages.CreateConfig(Localisation, setup.Palette),
+                UserStateConfig(),
                 DataAsset.Create<ProductSystemConfig>(),
                 CommerceSystemConfig.ForCoinWalletOf(Commerce),
                 DataAsset.Create<GlyphoraTransitionSelector>(),
@@ -148,10 +167,21 @@ public sealed class GameComposition
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
     }
 
+    private GYUserStateConfig UserStateConfig()
+    {
+        var config = DataAsset.Create<GYUserStateConfig>();
+        config.NewUserstate = Progress;
+        config.LegacyUserstate = LegacyProgress;
+        return config;
+    }
+
     private void RegisterHostServices(ContainerBuilder builder)
     {
         builder.RegisterInstance(Localisation).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
         builder.RegisterInstance(_setup.PurchasingService).As<IPurchasingService>().ExternallyOwned();
+
+        // The force-upgrade check listens on the backend client's own request queue.
+        builder.Register(c => c.Resolve<IVorrel>().QueueExecutor).As<QuellonConnector.IQueueExecutor>().ExternallyOwned();
     }
 }

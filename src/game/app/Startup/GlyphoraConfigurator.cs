@@ -15,6 +15,7 @@ namespace Tavro.Glyphora;
 public sealed class GlyphoraConfigurator : IConfigurator
 {
     private readonly GYLocalisationConfig _localisationConfig;
+    private readonly GYUserStateConfig _userstateConfig;
     private readonly ProductSystemConfig _productSystemConfig;
     private readonly CommerceSystemConfig _commerceConfig;
     private readonly GlyphoraTransitionSelector _transitionSelector;
@@ -24,6 +25,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
 
     public GlyphoraConfigurator(
         GYLocalisationConfig localisationConfig,
+        GYUserStateConfig userstateConfig,
         ProductSystemConfig productSystemConfig,
         CommerceSystemConfig commerceConfig,
         GlyphoraTransitionSelector transitionSelector,
@@ -32,6 +34,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
         GYDebugConfig debugConfig)
     {
         _localisationConfig = localisationConfig ?? throw new ArgumentNullException(nameof(localisationConfig));
+        _userstateConfig = userstateConfig ?? throw new ArgumentNullException(nameof(userstateConfig));
         _productSystemConfig = productSystemConfig ?? throw new ArgumentNullException(nameof(productSystemConfig));
         _commerceConfig = commerceConfig ?? throw new ArgumentNullException(nameof(commerceConfig));
         _transitionSelector = transitionSelector ?? throw new ArgumentNullException(nameof(transitionSelector));
@@ -49,6 +52,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
 
         // Configuration records.
         builder.RegisterInstance(_localisationConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_userstateConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_productSystemConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_commerceConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_screenConfig).AsSelf().ExternallyOwned();
@@ -57,6 +61,8 @@ public sealed class GlyphoraConfigurator : IConfigurator
 
         // Systems, each as its own type.
         builder.RegisterType<TavroCenterSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<VorrelSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GYUserStateSystem>().AsSelf().SingleInstance();
         builder.RegisterType<AccountTransferSystemStandIn>().AsSelf().SingleInstance();
         builder.RegisterType<LocalSettingsSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraAudioSystem>().AsSelf().SingleInstance();

@@ -43,7 +43,9 @@ public static class GlyphoraScenes
         var composition = new GameComposition(setup, look);
         world.RegisterScene(StartupScene, scene =>
         {
+            // The root scope outlives every scene the game loads after it.
             var holder = scene.CreateObject("ApplicationScope");
+            world.KeepAcrossLoads(holder);
             var scope = holder.AddComponent(composition.CreateScope());
             holder.AddComponent(new ApplicationStarter { Scope = scope });
         });

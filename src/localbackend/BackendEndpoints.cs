@@ -1,8 +1,10 @@
 using System.Collections.Generic;
 using Glyphora.LocalBackend.Accounts;
 using Glyphora.LocalBackend.Commerce;
+using Glyphora.LocalBackend.Friends;
 using Glyphora.LocalBackend.Inventory;
 using Glyphora.LocalBackend.Payments;
+using Glyphora.LocalBackend.Players;
 using Glyphora.LocalBackend.Privacy;
 using Glyphora.LocalBackend.UserState;
 using Glyphora.LocalBackend.Wire;
@@ -28,6 +30,8 @@ internal static class BackendEndpoints
         PaymentEndpoints.AddTo(table);
         InventoryEndpoints.AddTo(table, services);
         PrivacyEndpoints.AddTo(table, services);
+        PlayerEndpoints.AddTo(table, services);
+        FriendEndpoints.AddTo(table, services);
         return table;
     }
 }

@@ -23,6 +23,9 @@ public static class LocalEnvironmentFile
     /// <summary>The member with the key of the local store's receipts, added to an existing file on first use.</summary>
     public const string StoreReceiptKeyMember = "storeReceiptKey";
 
+    /// <summary>The member with the key of the game's protected credential storage, added to an existing file on first use.</summary>
+    public const string ProtectedStoreKeyMember = "protectedStoreKey";
+
     private const string TicketAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const string LetterAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
 
@@ -87,22 +90,15 @@ public static class LocalEnvironmentFile
     /// <see cref="StoreReceiptKeyMember"/>. A file without one (or with a damaged one) gets a fresh key; every
     /// other member is kept as it is. The file must exist.
     /// </summary>
-    public static byte[] ReadOrAddStoreReceiptKey(string path)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        Read(path);
-        var members = JObject.Parse(File.ReadAllText(path, Encoding.UTF8));
-        if (members[StoreReceiptKeyMember] is JValue { Type: JTokenType.String } stored && TryKey((string)stored!, out var key))
-        {
-            return key;
-        }
+    public static byte[] ReadOrAddStoreReceiptKey(string path) =>
+        ReadOrAddKey(path, StoreReceiptKeyMember, Glyphora.Platform.Store.LocalStoreReceiptFormat.KeyLength, Glyphora.Platform.Store.LocalStoreReceiptFormat.KeyFromHex);
 
-        var fresh = Hex(Glyphora.Platform.Store.LocalStoreReceiptFormat.KeyLength);
-        members[StoreReceiptKeyMember] = fresh;
-        var full = Path.GetFullPath(path);
-        AtomicFile.WriteAllBytes(full, new UTF8Encoding(false).GetBytes(members.ToString(Formatting.Indented)), unixCreateMode: OwnerOnly.FileMode);
-        return Convert.FromHexString(fresh);
-    }
+    /// <summary>
+    /// The key of the game's protected credential storage: 64 hex digits under <see cref="ProtectedStoreKeyMember"/>,
+    /// added (and every other member kept) like the store receipt key. The file must exist.
+    /// </summary>
+    public static byte[] ReadOrAddProtectedStoreKey(string path) =>
+        ReadOrAddKey(path, ProtectedStoreKeyMember, Glyphora.Platform.Credentials.ProtectedFileStore.KeyLength, hex => KeyOfLength(hex, Glyphora.Platform.Credentials.ProtectedFileStore.KeyLength));
 
     /// <summary>New random secrets, valid for <see cref="ConnectorSettings.Validate"/>; no base address is set.</summary>
     public static ConnectorSettings CreateSecrets() => new()
@@ -146,11 +142,46 @@ public static class LocalEnvironmentFile
         }
     }
 
-    private static bool TryKey(string hex, out byte[] key)
+    // A member that is missing or damaged gets a fresh key; the file is replaced atomically and stays owner-only.
+    private static byte[] ReadOrAddKey(string path, string member, int length, Func<string, byte[]> parse)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Read(path);
+        var members = JObject.Parse(File.ReadAllText(path, Encoding.UTF8));
+        if (members[member] is JValue { Type: JTokenType.String } stored && TryKey((string)stored!, parse, out var key))
+        {
+            return key;
+        }
+
+        var fresh = Hex(length);
+        members[member] = fresh;
+        var full = Path.GetFullPath(path);
+        AtomicFile.WriteAllBytes(full, new UTF8Encoding(false).GetBytes(members.ToString(Formatting.Indented)), unixCreateMode: OwnerOnly.FileMode);
+        return Convert.FromHexString(fresh);
+    }
+
+    private static byte[] KeyOfLength(string hex, int length)
+    {
+        if (hex == null || hex.Length != length * 2)
+        {
+            throw new ArgumentException("The key must be " + (length * 2) + " hex digits.", nameof(hex));
+        }
+
+        try
+        {
+            return Convert.FromHexString(hex);
+        }
+        catch (FormatException)
+        {
+            throw new ArgumentException("The key must be hex digits.", nameof(hex));
+        }
+    }
+
+    private static bool TryKey(string hex, Func<string, byte[]> parse, out byte[] key)
     {
         try
         {
-            key = Glyphora.Platform.Store.LocalStoreReceiptFormat.KeyFromHex(hex);
+            key = parse(hex);
             return true;
         }
         catch (ArgumentException)

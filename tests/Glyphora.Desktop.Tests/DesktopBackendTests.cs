@@ -76,6 +76,13 @@ public sealed class DesktopBackendTests : IDisposable
 
         Assert.Null(_backend.LocalServer);
         Assert.Equal("https://staging.backend.test/api/", VorrelConfig.Instance.GetServerUrl());
+
+        // The game's secrets are handed in too: the protected storage under a key added to the file.
+        var members = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(LocalEnvironmentFile.DefaultPath(_folders)));
+        Assert.Matches("^[0-9A-F]{64}$", (string?)members[LocalEnvironmentFile.ProtectedStoreKeyMember]);
+        Assert.Equal(settings.FileKey, LocalEnvironmentFile.Read(LocalEnvironmentFile.DefaultPath(_folders)).FileKey);
+        Assert.True(Glyphora.Platform.Credentials.ProtectedStorage.IsConfigured);
+        Assert.True(Tavro.Glyphora.StandardEncryptionFileSystem.IsConfigured);
     }
 
     private static void ResetProcessState()

@@ -59,6 +59,33 @@ public sealed class LocalEnvironmentFileTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("\"not hex\"")]
+    [InlineData("\"0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdeZ\"")]
+    public void The_protected_store_key_is_added_beside_the_receipt_key_and_kept(string? damaged)
+    {
+        LocalEnvironmentFile.ReadOrCreate(FilePath);
+        var receiptKey = LocalEnvironmentFile.ReadOrAddStoreReceiptKey(FilePath);
+        if (damaged != null)
+        {
+            File.WriteAllText(FilePath, File.ReadAllText(FilePath).TrimEnd().TrimEnd('}') + ", \"protectedStoreKey\": " + damaged + " }");
+        }
+
+        var key = LocalEnvironmentFile.ReadOrAddProtectedStoreKey(FilePath);
+        var members = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(FilePath));
+
+        Assert.Equal(32, key.Length);
+        Assert.Equal(key, LocalEnvironmentFile.ReadOrAddProtectedStoreKey(FilePath));
+        Assert.Matches("^[0-9A-F]{64}$", (string?)members["protectedStoreKey"]);
+        Assert.NotEqual(receiptKey, key);
+        Assert.Equal(receiptKey, LocalEnvironmentFile.ReadOrAddStoreReceiptKey(FilePath));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        }
+    }
+
     [Fact]
     public void Two_installs_get_different_secrets()
     {

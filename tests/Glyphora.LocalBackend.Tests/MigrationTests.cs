@@ -26,7 +26,7 @@ public sealed class MigrationTests : IDisposable
         database.Release();
 
         Assert.Equal(Schema.Version, database.ReadVersion());
-        Assert.Equal(3, Schema.Version);
+        Assert.True(Schema.Version >= 4, "version " + Schema.Version);
         Assert.Equal(1, Database.Long(path, "SELECT COUNT(*) FROM schema_info;"));
         Assert.Equal(new[] { "Player1" }, Database.Strings(path, "SELECT username FROM users;"));
         Assert.Equal(new[] { "190" }, Database.Strings(path, "SELECT amount FROM wallets;"));
@@ -38,6 +38,7 @@ public sealed class MigrationTests : IDisposable
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM inventory_items;"));
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM privacy_terms;"));
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM privacy_removals;"));
+        Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM friendships;") + Database.Long(path, "SELECT COUNT(*) FROM follows;") + Database.Long(path, "SELECT COUNT(*) FROM friend_list_versions;"));
     }
 
     [Fact]

@@ -42,11 +42,7 @@ internal static class AccountEndpoints
         table.Add<RequestRegister, SessionUser>((request, call) =>
         {
             var user = request.user ?? throw BackendCall.Bad("The request names no player.");
-            var username = user.username;
-            if (string.IsNullOrWhiteSpace(username) || username.Length > MaxUsernameLength || username.Any(char.IsControl))
-            {
-                throw BackendCall.Bad("A player name has 1 to " + MaxUsernameLength + " characters and no control characters.");
-            }
+            var username = CheckedName(user.username);
 
             if (string.IsNullOrEmpty(user.password))
             {
@@ -72,11 +68,24 @@ internal static class AccountEndpoints
             return ToSessionUser(account);
         });
 
+        AccountUpdateEndpoint.AddTo(table, services);
+
         table.Add<RequestUpdateOnlinePresence, UserStateResponse>((request, call) =>
         {
             accounts.UpdatePresence(call.UserId, request.applicationActivityStatus?.ActivityId ?? 0, call.NowMs);
             return new UserStateResponse { requestedUserId = call.UserId };
         });
+    }
+
+    /// <summary>A chosen player name: 1 to <see cref="MaxUsernameLength"/> characters, none of them a control character.</summary>
+    public static string CheckedName(string? username)
+    {
+        if (string.IsNullOrWhiteSpace(username) || username.Length > MaxUsernameLength || username.Any(char.IsControl))
+        {
+            throw BackendCall.Bad("A player name has 1 to " + MaxUsernameLength + " characters and no control characters.");
+        }
+
+        return username;
     }
 
     /// <summary>The player as the client stores it; a session and a login secret only where they were just made.</summary>

@@ -115,6 +115,48 @@ internal sealed class AccountStore
             return new SessionGrant(account, StartSession(connection, transaction, account.UserId, nowMs), null);
         });
 
+    /// <summary>
+    /// Changes what is given of the player's name, e-mail ("" removes it) and password. A name must be free and
+    /// not of the automatic form unless it is the player's own already; a password that is the current one
+    /// keeps its digest, another one gets a new salted digest.
+    /// </summary>
+    public Account Update(long userId, string? username, string? email, string? password, long nowMs) =>
+        _database.Write((connection, transaction) =>
+        {
+            var account = Find(connection, transaction, "user_id = $id", ("$id", userId))
+                ?? throw new ServerFailure(ServerMessages.UserNotFound, "No player has this id.");
+            if (username != null && !string.Equals(username, account.Username, StringComparison.Ordinal))
+            {
+                if (IsAutomaticName(username))
+                {
+                    throw new ServerFailure(ServerMessages.UserAlreadyExists, "Names of the form " + AutomaticNamePrefix + " and digits are reserved.");
+                }
+
+                if (Find(connection, transaction, "username = $name", ("$name", username)) != null)
+                {
+                    throw new ServerFailure(ServerMessages.UserAlreadyExists, "This name is taken.");
+                }
+
+                BackendDatabase.Execute(connection, transaction, "UPDATE users SET username = $name, name_for_tag = $name WHERE user_id = $id;", ("$name", username), ("$id", userId));
+            }
+
+            if (email != null)
+            {
+                BackendDatabase.Execute(connection, transaction, "UPDATE users SET email = $email WHERE user_id = $id;", ("$email", NullIfEmpty(email)), ("$id", userId));
+            }
+
+            if (password != null && !IsCurrentSecret(connection, transaction, userId, password))
+            {
+                var (salt, hash) = SecretHasher.Hash(password, _passwordIterations);
+                BackendDatabase.Execute(connection, transaction,
+                    "UPDATE users SET secret_salt = $salt, secret_hash = $hash, secret_iterations = $iterations WHERE user_id = $id;",
+                    ("$salt", salt), ("$hash", hash), ("$iterations", _passwordIterations), ("$id", userId));
+            }
+
+            BackendDatabase.Execute(connection, transaction, "UPDATE users SET last_seen_ms = $now WHERE user_id = $id;", ("$now", nowMs), ("$id", userId));
+            return Find(connection, transaction, "user_id = $id", ("$id", userId))!;
+        });
+
     /// <summary>Whether <paramref name="session"/> is the current session of the player.</summary>
     public bool HasSession(long userId, string? session)
     {
@@ -171,6 +213,14 @@ internal sealed class AccountStore
             "UPDATE users SET session_hash = $session, session_created_ms = $now, last_seen_ms = $now WHERE user_id = $id;",
             ("$session", SecretHasher.TokenDigest(session)), ("$now", nowMs), ("$id", userId));
         return session;
+    }
+
+    private static bool IsCurrentSecret(SqliteConnection connection, SqliteTransaction transaction, long userId, string secret)
+    {
+        using var command = BackendDatabase.Command(connection, transaction,
+            "SELECT secret_salt, secret_hash, secret_iterations FROM users WHERE user_id = $id;", ("$id", userId));
+        using var reader = command.ExecuteReader();
+        return reader.Read() && SecretHasher.Verify(secret, (byte[])reader["secret_salt"], (byte[])reader["secret_hash"], reader.GetInt32(2));
     }
 
     private static Account? Find(SqliteConnection connection, SqliteTransaction? transaction, string condition, params (string, object?)[] parameters)

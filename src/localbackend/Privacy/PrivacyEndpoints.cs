@@ -41,7 +41,7 @@ internal static class PrivacyEndpoints
     }
 
     /// <summary>An e-mail is optional; a given one is at most 254 characters and well formed.</summary>
-    private static string? CheckedEmail(string? email)
+    internal static string? CheckedEmail(string? email)
     {
         if (string.IsNullOrEmpty(email))
         {

@@ -144,6 +144,35 @@ internal static class Schema
 
         CREATE INDEX IF NOT EXISTS privacy_removals_by_time ON privacy_removals (created_ms);
         """,
+
+        // Friendships and invitations, follows, and the counter behind each player's friend-list cache key.
+        """
+        -- 'invited': user_id invited other_id, who has not answered; 'friends': stored once in each direction.
+        CREATE TABLE IF NOT EXISTS friendships (
+            user_id    INTEGER NOT NULL REFERENCES users (user_id),
+            other_id   INTEGER NOT NULL REFERENCES users (user_id),
+            state      TEXT    NOT NULL CHECK (state IN ('invited', 'friends')),
+            created_ms INTEGER NOT NULL,
+            PRIMARY KEY (user_id, other_id),
+            CHECK (user_id <> other_id)
+        );
+
+        CREATE INDEX IF NOT EXISTS friendships_by_other ON friendships (other_id, state);
+
+        CREATE TABLE IF NOT EXISTS follows (
+            user_id     INTEGER NOT NULL REFERENCES users (user_id),
+            followed_id INTEGER NOT NULL REFERENCES users (user_id),
+            created_ms  INTEGER NOT NULL,
+            PRIMARY KEY (user_id, followed_id),
+            CHECK (user_id <> followed_id)
+        );
+
+        -- Moves on every change of a player's friendships or invitations; a player without a row is at 0.
+        CREATE TABLE IF NOT EXISTS friend_list_versions (
+            user_id INTEGER PRIMARY KEY REFERENCES users (user_id),
+            version INTEGER NOT NULL
+        );
+        """,
     };
 
     /// <summary>The version the migrations lead to.</summary>

@@ -47,13 +47,16 @@ internal sealed class LiveBackend : IDisposable
     /// <summary>Builds the client with <paramref name="commerce"/> in the commerce slot (a spy when null) and the further families; it logs in at once.</summary>
     /// <param name="common">The settings family; a spy when null.</param>
     /// <param name="events">The event family; a spy when null.</param>
-    public Vorrel Build(VorrelMethods? commerce = null, IEnumerable<VorrelMethods>? additional = null, LoginUserMethods? user = null, VorrelMethods? common = null, VorrelMethods? events = null)
+    /// <param name="transport">Wraps the real transport (a wire tap, say); the real one alone when null.</param>
+    public Vorrel Build(VorrelMethods? commerce = null, IEnumerable<VorrelMethods>? additional = null, LoginUserMethods? user = null, VorrelMethods? common = null, VorrelMethods? events = null,
+        Func<HttpExecutor, HttpExecutor>? transport = null)
     {
         User = user ?? new LoginUserMethods();
         User.OnEnable();
         var spies = new SpySet();
         Context.Config.SetMethods(User, common ?? spies.Common, commerce ?? spies.Commerce, events ?? spies.Events, additional);
-        Http = new PathLog(HttpExecutorFactory.Create(_secrets));
+        var real = HttpExecutorFactory.Create(_secrets);
+        Http = new PathLog(transport == null ? real : transport(real));
         Events = new FakeEngineEvents();
         Client = new Vorrel(Context.Config, Events, new VorrelTestServices { HttpExecutor = Http });
         return Client;

@@ -18,6 +18,11 @@ internal sealed class LoginRequests : VorrelRequests
 
     public IPromise<SessionUser> Login(string username, string password) =>
         Send(new RequestLogin { user = new SessionUser { username = username, password = password } });
+
+    public IPromise<SessionUser> Register(string username, string password, string? email) =>
+        Send(new RequestRegister { user = new SessionUser { username = username, password = password, email = email } });
+
+    public IPromise<UserList> ReadUsers(List<string> userIds) => Send(new RequestReadUsers { userIds = userIds });
 }
 
 /// <summary>
@@ -55,7 +60,7 @@ internal sealed class LoginUserMethods : VorrelMethods<LoginRequests>, IUserMeth
 
     public string? GetFirebaseToken() => null;
 
-    public IPromise<UserList> RequestReadUsers(List<string> userIds) => throw new NotSupportedException();
+    public IPromise<UserList> RequestReadUsers(List<string> userIds) => Requests.ReadUsers(userIds);
 
     public long UserId { get; private set; }
 
@@ -84,6 +89,10 @@ internal sealed class LoginUserMethods : VorrelMethods<LoginRequests>, IUserMeth
     /// <summary>Registers and logs in a new player, without logging the present one out.</summary>
     public void RegisterNew() =>
         Requests.AutoRegister(Guid.NewGuid().ToString("N")).Done(user => LoginAs(user.username!, user.password!));
+
+    /// <summary>Registers a named player (with an e-mail when given) and logs in as it.</summary>
+    public void RegisterNamed(string username, string password, string? email) =>
+        Requests.Register(username, password, email).Done(_ => LoginAs(username, password));
 
     public void LoginAs(string username, string password)
     {

@@ -242,7 +242,7 @@ public class UserMethods : VorrelMethods<UserRequests>, IUserMethods
         var user = new SessionUser
         {
             username = username,
-            password = Encryption.Encode(password, VorrelSettings.Environment.PasswordHashPrefix!),
+            password = EncodePassword(password),
             deviceId = Utils.GetDeviceId(),
         };
         return Login(user, typed: true);
@@ -323,6 +323,87 @@ public class UserMethods : VorrelMethods<UserRequests>, IUserMethods
     public virtual IPromise RequestUnregisterPushId(string? firebaseToken) =>
         Utils.ToNonGenericPromise(Requests.UnregisterPushId(firebaseToken).Then(_ => _corePlayerData.ClearFirebaseToken()));
 
+    /// <summary>"user/updateUser" for the stored player; the caller's map gets the stored user id as "userId".</summary>
+    public IPromise<CorePlayerData> RequestUpdateUser(Dictionary<string, object?> parametersToUpdate) =>
+        Requests.UpdateUser(GetUserId(), parametersToUpdate).Transform(user =>
+        {
+            UpdateLocalPlayerData(user);
+            return _corePlayerData.GetOrCreateNew();
+        });
+
+    /// <summary>"user/updateUsername"; the backend's three names replace the stored ones before <see cref="OnUsernameUpdated"/>.</summary>
+    public IPromise<CorePlayerData> RequestUpdateUsername(string username) =>
+        Requests.UpdateUsername(username, GetUserId()).Transform(user =>
+        {
+            _corePlayerData.SetUsernames(user);
+            var stored = _corePlayerData.GetOrCreateNew();
+            UsernameUpdated(stored);
+            return stored;
+        });
+
+    public IPromise<Response> ReportUserRequest(string description, long reportedUserId, ReportContext reportContext) =>
+        Requests.ReportUser(description, reportedUserId, new List<ReportContext> { reportContext });
+
+    /// <summary>"user/blockUser"; the answer is stored like a login answer, so the blocked list follows the backend.</summary>
+    public IPromise<Response> BlockUserRequest(long userId) => Requests.BlockUser(userId).Then(UpdateLocalPlayerDataFromResponse);
+
+    public IPromise<Response> UnblockUserRequest(long userId) => Requests.UnblockUser(userId).Then(UpdateLocalPlayerDataFromResponse);
+
+    public IPromise<AccountTokenResponse> GenerateAccountToken() => Requests.GenerateAccountToken();
+
+    /// <summary>The account the token belongs to; the caller decides whether to log in with it.</summary>
+    public IPromise<SessionUser> ReadUserWithAccountToken(string accountToken) => Requests.ReadUserWithAccountToken(accountToken);
+
+    public IPromise<Response> RecoverUserWithEmailAndAccountToken(string email) => Requests.RecoverUserWithEmailAndAccountToken(email);
+
+    public IPromise<UserList> RequestReadUsersByFacebookIds(List<string> facebookIds) => Requests.ReadUsersByFacebookIds(facebookIds);
+
+    public void RequestUpdatePlayerApplicationActivity(int activityId, bool sendRequest) => Requests.UpdateApplicationActivity(activityId, sendRequest);
+
+    [Obsolete("Use the overload that takes activityId as an integer instead.")]
+    public void RequestUpdatePlayerApplicationActivity(OnlineApplicationActivity activityId, bool sendRequest) =>
+        Requests.UpdateApplicationActivity((int)activityId, sendRequest);
+
+    public void RequestUpdatePlayerApplicationActivity(OnlineApplicationActivity activityId, string bucketNamespace, long referenceValue, bool sendRequest) =>
+        Requests.UpdateApplicationActivity(activityId, bucketNamespace, referenceValue, sendRequest);
+
+    /// <summary>"user/findOnlineUsers"; each found user comes with the asked statistics as fresh entries (the answer's times and counts are not used).</summary>
+    public IPromise<List<UserWithStatEntries>> RequestFindUsersOnline(string onlineNamespace, long referenceValue, List<OnlineUserStatisticsRequest> statisticsRequests,
+        int desiredNumberOfUsers)
+    {
+        var converted = new List<FindOnlineUsersStatisticsRequest>();
+        foreach (var request in statisticsRequests ?? new List<OnlineUserStatisticsRequest>())
+        {
+            converted.Add(new FindOnlineUsersStatisticsRequest
+            {
+                aggregation = EnumUtils.GetId(request.StatisticAggregationPeriod),
+                statisticNames = request.StatisticNames?.ConvertAll(n => n.ToString()) ?? new List<string>(),
+            });
+        }
+
+        return Requests.FindOnlineUsers(onlineNamespace, referenceValue, converted, desiredNumberOfUsers).Transform(answer =>
+        {
+            var users = new List<UserWithStatEntries>();
+            foreach (var found in answer?.users ?? new List<UserWithStats>())
+            {
+                var entries = new List<StatisticEntry>();
+                foreach (var wire in found?.statisticEntries ?? new List<GetStatisticsEntry>())
+                {
+                    var entry = StatisticEntry.Create(unchecked((int)wire.value), StatisticMetadata.ToMap(wire.metadata));
+                    entry.Name = StatisticName.FromName(wire.name ?? string.Empty);
+                    entries.Add(entry);
+                }
+
+                users.Add(new UserWithStatEntries { User = found?.user, StatisticEntries = entries });
+            }
+
+            return users;
+        });
+    }
+
+    public IPromise<RankingResponse> RequestUserRanking(RankingOwner rankingOwner, RankingTemplateName templateName, string rankingNamespace) =>
+        Requests.ReadUserRanking(rankingOwner, templateName, rankingNamespace);
+
     public virtual void LoginSuccess(LoginResult loginResult) => OnLoginSuccess?.Invoke(loginResult);
 
     public virtual void LoginError(Exception exception) => OnLoginError?.Invoke(exception);
@@ -347,6 +428,9 @@ public class UserMethods : VorrelMethods<UserRequests>, IUserMethods
 
         OnLoggedOut?.Invoke();
     }
+
+    /// <summary>The connector's encoded form of a typed password, the only form sent or stored.</summary>
+    protected static string EncodePassword(string password) => Encryption.Encode(password, VorrelSettings.Environment.PasswordHashPrefix!);
 
     private static bool IsCredentialRefusal(Exception exception) =>
         exception is VorrelRequestException { Error: var error }
@@ -429,7 +513,7 @@ public class UserMethods : VorrelMethods<UserRequests>, IUserMethods
     }
 
     /// <summary>The advertising id, or "" when the platform cannot give one: the login must not wait for ever.</summary>
-    private IPromise<string> AdvertisingId()
+    protected IPromise<string> AdvertisingId()
     {
         var result = new Promise<string>();
         Utils.GetAdvertisingId().Done(

@@ -41,6 +41,9 @@ public sealed class LocalSettingsSystem : INotifyPropertyChanged
 
     public GlyphoraLocalData LocalData => _localData;
 
+    /// <summary>The preferences these settings are kept in.</summary>
+    public IPreferences Preferences => _preferences;
+
     public bool IsSoundEnabled() => _localData.SoundEnabled;
 
     public void SetSoundEnabled(bool isEnabled)

@@ -102,7 +102,12 @@ public sealed class PlayerSystem : IPlayerSystem
                     map => result.Resolve(records.Select(r => CreatePlayer(r, PropertiesOf(map, r.UserId))).ToList()),
                     result.Reject);
             },
-            result.Reject);
+            error =>
+            {
+                // The augmentor's result fails with the same error; it is reported once, here.
+                props.Result!.Done(_ => { }, _ => { });
+                result.Reject(error);
+            });
 
         return new CachedResultValue<List<Player>> { CachedResult = cachedPlayers, Result = result };
     }

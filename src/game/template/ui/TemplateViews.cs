@@ -13,5 +13,8 @@ public static class TemplateViews
         world.RegisterTemplate(MessageBoxView.Address, MessageBoxView.Build(look));
         world.RegisterTemplate(ScreenLockerView.Address, ScreenLockerView.Build(look));
         world.RegisterTemplate(LoadingScreenView.Address, LoadingScreenView.Build(look));
+        world.RegisterTemplate(Users.RegisterLoginView.Address, Users.RegisterLoginView.Build(look));
+        world.RegisterTemplate(Users.UserSelectionView.Address, Users.UserSelectionView.Build(look));
+        world.RegisterTemplate(Users.UserUpdateView.Address, Users.UserUpdateView.Build(look));
     }
 }

@@ -58,6 +58,10 @@ public sealed class UiPalette : DataAsset
     [JsonProperty("lockScrim")]
     public string LockScrim { get; set; } = "#1E183033";
 
+    /// <summary>Text that tells what is wrong with an entry.</summary>
+    [JsonProperty("error")]
+    public string Error { get; set; } = "#C2413A";
+
     [JsonProperty("regularFont")]
     public string RegularFont { get; set; } = "fonts/DejaVuSans.ttf";
 

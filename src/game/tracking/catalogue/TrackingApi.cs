@@ -13,6 +13,9 @@ public static partial class TrackingApi
     /// <summary>Makes <paramref name="trackingParameters"/> the source of every later event.</summary>
     public static void SetTrackingParameters(ITrackingParameters? trackingParameters) => _trackingParameters = trackingParameters;
 
+    /// <summary>The installed source, for checks.</summary>
+    internal static ITrackingParameters? InstalledParameters => _trackingParameters;
+
     /// <summary>The source, or none after an error line naming the event that is not sent.</summary>
     private static ITrackingParameters? Source(string eventName)
     {

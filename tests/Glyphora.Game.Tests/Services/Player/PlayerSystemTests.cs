@@ -69,10 +69,15 @@ public sealed class PlayerSystemTests
         _rig.System.GetPlayers(new long[] { 5 }, null);
         _rig.Answer(0, PlayerRig.User(5, "kept"));
 
+        using var log = Glyphora.Platform.Logging.EngineLog.BeginCapture();
         var query = _rig.System.GetPlayer(5, null);
         Exception? error = null;
         query.Result!.Catch(e => error = e);
         _rig.Reads[1].Answer.Reject(new InvalidOperationException("offline"));
+        Glyphora.Platform.Promises.Promise.ReportUnhandledRejections();
+
+        // Rejected once, to the caller: nothing inside is left unhandled.
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Unhandled promise rejection", StringComparison.Ordinal));
 
         Assert.Equal("offline", error!.Message);
         Assert.Equal("kept", query.CachedResult!.Username);

@@ -1,0 +1,6 @@
+namespace VorrelApi;
+
+public class StatisticValue
+{
+    public long Value { get; set; }
+}

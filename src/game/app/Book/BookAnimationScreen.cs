@@ -28,6 +28,7 @@ public sealed class BookAnimationScreen : Component
     private Vector3 _bookPilePosition;
     private float _gameCompleteParticleRate;
     private bool _isScreenAnimatingOut;
+    private bool _hasRestPositions;
 
     public UIEvent? PageTurnEvent { get; set; }
 
@@ -86,6 +87,7 @@ public sealed class BookAnimationScreen : Component
     public void StartAnimation(LevelCompleteMode completeMode)
     {
         var books = Books;
+        CaptureRestPositions();
         if (BookTexture != null)
         {
             BookTexture.Texture = books.RenderTexture;
@@ -118,12 +120,7 @@ public sealed class BookAnimationScreen : Component
 
     protected override void Awake()
     {
-        if (BookService is { } books)
-        {
-            _mainBookPosition = books.MainBook?.LocalPosition ?? Vector3.Zero;
-            _bookPilePosition = books.BookPile?.LocalPosition ?? Vector3.Zero;
-        }
-
+        CaptureRestPositions();
         _gameCompleteParticleRate = GameCompleteParticles?.RateOverTime ?? 0f;
     }
 
@@ -136,6 +133,19 @@ public sealed class BookAnimationScreen : Component
 
         _isScreenAnimatingOut = false;
         BookService?.Disable();
+    }
+
+    // At wake when the book pile exists already; otherwise at the first start, before anything has moved.
+    private void CaptureRestPositions()
+    {
+        if (_hasRestPositions || BookService is not { IsInitialized: true } books || books.MainBook is not { } main)
+        {
+            return;
+        }
+
+        _mainBookPosition = main.LocalPosition;
+        _bookPilePosition = books.BookPile?.LocalPosition ?? Vector3.Zero;
+        _hasRestPositions = true;
     }
 
     private static void Show(Component? component, bool shown) => component?.SceneObject.SetActive(shown);

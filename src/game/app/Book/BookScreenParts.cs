@@ -1,4 +1,3 @@
-using System;
 using Tavro.Ostrin.Framework.Events;
 using Tavro.Ostrin.Services;
 
@@ -19,5 +18,6 @@ public sealed class BookScreenParts
 
     public UIEvent? ScreenCompleteEvent { get; init; }
 
-    public Action<BookAnimationScreen>? OnGameCompleteAccepted { get; init; }
+    /// <summary>What the game-complete button runs (to "Home"); none leaves the button without an effect.</summary>
+    public AcceptGameCompleteAction? AcceptAction { get; init; }
 }

@@ -89,7 +89,13 @@ public static class BookScreenView
             BookService = parts.BookService,
             BookScreenService = parts.BookScreenService,
         });
-        button.Clicked += () => parts.OnGameCompleteAccepted?.Invoke(view);
+        screen.AddComponent(new BookScreenWiring
+        {
+            Screen = view,
+            GameCompleteButton = button,
+            PlayAction = new PlayBookAnimationAction { BookScreenService = parts.BookScreenService },
+            AcceptAction = parts.AcceptAction,
+        });
 
         // The bindings: the screen's model, and one model per shown chapter name.
         // The wiring goes in with each provider: a provider on a live object wakes, and wires itself, as it is added.

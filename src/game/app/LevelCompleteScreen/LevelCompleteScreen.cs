@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Threading.Tasks;
+using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Tasks;
 using Glyphora.Platform.Tweening;
 using Glyphora.Platform.UI;
@@ -15,7 +16,7 @@ namespace Tavro.Glyphora;
 /// reward comes up, the double-reward button pops in, and continue plays everything out and switches on.
 /// It only animates; the coins were granted by the level completion.
 /// </summary>
-public sealed class LevelCompleteScreen : AnimatedScreen
+public sealed class LevelCompleteScreen : AnimatedScreen, IRemapsClonedReferences
 {
     public const float FinishSeconds = 0.58f;
 
@@ -49,6 +50,9 @@ public sealed class LevelCompleteScreen : AnimatedScreen
     public IReadOnlyList<RectTransform> DoubleCoins { get; set; } = Array.Empty<RectTransform>();
 
     public RectTransform PlayButtonRect { get; set; } = null!;
+
+    /// <summary>The play button, which presses continue.</summary>
+    public Button? PlayButton { get; set; }
 
     public UIParticleStream? CenterParticles { get; set; }
 
@@ -100,11 +104,44 @@ public sealed class LevelCompleteScreen : AnimatedScreen
         _coinPositions[5] = DoubleCoins[1].AnchoredPosition;
     }
 
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf)
+    {
+        MiddleCoins = Remap(MiddleCoins, copyOf);
+        DoubleCoins = Remap(DoubleCoins, copyOf);
+    }
+
+    protected override void Start()
+    {
+        if (PlayButton != null)
+        {
+            PlayButton.Clicked += ButtonPressContinue;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (PlayButton != null)
+        {
+            PlayButton.Clicked -= ButtonPressContinue;
+        }
+    }
+
     protected override void OnEnable()
     {
         SetActive(CenterParticles, false);
         SetActive(DoubleCoinParticles, false);
         SetActive(DoubleButtonParticles, false);
+    }
+
+    private static RectTransform[] Remap(IReadOnlyList<RectTransform> rects, Func<object, object> copyOf)
+    {
+        var copies = new RectTransform[rects.Count];
+        for (var i = 0; i < copies.Length; i++)
+        {
+            copies[i] = (RectTransform)copyOf(rects[i]);
+        }
+
+        return copies;
     }
 
     private static void SetActive(UIParticleStream? particles, bool active) => particles?.SceneObject.SetActive(active);

@@ -86,13 +86,13 @@ public static class LevelCompleteScreenView
             DoubleRect = doubleRect,
             DoubleCoins = doubleCoins,
             PlayButtonRect = playRect,
+            PlayButton = playButton,
             CenterParticles = Sparks(look, circleObject, "CenterParticles", Vector2.Zero),
             DoubleCoinParticles = Sparks(look, doubleButton.SceneObject, "DoubleCoinParticles", Vector2.Zero),
             DoubleButtonParticles = Sparks(look, doubleButton.SceneObject, "DoubleButtonParticles", Vector2.Zero),
             Navigation = parts.Navigation,
             NextScreenIdentity = parts.NextScreenIdentity,
         });
-        playButton.Clicked += view.ButtonPressContinue;
 
         // The wiring goes in with the provider: a provider on a live object wakes, and wires itself, as it is added.
         screen.AddComponent(new DataProvider

@@ -101,16 +101,14 @@ internal sealed class BookRig : IDisposable
 
     public double Now => Rig.Driver.Loop.Time - StartedAt;
 
-    /// <summary>Completes a level, shows the screen and starts it the way the designer's enable action does.</summary>
+    /// <summary>Completes a level and shows the screen, whose wiring starts the book the way the designer's enable action does.</summary>
     public void Start(int level, int chapter, bool chapterComplete, bool gameComplete)
     {
         LevelComplete.CompleteLevel(level, chapter, chapter * 12 + level + 1, chapterComplete, gameComplete);
-        Screen.SceneObject.SetActive(true);
         Rig.OnLoop(() =>
         {
             StartedAt = Rig.Driver.Loop.Time;
-            new PlayBookAnimationAction { BookScreenService = BookScreen }
-                .Execute(new Tavro.Ostrin.Framework.Actions.ActionParameters(new[] { new Tavro.Ostrin.Framework.Actions.SerializableParameter { Object = Screen } }, default), default);
+            Screen.SceneObject.SetActive(true);
         });
     }
 

@@ -62,11 +62,13 @@ public sealed class GameComposition
 
         Navigation = DataAsset.Create<NavigationService>();
         CommerceService = DataAsset.Create<GlyphoraCommerceService>();
+        LocalisationService = DataAsset.Create<LocalisationService>();
+        AfterLevel = new AfterLevelScreens();
         Services = new List<ServiceBase>
         {
             CommerceService,
             Navigation,
-            DataAsset.Create<LocalisationService>(),
+            LocalisationService,
             DataAsset.Create<TimeService>(),
             DataAsset.Create<SettingsService>(),
             DataAsset.Create<LocalisationFlagService>(),
@@ -77,6 +79,7 @@ public sealed class GameComposition
             DataAsset.Create<LocalSettingsService>(),
             DataAsset.Create<GlyphoraAudioService>(),
         };
+        Services.AddRange(AfterLevel.Services);
         RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
         HomeScreenIdentity = ScreenIdentity.Create("Home");
     }
@@ -98,6 +101,11 @@ public sealed class GameComposition
     public NavigationService Navigation { get; }
 
     public GlyphoraCommerceService CommerceService { get; }
+
+    public LocalisationService LocalisationService { get; }
+
+    /// <summary>The level-complete and book screens with their services and events.</summary>
+    public AfterLevelScreens AfterLevel { get; }
 
     /// <summary>The designer services the root scope injects after start-up.</summary>
     public List<ServiceBase> Services { get; }
@@ -140,8 +148,9 @@ public sealed class GameComposition
                 UserStateConfig(),
                 DataAsset.Create<ProductSystemConfig>(),
                 CommerceSystemConfig.ForCoinWalletOf(Commerce),
+                AfterLevelScreens.CreateBookConfig(setup.Palette),
                 DataAsset.Create<GlyphoraTransitionSelector>(),
-                DataAsset.Create<GlyphoraScreenConfig>(),
+                ScreenConfig(),
                 DataAsset.Create<NotificationConfig>(),
                 DataAsset.Create<GYDebugConfig>()),
             HostServices = RegisterHostServices,
@@ -163,8 +172,16 @@ public sealed class GameComposition
         root.AddComponent<CanvasGroup>();
         root.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = RootScreen });
         HomeScreen.Build(_look, root, HomeScreenIdentity, Navigation, CommerceService);
+        AfterLevel.Build(_look, root, Navigation, LocalisationService, HomeScreenIdentity);
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
+    }
+
+    private GlyphoraScreenConfig ScreenConfig()
+    {
+        var config = DataAsset.Create<GlyphoraScreenConfig>();
+        config.LevelCompleteScreen = AfterLevel.LevelCompleteIdentity;
+        return config;
     }
 
     private GYUserStateConfig UserStateConfig()

@@ -11,9 +11,9 @@ namespace Glyphora.Platform.UI;
 /// random direction at a random speed, slows under drag and fades out over its lifetime, then goes away. The
 /// particles live beside the emitter (under its parent), so moving the emitter afterwards leaves a burst in place.
 /// </summary>
-public sealed class UIParticleEmitter : Component
+public sealed class UIParticleEmitter : Component, IRemapsClonedReferences
 {
-    private readonly List<Particle> _alive = new();
+    private List<Particle> _alive = new();
     private Random _random = new();
 
     /// <summary>Texture address of the particle sprite; none draws solid squares.</summary>
@@ -76,6 +76,13 @@ public sealed class UIParticleEmitter : Component
         }
 
         EmittedCount += count;
+    }
+
+    // A copy starts with no particles of its own and its own draw.
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf)
+    {
+        _alive = new List<Particle>();
+        _random = new Random();
     }
 
     protected override void Update()

@@ -11,14 +11,6 @@ public sealed class GlyphoraAddressableService : ServiceBase
     [Inject]
     private GlyphoraAddressableSystem _system = null!;
 
-    /// <summary>For screens built in code, which are handed their system instead of being injected.</summary>
-    public static GlyphoraAddressableService For(GlyphoraAddressableSystem system)
-    {
-        var service = Create<GlyphoraAddressableService>();
-        service._system = system ?? throw new ArgumentNullException(nameof(system));
-        return service;
-    }
-
     public void GetLevelData(string lang, Action<LevelDataContainer?> onComplete) => _system.GetLevelData(lang, onComplete);
 
     public void GetFullResolutionImage(GlyphoraLevel level, string? address, Action<TextureAsset?> onComplete) =>

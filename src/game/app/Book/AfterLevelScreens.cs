@@ -109,6 +109,9 @@ public sealed class AfterLevelScreens
         var background = TemplateLook.Child(screen, "Background");
         TemplateLook.Stretch(background);
         background.AddComponent<Image>().Color = UiPalette.ColorOf(look.Palette.Background);
+
+        // Shown only when navigated to: the home screen is the one that starts shown.
+        screen.SetActive(false);
         return screen;
     }
 

@@ -18,9 +18,10 @@ namespace Tavro.Glyphora;
 /// </summary>
 public sealed class AfterLevelScreens
 {
-    public AfterLevelScreens()
+    /// <param name="levelCompleteIdentity">The identity the finished level switches to (the play session's own, when it has one).</param>
+    public AfterLevelScreens(ScreenIdentity? levelCompleteIdentity = null)
     {
-        LevelCompleteIdentity = ScreenIdentity.Create("LevelComplete");
+        LevelCompleteIdentity = levelCompleteIdentity ?? ScreenIdentity.Create(GlyphoraScreens.LevelCompleteName);
         BookIdentity = ScreenIdentity.Create("Book");
         LevelCompleteService = DataAsset.Create<LevelCompleteService>();
         BookService = DataAsset.Create<AnimatedBookService>();

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Linq;
 using Autofac;
 using Glyphora.Platform.Assets;
@@ -14,6 +15,8 @@ using Tavro.Core.Tracking;
 using Tavro.Core.Template.Users;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.Ads;
+using Tavro.Glyphora.LevelData;
+using Tavro.Glyphora.Progress;
 using Tavro.Glyphora.Notifications;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
@@ -78,7 +81,21 @@ public sealed class GameComposition
             DataAsset.Create<GlyphoraAudioService>(),
         };
         RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
-        HomeScreenIdentity = ScreenIdentity.Create("Home");
+        CoreGame = DataAsset.Create<CoreGameService>();
+        PlayServices = new PlayScreenServices
+        {
+            CoreGame = CoreGame,
+            Commerce = CommerceService,
+            LevelComplete = DataAsset.Create<LevelCompleteService>(),
+            BoardProgress = DataAsset.Create<BoardProgressService>(),
+            Localisation = DataAsset.Create<LocalisationService>(),
+            Addressables = DataAsset.Create<GlyphoraAddressableService>(),
+            Navigation = Navigation,
+            Logger = DataAsset.Create<GlyphoraLoggingService>(),
+            Screens = Screens,
+            WordLetters = WordLetterSettings.FromJson(File.ReadAllText(Path.Combine(setup.ContentRoot, "LetterWeights.json"))),
+        };
+        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.LevelComplete, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), DataAsset.Create<GlyphoraProgressService>() });
     }
 
     public LocalisationPackage Localisation { get; }
@@ -104,7 +121,15 @@ public sealed class GameComposition
 
     public ScreenIdentity RootScreen { get; }
 
-    public ScreenIdentity HomeScreenIdentity { get; }
+    public ScreenIdentity HomeScreenIdentity => Screens.Home;
+
+    /// <summary>The game's screen identities.</summary>
+    public GlyphoraScreens Screens { get; } = new();
+
+    public CoreGameService CoreGame { get; }
+
+    /// <summary>What the play screen is wired to.</summary>
+    public PlayScreenServices PlayServices { get; }
 
     /// <summary>The root scope of the last start-up scene built.</summary>
     public ApplicationScope? Scope { get; private set; }
@@ -138,10 +163,11 @@ public sealed class GameComposition
             GlyphoraConfigurator = new GlyphoraConfigurator(
                 GameLanguages.CreateConfig(Localisation, setup.Palette),
                 UserStateConfig(),
+                new RemoteBundleConfig(null),
                 DataAsset.Create<ProductSystemConfig>(),
                 CommerceSystemConfig.ForCoinWalletOf(Commerce),
                 DataAsset.Create<GlyphoraTransitionSelector>(),
-                DataAsset.Create<GlyphoraScreenConfig>(),
+                Screens.ScreenConfig(),
                 DataAsset.Create<NotificationConfig>(),
                 DataAsset.Create<GYDebugConfig>()),
             HostServices = RegisterHostServices,
@@ -162,9 +188,22 @@ public sealed class GameComposition
         TemplateLook.Stretch(root);
         root.AddComponent<CanvasGroup>();
         root.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = RootScreen });
-        HomeScreen.Build(_look, root, HomeScreenIdentity, Navigation, CommerceService);
+        HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game);
+        var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
+        PlayScreen.Build(game, _setup.Palette, PlayServices);
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
+    }
+
+    private SceneObject Screen(SceneObject root, string name, ScreenIdentity identity)
+    {
+        var screen = TemplateLook.Child(root, name);
+        TemplateLook.Stretch(screen);
+        screen.AddComponent<CanvasGroup>();
+        screen.AddComponent(new TrackableLocation { LocationName = name.ToLowerInvariant() });
+        screen.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = identity });
+        screen.SetActive(false);
+        return screen;
     }
 
     private GYUserStateConfig UserStateConfig()

@@ -1,6 +1,7 @@
 using System;
 using System.Buffers.Binary;
 using System.IO;
+using System.Linq;
 
 namespace Glyphora.Desktop.Tests;
 
@@ -64,7 +65,8 @@ public sealed class DesktopHostTests
 
         Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
         Assert.True(new FileInfo(shot).Length > 20_000, "screenshot of only " + new FileInfo(shot).Length + " bytes");
-        var drawn = File.ReadAllLines(shot + ".texts.txt");
+        var line = output.Split('\n').Last(l => l.Contains("Texts on screen: ", StringComparison.Ordinal));
+        var drawn = line[(line.IndexOf("Texts on screen: ", StringComparison.Ordinal) + "Texts on screen: ".Length)..].TrimEnd().Split(" | ");
         foreach (var text in texts)
         {
             Assert.Contains(text, drawn);
@@ -100,7 +102,7 @@ public sealed class DesktopHostTests
         }
 
         var shot = Path.Combine(desktop.Folder, "shot.png");
-        var (exitCode, _, error) = desktop.Run("--content", content, "--screenshot", shot, "--frames", "3");
+        var (exitCode, _, error) = desktop.Run("--showcase", "--content", content, "--screenshot", shot, "--frames", "3");
 
         Assert.Equal(0, exitCode);
         Assert.Contains("Texture file not found: " + Path.Combine(content, "pictures", "showcase.png"), error, StringComparison.Ordinal);

@@ -15,7 +15,7 @@ public static class HomeScreen
 
     public const string CoinIcon = "ui/coin.png";
 
-    public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce)
+    public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null)
     {
         ArgumentNullException.ThrowIfNull(look);
         var palette = look.Palette;
@@ -59,6 +59,8 @@ public static class HomeScreen
         {
             CommerceService = commerce,
             NavigationService = navigation,
+            CoreGame = coreGame,
+            PlayScreen = playScreen,
             CoinsLabel = coinsLabel,
             PlayButton = button,
         });

@@ -22,6 +22,9 @@ public sealed class HomeScreenController : Component
 
     public NavigationService? NavigationService { get; set; }
 
+    /// <summary>Loads the player's level before the switch; none leaves the game screen to load it.</summary>
+    public CoreGameService? CoreGame { get; set; }
+
     /// <summary>The main game's screen; none until the screen exists.</summary>
     public ScreenIdentity? PlayScreen { get; set; }
 
@@ -40,6 +43,7 @@ public sealed class HomeScreenController : Component
             return;
         }
 
+        CoreGame?.InitMainGame();
         NavigationService.SwitchScreen(PlayScreen);
     }
 

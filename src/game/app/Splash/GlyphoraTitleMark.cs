@@ -19,6 +19,8 @@ public static class GlyphoraTitleMark
 
     public const float TileSize = 132f;
 
+    public const string TilesName = "Tiles";
+
     /// <summary>Builds the mark under <paramref name="parent"/>, centred; its object is returned.</summary>
     public static SceneObject Build(TemplateLook look, SceneObject parent)
     {
@@ -27,6 +29,9 @@ public static class GlyphoraTitleMark
         var mark = TemplateLook.Child(parent, "TitleMark");
         TemplateLook.Place(mark, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(960f, 560f)).Pivot = new Vector2(0.5f, 0.5f);
 
+        // The tiles have an object of their own, so a wave can run over them alone.
+        var tiles = TemplateLook.Child(mark, TilesName);
+        TemplateLook.Stretch(tiles);
         const float gap = 10f;
         const string across = "GLYPH";
         const string down = "ORA";
@@ -36,12 +41,12 @@ public static class GlyphoraTitleMark
         // "GLYPH" across the top row; "ORA" runs down from under the "H", so the name reads on.
         for (var i = 0; i < across.Length; i++)
         {
-            Tile(look, mark, across[i], new Vector2(left + (i * step), step), i % 2 == 0 ? palette.Accent : palette.Surface);
+            Tile(look, tiles, across[i], new Vector2(left + (i * step), step), i % 2 == 0 ? palette.Accent : palette.Surface);
         }
 
         for (var i = 0; i < down.Length; i++)
         {
-            Tile(look, mark, down[i], new Vector2(left + (4 * step), -i * step), i % 2 == 0 ? palette.Surface : palette.Accent);
+            Tile(look, tiles, down[i], new Vector2(left + (4 * step), -i * step), i % 2 == 0 ? palette.Surface : palette.Accent);
         }
 
         var word = TemplateLook.Child(mark, "Name");

@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using System.Numerics;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Tweening;
@@ -53,6 +54,9 @@ public sealed class SplashScreenView : Component, ILoadingScreenView
 
         var mark = GlyphoraTitleMark.Build(look, root);
         view._tavroImage = mark.AddComponent<CanvasGroup>();
+
+        // The tiles keep hopping for as long as the splash is up, so a long wait never looks frozen.
+        mark.Children.Single(c => c.Name == GlyphoraTitleMark.TilesName).AddComponent<TitleMarkWave>();
         return root;
     }
 

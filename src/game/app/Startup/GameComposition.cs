@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Linq;
 using Autofac;
 using Glyphora.Platform.Assets;
@@ -14,7 +15,10 @@ using Tavro.Core.Tracking;
 using Tavro.Core.Template.Users;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.Ads;
+using Tavro.Glyphora.LevelData;
+using Tavro.Glyphora.Progress;
 using Tavro.Glyphora.Notifications;
+using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems;
@@ -63,7 +67,7 @@ public sealed class GameComposition
         Navigation = DataAsset.Create<NavigationService>();
         CommerceService = DataAsset.Create<GlyphoraCommerceService>();
         LocalisationService = DataAsset.Create<LocalisationService>();
-        AfterLevel = new AfterLevelScreens();
+        AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
         Services = new List<ServiceBase>
         {
             CommerceService,
@@ -81,7 +85,21 @@ public sealed class GameComposition
         };
         Services.AddRange(AfterLevel.Services);
         RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
-        HomeScreenIdentity = ScreenIdentity.Create("Home");
+        CoreGame = DataAsset.Create<CoreGameService>();
+        PlayServices = new PlayScreenServices
+        {
+            CoreGame = CoreGame,
+            Commerce = CommerceService,
+            LevelComplete = AfterLevel.LevelCompleteService,
+            BoardProgress = DataAsset.Create<BoardProgressService>(),
+            Localisation = DataAsset.Create<LocalisationService>(),
+            Addressables = DataAsset.Create<GlyphoraAddressableService>(),
+            Navigation = Navigation,
+            Logger = DataAsset.Create<GlyphoraLoggingService>(),
+            Screens = Screens,
+            WordLetters = WordLetterSettings.FromJson(File.ReadAllText(Path.Combine(setup.ContentRoot, "LetterWeights.json"))),
+        };
+        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), DataAsset.Create<GlyphoraProgressService>() });
     }
 
     public LocalisationPackage Localisation { get; }
@@ -112,7 +130,15 @@ public sealed class GameComposition
 
     public ScreenIdentity RootScreen { get; }
 
-    public ScreenIdentity HomeScreenIdentity { get; }
+    public ScreenIdentity HomeScreenIdentity => Screens.Home;
+
+    /// <summary>The game's screen identities.</summary>
+    public GlyphoraScreens Screens { get; } = new();
+
+    public CoreGameService CoreGame { get; }
+
+    /// <summary>What the play screen is wired to.</summary>
+    public PlayScreenServices PlayServices { get; }
 
     /// <summary>The root scope of the last start-up scene built.</summary>
     public ApplicationScope? Scope { get; private set; }
@@ -121,6 +147,7 @@ public sealed class GameComposition
     {
         var setup = _setup;
         var engineFeatures = new BasicEngineFeaturesConfigurator(DataAsset.Create<AddressablesConfig>(), DataAsset.Create<EngineServicesConfig>());
+        engineFeatures.ContentRoot = setup.ContentRoot;
         if (setup.CloudServicesCore != null)
         {
             engineFeatures.CloudServicesCore = setup.CloudServicesCore;
@@ -146,11 +173,12 @@ public sealed class GameComposition
             GlyphoraConfigurator = new GlyphoraConfigurator(
                 GameLanguages.CreateConfig(Localisation, setup.Palette),
                 UserStateConfig(),
+                new RemoteBundleConfig(null),
                 DataAsset.Create<ProductSystemConfig>(),
                 CommerceSystemConfig.ForCoinWalletOf(Commerce),
                 AfterLevelScreens.CreateBookConfig(setup.Palette),
                 DataAsset.Create<GlyphoraTransitionSelector>(),
-                ScreenConfig(),
+                Screens.ScreenConfig(),
                 DataAsset.Create<NotificationConfig>(),
                 DataAsset.Create<GYDebugConfig>()),
             HostServices = RegisterHostServices,
@@ -171,17 +199,29 @@ public sealed class GameComposition
         TemplateLook.Stretch(root);
         root.AddComponent<CanvasGroup>();
         root.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = RootScreen });
-        HomeScreen.Build(_look, root, HomeScreenIdentity, Navigation, CommerceService);
-        AfterLevel.Build(_look, root, Navigation, LocalisationService, HomeScreenIdentity);
+        HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game);
+        var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
+        PlayScreen.Build(game, _setup.Palette, PlayServices);
+        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home);
+
+        // The book's end starts the next main-game level and shows it.
+        AfterLevel.BookCompleteActions.Add(new ControllerFunctor(new StartMainGameAction { CoreGameService = CoreGame }));
+        AfterLevel.BookCompleteActions.Add(new ControllerFunctor(
+            new SwitchScreenAction { NavigationService = Navigation },
+            new[] { new SerializableParameter { Object = Screens.Game } }));
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
     }
 
-    private GlyphoraScreenConfig ScreenConfig()
+    private SceneObject Screen(SceneObject root, string name, ScreenIdentity identity)
     {
-        var config = DataAsset.Create<GlyphoraScreenConfig>();
-        config.LevelCompleteScreen = AfterLevel.LevelCompleteIdentity;
-        return config;
+        var screen = TemplateLook.Child(root, name);
+        TemplateLook.Stretch(screen);
+        screen.AddComponent<CanvasGroup>();
+        screen.AddComponent(new TrackableLocation { LocationName = name.ToLowerInvariant() });
+        screen.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = identity });
+        screen.SetActive(false);
+        return screen;
     }
 
     private GYUserStateConfig UserStateConfig()

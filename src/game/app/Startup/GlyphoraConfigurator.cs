@@ -3,6 +3,9 @@ using Autofac;
 using Tavro.Core.Template.Initialization;
 using Tavro.Game.UI.Navigation.Transitions;
 using Tavro.Glyphora.Ads;
+using Tavro.Glyphora.Crossword;
+using Tavro.Glyphora.LevelData;
+using Tavro.Glyphora.Progress;
 using Tavro.Glyphora.Notifications;
 using Tavro.Glyphora.Permissions;
 
@@ -16,6 +19,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
 {
     private readonly GYLocalisationConfig _localisationConfig;
     private readonly GYUserStateConfig _userstateConfig;
+    private readonly RemoteBundleConfig _remoteBundleConfig;
     private readonly ProductSystemConfig _productSystemConfig;
     private readonly CommerceSystemConfig _commerceConfig;
     private readonly AnimatedBookConfig _bookConfig;
@@ -27,6 +31,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
     public GlyphoraConfigurator(
         GYLocalisationConfig localisationConfig,
         GYUserStateConfig userstateConfig,
+        RemoteBundleConfig remoteBundleConfig,
         ProductSystemConfig productSystemConfig,
         CommerceSystemConfig commerceConfig,
         AnimatedBookConfig bookConfig,
@@ -37,6 +42,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
     {
         _localisationConfig = localisationConfig ?? throw new ArgumentNullException(nameof(localisationConfig));
         _userstateConfig = userstateConfig ?? throw new ArgumentNullException(nameof(userstateConfig));
+        _remoteBundleConfig = remoteBundleConfig ?? throw new ArgumentNullException(nameof(remoteBundleConfig));
         _productSystemConfig = productSystemConfig ?? throw new ArgumentNullException(nameof(productSystemConfig));
         _commerceConfig = commerceConfig ?? throw new ArgumentNullException(nameof(commerceConfig));
         _bookConfig = bookConfig ?? throw new ArgumentNullException(nameof(bookConfig));
@@ -56,6 +62,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
         // Configuration records.
         builder.RegisterInstance(_localisationConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_userstateConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_remoteBundleConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_productSystemConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_commerceConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_bookConfig).AsSelf().ExternallyOwned();
@@ -66,7 +73,12 @@ public sealed class GlyphoraConfigurator : IConfigurator
         // Systems, each as its own type.
         builder.RegisterType<TavroCenterSystemStandIn>().AsSelf().SingleInstance();
         builder.RegisterType<VorrelSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<BoardProgressSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GYUserStateSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GlyphoraAddressableSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<CrosswordGenerator>().AsSelf().SingleInstance().UsingConstructor();
+        builder.RegisterType<GlyphoraProgressSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GlyphoraLevelSystem>().AsSelf().SingleInstance();
         builder.RegisterType<AccountTransferSystemStandIn>().AsSelf().SingleInstance();
         builder.RegisterType<LocalSettingsSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraAudioSystem>().AsSelf().SingleInstance();
@@ -82,6 +94,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
         // Interface bindings.
         builder.RegisterType<NotificationSystemStandIn>().As<INotificationSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraLogger>().As<IGlyphoraLog>().SingleInstance();
+        builder.RegisterType<CoreGameSystem>().As<ICoreGameSystem>().AsSelf().SingleInstance();
         builder.RegisterType<HasRemoveAdsProviderSystemStandIn>().As<IHasRemoveAdsProviderSystem>().SingleInstance();
         builder.RegisterType<GlyphoraStoreSystem>().As<IStoreSystem>().SingleInstance();
         builder.RegisterType<ProductSystemStandIn>().As<IProductSystem>().SingleInstance();

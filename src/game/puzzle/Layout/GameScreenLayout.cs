@@ -88,7 +88,8 @@ public sealed class GameScreenLayout : Component, IRemapsClonedReferences
 
         var boardY = startY + usedHeight + Padding;
         var keyboardHeight = KeyboardArea?.Size.Y ?? 0f;
-        var boardHeight = height - (boardY + keyboardHeight + Padding);
+        // A screen too short for every area leaves the board no room rather than a negative one.
+        var boardHeight = MathF.Max(0f, height - (boardY + keyboardHeight + Padding));
         Place(BoardArea, 0f, boardY, width, boardHeight);
 
         if (BoardRect != null && BoardRect.Size.X > 0f && BoardRect.Size.Y > 0f)

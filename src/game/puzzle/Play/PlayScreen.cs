@@ -118,7 +118,7 @@ public sealed class PlayScreen
         var keyboard = BuildKeyboard(screen, look, services);
 
         var debugComplete = look.Button(screen, "DebugComplete", 0f, 200f, false);
-        TemplateLook.Place(debugComplete.Button.SceneObject, new Vector2(0f, 0f), new Vector2(palette.Spacing / 2f, palette.Spacing / 2f), new Vector2(160f, 80f));
+        TemplateLook.Place(debugComplete.Button.SceneObject, new Vector2(0f, 1f), new Vector2(palette.Spacing / 2f, -palette.Spacing / 2f), new Vector2(160f, 80f));
         debugComplete.Label.Text = "Skip";
         debugComplete.Label.FontSize = palette.BodySize * 0.7f;
 
@@ -132,7 +132,7 @@ public sealed class PlayScreen
             TopBarArea = topBar,
             LevelNumArea = levelArea,
             BoardArea = boardArea,
-            KeyboardArea = keyboard.SceneObject.Parent!.GetComponent<RectTransform>(),
+            KeyboardArea = keyboard.SceneObject.GetOrAddRectTransform(),
             BoardRect = boardRect,
             DebugCompleteButton = debugComplete.Button.SceneObject,
         });

@@ -31,19 +31,38 @@ internal sealed class GameRig : IDisposable
     private readonly TempFolder _clientFolder = new();
     private readonly ConnectorSettings _secrets;
     private HeadlessDriver? _driver;
+    private IDisposable? _registry;
 
-    public GameRig()
+    /// <param name="serverUp">Whether the server answers from the start; otherwise <see cref="StartServer"/> brings it up later, on the same port.</param>
+    public GameRig(bool serverUp = true)
     {
         BackendContext.ResetProcessState();
         var baseSecrets = TestSecrets.Create();
-        Server = new LocalBackendServer(LiveBackend.Options(Path.Combine(_serverFolder.Path, "server")), baseSecrets);
+        Server = new LocalBackendServer(new LocalBackendOptions(Path.Combine(_serverFolder.Path, "server")) { PasswordIterations = 1, Port = FreePort() }, baseSecrets);
         Server.Start();
         _secrets = VorrelSettings.WithBaseAddress(baseSecrets, VorrelConfig.Environment.Staging, Server.BaseAddress);
+        if (!serverUp)
+        {
+            Server.Stop();
+        }
+
         Folders = AppFolders.Under(_clientFolder.Path);
         Log = EngineLog.BeginCapture();
     }
 
     public LocalBackendServer Server { get; }
+
+    /// <summary>Starts the server off the loop's thread, whose context would hold its start-up.</summary>
+    public void StartServer() => System.Threading.Tasks.Task.Run(Server.Start).Wait();
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
 
     public AppFolders Folders { get; }
 
@@ -67,6 +86,9 @@ internal sealed class GameRig : IDisposable
         VorrelSettings.Configure(_secrets, Folders);
         var config = VorrelConfig.FromJson("{\"_environment\": 0, \"_applicationName\": \"Glyphora\", \"_applicationIdStaging\": 7}");
         VorrelConfig.Instance = config;
+
+        // Each start has a services registry of its own, as a new process would.
+        _registry = Tavro.Ostrin.Framework.Data.ServicesRegistry.Isolate();
 
         // The loop attaches after the server started: its context would otherwise hold the server's start-up.
         _driver = new HeadlessDriver();
@@ -106,6 +128,8 @@ internal sealed class GameRig : IDisposable
         World.PersistentScene.RootObjects.ToList().ForEach(o => o.Destroy());
         _driver.Dispose();
         _driver = null;
+        _registry?.Dispose();
+        _registry = null;
         BackendContext.ResetProcessState();
     }
 

@@ -12,6 +12,10 @@ public sealed class UserManagementConfigurator : IConfigurator
     {
         ArgumentNullException.ThrowIfNull(builder);
         builder.RegisterType<LoginController>().AsSelf().SingleInstance();
+#if DEBUG
+        // The debug account actions exist in debug builds only.
+        builder.RegisterType<UserManagementController>().AsSelf().SingleInstance();
+#endif
     }
 
     public void Validate()

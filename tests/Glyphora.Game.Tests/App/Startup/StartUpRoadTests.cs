@@ -41,6 +41,24 @@ public sealed class StartUpRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_start_up_that_fails_is_logged_takes_the_splash_away_and_says_so_with_a_quit_button()
+    {
+        _rig.Start();
+        _rig.Scope.GlyphoraConfigurator = null;
+
+        Assert.True(_rig.RunUntil(() => _rig.Scope.StartUpError != null, 600));
+        _rig.RunUntil(() => !_rig.World.FindObjectsOfType<SplashScreenView>().Any(), 120);
+
+        var texts = _rig.Render();
+        Assert.Contains(ApplicationScope.FailedTitle, texts);
+        Assert.Contains(ApplicationScope.Quit, texts);
+        Assert.Contains(_rig.Scope.StartUpError!.Message, texts);
+        Assert.Empty(_rig.World.FindObjectsOfType<SplashScreenView>());
+        Assert.Contains(_rig.Log.LinesOf(LogType.Error), l => l.Contains("stopped", StringComparison.Ordinal));
+        _rig.Log.Clear();
+    }
+
+    [Fact]
     public void A_second_start_on_the_same_folders_goes_straight_in_without_a_registration()
     {
         _rig.Start();

@@ -32,6 +32,10 @@ public sealed class DesktopHostTests
     [InlineData("template-gallery-accept-cancel")]
     [InlineData("template-gallery-locker")]
     [InlineData("template-gallery-loading")]
+    [InlineData("template-gallery-login")]
+    [InlineData("template-gallery-register")]
+    [InlineData("template-gallery-select")]
+    [InlineData("template-gallery-update")]
     [InlineData("navigation-sample")]
     public void Renders_a_view_gallery_scene_in_the_window(string scene)
     {

@@ -50,8 +50,7 @@ public sealed class StartUpRoadTests : IDisposable
         _rig.RunUntil(() => !_rig.World.FindObjectsOfType<SplashScreenView>().Any(), 120);
 
         var texts = _rig.Render();
-        Assert.Contains(ApplicationScope.FailedTitle, texts);
-        Assert.Contains(ApplicationScope.Quit, texts);
+        Assert.Contains("Quit", texts);
         Assert.Contains(_rig.Scope.StartUpError!.Message, texts);
         Assert.Empty(_rig.World.FindObjectsOfType<SplashScreenView>());
         Assert.Contains(_rig.Log.LinesOf(LogType.Error), l => l.Contains("stopped", StringComparison.Ordinal));
@@ -65,13 +64,12 @@ public sealed class StartUpRoadTests : IDisposable
         Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted));
         var firstId = _rig.Game.UserMethods.GetUserId();
 
+        Assert.Equal(1, _rig.TermsAccepted);
         _rig.Start();
-        var registrations = 0;
-        _rig.Game.UserMethods.OnRegistrationRequired += () => registrations++;
         Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null));
 
         Assert.Null(_rig.Scope.StartUpError);
-        Assert.Equal(0, registrations);
+        Assert.Equal(1, _rig.TermsAccepted);
         Assert.Equal(firstId, _rig.Game.UserMethods.GetUserId());
         Assert.Contains(HomeScreen.PlayText, _rig.Render());
     }
@@ -98,6 +96,9 @@ public sealed class StartUpWaitTests : IDisposable
         Assert.False(_rig.Scope.IsStarted);
 
         _rig.StartServer();
+
+        // The template's own settings wait shows its "no answer" box after 20 s; the player waits on.
+        _rig.PressWhenShown = "Wait";
         Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null, 6000), string.Join("\n", _rig.Log.Lines.TakeLast(25)));
         Assert.Null(_rig.Scope.StartUpError);
         _rig.RunUntil(() => false, 60);

@@ -115,6 +115,11 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.EndDrawing();
 
         _frames++;
+        if (_options.Press != null && _frames % 15 == 0)
+        {
+            PressIfShown(_options.Press);
+        }
+
         if (_options.ScreenshotPath != null && _frames >= _options.Frames)
         {
             SaveScreenshot(_options.ScreenshotPath);
@@ -148,6 +153,22 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         var setup = new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store);
         GlyphoraScenes.Register(world, setup);
         world.LoadScene(GlyphoraScenes.StartupScene);
+    }
+
+    /// <summary>Clicks where the caption was drawn last, as a player would.</summary>
+    private void PressIfShown(string caption)
+    {
+        if (_presenter == null || _world == null)
+        {
+            return;
+        }
+
+        var drawn = _presenter.DrawList.Commands.LastOrDefault(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text && c.Text == caption);
+        if (drawn.Text == caption)
+        {
+            EngineLog.Info("Pressing " + caption);
+            UISystem.Of(_world).Click(drawn.Rect.Center);
+        }
     }
 
     private static void SaveScreenshot(string path)

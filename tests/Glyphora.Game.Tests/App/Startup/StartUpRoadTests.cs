@@ -32,6 +32,11 @@ public sealed class StartUpRoadTests : IDisposable
         Assert.Contains(HomeScreen.PlayText, texts);
         Assert.Empty(_rig.World.FindObjectsOfType<SplashScreenView>());
 
+        // A new player's coins, as the backend gave them, and the same once the mirror is asked again.
+        var coins = _rig.World.FindObjectsOfType<HomeScreenController>().Single().CoinsText;
+        Assert.Equal(_rig.Game.CommerceService.CoinCount.ToString(System.Globalization.CultureInfo.InvariantCulture), coins);
+        Assert.NotEqual("0", coins);
+
         // The player's id reaches the screens and the ads library once logged in.
         var userId = _rig.Game.UserMethods.GetUserId();
         Assert.NotEqual(0, userId);

@@ -44,7 +44,11 @@ public sealed class RootScopeTests : IDisposable
         var first = _rig.Scope.InitializationQueue.Select(e => e.Type).ToList();
         var second = _rig.Scope.InitializationQueue.Select(e => e.Type).ToList();
         Assert.Equal(first, second);
+        Assert.Equal(14, first.Count);
         Assert.Equal(typeof(ShowLoadingScreenInitializationAdapter), first[3]);
+        Assert.Equal(typeof(WaitForUserstateInitializationAdapter), first[8]);
+        Assert.Equal(typeof(LoginInitializationAdapter), first[9]);
+        Assert.Equal(typeof(AndroidConsentInitializationAdapter), first[10]);
         Assert.Equal(typeof(GenericInitializationAdapter<GYDebugSystemStandIn>), first[^1]);
     }
 

@@ -101,7 +101,7 @@ public sealed class ApplicationScope : InitializableLifetimeScope
         OstrinConfigurator?.Validate();
     }
 
-    /// <summary>Runs one configurator; the order is <see cref="ConfigureLifetimeScope"/>'s.</summary>
+    /// <summary>Told each configurator's name as it runs, so tests can follow the order.</summary>
     internal Action<string>? ConfigureTrace { get; set; }
 
     protected override void ConfigureLifetimeScope(ContainerBuilder builder)

@@ -120,6 +120,7 @@ public sealed class ApplicationScope : InitializableLifetimeScope
         Apply(builder, nameof(GlyphoraConfigurator), GlyphoraConfigurator);
         ConfigureTrace?.Invoke(nameof(IScopeInitializer));
         builder.RegisterType<ScopeInitializer>().As<IScopeInitializer>().SingleInstance();
+        builder.RegisterModule<SingleServerNoticeModule>();
         builder.RegisterBuildCallback(scope =>
             _silenceWatch = new ServerSilenceWatch(
                 scope.Resolve<IVorrel>().QueueExecutor,

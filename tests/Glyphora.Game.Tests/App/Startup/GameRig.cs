@@ -104,9 +104,6 @@ internal sealed class GameRig : IDisposable
     /// <summary>Terms texts the player accepts by pressing "OK", as on a first start.</summary>
     public const string TermsTitle = "Terms of service and privacy";
 
-    /// <summary>A button pressed whenever it is drawn, before the terms are looked at.</summary>
-    public string? PressWhenShown { get; set; }
-
     /// <summary>How often the terms screen was accepted.</summary>
     public int TermsAccepted { get; private set; }
 
@@ -122,12 +119,7 @@ internal sealed class GameRig : IDisposable
                 continue;
             }
 
-            var texts = Render();
-            if (PressWhenShown != null && texts.Contains(PressWhenShown))
-            {
-                Press(PressWhenShown);
-            }
-            else if (texts.Contains(TermsTitle))
+            if (Render().Contains(TermsTitle))
             {
                 Press("OK");
                 TermsAccepted++;

@@ -100,15 +100,19 @@ public sealed class StartUpWaitTests : IDisposable
         Assert.True(heights.Count > 3, "the splash stood still");
         Assert.False(_rig.Scope.IsStarted);
 
-        _rig.StartServer();
+        // Past 20 s there is still the one notice: the template's waits show no box of their own here.
+        _rig.RunUntil(() => false, 8 * 60);
+        var waiting = _rig.Render();
+        Assert.Single(waiting, t => t == ServerSilenceWatch.Message);
+        Assert.DoesNotContain("Wait", waiting);
 
-        // The template's own settings wait shows its "no answer" box after 20 s; the player waits on.
-        _rig.PressWhenShown = "Wait";
+        _rig.StartServer();
         Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null, 6000), string.Join("\n", _rig.Log.Lines.TakeLast(25)));
         Assert.Null(_rig.Scope.StartUpError);
         _rig.RunUntil(() => false, 60);
         var texts = _rig.Render();
         Assert.DoesNotContain(ServerSilenceWatch.Message, texts);
+
         Assert.Contains(HomeScreen.PlayText, texts);
     }
 

@@ -149,9 +149,17 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     {
         CentreResources.ContentRoot = _options.ContentRoot;
         var palette = DesktopScenes.ReadPalette(world, _options);
-        var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
-        var setup = new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store);
-        GlyphoraScenes.Register(world, setup);
+        try
+        {
+            var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
+            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Missing or unreadable game content is named, like a missing font.
+            throw new DesktopStartupException("The game's content could not be read: " + e.Message);
+        }
+
         world.LoadScene(GlyphoraScenes.StartupScene);
     }
 

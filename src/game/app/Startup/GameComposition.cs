@@ -162,7 +162,7 @@ public sealed class GameComposition
         {
             VorrelConfigurator = new VorrelConfigurator(setup.VorrelConfig),
             EventSystemConfigurator = new EventSystemConfigurator(),
-            UserManagementConfigurator = new UserManagementConfigurator(),
+            UserManagementConfigurator = new UserManagementConfigurator(UserManagement()),
             BasicUIConfigurator = new BasicUIConfigurator(splashConfig, DataAsset.Create<MessageBoxConfig>(), DataAsset.Create<ScreenLockerConfig>()),
             BasicEngineFeaturesConfigurator = engineFeatures,
             TavroCenterConfigurator = new TavroCenterConfigurator(),
@@ -222,6 +222,15 @@ public sealed class GameComposition
         screen.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = identity });
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>Automatic registration (one press on the terms screen), and the game's own account list.</summary>
+    private static UserManagementConfig UserManagement()
+    {
+        var config = DataAsset.Create<UserManagementConfig>();
+        config.AutoRegister = true;
+        config.UserSelectionView = new ComponentReference<IUserSelectionView>(UserSelectView.Address);
+        return config;
     }
 
     private GYUserStateConfig UserStateConfig()

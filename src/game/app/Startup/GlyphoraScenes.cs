@@ -39,6 +39,7 @@ public static class GlyphoraScenes
         var look = new TemplateLook(setup.Palette);
         TemplateViews.Register(world, setup.Palette);
         world.RegisterTemplate(SplashScreenView.Address, SplashScreenView.Build(look));
+        world.RegisterTemplate(UserSelectView.Address, UserSelectView.Build(look));
 
         var composition = new GameComposition(setup, look);
         world.RegisterScene(StartupScene, scene =>

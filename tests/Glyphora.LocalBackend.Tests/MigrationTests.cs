@@ -26,7 +26,7 @@ public sealed class MigrationTests : IDisposable
         database.Release();
 
         Assert.Equal(Schema.Version, database.ReadVersion());
-        Assert.Equal(3, Schema.Version);
+        Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM request_replies;"));
         Assert.Equal(1, Database.Long(path, "SELECT COUNT(*) FROM schema_info;"));
         Assert.Equal(new[] { "Player1" }, Database.Strings(path, "SELECT username FROM users;"));
         Assert.Equal(new[] { "190" }, Database.Strings(path, "SELECT amount FROM wallets;"));

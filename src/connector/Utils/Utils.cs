@@ -87,6 +87,43 @@ public static class Utils
     }
 
     /// <summary>
+    /// Reads one JSON value from the whole of <paramref name="plain"/>: the text must be valid UTF-8 (a leading
+    /// byte-order mark is skipped) and nothing but white space may follow the value. A damaged text fails
+    /// here instead of being read with replacement characters or cut at the end of its first value.
+    /// </summary>
+    public static T? DeserializeWhole<T>(byte[] plain, JsonSerializer serializer)
+    {
+        ArgumentNullException.ThrowIfNull(plain);
+        ArgumentNullException.ThrowIfNull(serializer);
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(plain);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new JsonReaderException("The text is not valid UTF-8: " + e.Message, e);
+        }
+
+        if (text.Length > 0 && text[0] == '\uFEFF')
+        {
+            text = text[1..];
+        }
+
+        using var jsonReader = new JsonTextReader(new StringReader(text));
+        var value = serializer.Deserialize<T>(jsonReader);
+        if (jsonReader.Read())
+        {
+            throw new JsonReaderException("Data follows the JSON value (line " + jsonReader.LineNumber + ", position " + jsonReader.LinePosition + ").");
+        }
+
+        return value;
+    }
+
+    /// <summary>UTF-8 that throws on invalid bytes instead of replacing them.</summary>
+    public static readonly Encoding StrictUtf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
     /// The object's JSON members as a map. Texts stay texts: date-like values are not turned into dates,
     /// which would change their form when the map is written again.
     /// </summary>

@@ -16,8 +16,14 @@ internal sealed class BackendDatabase
 {
     public const string FileName = "local-backend.db";
 
+    // The transaction of a whole call (see WriteAsOne) on this thread: writes inside it become savepoints,
+    // and reads see what the call has changed so far.
+    [ThreadStatic]
+    private static Ambient? _ambient;
+
     private readonly string _connectionString;
     private readonly Lock _writeGate = new();
+    private int _savepoints;
 
     private BackendDatabase(string path)
     {
@@ -91,14 +97,40 @@ internal sealed class BackendDatabase
     public T Read<T>(Func<SqliteConnection, T> read)
     {
         ArgumentNullException.ThrowIfNull(read);
+        if (AmbientOf(this) is { } ambient)
+        {
+            return read(ambient.Connection);
+        }
+
         using var connection = Connect();
         return read(connection);
     }
 
-    /// <summary>Runs <paramref name="write"/> in one transaction; an exception rolls every change back.</summary>
+    /// <summary>
+    /// Runs <paramref name="write"/> in one transaction; an exception rolls every change back. Inside
+    /// <see cref="WriteAsOne"/> it is a savepoint of that transaction, rolled back alone when it throws.
+    /// </summary>
     public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> write)
     {
         ArgumentNullException.ThrowIfNull(write);
+        if (AmbientOf(this) is { } ambient)
+        {
+            var name = "w" + Interlocked.Increment(ref _savepoints).ToString(CultureInfo.InvariantCulture);
+            ambient.Transaction.Save(name);
+            try
+            {
+                var inner = write(ambient.Connection, ambient.Transaction);
+                ambient.Transaction.Release(name);
+                return inner;
+            }
+            catch
+            {
+                ambient.Transaction.Rollback(name);
+                ambient.Transaction.Release(name);
+                throw;
+            }
+        }
+
         lock (_writeGate)
         {
             using var connection = Connect();
@@ -109,10 +141,43 @@ internal sealed class BackendDatabase
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/>, with every read and write it makes through this database, in one
+    /// transaction under the write gate: all of it is kept, or (when it throws) none of it. For short, bounded
+    /// work only: other writers wait meanwhile.
+    /// </summary>
+    public T WriteAsOne<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (AmbientOf(this) != null)
+        {
+            throw new InvalidOperationException("A call's transaction is already open on this thread.");
+        }
+
+        lock (_writeGate)
+        {
+            using var connection = Connect();
+            using var transaction = connection.BeginTransaction(deferred: false);
+            _ambient = new Ambient(this, connection, transaction);
+            try
+            {
+                var result = work(connection, transaction);
+                transaction.Commit();
+                return result;
+            }
+            finally
+            {
+                _ambient = null;
+            }
+        }
+    }
+
     public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
-        command.Transaction = transaction;
+
+        // A read inside a call's transaction runs in it (SQLite connections refuse commands outside their open transaction).
+        command.Transaction = transaction ?? (_ambient is { } ambient && ReferenceEquals(ambient.Connection, connection) ? ambient.Transaction : null);
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
@@ -140,6 +205,10 @@ internal sealed class BackendDatabase
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
     }
+
+    private static Ambient? AmbientOf(BackendDatabase database) => _ambient is { } ambient && ReferenceEquals(ambient.Database, database) ? ambient : null;
+
+    private sealed record Ambient(BackendDatabase Database, SqliteConnection Connection, SqliteTransaction Transaction);
 
     private SqliteConnection Connect()
     {

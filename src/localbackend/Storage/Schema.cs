@@ -144,6 +144,20 @@ internal static class Schema
 
         CREATE INDEX IF NOT EXISTS privacy_removals_by_time ON privacy_removals (created_ms);
         """,
+
+        // 4: the answers of the last requests per player by request id, so that a repeat gets the same answer and no second effect.
+        """
+        CREATE TABLE IF NOT EXISTS request_replies (
+            user_id     INTEGER NOT NULL REFERENCES users (user_id),
+            request_id  TEXT    NOT NULL,
+            path        TEXT    NOT NULL,
+            answer      TEXT    NOT NULL,
+            answered_ms INTEGER NOT NULL,
+            PRIMARY KEY (user_id, request_id)
+        );
+
+        CREATE INDEX IF NOT EXISTS request_replies_by_time ON request_replies (user_id, answered_ms);
+        """,
     };
 
     /// <summary>The version the migrations lead to.</summary>

@@ -59,10 +59,10 @@ public sealed class LocalBackendOptions
     /// </summary>
     public TimeSpan ReplyRetention { get; init; } = TimeSpan.FromHours(24);
 
-    /// <summary>Wrong passwords in a row, per player and per device, that are answered without delay.</summary>
+    /// <summary>Wrong passwords in a row, per player and per device, before the next attempt has to wait.</summary>
     public int FreeLoginFailures { get; init; } = 3;
 
-    /// <summary>The delay after the first failure beyond the free ones; it doubles with each further failure.</summary>
+    /// <summary>The wait after the last free failure; it doubles with each further failure.</summary>
     public TimeSpan FirstLoginDelay { get; init; } = TimeSpan.FromSeconds(1);
 
     /// <summary>The longest delay between login attempts after repeated failures.</summary>

@@ -112,9 +112,15 @@ internal sealed class AccountStore
 
         var account = found.Account;
         var keys = new[] { LoginThrottle.PlayerKey(account.UserId), string.IsNullOrEmpty(deviceId) ? null : LoginThrottle.DeviceKey(deviceId) };
-        var accepted = _throttle.MayTry(nowMs, keys) && (!string.IsNullOrEmpty(password)
+        if (!_throttle.MayTry(nowMs, keys))
+        {
+            // Not checked, and not counted: the wait ends when it was announced to end.
+            throw new ServerFailure(ServerMessages.WrongPassword, "The credentials do not match.");
+        }
+
+        var accepted = !string.IsNullOrEmpty(password)
             ? SecretHasher.Verify(password, found.Salt, found.Hash, found.Iterations)
-            : !string.IsNullOrEmpty(deviceId) && string.Equals(deviceId, account.DeviceId, StringComparison.Ordinal));
+            : !string.IsNullOrEmpty(deviceId) && string.Equals(deviceId, account.DeviceId, StringComparison.Ordinal);
         if (!accepted)
         {
             _throttle.Failed(nowMs, keys);

@@ -64,8 +64,9 @@ internal sealed class LoginThrottle
                 }
 
                 var failures = (_entries.TryGetValue(key, out var entry) ? entry.Failures : 0) + 1;
+                // The free failures are answered at once; the attempt after them waits, longer each time.
                 var beyond = failures - _freeFailures;
-                var delay = beyond <= 0 ? 0 : (long)Math.Min(_maxDelayMs, _firstDelayMs * Math.Pow(2, Math.Min(beyond - 1, 40)));
+                var delay = beyond < 0 ? 0 : (long)Math.Min(_maxDelayMs, _firstDelayMs * Math.Pow(2, Math.Min(beyond, 40)));
                 _entries[key] = new Entry(failures, nowMs + delay, nowMs);
             }
         }

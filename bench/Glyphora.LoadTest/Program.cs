@@ -15,16 +15,17 @@ namespace Glyphora.LoadTest;
 /// <summary>
 /// A bounded load test of the local backend: a fixed number of clients, each with its own player, first log
 /// in a fixed number of times, then write their user state a fixed number of times, all at once, on
-/// loopback against an in-process server with its data in a temporary folder. Reports requests per second
-/// and latencies, then stops.
-/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16] [--logins 50] [--writes 200]</c>
+/// loopback against an in-process server with its data in a temporary folder; the writes run twice, the
+/// second time beside clients that guess passwords of every player as fast as they are answered (each guess
+/// from a new device id). Reports requests per second and latencies, then stops.
+/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16] [--logins 50] [--writes 200] [--guessers 1]</c>
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         EngineLog.IsBatchMode = true;
-        int clients = 16, logins = 50, writes = 200;
+        int clients = 16, logins = 50, writes = 200, guessers = 1;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -35,6 +36,7 @@ public static class Program
                     case "--clients": clients = Bounded(value, 1, 256); break;
                     case "--logins": logins = Bounded(value, 1, 100_000); break;
                     case "--writes": writes = Bounded(value, 1, 100_000); break;
+                    case "--guessers": guessers = Bounded(value, 1, 64); break;
                     default: throw new ArgumentException("Unknown option " + args[i - 1] + ".");
                 }
             }
@@ -42,7 +44,7 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --clients N (1-256), --logins N, --writes N (per client, 1-100000)");
+            Console.Error.WriteLine("Options: --clients N (1-256), --logins N, --writes N (per client, 1-100000), --guessers N (1-64)");
             return 2;
         }
 
@@ -61,11 +63,38 @@ public static class Program
             Console.WriteLine();
             Console.WriteLine("phase              requests   seconds   per second   p50 ms   p99 ms   max ms");
             Report("login", Run(players, logins, p => p.LogIn()));
-            Report("user-state write", Run(players, writes, p =>
+            double Write(LoadClient p)
             {
                 p.Call(new RequestWriteUserStateBatched(new List<UserStateRequestElement> { new(p.UserId, "private_client_read_write_type", null, state) }), out var ms);
                 return ms;
-            }));
+            }
+
+            var alone = Run(players, writes, Write);
+            Report("user-state write", alone);
+
+            // Named players with passwords the server hashes slowly, and clients guessing them.
+            var named = players.Select((p, i) => p.RegisterNamed("load-named-" + i, Encryption.Encode("secret-" + i, "load"))).ToList();
+            using var stop = new CancellationTokenSource();
+            var guesses = 0L;
+            var guessing = Enumerable.Range(0, guessers).Select(g => new Thread(() =>
+            {
+                var n = 0;
+                while (!stop.IsCancellationRequested)
+                {
+                    var guesser = new LoadClient(server.BaseAddress, environment, http, "guess-device-" + g + "-" + n);
+                    guesser.Guess(named[n % named.Count], Encryption.Encode("guess-" + n, "load"));
+                    Interlocked.Increment(ref guesses);
+                    n++;
+                }
+            })).ToList();
+            guessing.ForEach(t => t.Start());
+            var beside = Run(players, writes, Write);
+            stop.Cancel();
+            guessing.ForEach(t => t.Join());
+            Report("write + guessing", beside);
+            Console.WriteLine();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} guessing client(s) made {1} wrong logins ({2:0}/s); writes kept {3:0.0}% of their rate.",
+                guessers, guesses, guesses / beside.Seconds, 100 * (beside.Count / beside.Seconds) / (alone.Count / alone.Seconds)));
             return 0;
         }
         finally

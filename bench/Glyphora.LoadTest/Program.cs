@@ -69,6 +69,8 @@ public static class Program
                 return ms;
             }
 
+            // A first round, not reported, so that both measured rounds run on a warm server.
+            Run(players, Math.Max(1, writes / 4), Write);
             var alone = Run(players, writes, Write);
             Report("user-state write", alone);
 

@@ -16,7 +16,7 @@ internal sealed class BackendDatabase
 {
     public const string FileName = "local-backend.db";
 
-    // The transaction of a whole call (see WriteAsOne) on this thread: writes inside it become savepoints,
+    // The transaction of a whole call (see RunAsOne) on this thread: writes inside it become savepoints,
     // and reads see what the call has changed so far.
     [ThreadStatic]
     private static Ambient? _ambient;
@@ -97,36 +97,37 @@ internal sealed class BackendDatabase
     public T Read<T>(Func<SqliteConnection, T> read)
     {
         ArgumentNullException.ThrowIfNull(read);
-        if (AmbientOf(this) is { } ambient)
+        if (AmbientOf(this) is { Connection: { } connection })
         {
-            return read(ambient.Connection);
+            return read(connection);
         }
 
-        using var connection = Connect();
-        return read(connection);
+        using var own = Connect();
+        return read(own);
     }
 
     /// <summary>
     /// Runs <paramref name="write"/> in one transaction; an exception rolls every change back. Inside
-    /// <see cref="WriteAsOne"/> it is a savepoint of that transaction, rolled back alone when it throws.
+    /// <see cref="RunAsOne"/> it is a savepoint of that call's transaction, rolled back alone when it throws.
     /// </summary>
     public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> write)
     {
         ArgumentNullException.ThrowIfNull(write);
         if (AmbientOf(this) is { } ambient)
         {
+            var transaction = ambient.Open(this);
             var name = "w" + Interlocked.Increment(ref _savepoints).ToString(CultureInfo.InvariantCulture);
-            ambient.Transaction.Save(name);
+            transaction.Save(name);
             try
             {
-                var inner = write(ambient.Connection, ambient.Transaction);
-                ambient.Transaction.Release(name);
+                var inner = write(ambient.Connection!, transaction);
+                transaction.Release(name);
                 return inner;
             }
             catch
             {
-                ambient.Transaction.Rollback(name);
-                ambient.Transaction.Release(name);
+                transaction.Rollback(name);
+                transaction.Release(name);
                 throw;
             }
         }
@@ -142,11 +143,13 @@ internal sealed class BackendDatabase
     }
 
     /// <summary>
-    /// Runs <paramref name="work"/>, with every read and write it makes through this database, in one
-    /// transaction under the write gate: all of it is kept, or (when it throws) none of it. For short, bounded
-    /// work only: other writers wait meanwhile.
+    /// Runs <paramref name="work"/> so that every write it makes through this database lands in one
+    /// transaction: all of them are kept, or (when it throws) none. Reads before the first write run as usual;
+    /// the first write takes the write gate, opens the transaction and runs <paramref name="opened"/> in it
+    /// (which may throw to stop the call); after the work, <paramref name="closing"/> adds to the same
+    /// transaction before it is committed. Work that writes nothing never takes the gate.
     /// </summary>
-    public T WriteAsOne<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    public T RunAsOne<T>(Func<T> work, Action<SqliteConnection, SqliteTransaction> opened, Action<SqliteConnection, SqliteTransaction, T> closing)
     {
         ArgumentNullException.ThrowIfNull(work);
         if (AmbientOf(this) != null)
@@ -154,21 +157,23 @@ internal sealed class BackendDatabase
             throw new InvalidOperationException("A call's transaction is already open on this thread.");
         }
 
-        lock (_writeGate)
+        var ambient = new Ambient(this, opened);
+        _ambient = ambient;
+        try
         {
-            using var connection = Connect();
-            using var transaction = connection.BeginTransaction(deferred: false);
-            _ambient = new Ambient(this, connection, transaction);
-            try
+            var result = work();
+            if (ambient.Transaction != null)
             {
-                var result = work(connection, transaction);
-                transaction.Commit();
-                return result;
+                closing(ambient.Connection!, ambient.Transaction, result);
+                ambient.Transaction.Commit();
             }
-            finally
-            {
-                _ambient = null;
-            }
+
+            return result;
+        }
+        finally
+        {
+            _ambient = null;
+            ambient.Close();
         }
     }
 
@@ -177,7 +182,7 @@ internal sealed class BackendDatabase
         var command = connection.CreateCommand();
 
         // A read inside a call's transaction runs in it (SQLite connections refuse commands outside their open transaction).
-        command.Transaction = transaction ?? (_ambient is { } ambient && ReferenceEquals(ambient.Connection, connection) ? ambient.Transaction : null);
+        command.Transaction = transaction ?? (_ambient is { Connection: { } open } ambient && ReferenceEquals(open, connection) ? ambient.Transaction : null);
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
@@ -208,7 +213,49 @@ internal sealed class BackendDatabase
 
     private static Ambient? AmbientOf(BackendDatabase database) => _ambient is { } ambient && ReferenceEquals(ambient.Database, database) ? ambient : null;
 
-    private sealed record Ambient(BackendDatabase Database, SqliteConnection Connection, SqliteTransaction Transaction);
+    /// <summary>The transaction of one call, opened at its first write.</summary>
+    private sealed class Ambient
+    {
+        private readonly Action<SqliteConnection, SqliteTransaction> _opened;
+        private bool _holdsGate;
+
+        public Ambient(BackendDatabase database, Action<SqliteConnection, SqliteTransaction> opened)
+        {
+            Database = database;
+            _opened = opened;
+        }
+
+        public BackendDatabase Database { get; }
+
+        public SqliteConnection? Connection { get; private set; }
+
+        public SqliteTransaction? Transaction { get; private set; }
+
+        public SqliteTransaction Open(BackendDatabase database)
+        {
+            if (Transaction != null)
+            {
+                return Transaction;
+            }
+
+            database._writeGate.Enter();
+            _holdsGate = true;
+            Connection = database.Connect();
+            Transaction = Connection.BeginTransaction(deferred: false);
+            _opened(Connection, Transaction);
+            return Transaction;
+        }
+
+        public void Close()
+        {
+            Transaction?.Dispose();
+            Connection?.Dispose();
+            if (_holdsGate)
+            {
+                Database._writeGate.Exit();
+            }
+        }
+    }
 
     private SqliteConnection Connect()
     {

@@ -154,9 +154,9 @@ internal static class Schema
             answer      TEXT    NOT NULL,
             answered_ms INTEGER NOT NULL,
             PRIMARY KEY (user_id, request_id)
-        );
+        ) WITHOUT ROWID;
 
-        CREATE INDEX IF NOT EXISTS request_replies_by_time ON request_replies (user_id, answered_ms);
+        CREATE INDEX IF NOT EXISTS request_replies_by_time ON request_replies (answered_ms);
         """,
     };
 

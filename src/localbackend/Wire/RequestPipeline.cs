@@ -111,7 +111,8 @@ internal sealed class RequestPipeline
 
             _beforeCall?.Invoke(_options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
             var call = Check(endpoint, envelope);
-            var result = _replies != null && call.UserId != 0 && call.RequestId != null ? _replies.Answer(call, endpoint) : endpoint.Handle(call);
+            var work = endpoint.Start(call);
+            var result = _replies != null && call.UserId != 0 && call.RequestId != null ? _replies.Answer(call, work) : work();
             answer = BodyCodec.EncodeAnswer(result, _bodyKey, vector);
             status = StatusCodes.Status200OK;
         }

@@ -6,9 +6,10 @@ using Newtonsoft.Json.Linq;
 namespace Glyphora.LocalBackend.Wire;
 
 /// <summary>
-/// Answers each logged-in request once per request id: the endpoint's work, the answer and the id are kept in
-/// one transaction, so a repeat of the id (a replay, or a request the client sends again after a crash) gets
-/// the stored answer and changes nothing. A refused request keeps nothing and may be tried again.
+/// Answers each logged-in request once per request id: the writes of the endpoint's work, the answer and the
+/// id are kept in one transaction, so a repeat of the id (a replay, or a request the client sends again after
+/// a crash) gets the stored answer and changes nothing. A refused request keeps nothing and may be tried
+/// again; a request that wrote nothing keeps nothing either (a repeat reads again).
 /// </summary>
 internal sealed class RequestReplies
 {
@@ -29,38 +30,76 @@ internal sealed class RequestReplies
     public static bool IsWellFormed(string id) =>
         id.Length is > 0 and <= MaxIdLength && IsIdText(id);
 
-    public object Answer(BackendCall call, Endpoint endpoint)
+    /// <summary>The stored answer of the call's request id, or <paramref name="work"/>'s, kept with it in one transaction.</summary>
+    public object Answer(BackendCall call, Func<object> work)
     {
         var id = call.RequestId ?? throw new InvalidOperationException("The call has no request id.");
-        return _database.WriteAsOne((connection, transaction) =>
+
+        // Most calls are new: looked up first without the gate, and again inside it, where it counts.
+        if (Stored(call, id, null) is { } known)
         {
-            using (var command = BackendDatabase.Command(connection, transaction,
-                "SELECT path, answer FROM request_replies WHERE user_id = $user AND request_id = $id;", ("$user", call.UserId), ("$id", id)))
-            using (var reader = command.ExecuteReader())
-            {
-                if (reader.Read())
+            return known;
+        }
+
+        try
+        {
+            return _database.RunAsOne(
+                work,
+                (_, transaction) =>
                 {
-                    if (!string.Equals(reader.GetString(0), call.Path, StringComparison.Ordinal))
+                    // Inside the gate at last: a repeat that overtook this one has answered by now.
+                    if (Stored(call, id, transaction) is { } answered)
                     {
-                        throw BackendCall.Bad("The request id was used by another request.");
+                        throw new AlreadyAnswered(answered);
                     }
+                },
+                (connection, transaction, answer) =>
+                {
+                    BackendDatabase.Execute(connection, transaction,
+                        "INSERT INTO request_replies (user_id, request_id, path, answer, answered_ms) VALUES ($user, $id, $path, $answer, $now);",
+                        ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", ToJson(answer)), ("$now", call.NowMs));
 
-                    return new JRaw(reader.GetString(1));
-                }
-            }
-
-            var answer = endpoint.Handle(call);
-            var json = ToJson(answer);
-            BackendDatabase.Execute(connection, transaction, "DELETE FROM request_replies WHERE user_id = $user AND answered_ms < $cutoff;",
-                ("$user", call.UserId), ("$cutoff", call.NowMs - _retentionMs));
-            BackendDatabase.Execute(connection, transaction, """
-                INSERT INTO request_replies (user_id, request_id, path, answer, answered_ms) VALUES ($user, $id, $path, $answer, $now)
-                ON CONFLICT (user_id, request_id) DO UPDATE SET path = excluded.path, answer = excluded.answer, answered_ms = excluded.answered_ms;
-                """,
-                ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", json), ("$now", call.NowMs));
-            return answer;
-        });
+                    // A few expired answers go with every new one: bounded work, and the table cannot grow without end.
+                    BackendDatabase.Execute(connection, transaction, """
+                        DELETE FROM request_replies WHERE (user_id, request_id) IN
+                            (SELECT user_id, request_id FROM request_replies WHERE answered_ms < $cutoff ORDER BY answered_ms LIMIT 8);
+                        """,
+                        ("$cutoff", call.NowMs - _retentionMs));
+                });
+        }
+        catch (AlreadyAnswered repeat)
+        {
+            return repeat.Answer;
+        }
     }
+
+    private sealed class AlreadyAnswered : Exception
+    {
+        public AlreadyAnswered(object answer)
+        {
+            Answer = answer;
+        }
+
+        public object Answer { get; }
+    }
+
+    private object? Stored(BackendCall call, string id, Microsoft.Data.Sqlite.SqliteTransaction? transaction) => _database.Read(connection =>
+    {
+        using var command = BackendDatabase.Command(connection, transaction,
+            "SELECT path, answer FROM request_replies WHERE user_id = $user AND request_id = $id;", ("$user", call.UserId), ("$id", id));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return null;
+        }
+
+        if (!string.Equals(reader.GetString(0), call.Path, StringComparison.Ordinal))
+        {
+            throw BackendCall.Bad("The request id was used by another request.");
+        }
+
+        return new JRaw(reader.GetString(1));
+    });
 
     // The same writer as the answer's own encoding, so that a repeat reads exactly like the first answer.
     private static string ToJson(object answer)

@@ -198,6 +198,9 @@ internal sealed class EncryptedFileStore
     // a wrong key then fails instead of yielding a value that happened to parse.
     private T? Decrypt<T>(byte[] cipherText, byte[] key)
     {
-        return Utils.DeserializeWhole<T>(Encryption.Decrypt(cipherText, key, _sharedSalt), _serializer);
+        var plain = Encryption.Decrypt(cipherText, key, _sharedSalt);
+
+        // Every write holds at least the byte-order mark and a value; nothing at all is a damaged file.
+        return plain.Length == 0 ? throw new InvalidDataException("The file holds no value.") : Utils.DeserializeWhole<T>(plain, _serializer);
     }
 }

@@ -35,19 +35,14 @@ internal sealed class RequestReplies
     {
         var id = call.RequestId ?? throw new InvalidOperationException("The call has no request id.");
 
-        // Most calls are new: looked up first without the gate, and again inside it, where it counts.
-        if (Stored(call, id, null) is { } known)
-        {
-            return known;
-        }
-
         try
         {
             return _database.RunAsOne(
                 work,
                 (_, transaction) =>
                 {
-                    // Inside the gate at last: a repeat that overtook this one has answered by now.
+                    // Looked up inside the gate, at the first write: a repeat that overtook this one has answered by now,
+                    // and one that came first has been written before this one could start.
                     if (Stored(call, id, transaction) is { } answered)
                     {
                         throw new AlreadyAnswered(answered);

@@ -203,6 +203,27 @@ public sealed class HostileRequestTests : IDisposable
     }
 
     [Fact]
+    public async Task Slow_password_hashing_does_not_hold_up_other_players_writes()
+    {
+        // Rounds enough that one hash takes far longer than a write.
+        using var slow = new BackendHarness((folder, clock) => new LocalBackendOptions(folder) { Clock = clock, PasswordIterations = 3_000_000 });
+        var writer = slow.Client();
+        var player = RegisterAndLogIn(writer);
+        var registering = Task.Run(() => Send(slow.Client(deviceId: "device-2"), new RequestRegister { user = new SessionUser { username = "slow", password = "p" } }));
+        Thread.Sleep(50);
+
+        var written = 0;
+        while (!registering.IsCompleted && written < 5)
+        {
+            Answer(writer, new RequestWriteUserStateBatched(new List<UserStateRequestElement> { new(player.userId, Private, null, "{\"n\":" + written + "}") }));
+            written++;
+        }
+
+        Assert.True(written == 5, "only " + written + " writes were answered while a password was hashed");
+        Assert.Null((await registering).Calls.Single().Error);
+    }
+
+    [Fact]
     public void Repeated_wrong_passwords_from_one_device_slow_that_device_for_every_player()
     {
         var client = _backend.Client();

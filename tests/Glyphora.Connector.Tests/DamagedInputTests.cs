@@ -269,14 +269,34 @@ public sealed class DamagedInputTests : IDisposable
             fixture.Executor.QueueRequest(new StoredRequest { text = "n" + i });
         }
 
-        Assert.Equal(0, store.Writes);
+        // The first one made the list; the others wait for the end of the frame.
+        Assert.Equal(1, store.Writes);
         fixture.Pump(1);
-        Assert.InRange(store.Writes, 1, 2);
+        Assert.InRange(store.Writes, 2, 3);
 
         fixture.Pump(450);
         Assert.Empty(store.Get<PersistedRequestList>("persisted_requests2_7", null)!.Requests);
-        Assert.InRange(store.Writes, 2, 451);
+        Assert.InRange(store.Writes, 3, 452);
         Assert.Equal(200, fixture.Http.Sent.Count);
+    }
+
+    [Fact]
+    public void Stored_requests_removed_from_the_store_by_a_clearing_logout_do_not_come_back_at_the_end_of_the_frame()
+    {
+        var store = new FilePersistence(_folder.Path, TestKeys.FileKey, TestKeys.FileVector);
+        var fixture = new ExecutorFixture(store);
+        fixture.Login(7);
+        fixture.Reachability.IsInternetReachable = false;
+        fixture.Executor.QueueRequest(new StoredRequest { text = "first" });
+        fixture.Executor.QueueRequest(new StoredRequest { text = "second" });
+
+        store.Remove("persisted_requests2_7");
+        fixture.Executor.Logout(clearJobs: true, clearListeners: true);
+        fixture.Pump(2);
+
+        Assert.False(store.Contains("persisted_requests2_7"));
+        fixture.Login(7);
+        Assert.Equal(0, fixture.Executor.GetRequestsOut());
     }
 
     [Theory]

@@ -349,6 +349,13 @@ public class QueueExecutor : IQueueExecutor
         foreach (var userId in _unwrittenStored.ToList())
         {
             _unwrittenStored.Remove(userId);
+            if (!Persistence.Contains(StoredKey(userId)))
+            {
+                // The store was cleared meanwhile (a logout that clears it): what was held goes with it.
+                _storedLists.Remove(userId);
+                continue;
+            }
+
             if (!Persistence.Put(StoredKey(userId), _storedLists[userId]))
             {
                 CoreLogger.LogWarning("Could not write the stored requests of user " + userId);
@@ -706,11 +713,18 @@ public class QueueExecutor : IQueueExecutor
 
         // The list holds a copy: stamping the queued request must not change what is stored.
         stored.Requests.Add(CopyOf(raw));
-        MarkStoredChanged(UserId);
         if (!Persistence.Contains(StoredKey(UserId)))
         {
-            // The store's memory layer holds the list from now on, so that readers of the store see it at once.
-            Persistence.Put(StoredKey(UserId), stored, memoryOnly: true);
+            // A user's first stored request makes the list, written at once; later changes wait for the frame's end.
+            _unwrittenStored.Remove(UserId);
+            if (!Persistence.Put(StoredKey(UserId), stored))
+            {
+                CoreLogger.LogWarning("Could not write the stored requests of user " + UserId);
+            }
+        }
+        else
+        {
+            MarkStoredChanged(UserId);
         }
     }
 
@@ -737,7 +751,14 @@ public class QueueExecutor : IQueueExecutor
     {
         if (_storedLists.TryGetValue(userId, out var held))
         {
-            return held;
+            if (Persistence!.Contains(StoredKey(userId)))
+            {
+                return held;
+            }
+
+            // Removed from the store by someone else: start again from what the store holds now.
+            _storedLists.Remove(userId);
+            _unwrittenStored.Remove(userId);
         }
 
         var list = Persistence!.Get<PersistedRequestList?>(StoredKey(userId), null) ?? new PersistedRequestList();

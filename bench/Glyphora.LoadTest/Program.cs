@@ -15,9 +15,9 @@ namespace Glyphora.LoadTest;
 /// <summary>
 /// A bounded load test of the local backend: a fixed number of clients, each with its own player, first log
 /// in a fixed number of times, then write their user state a fixed number of times, all at once, on
-/// loopback against an in-process server with its data in a temporary folder; the writes run twice, the
-/// second time beside clients that guess passwords of every player as fast as they are answered (each guess
-/// from a new device id). Reports requests per second and latencies, then stops.
+/// loopback against an in-process server with its data in a temporary folder; the writes run in rounds that
+/// take turns: alone, then beside clients that guess the passwords of every player as fast as they are
+/// answered (each guess from a new device id). Reports requests per second and latencies, then stops.
 /// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16] [--logins 50] [--writes 200] [--guessers 1]</c>
 /// </summary>
 public static class Program
@@ -69,34 +69,47 @@ public static class Program
                 return ms;
             }
 
-            // A first round, not reported, so that both measured rounds run on a warm server.
+            // A first round, not reported, so that the measured rounds run on a warm server.
             Run(players, Math.Max(1, writes / 4), Write);
-            var alone = Run(players, writes, Write);
-            Report("user-state write", alone);
 
-            // Named players with passwords the server hashes slowly, and clients guessing them.
+            // Named players with passwords the server hashes slowly, for the guessing clients.
             var named = players.Select((p, i) => p.RegisterNamed("load-named-" + i, Encryption.Encode("secret-" + i, "load"))).ToList();
-            using var stop = new CancellationTokenSource();
             var guesses = 0L;
-            var guessing = Enumerable.Range(0, guessers).Select(g => new Thread(() =>
+            var guessing = 0.0;
+            var alone = new List<double>();
+            var beside = new List<double>();
+
+            // Rounds without and with guessing take turns, so that a busy machine weighs on both alike.
+            for (var round = 1; round <= Rounds; round++)
             {
-                var n = 0;
-                while (!stop.IsCancellationRequested)
+                var quiet = Run(players, writes, Write);
+                Report("write, round " + round, quiet);
+                alone.Add(quiet.Count / quiet.Seconds);
+
+                using var stop = new CancellationTokenSource();
+                var threads = Enumerable.Range(0, guessers).Select(g => new Thread(() =>
                 {
-                    var guesser = new LoadClient(server.BaseAddress, environment, http, "guess-device-" + g + "-" + n);
-                    guesser.Guess(named[n % named.Count], Encryption.Encode("guess-" + n, "load"));
-                    Interlocked.Increment(ref guesses);
-                    n++;
-                }
-            })).ToList();
-            guessing.ForEach(t => t.Start());
-            var beside = Run(players, writes, Write);
-            stop.Cancel();
-            guessing.ForEach(t => t.Join());
-            Report("write + guessing", beside);
+                    for (var n = 0; !stop.IsCancellationRequested; n++)
+                    {
+                        // Each guess from a device id never seen before, cycling through every player's name.
+                        var guesser = new LoadClient(server.BaseAddress, environment, http, "guess-device-" + round + "-" + g + "-" + n);
+                        guesser.Guess(named[n % named.Count], Encryption.Encode("guess-" + n, "load"));
+                        Interlocked.Increment(ref guesses);
+                    }
+                })).ToList();
+                threads.ForEach(t => t.Start());
+                var loud = Run(players, writes, Write);
+                stop.Cancel();
+                threads.ForEach(t => t.Join());
+                Report("write + guessing " + round, loud);
+                beside.Add(loud.Count / loud.Seconds);
+                guessing += loud.Seconds;
+            }
+
             Console.WriteLine();
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} guessing client(s) made {1} wrong logins ({2:0}/s); writes kept {3:0.0}% of their rate.",
-                guessers, guesses, guesses / beside.Seconds, 100 * (beside.Count / beside.Seconds) / (alone.Count / alone.Seconds)));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "writes per second, median of {0} rounds: {1:0} alone, {2:0} beside {3} guessing client(s) ({4:0} wrong logins per second): {5:0.0}%",
+                Rounds, Median(alone), Median(beside), guessers, guesses / guessing, 100 * Median(beside) / Median(alone)));
             return 0;
         }
         finally
@@ -141,6 +154,10 @@ public static class Program
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,8} {2,9:0.00} {3,12:0} {4,8:0.00} {5,8:0.00} {6,8:0.00}",
             phase, count, seconds, count / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1]));
     }
+
+    private const int Rounds = 3;
+
+    private static double Median(List<double> values) => values.OrderBy(v => v).ElementAt(values.Count / 2);
 
     // Nearest rank.
     private static double Percentile(List<double> sorted, double p) => sorted[Math.Max(0, (int)Math.Ceiling(p * sorted.Count) - 1)];

@@ -20,14 +20,7 @@ internal sealed class EndpointTable
     {
         ArgumentNullException.ThrowIfNull(handle);
         var attribute = APIAttribute.GetAttributeFromRequestType(typeof(TRequest));
-        return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call => handle(call.Read<TRequest>(), call))
-        {
-            Prepare = call =>
-            {
-                var request = call.Read<TRequest>();
-                return () => handle(request, call);
-            },
-        });
+        return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call => handle(call.Read<TRequest>(), call)));
     }
 
     public EndpointTable Add(Endpoint endpoint)

@@ -111,8 +111,7 @@ internal sealed class RequestPipeline
 
             _beforeCall?.Invoke(_options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
             var call = Check(endpoint, envelope);
-            var work = endpoint.Start(call);
-            var result = _replies != null && call.UserId != 0 && call.RequestId != null ? _replies.Answer(call, work) : work();
+            var result = _replies != null && call.UserId != 0 && call.RequestId != null ? _replies.Answer(call, () => endpoint.Handle(call)) : endpoint.Handle(call);
             answer = BodyCodec.EncodeAnswer(result, _bodyKey, vector);
             status = StatusCodes.Status200OK;
         }

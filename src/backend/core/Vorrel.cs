@@ -91,6 +91,7 @@ public sealed class Vorrel : IVorrel, IDisposable
                 services?.Clock);
 
             _queueExecutor.LogHTTPBodies = vorrelConfig.LogHttpBodies;
+            _queueExecutor.MaxAnswerBytes = vorrelConfig.MaxAnswerBytes;
             _queueExecutor.Locale = _utils.GetLocale();
             _queueExecutor.TimeZoneId = _utils.GetTimeZoneId();
             _queueExecutor.Version = _utils.GetVersion();

@@ -151,6 +151,24 @@ public sealed class HostileRequestTests : IDisposable
     }
 
     [Fact]
+    public void Answers_are_kept_for_the_retention_and_then_make_way_for_new_ones()
+    {
+        var client = _backend.Client();
+        var player = RegisterAndLogIn(client);
+        void Write(int n) => Answer(client, new RequestWriteUserStateBatched(new List<UserStateRequestElement> { new(player.userId, Private, null, "{\"n\":" + n + "}") }));
+        Write(1);
+        Write(2);
+        Write(3);
+        Assert.Equal(3, Count("SELECT COUNT(*) FROM request_replies"));
+
+        _backend.Clock.Advance(new LocalBackendOptions(_backend.DataFolder).ReplyRetention + TimeSpan.FromMinutes(1));
+        client.Session = Answer(client, new RequestLogin { user = new SessionUser { username = player.username, password = player.password } }).session;
+        Write(4);
+
+        Assert.Equal(1, Count("SELECT COUNT(*) FROM request_replies"));
+    }
+
+    [Fact]
     public void Eight_bodies_of_millions_of_empty_objects_at_once_stay_small_while_others_are_answered()
     {
         var honest = _backend.Client();

@@ -146,6 +146,7 @@ internal static class Schema
         """,
 
         // 4: the answers of the last requests per player by request id, so that a repeat gets the same answer and no second effect.
+        // Rows are only appended, so the oldest have the smallest row ids.
         """
         CREATE TABLE IF NOT EXISTS request_replies (
             user_id     INTEGER NOT NULL REFERENCES users (user_id),
@@ -154,9 +155,7 @@ internal static class Schema
             answer      TEXT    NOT NULL,
             answered_ms INTEGER NOT NULL,
             PRIMARY KEY (user_id, request_id)
-        ) WITHOUT ROWID;
-
-        CREATE INDEX IF NOT EXISTS request_replies_by_time ON request_replies (answered_ms);
+        );
         """,
     };
 

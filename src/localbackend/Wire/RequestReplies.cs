@@ -54,10 +54,11 @@ internal sealed class RequestReplies
                         "INSERT INTO request_replies (user_id, request_id, path, answer, answered_ms) VALUES ($user, $id, $path, $answer, $now);",
                         ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", ToJson(answer)), ("$now", call.NowMs));
 
-                    // A few expired answers go with every new one: bounded work, and the table cannot grow without end.
+                    // Of the eight oldest answers, those expired go with every new one: bounded work, and the table
+                    // cannot grow without end (rows are appended in time order, so the oldest come first).
                     BackendDatabase.Execute(connection, transaction, """
-                        DELETE FROM request_replies WHERE (user_id, request_id) IN
-                            (SELECT user_id, request_id FROM request_replies WHERE answered_ms < $cutoff ORDER BY answered_ms LIMIT 8);
+                        DELETE FROM request_replies WHERE rowid IN
+                            (SELECT rowid FROM (SELECT rowid, answered_ms FROM request_replies ORDER BY rowid LIMIT 8) WHERE answered_ms < $cutoff);
                         """,
                         ("$cutoff", call.NowMs - _retentionMs));
                 });

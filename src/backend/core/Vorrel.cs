@@ -248,6 +248,12 @@ public sealed class Vorrel : IVorrel, IDisposable
 
     public void OnApplicationFocus(bool hasFocus)
     {
+        // Stored requests of this frame are written now: the app may not come back.
+        if (!hasFocus)
+        {
+            _queueExecutor.WriteStoredChanges();
+        }
+
         foreach (var family in _methods)
         {
             family.OnApplicationFocus(hasFocus);
@@ -280,6 +286,7 @@ public sealed class Vorrel : IVorrel, IDisposable
 
     public void Dispose()
     {
+        _queueExecutor.WriteStoredChanges();
         if (_engineEventsProvider != null)
         {
             _engineEventsProvider.OnUpdate -= Update;

@@ -631,7 +631,7 @@ public class QueueExecutor : IQueueExecutor
                 CoreLogger.Log(line);
             }
         }
-        catch (Exception e) when (e is DecodedSizeException)
+        catch (DecodedSizeException)
         {
             // The receiver reports it as a deserialization error; the body is not written out.
         }

@@ -12,6 +12,9 @@ public static class Utils
 {
     private const int StreamBufferSize = 1024;
 
+    /// <summary>UTF-8 that throws on invalid bytes instead of replacing them.</summary>
+    public static readonly Encoding StrictUtf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static bool IsServerError(Error? error, string message) =>
         error is ServerError serverError && string.Equals(serverError.ServerMessage, message, StringComparison.Ordinal);
 
@@ -105,11 +108,14 @@ public static class Utils
             throw new JsonReaderException("The text is not valid UTF-8: " + e.Message, e);
         }
 
-        if (text.Length > 0 && text[0] == '\uFEFF')
-        {
-            text = text[1..];
-        }
+        return DeserializeWhole<T>(text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text, serializer);
+    }
 
+    /// <summary>Reads one JSON value from the whole of <paramref name="text"/>; nothing but white space may follow it.</summary>
+    public static T? DeserializeWhole<T>(string text, JsonSerializer serializer)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(serializer);
         using var jsonReader = new JsonTextReader(new StringReader(text));
         var value = serializer.Deserialize<T>(jsonReader);
         if (jsonReader.Read())
@@ -119,9 +125,6 @@ public static class Utils
 
         return value;
     }
-
-    /// <summary>UTF-8 that throws on invalid bytes instead of replacing them.</summary>
-    public static readonly Encoding StrictUtf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
     /// The object's JSON members as a map. Texts stay texts: date-like values are not turned into dates,

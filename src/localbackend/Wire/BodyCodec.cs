@@ -60,7 +60,8 @@ internal static class BodyCodec
         string text;
         try
         {
-            text = Utils.StrictUtf8.GetString(plain).TrimStart('\uFEFF');
+            var decoded = Utils.StrictUtf8.GetString(plain);
+            text = decoded.Length > 0 && decoded[0] == '\uFEFF' ? decoded[1..] : decoded;
         }
         catch (DecoderFallbackException)
         {
@@ -70,7 +71,7 @@ internal static class BodyCodec
         try
         {
             CheckShape(text, limits);
-            return Utils.DeserializeWhole<JToken>(plain, RequestSerializer) as JObject;
+            return Utils.DeserializeWhole<JToken>(text, RequestSerializer) as JObject;
         }
         catch (JsonException)
         {

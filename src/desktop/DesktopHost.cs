@@ -153,7 +153,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         try
         {
             var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
-            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store));
+            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store) { DebugTools = _options.DebugTools });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

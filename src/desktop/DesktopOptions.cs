@@ -9,7 +9,7 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE --frames N] [--press TEXT] [--content DIR] [--size WxH]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE --frames N] [--press TEXT] [--content DIR] [--size WxH] [--debug-tools]";
 
     /// <summary>Opens the engine's showcase instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -26,6 +26,9 @@ public sealed record DesktopOptions
     public string? Press { get; init; }
 
     public int Frames { get; init; }
+
+    /// <summary>Shows the developer's shortcuts in the game (the play screen's "Skip").</summary>
+    public bool DebugTools { get; init; }
 
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -64,6 +67,9 @@ public sealed record DesktopOptions
                         }
 
                         options = options with { Scene = scene };
+                        break;
+                    case "--debug-tools":
+                        options = options with { DebugTools = true };
                         break;
                     case "--store-sheet":
                         options = options with { StoreSheet = true };

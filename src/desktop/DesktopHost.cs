@@ -116,9 +116,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.EndDrawing();
 
         _frames++;
-        if (_options.Press != null && _frames % 15 == 0)
+        if (_options.Presses.Count > 0 && _frames % 15 == 0)
         {
-            PressIfShown(_options.Press);
+            foreach (var caption in _options.Presses)
+            {
+                PressIfShown(caption);
+            }
         }
 
         if (_options.ScreenshotPath != null && _frames >= _options.Frames)

@@ -9,7 +9,7 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE --frames N] [--press TEXT] [--content DIR] [--size WxH] [--debug-tools]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE --frames N] [--press TEXT]... [--content DIR] [--size WxH] [--debug-tools]";
 
     /// <summary>Opens the engine's showcase instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -22,8 +22,8 @@ public sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>A button caption clicked whenever it is on screen: a scripted player for window checks.</summary>
-    public string? Press { get; init; }
+    /// <summary>Button captions clicked whenever they are on screen: a scripted player for window checks (--press may repeat).</summary>
+    public IReadOnlyList<string> Presses { get; init; } = Array.Empty<string>();
 
     public int Frames { get; init; }
 
@@ -82,7 +82,7 @@ public sealed record DesktopOptions
                         options = options with { Frames = frames };
                         break;
                     case "--press":
-                        options = options with { Press = Next() };
+                        options = options with { Presses = [.. options.Presses, Next()] };
                         break;
                     case "--content":
                         options = options with { ContentRoot = Path.GetFullPath(Next()) };

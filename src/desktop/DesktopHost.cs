@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using System.IO;
 using System.Linq;
 using Glyphora.Platform.Files;
@@ -23,6 +24,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
     public const int TargetFrameRate = 60;
 
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+
     private readonly DesktopOptions _options;
     private readonly FontLibrary _fonts;
     private readonly TextureLibrary _textures;
@@ -36,6 +39,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private bool _windowOpen;
     private int _frames;
     private bool _done;
+    private LogWatch? _untilWatch;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -46,6 +50,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         // Checked before the window opens, so a missing file never leaves a half-made window.
+        if (options.Until != null)
+        {
+            _untilWatch = new LogWatch(options.Until);
+            EngineLog.AddSink(_untilWatch);
+        }
+
         _fonts = new FontLibrary(options.ContentRoot, new[] { DefaultFont, BoldFont });
         _textures = new TextureLibrary(options.ContentRoot);
     }
@@ -58,7 +68,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _backend = DesktopBackend.Prepare(AppFolders.Default, _options.ContentRoot);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(_options.Width, _options.Height, "Glyphora");
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
@@ -124,7 +134,11 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             }
         }
 
-        if (_options.ScreenshotPath != null && _frames >= _options.Frames)
+        if (_options.Until != null)
+        {
+            EndIfLogged(_options.Until);
+        }
+        else if (_options.ScreenshotPath != null && _frames >= _options.Frames)
         {
             SaveScreenshot(_options.ScreenshotPath);
 
@@ -137,6 +151,11 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        if (_untilWatch != null)
+        {
+            EngineLog.RemoveSink(_untilWatch);
+        }
+
         _backend?.Dispose();
         _audio?.Dispose();
         _textures.Dispose();
@@ -165,6 +184,28 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         world.LoadScene(GlyphoraScenes.StartupScene);
+    }
+
+    /// <summary>
+    /// Ends the run on the first frame drawn after the log said the awaited text, after its screenshot when one
+    /// is asked for; the log line says how long after the process started that frame came, for start-up
+    /// measurements.
+    /// </summary>
+    private void EndIfLogged(string text)
+    {
+        if (_untilWatch == null || !_untilWatch.Seen)
+        {
+            return;
+        }
+
+        var elapsed = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"First frame after '{text}': frame {_frames}, {elapsed.TotalMilliseconds:F0} ms after the process started"));
+        if (_options.ScreenshotPath != null)
+        {
+            SaveScreenshot(_options.ScreenshotPath);
+        }
+
+        _done = true;
     }
 
     /// <summary>Clicks where the caption was drawn last, as a player would.</summary>

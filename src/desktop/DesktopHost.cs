@@ -140,11 +140,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
         else if (_options.ScreenshotPath != null && _frames >= _options.Frames)
         {
-            SaveScreenshot(_options.ScreenshotPath);
-
-            // What the picture shows in words, for checks that cannot read pixels.
-            var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
-            EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
+            SaveScreenshotWithTexts(_options.ScreenshotPath);
             _done = true;
         }
     }
@@ -202,10 +198,19 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"First frame after '{text}': frame {_frames}, {elapsed.TotalMilliseconds:F0} ms after the process started"));
         if (_options.ScreenshotPath != null)
         {
-            SaveScreenshot(_options.ScreenshotPath);
+            SaveScreenshotWithTexts(_options.ScreenshotPath);
         }
 
         _done = true;
+    }
+
+    private void SaveScreenshotWithTexts(string path)
+    {
+        SaveScreenshot(path);
+
+        // What the picture shows in words, for checks that cannot read pixels.
+        var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
+        EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
     }
 
     /// <summary>Clicks where the caption was drawn last, as a player would.</summary>

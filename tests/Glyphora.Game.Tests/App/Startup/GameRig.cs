@@ -78,6 +78,9 @@ internal sealed class GameRig : IDisposable
 
     public AppFolders Folders { get; }
 
+    /// <summary>The game's content folder; the repository's unless a test gives its own.</summary>
+    public string? ContentRoot { get; set; }
+
     public LogCapture Log { get; }
 
     public HeadlessDriver Driver => _driver ?? throw new InvalidOperationException("Not started.");
@@ -105,7 +108,7 @@ internal sealed class GameRig : IDisposable
         // The loop attaches after the server started: its context would otherwise hold the server's start-up.
         _driver = new HeadlessDriver();
         World = new SceneWorld(_driver.Loop);
-        var content = RepositoryContent.Root();
+        var content = ContentRoot ?? RepositoryContent.Root();
         var palette = JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(content, "ui", "palette.json")))!;
         Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()));
         TavroCenterTool.CentreResources.ContentRoot = content;

@@ -1,5 +1,7 @@
 using System;
+using System.IO;
 using System.Linq;
+using Glyphora.Backend.Tests.Support;
 using Glyphora.Game.Tests.Services;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
@@ -89,6 +91,33 @@ public sealed class WholeGameTests : IDisposable
         _rig.Press(HomeScreen.PlayText);
         var again = PlayScreen.Find(Live(_rig.Game.Screens.Game));
         Assert.True(_rig.RunUntil(() => again.LevelNumber.Text == "Level 2", 600), "the play screen shows " + again.LevelNumber.Text);
+    }
+
+    [Fact]
+    public void Without_the_language_s_level_file_play_shows_a_message_with_the_way_home_and_the_log_names_the_file()
+    {
+        using var content = new TempFolder();
+        CopyFolder(RepositoryContent.Root(), content.Path);
+        File.Delete(Path.Combine(content.Path, "Levels_EN.json"));
+        _rig.ContentRoot = content.Path;
+        StartGame();
+
+        _rig.Press(HomeScreen.PlayText);
+        RunFor(3.0);
+        var texts = _rig.Render();
+        Assert.True(texts.Any(t => t.Contains("level", StringComparison.OrdinalIgnoreCase)), string.Join(" | ", texts) + "\n" + string.Join("\n", _rig.Log.Lines.Where(l => l.Contains("evel", StringComparison.Ordinal) || l.Contains("Error", StringComparison.Ordinal)).TakeLast(15)));
+        Assert.Contains(_rig.Log.Lines, l => l.Contains("Levels_EN", StringComparison.Ordinal));
+        _rig.Log.Clear();
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     private HomeScreenController Home() => _rig.World.FindObjectsOfType<HomeScreenController>(includeInactive: true).Single();

@@ -100,6 +100,7 @@ public sealed class GameComposition
             Navigation = Navigation,
             Logger = DataAsset.Create<GlyphoraLoggingService>(),
             Screens = Screens,
+            MessageBox = new ScopeMessageBox(() => Scope),
             WordLetters = WordLetterSettings.FromJson(File.ReadAllText(Path.Combine(setup.ContentRoot, "LetterWeights.json"))),
         };
         Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), ProgressService });

@@ -94,7 +94,7 @@ public sealed class WholeGameTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_language_s_level_file_play_shows_a_message_with_the_way_home_and_the_log_names_the_file()
+    public void Without_the_language_s_level_file_play_shows_levels_unavailable_with_the_way_home_and_the_log_names_the_file()
     {
         using var content = new TempFolder();
         CopyFolder(RepositoryContent.Root(), content.Path);
@@ -105,8 +105,14 @@ public sealed class WholeGameTests : IDisposable
         _rig.Press(HomeScreen.PlayText);
         RunFor(3.0);
         var texts = _rig.Render();
-        Assert.True(texts.Any(t => t.Contains("level", StringComparison.OrdinalIgnoreCase)), string.Join(" | ", texts) + "\n" + string.Join("\n", _rig.Log.Lines.Where(l => l.Contains("evel", StringComparison.Ordinal) || l.Contains("Error", StringComparison.Ordinal)).TakeLast(15)));
+        Assert.Contains("Levels unavailable", texts);
         Assert.Contains(_rig.Log.Lines, l => l.Contains("Levels_EN", StringComparison.Ordinal));
+
+        // The way out: the box's button goes back to the home screen.
+        _rig.Press("Home");
+        RunFor(1.0);
+        Assert.Same(_rig.Game.Screens.Home, Shown()?.ScreenIdentity);
+        Assert.DoesNotContain("Levels unavailable", _rig.Render());
         _rig.Log.Clear();
     }
 

@@ -32,7 +32,10 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Starts the executable with both outputs redirected; the caller reads them and waits.</summary>
-    public Process Start(params string[] args)
+    public Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>As <see cref="Start(string[])"/>, on another X display when one is given.</summary>
+    public Process Start(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -49,6 +52,11 @@ public sealed class DesktopProcess : IDisposable
 
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(Folder, "cache");
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
         return Process.Start(start) ?? throw new InvalidOperationException("The desktop host did not start.");
     }
 

@@ -17,19 +17,26 @@ namespace Glyphora.Desktop.Tests;
 /// </summary>
 public sealed class KeyboardWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    private string? _display;
 
     [SkippableFact]
     public void Level_one_typed_on_the_physical_keyboard_reaches_the_level_complete_screen()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");
         Skip.IfNot(HasXdotool(), "xdotool is missing (./test.sh installs it beside Xvfb).");
+
+        // A display of its own: other window tests' windows would take the keyboard focus.
+        using var xvfb = OwnDisplay();
+        Skip.If(xvfb == null, "Xvfb could not start a display of its own.");
+        _display = xvfb.Display;
         using var desktop = new DesktopProcess();
         var shot = Path.Combine(desktop.Folder, "complete.png");
         var typing = KeysFor(LevelOne());
 
         var lines = new BlockingCollection<string>();
-        using var process = desktop.Start("--press", "OK", "--press", "Play", "--press", "Continue", "--screenshot", shot, "--until", "Pressing Continue");
+        using var process = desktop.Start(_display, "--press", "OK", "--press", "Play", "--press", "Continue", "--screenshot", shot, "--until", "Pressing Continue");
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data != null)
@@ -41,19 +48,20 @@ public sealed class KeyboardWindowTests
         var error = process.StandardError.ReadToEndAsync();
         try
         {
-            WaitForLine(lines, "Pressing Play");
-            Thread.Sleep(TimeSpan.FromSeconds(2)); // the level loads and its tiles appear
-            var window = Xdotool("search", "--sync", "--name", "^Glyphora$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
-            Xdotool("windowfocus", "--sync", window);
+            WaitForLine(lines, "Loading chapter 0, level 0");
+            Thread.Sleep(TimeSpan.FromSeconds(4)); // the tiles appear; a slow display runs the window at a few frames a second
+            // This process's window: other window tests may have theirs open on the same display.
+            var window = Xdotool("search", "--sync", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Glyphora$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
             foreach (var letters in typing)
             {
+                Xdotool("windowfocus", "--sync", window);
                 Xdotool("key", "--window", window, "Return");
                 Thread.Sleep(300);
                 Xdotool("type", "--window", window, "--delay", "120", letters);
                 Thread.Sleep(600);
             }
 
-            Assert.True(process.WaitForExit(Patience), "the window never reached the level-complete screen");
+            Assert.True(process.WaitForExit(Patience), "the window never reached the level-complete screen (typed " + string.Join(", ", typing) + "):\n" + string.Join("\n", lines.TakeLast(15)));
             process.WaitForExit();
         }
         finally
@@ -123,7 +131,19 @@ public sealed class KeyboardWindowTests
         throw new TimeoutException("The window never logged '" + text + "':\n" + string.Join("\n", seen.TakeLast(20)));
     }
 
-    private static bool HasXdotool()
+    private static OwnXDisplay? OwnDisplay()
+    {
+        try
+        {
+            return OwnXDisplay.Start();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    private bool HasXdotool()
     {
         try
         {
@@ -136,9 +156,14 @@ public sealed class KeyboardWindowTests
         }
     }
 
-    private static string Xdotool(params string[] args)
+    private string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (_display != null)
+        {
+            start.Environment["DISPLAY"] = _display;
+        }
+
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

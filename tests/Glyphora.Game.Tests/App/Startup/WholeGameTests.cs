@@ -45,13 +45,24 @@ public sealed class WholeGameTests : IDisposable
         var level = game.CoreGame.CurrentLevel!;
         Assert.Equal(1, level.AbsoluteLevelNumber);
         var coinsBefore = game.CommerceService.CoinCount;
+        var hinted = false;
 
         // Each word: Enter picks the next unfinished one, then its missing letters are typed.
         foreach (var _ in level.Words)
         {
             var ui = UISystem.Of(_rig.World);
             ui.Key(new KeyEvent('\0', UIKey.Enter));
-            RunFor(0.2);
+            RunFor(0.5);
+            if (!hinted)
+            {
+                // One letter bought with the hint button: the backend takes the price, the wallet on show follows.
+                ClickTexture("ui/hint.png");
+                Assert.True(_rig.RunUntil(() => game.CommerceService.CoinCount < coinsBefore, 600), "the hint was never paid");
+                hinted = true;
+                coinsBefore = game.CommerceService.CoinCount;
+                RunFor(0.3);
+            }
+
             var missing = play.Board.Model.SelectedTiles.Where(t => t.IsEmpty).Select(t => t.CorrectLetter).ToList();
             Assert.NotEmpty(missing);
             foreach (var letter in missing)
@@ -124,6 +135,13 @@ public sealed class WholeGameTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
+    }
+
+    private void ClickTexture(string texture)
+    {
+        _rig.Render();
+        var drawn = _rig.Screen.LastFrame.Last(c => c.Kind == DrawCommandKind.Image && c.Texture == texture);
+        UISystem.Of(_rig.World).Click(drawn.Rect.Center);
     }
 
     private HomeScreenController Home() => _rig.World.FindObjectsOfType<HomeScreenController>(includeInactive: true).Single();

@@ -9,6 +9,8 @@ namespace Glyphora.Desktop;
 /// <summary>Textures by content address, loaded on first use. A missing file is reported once and drawn as nothing.</summary>
 public sealed class TextureLibrary : IDisposable
 {
+    private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
+
     private readonly string _contentRoot;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
@@ -44,7 +46,7 @@ public sealed class TextureLibrary : IDisposable
 
     private Texture2D? Load(string address)
     {
-        var path = Path.Combine(_contentRoot, address);
+        var path = ContentFile(address);
         if (!File.Exists(path))
         {
             EngineLog.Error("Texture file not found: " + path);
@@ -61,5 +63,25 @@ public sealed class TextureLibrary : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
+    }
+
+    // Content addresses may leave the picture's extension out, as asset addresses do ("Levels/0001").
+    private string ContentFile(string address)
+    {
+        var path = Path.Combine(_contentRoot, address);
+        if (File.Exists(path) || Path.HasExtension(address))
+        {
+            return path;
+        }
+
+        foreach (var extension in PictureExtensions)
+        {
+            if (File.Exists(path + extension))
+            {
+                return path + extension;
+            }
+        }
+
+        return path;
     }
 }

@@ -173,5 +173,7 @@ public sealed class StartUpStepTests : IDisposable
             Attempts++;
             return Task.CompletedTask;
         }
+
+        public Task Initialize(Glyphora.Platform.Services.CloudServicesOptions options) => Initialize();
     }
 }

@@ -1,0 +1,103 @@
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.UI;
+using Tavro.Glyphora.GameBoard;
+using Tavro.Ostrin.Framework.Actions;
+
+namespace Tavro.Glyphora;
+
+/// <summary>The play screen's buttons: the hint (through its action list), the picture's controls and the debug completion.</summary>
+public sealed class PlayScreenButtons : Component
+{
+    public Button? HintButton { get; set; }
+
+    public UseHintAction? HintAction { get; set; }
+
+    public BoardController? Board { get; set; }
+
+    public Button? ExpandButton { get; set; }
+
+    public BoardImageBase? Picture { get; set; }
+
+    public Button? PreviousButton { get; set; }
+
+    public Button? NextButton { get; set; }
+
+    public BoardImageQuad? Quad { get; set; }
+
+    public Button? DebugCompleteButton { get; set; }
+
+    public CoreGameController? Controller { get; set; }
+
+    /// <summary>What the hint button does: its action with the board as parameter 0.</summary>
+    public void UseHint()
+    {
+        if (HintAction != null && Board != null)
+        {
+            FunctorUtils.ExecuteActions([new ControllerFunctor(HintAction, [new SerializableParameter { Object = Board }])], new Context(SceneObject));
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (HintButton != null)
+        {
+            HintButton.Clicked += UseHint;
+        }
+
+        if (ExpandButton != null)
+        {
+            ExpandButton.Clicked += ToggleFullScreen;
+        }
+
+        if (PreviousButton != null)
+        {
+            PreviousButton.Clicked += ScrollPrevious;
+        }
+
+        if (NextButton != null)
+        {
+            NextButton.Clicked += ScrollNext;
+        }
+
+        if (DebugCompleteButton != null)
+        {
+            DebugCompleteButton.Clicked += DebugComplete;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (HintButton != null)
+        {
+            HintButton.Clicked -= UseHint;
+        }
+
+        if (ExpandButton != null)
+        {
+            ExpandButton.Clicked -= ToggleFullScreen;
+        }
+
+        if (PreviousButton != null)
+        {
+            PreviousButton.Clicked -= ScrollPrevious;
+        }
+
+        if (NextButton != null)
+        {
+            NextButton.Clicked -= ScrollNext;
+        }
+
+        if (DebugCompleteButton != null)
+        {
+            DebugCompleteButton.Clicked -= DebugComplete;
+        }
+    }
+
+    private void ToggleFullScreen() => Picture?.ToggleFullScreen();
+
+    private void ScrollPrevious() => Quad?.ScrollImage(false);
+
+    private void ScrollNext() => Quad?.ScrollImage(true);
+
+    private void DebugComplete() => Controller?.DebugCompleteLevel();
+}

@@ -1,11 +1,14 @@
 using System;
 using System.IO;
+using System.Linq;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Raylib_cs;
+using Tavro.Glyphora;
+using TavroCenterTool;
 
 namespace Glyphora.Desktop;
 
@@ -73,7 +76,15 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _world = new SceneWorld(_loop);
             var scale = Raylib.GetWindowScaleDPI();
             ScreenInfo.Of(_world).Dpi = scale.X > 0f ? scale.X * ScreenInfo.DefaultDpi : ScreenInfo.DefaultDpi;
-            DesktopScenes.Load(_world, _options);
+            if (DesktopScenes.OpensGame(_options))
+            {
+                OpenGame(_world);
+            }
+            else
+            {
+                DesktopScenes.Load(_world, _options);
+            }
+
             _audio = DesktopServices.Start(_loop, AppFolders.Default);
             _presenter = new UIPresenter(_world);
             if (_options.StoreSheet)
@@ -107,6 +118,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         if (_options.ScreenshotPath != null && _frames >= _options.Frames)
         {
             SaveScreenshot(_options.ScreenshotPath);
+
+            // What the picture shows in words, for checks that cannot read pixels.
+            var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
+            EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
             _done = true;
         }
     }
@@ -122,6 +137,17 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    /// <summary>The game: its start-up scene with the root scope, over the local store and the backend client prepared before the window.</summary>
+    private void OpenGame(SceneWorld world)
+    {
+        CentreResources.ContentRoot = _options.ContentRoot;
+        var palette = DesktopScenes.ReadPalette(world, _options);
+        var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
+        var setup = new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store);
+        GlyphoraScenes.Register(world, setup);
+        world.LoadScene(GlyphoraScenes.StartupScene);
     }
 
     private static void SaveScreenshot(string path)

@@ -11,6 +11,7 @@ public sealed record DesktopOptions
     public const string Usage =
         "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE --frames N] [--content DIR] [--size WxH]";
 
+    /// <summary>Opens the engine's showcase instead of the game.</summary>
     public bool Showcase { get; init; }
 
     /// <summary>The scene to open instead of the default one (a view gallery, for checking a look).</summary>

@@ -9,14 +9,20 @@ using TavroCenterTool;
 
 namespace Glyphora.Desktop;
 
-/// <summary>The scenes the desktop can open by name: the showcase (the default), the view galleries, the navigation sample and the centre's.</summary>
+/// <summary>
+/// The scenes the desktop can open: the game by default (its start-up scene), the showcase with
+/// <c>--showcase</c>, and by name the view galleries, the navigation sample and the centre's.
+/// </summary>
 public static class DesktopScenes
 {
     public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Append(NavigationSample.SceneName).Concat(CentreGallery.Scenes.Keys).Prepend(ShowcaseScene.Name);
 
     public static bool IsKnown(string name) => Names.Contains(name);
 
-    /// <summary>Registers the scenes and loads the one the options name.</summary>
+    /// <summary>Whether the options open the game rather than a showcase or a gallery.</summary>
+    public static bool OpensGame(DesktopOptions options) => options.Scene == null && !options.Showcase;
+
+    /// <summary>Registers the scenes and loads the one the options name; the game itself is opened by <see cref="DesktopHost"/>.</summary>
     public static void Load(SceneWorld world, DesktopOptions options)
     {
         ShowcaseScene.Register(world);
@@ -28,12 +34,15 @@ public static class DesktopScenes
         }
         else if (name != ShowcaseScene.Name)
         {
-            var palette = new LocalContentAssets(world.Loop, options.ContentRoot).LoadAsset<UiPalette>(UiPalette.Address).WaitForCompletion()
-                          ?? throw new DesktopStartupException("The palette '" + UiPalette.Address + "' could not be read from " + options.ContentRoot + ".");
+            var palette = ReadPalette(world, options);
             TemplateGallery.Register(world, palette);
             NavigationSample.Register(world, palette);
         }
 
         world.LoadScene(name);
     }
+
+    public static UiPalette ReadPalette(SceneWorld world, DesktopOptions options) =>
+        new LocalContentAssets(world.Loop, options.ContentRoot).LoadAsset<UiPalette>(UiPalette.Address).WaitForCompletion()
+        ?? throw new DesktopStartupException("The palette '" + UiPalette.Address + "' could not be read from " + options.ContentRoot + ".");
 }

@@ -78,7 +78,7 @@ public sealed class DesktopHostTests
         }
 
         var shot = Path.Combine(desktop.Folder, "shot.png");
-        var (exitCode, _, error) = desktop.Run("--content", content, "--screenshot", shot, "--frames", "3");
+        var (exitCode, _, error) = desktop.Run("--showcase", "--content", content, "--screenshot", shot, "--frames", "3");
 
         Assert.Equal(0, exitCode);
         Assert.Contains("Texture file not found: " + Path.Combine(content, "pictures", "showcase.png"), error, StringComparison.Ordinal);

@@ -102,5 +102,15 @@ public sealed class UserAndGameContextTests
         public event Action<string, long>? OnWalletDataUpdated;
 
         public void Raise(string currency, long amount) => OnWalletDataUpdated?.Invoke(currency, amount);
+
+        public Wallet GetWallet(string currencyId) => throw new NotSupportedException();
+
+        public Product? GetProduct(string productId) => throw new NotSupportedException();
+
+        public Glyphora.Platform.Promises.IPromise<PurchaseResultStatus> PurchaseIapProduct(string productId) => throw new NotSupportedException();
+
+        public PurchaseResultStatus PurchaseProduct(string productId, Price? price = null) => throw new NotSupportedException();
+
+        public Glyphora.Platform.Promises.IPromise<PurchaseResultStatus> PurchaseRewardedVideoProduct(string productId) => throw new NotSupportedException();
     }
 }

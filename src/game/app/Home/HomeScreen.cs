@@ -1,0 +1,69 @@
+using System;
+using System.Numerics;
+using Glyphora.Platform.Rendering;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.UI;
+using Tavro.Core.Template.UI;
+using Tavro.Game.UI.Navigation;
+
+namespace Tavro.Glyphora;
+
+/// <summary>The first home screen: the game's title, the coin count and a play button for the main game.</summary>
+public static class HomeScreen
+{
+    public const string PlayText = "Play";
+
+    public const string CoinIcon = "ui/coin.png";
+
+    public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        var palette = look.Palette;
+        var screen = TemplateLook.Child(parent, "Home");
+        TemplateLook.Stretch(screen);
+        screen.AddComponent<CanvasGroup>();
+        screen.AddComponent(new TrackableLocation { LocationName = "home" });
+        screen.AddComponent(new ScreenRoot { NavigationService = navigation, ScreenIdentity = identity });
+
+        var background = TemplateLook.Child(screen, "Background");
+        TemplateLook.Stretch(background);
+        background.AddComponent<Image>().Color = UiPalette.ColorOf(palette.Background);
+
+        // The coin count sits at the top right, the way the game's screens show money.
+        var coins = TemplateLook.Child(screen, "Coins");
+        TemplateLook.Place(coins, new Vector2(1f, 1f), new Vector2(-palette.Spacing, -palette.Spacing), new Vector2(340f, 110f));
+        coins.AddComponent<Image>().Color = UiPalette.ColorOf(palette.Surface);
+        var icon = TemplateLook.Child(coins, "Icon");
+        TemplateLook.Place(icon, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(80f, 80f));
+        icon.AddComponent<Image>().Texture = CoinIcon;
+        var count = TemplateLook.Child(coins, "Count");
+        TemplateLook.Place(count, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(220f, 90f));
+        var coinsLabel = TemplateLook.Text(count, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Right);
+        coinsLabel.Text = "0";
+
+        var mark = TemplateLook.Child(screen, "Title");
+        TemplateLook.Place(mark, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1000f, 600f));
+        var disc = TemplateLook.Child(mark, "Circle");
+        TemplateLook.Place(disc, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 760f)).Pivot = new Vector2(0.5f, 0.5f);
+        var circle = disc.AddComponent<Image>();
+        circle.Texture = GlyphoraTitleMark.CircleTexture;
+        circle.Color = UiPalette.ColorOf(palette.Primary);
+        GlyphoraTitleMark.Build(look, mark);
+
+        var play = TemplateLook.Child(screen, "Play");
+        TemplateLook.Place(play, new Vector2(0.5f, 0f), new Vector2(0f, 5f * palette.Spacing), new Vector2(palette.PanelWidth - (2f * palette.Spacing), palette.ButtonHeight));
+        var (button, caption) = look.Button(play, "PlayButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: true);
+        caption.Text = PlayText;
+
+        screen.AddComponent(new HomeScreenController
+        {
+            CommerceService = commerce,
+            NavigationService = navigation,
+            CoreGame = coreGame,
+            PlayScreen = playScreen,
+            CoinsLabel = coinsLabel,
+            PlayButton = button,
+        });
+        return screen;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tavro.Glyphora;
+
+public enum DevicePlatform
+{
+    Unsupported = 0,
+    Android = 1,
+    iOS = 2,
+}

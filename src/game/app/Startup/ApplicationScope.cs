@@ -1,0 +1,215 @@
+using System;
+using System.Collections.Generic;
+using System.Threading.Tasks;
+using Autofac;
+using Glyphora.Platform.Injection;
+using Glyphora.Platform.Loop;
+using Tavro.Core.Template.Initialization;
+using Tavro.Core.Template.UI;
+using Tavro.Core.Tracking;
+using Tavro.Core.Utils;
+using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Framework.Data;
+using Tavro.Ostrin.Systems;
+using VorrelApi;
+
+namespace Tavro.Glyphora;
+
+/// <summary>
+/// The application's root scope: runs the configurators in their fixed order, the start-up queue, and then
+/// hands over to the game: frame rate, transition selector, designer services, the game-services layer, and
+/// the "Core" scene, after which the splash goes. A start-up that fails is never left frozen: the error is
+/// logged, the splash goes and a message box says what happened, with a Quit button.
+/// </summary>
+public sealed class ApplicationScope : InitializableLifetimeScope
+{
+    public const string CoreScopeName = "Core";
+
+    public const int TargetFrameRate = 60;
+
+    public const string FailedTitle = "Something went wrong";
+
+    public const string Quit = "Quit";
+
+    private static readonly InitType[] Queue =
+    {
+        InitType.Prewarm<IFactory<ILoadingScreenView>>(true),
+        InitType.Prewarm<IFactory<IScreenLockerView>>(true),
+        InitType.Prewarm<IFactory<IMessageBoxView>>(true),
+        InitType.Init<ShowLoadingScreenInitializationAdapter>(),
+        InitType.Init<TrackingInitializationAdapter>(),
+        InitType.Init<EngineServicesInitializationAdapter>(),
+        InitType.Init<TermsOfServiceInitializationAdapter>(),
+        InitType.Init<WaitForClientSettingsInitializationAdapter>(),
+        InitType.Init<WaitForUserstateInitializationAdapter>(),
+        InitType.Init<AndroidConsentInitializationAdapter>(),
+        InitType.Resolve<ForceUpgradeController>(),
+        InitType.Resolve<GYDebugSystemStandIn>(),
+    };
+
+    private ServerSilenceWatch? _silenceWatch;
+
+    public ApplicationScope()
+    {
+        IsRoot = true;
+        AutoRun = false;
+    }
+
+    public VorrelConfigurator? VorrelConfigurator { get; set; }
+
+    public EventSystemConfigurator? EventSystemConfigurator { get; set; }
+
+    public UserManagementConfigurator? UserManagementConfigurator { get; set; }
+
+    public BasicUIConfigurator? BasicUIConfigurator { get; set; }
+
+    public BasicEngineFeaturesConfigurator? BasicEngineFeaturesConfigurator { get; set; }
+
+    public TavroCenterConfigurator? TavroCenterConfigurator { get; set; }
+
+    public ForceUpgradeConfigurator? ForceUpgradeConfigurator { get; set; }
+
+    public TrackingConfigurator? TrackingConfigurator { get; set; }
+
+    public CoreConfigurator? CoreConfigurator { get; set; }
+
+    public OstrinConfigurator? OstrinConfigurator { get; set; }
+
+    public GlyphoraConfigurator? GlyphoraConfigurator { get; set; }
+
+    /// <summary>What the host provides beside the configurators (preferences, store, texts); registered first.</summary>
+    public Action<ContainerBuilder>? HostServices { get; set; }
+
+    /// <summary>The designer services the scope injects after start-up, in order.</summary>
+    public List<ServiceBase> Services { get; set; } = new();
+
+    /// <summary>Every enumeration yields the same entries afresh.</summary>
+    public override IEnumerable<InitType> InitializationQueue => (InitType[])Queue.Clone();
+
+    /// <summary>Set once start-up has handed over to the "Core" scene.</summary>
+    public bool IsStarted { get; private set; }
+
+    /// <summary>The error that ended start-up, if one did.</summary>
+    public Exception? StartUpError { get; private set; }
+
+    /// <summary>Editor-time checks of the configurators that have any.</summary>
+    public void ValidateConfigurators()
+    {
+        VorrelConfigurator?.Validate();
+        BasicEngineFeaturesConfigurator?.Validate();
+        ForceUpgradeConfigurator?.Validate();
+        CoreConfigurator?.Validate();
+        OstrinConfigurator?.Validate();
+    }
+
+    /// <summary>Runs one configurator; the order is <see cref="ConfigureLifetimeScope"/>'s.</summary>
+    internal Action<string>? ConfigureTrace { get; set; }
+
+    protected override void ConfigureLifetimeScope(ContainerBuilder builder)
+    {
+        HostServices?.Invoke(builder);
+        Apply(builder, nameof(EventSystemConfigurator), EventSystemConfigurator);
+        Apply(builder, nameof(VorrelConfigurator), VorrelConfigurator);
+        Apply(builder, nameof(UserManagementConfigurator), UserManagementConfigurator);
+        Apply(builder, nameof(BasicUIConfigurator), BasicUIConfigurator);
+        Apply(builder, nameof(TavroCenterConfigurator), TavroCenterConfigurator);
+        Apply(builder, nameof(BasicEngineFeaturesConfigurator), BasicEngineFeaturesConfigurator);
+        Apply(builder, nameof(ForceUpgradeConfigurator), ForceUpgradeConfigurator);
+        Apply(builder, nameof(TrackingConfigurator), TrackingConfigurator);
+        Apply(builder, nameof(CoreConfigurator), CoreConfigurator);
+        Apply(builder, nameof(OstrinConfigurator), OstrinConfigurator);
+        Apply(builder, nameof(GlyphoraConfigurator), GlyphoraConfigurator);
+        ConfigureTrace?.Invoke(nameof(IScopeInitializer));
+        builder.RegisterType<ScopeInitializer>().As<IScopeInitializer>().SingleInstance();
+        builder.RegisterBuildCallback(scope =>
+            _silenceWatch = new ServerSilenceWatch(
+                scope.Resolve<IVorrel>().QueueExecutor,
+                scope.Resolve<Tavro.Core.Utils.Engine.IEngineEventsProvider>(),
+                scope.Resolve<IFactory<IMessageBoxView>>()));
+    }
+
+    protected override async Task AfterInitialization(IObjectResolver objectResolver)
+    {
+        try
+        {
+            if (MainLoop.Current is { } loop)
+            {
+                loop.TargetFrameRate = TargetFrameRate;
+            }
+
+            var loadingScreen = objectResolver.Resolve<ILoadingScreenController>();
+            var scopeInitializer = objectResolver.Resolve<IScopeInitializer>();
+            var navigation = objectResolver.Resolve<NavigationSystem>();
+            if (GlyphoraConfigurator != null)
+            {
+                navigation.SetTransitionSelector(GlyphoraConfigurator.TransitionSelector);
+            }
+
+            foreach (var service in Services)
+            {
+                objectResolver.Inject(service);
+            }
+
+            (OstrinConfigurator ?? throw new InvalidOperationException("The root scope has no game-services configurator.")).WaitUntilInitialized(this);
+            await scopeInitializer.InitializeScope(CoreScopeName);
+            _silenceWatch?.Dispose();
+            loadingScreen.HideLoadingScreen();
+            IsStarted = true;
+        }
+        catch (Exception e)
+        {
+            OnInitializationFailed(e);
+            throw;
+        }
+    }
+
+    protected override void OnInitializationFailed(Exception exception)
+    {
+        base.OnInitializationFailed(exception);
+        StartUpError = exception;
+        _silenceWatch?.Dispose();
+        var container = Container;
+        if (container == null || container.IsDisposed)
+        {
+            return;
+        }
+
+        try
+        {
+            if (container.TryResolve<SplashScreenController>(out var splash) && splash!.ShowScreenRequests > 0)
+            {
+                // The splash goes whatever the count, so the message is seen.
+                while (splash.ShowScreenRequests > 0)
+                {
+                    splash.HideLoadingScreen();
+                }
+            }
+
+            if (container.TryResolve<IMessageBoxController>(out var box))
+            {
+                box!.Show(FailedTitle, exception.Message, Quit, () => MainLoop.Current?.RequestQuit());
+            }
+        }
+        catch (Exception e)
+        {
+            CoreLogger.LogException(e, LogTag);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _silenceWatch?.Dispose();
+        base.OnDestroy();
+    }
+
+    private void Apply(ContainerBuilder builder, string name, IConfigurator? configurator)
+    {
+        if (configurator == null)
+        {
+            return;
+        }
+
+        ConfigureTrace?.Invoke(name);
+        builder.Configure(configurator);
+    }
+}

@@ -1,0 +1,226 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Autofac;
+using Glyphora.Platform.Assets;
+using Glyphora.Platform.Localisation;
+using Glyphora.Platform.Preferences;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.Store;
+using Glyphora.Platform.UI;
+using Tavro.Core.Template.Initialization;
+using Tavro.Core.Template.UI;
+using Tavro.Core.Tracking;
+using Tavro.Core.Template.Users;
+using Tavro.Game.UI.Navigation;
+using Tavro.Glyphora.Ads;
+using Tavro.Glyphora.LevelData;
+using Tavro.Glyphora.Progress;
+using Tavro.Glyphora.Notifications;
+using Tavro.Ostrin.Framework.Data;
+using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Systems;
+using Tavro.Ostrin.Systems.CoreMeta;
+using Tavro.Ostrin.Systems.StandIns;
+using Tavro.Ostrin.Systems.UserState;
+using VorrelApi;
+
+namespace Tavro.Glyphora;
+
+/// <summary>
+/// The game's designer values as C# data: the backend client's families, every configuration record, the
+/// root scope's configurators and services, and the "Core" scene's screens.
+/// </summary>
+public sealed class GameComposition
+{
+    private readonly GameSetup _setup;
+    private readonly TemplateLook _look;
+
+    internal GameComposition(GameSetup setup, TemplateLook look)
+    {
+        _setup = setup;
+        _look = look;
+        Localisation = setup.Localisation ?? LocalisationPackage.Load(setup.ContentRoot);
+        Preferences = setup.Preferences ?? new PreferencesStore(setup.Folders);
+
+        Commerce = CommerceMethods.CreateDefault();
+        UserMethods = DataAsset.Create<GYUserMethods>();
+        var common = DataAsset.Create<CommonMethods>();
+        var events = DataAsset.Create<EventMethods>();
+        var additional = GameBackendFamilies.CreateAdditional();
+        additional.Add(DataAsset.Create<FriendMethods>());
+
+        // One user-state family carries the game-services namespaces and the game's progress records.
+        var gameServicesRecord = new PersistedUserStateSystemData();
+        gameServicesRecord.OnEnable();
+        Progress = DataAsset.Create<GlyphoraPersistedUserstate>();
+        LegacyProgress = DataAsset.Create<LegacyGlyphoraPersistedUserstate>();
+        UserState = DataAsset.Create<GYUserStateMethods>();
+        UserState.PersistedDatas.Add(gameServicesRecord);
+        UserState.PersistedDatas.Add(Progress);
+        UserState.PersistedDatas.Add(LegacyProgress);
+        additional.Add(UserState);
+        setup.VorrelConfig.SetMethods(UserMethods, common, Commerce, events, additional);
+
+        Navigation = DataAsset.Create<NavigationService>();
+        CommerceService = DataAsset.Create<GlyphoraCommerceService>();
+        Services = new List<ServiceBase>
+        {
+            CommerceService,
+            Navigation,
+            DataAsset.Create<LocalisationService>(),
+            DataAsset.Create<TimeService>(),
+            DataAsset.Create<SettingsService>(),
+            DataAsset.Create<LocalisationFlagService>(),
+            DataAsset.Create<DeviceService>(),
+            DataAsset.Create<PlayerInfoService>(),
+            DataAsset.Create<InterstitialFlowService>(),
+            DataAsset.Create<GlyphoraLoggingService>(),
+            DataAsset.Create<LocalSettingsService>(),
+            DataAsset.Create<GlyphoraAudioService>(),
+        };
+        RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
+        CoreGame = DataAsset.Create<CoreGameService>();
+        PlayServices = new PlayScreenServices
+        {
+            CoreGame = CoreGame,
+            Commerce = CommerceService,
+            LevelComplete = DataAsset.Create<LevelCompleteService>(),
+            BoardProgress = DataAsset.Create<BoardProgressService>(),
+            Localisation = DataAsset.Create<LocalisationService>(),
+            Addressables = DataAsset.Create<GlyphoraAddressableService>(),
+            Navigation = Navigation,
+            Logger = DataAsset.Create<GlyphoraLoggingService>(),
+            Screens = Screens,
+            WordLetters = WordLetterSettings.FromJson(File.ReadAllText(Path.Combine(setup.ContentRoot, "LetterWeights.json"))),
+        };
+        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.LevelComplete, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), DataAsset.Create<GlyphoraProgressService>() });
+    }
+
+    public LocalisationPackage Localisation { get; }
+
+    public IPreferences Preferences { get; }
+
+    public CommerceMethods Commerce { get; }
+
+    public GYUserMethods UserMethods { get; }
+
+    public GYUserStateMethods UserState { get; }
+
+    public GlyphoraPersistedUserstate Progress { get; }
+
+    public LegacyGlyphoraPersistedUserstate LegacyProgress { get; }
+
+    public NavigationService Navigation { get; }
+
+    public GlyphoraCommerceService CommerceService { get; }
+
+    /// <summary>The designer services the root scope injects after start-up.</summary>
+    public List<ServiceBase> Services { get; }
+
+    public ScreenIdentity RootScreen { get; }
+
+    public ScreenIdentity HomeScreenIdentity => Screens.Home;
+
+    /// <summary>The game's screen identities.</summary>
+    public GlyphoraScreens Screens { get; } = new();
+
+    public CoreGameService CoreGame { get; }
+
+    /// <summary>What the play screen is wired to.</summary>
+    public PlayScreenServices PlayServices { get; }
+
+    /// <summary>The root scope of the last start-up scene built.</summary>
+    public ApplicationScope? Scope { get; private set; }
+
+    internal ApplicationScope CreateScope()
+    {
+        var setup = _setup;
+        var engineFeatures = new BasicEngineFeaturesConfigurator(DataAsset.Create<AddressablesConfig>(), DataAsset.Create<EngineServicesConfig>());
+        if (setup.CloudServicesCore != null)
+        {
+            engineFeatures.CloudServicesCore = setup.CloudServicesCore;
+        }
+
+        var splashConfig = DataAsset.Create<LoadingScreenConfig>();
+        splashConfig.ViewPrefab = new ComponentReference<ILoadingScreenView>(SplashScreenView.Address);
+        var coreMeta = DataAsset.Create<CoreMetaContract>();
+        coreMeta.MainMetaScene = ApplicationScope.CoreScopeName;
+
+        Scope = new ApplicationScope
+        {
+            VorrelConfigurator = new VorrelConfigurator(setup.VorrelConfig),
+            EventSystemConfigurator = new EventSystemConfigurator(),
+            UserManagementConfigurator = new UserManagementConfigurator(),
+            BasicUIConfigurator = new BasicUIConfigurator(splashConfig, DataAsset.Create<MessageBoxConfig>(), DataAsset.Create<ScreenLockerConfig>()),
+            BasicEngineFeaturesConfigurator = engineFeatures,
+            TavroCenterConfigurator = new TavroCenterConfigurator(),
+            ForceUpgradeConfigurator = new ForceUpgradeConfigurator(DataAsset.Create<ForceUpgradeConfig>()),
+            TrackingConfigurator = new TrackingConfigurator(),
+            CoreConfigurator = new CoreConfigurator(new EconomyConfigurator(), new AdsConfiguratorStandIn()),
+            OstrinConfigurator = new OstrinConfigurator(coreMeta),
+            GlyphoraConfigurator = new GlyphoraConfigurator(
+                GameLanguages.CreateConfig(Localisation, setup.Palette),
+                UserStateConfig(),
+                new RemoteBundleConfig(null),
+                DataAsset.Create<ProductSystemConfig>(),
+                CommerceSystemConfig.ForCoinWalletOf(Commerce),
+                DataAsset.Create<GlyphoraTransitionSelector>(),
+                Screens.ScreenConfig(),
+                DataAsset.Create<NotificationConfig>(),
+                DataAsset.Create<GYDebugConfig>()),
+            HostServices = RegisterHostServices,
+            Services = Services,
+        };
+        return Scope;
+    }
+
+    /// <summary>The "Core" scene: its scope first (the one start-up waits for), then the navigation with the screens.</summary>
+    internal void BuildCore(Scene scene)
+    {
+        scene.CreateObject("Core").AddComponent<CoreScope>();
+
+        var canvas = new SceneObject("UICanvas");
+        canvas.AddComponent<Canvas>();
+        TemplateLook.Stretch(canvas);
+        var root = TemplateLook.Child(canvas, "Root");
+        TemplateLook.Stretch(root);
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = RootScreen });
+        HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game);
+        var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
+        PlayScreen.Build(game, _setup.Palette, PlayServices);
+
+        scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
+    }
+
+    private SceneObject Screen(SceneObject root, string name, ScreenIdentity identity)
+    {
+        var screen = TemplateLook.Child(root, name);
+        TemplateLook.Stretch(screen);
+        screen.AddComponent<CanvasGroup>();
+        screen.AddComponent(new TrackableLocation { LocationName = name.ToLowerInvariant() });
+        screen.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = identity });
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private GYUserStateConfig UserStateConfig()
+    {
+        var config = DataAsset.Create<GYUserStateConfig>();
+        config.NewUserstate = Progress;
+        config.LegacyUserstate = LegacyProgress;
+        return config;
+    }
+
+    private void RegisterHostServices(ContainerBuilder builder)
+    {
+        builder.RegisterInstance(Localisation).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
+        builder.RegisterInstance(_setup.PurchasingService).As<IPurchasingService>().ExternallyOwned();
+
+        // The force-upgrade check listens on the backend client's own request queue.
+        builder.Register(c => c.Resolve<IVorrel>().QueueExecutor).As<QuellonConnector.IQueueExecutor>().ExternallyOwned();
+    }
+}

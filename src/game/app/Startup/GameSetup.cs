@@ -1,0 +1,43 @@
+using System;
+using Glyphora.Platform.Files;
+using Glyphora.Platform.Localisation;
+using Glyphora.Platform.Preferences;
+using Glyphora.Platform.Services;
+using Glyphora.Platform.Store;
+using Tavro.Core.Template.UI;
+using VorrelApi;
+
+namespace Tavro.Glyphora;
+
+/// <summary>What the host hands the game: the content, the data folders, the backend client's configuration and the platform's services.</summary>
+public sealed class GameSetup
+{
+    public GameSetup(string contentRoot, AppFolders folders, VorrelConfig vorrelConfig, UiPalette palette, IPurchasingService purchasingService)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        ContentRoot = contentRoot;
+        Folders = folders ?? throw new ArgumentNullException(nameof(folders));
+        VorrelConfig = vorrelConfig ?? throw new ArgumentNullException(nameof(vorrelConfig));
+        Palette = palette ?? throw new ArgumentNullException(nameof(palette));
+        PurchasingService = purchasingService ?? throw new ArgumentNullException(nameof(purchasingService));
+    }
+
+    public string ContentRoot { get; }
+
+    public AppFolders Folders { get; }
+
+    public VorrelConfig VorrelConfig { get; }
+
+    public UiPalette Palette { get; }
+
+    public IPurchasingService PurchasingService { get; }
+
+    /// <summary>The preferences store; the one in the data folder unless set.</summary>
+    public IPreferences? Preferences { get; set; }
+
+    /// <summary>The cloud-services core; the local one unless set.</summary>
+    public Func<ICloudServicesCore>? CloudServicesCore { get; set; }
+
+    /// <summary>The translation tables; read from the content folder unless set.</summary>
+    public LocalisationPackage? Localisation { get; set; }
+}

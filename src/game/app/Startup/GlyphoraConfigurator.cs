@@ -1,0 +1,101 @@
+using System;
+using Autofac;
+using Tavro.Core.Template.Initialization;
+using Tavro.Game.UI.Navigation.Transitions;
+using Tavro.Glyphora.Ads;
+using Tavro.Glyphora.Crossword;
+using Tavro.Glyphora.LevelData;
+using Tavro.Glyphora.Progress;
+using Tavro.Glyphora.Notifications;
+using Tavro.Glyphora.Permissions;
+
+namespace Tavro.Glyphora;
+
+/// <summary>
+/// Registers the game's own configuration records and systems, one per scope, built on first use. Systems
+/// of features still to come take their place in this list when they land.
+/// </summary>
+public sealed class GlyphoraConfigurator : IConfigurator
+{
+    private readonly GYLocalisationConfig _localisationConfig;
+    private readonly GYUserStateConfig _userstateConfig;
+    private readonly RemoteBundleConfig _remoteBundleConfig;
+    private readonly ProductSystemConfig _productSystemConfig;
+    private readonly CommerceSystemConfig _commerceConfig;
+    private readonly GlyphoraTransitionSelector _transitionSelector;
+    private readonly GlyphoraScreenConfig _screenConfig;
+    private readonly NotificationConfig _notificationConfig;
+    private readonly GYDebugConfig _debugConfig;
+
+    public GlyphoraConfigurator(
+        GYLocalisationConfig localisationConfig,
+        GYUserStateConfig userstateConfig,
+        RemoteBundleConfig remoteBundleConfig,
+        ProductSystemConfig productSystemConfig,
+        CommerceSystemConfig commerceConfig,
+        GlyphoraTransitionSelector transitionSelector,
+        GlyphoraScreenConfig screenConfig,
+        NotificationConfig notificationConfig,
+        GYDebugConfig debugConfig)
+    {
+        _localisationConfig = localisationConfig ?? throw new ArgumentNullException(nameof(localisationConfig));
+        _userstateConfig = userstateConfig ?? throw new ArgumentNullException(nameof(userstateConfig));
+        _remoteBundleConfig = remoteBundleConfig ?? throw new ArgumentNullException(nameof(remoteBundleConfig));
+        _productSystemConfig = productSystemConfig ?? throw new ArgumentNullException(nameof(productSystemConfig));
+        _commerceConfig = commerceConfig ?? throw new ArgumentNullException(nameof(commerceConfig));
+        _transitionSelector = transitionSelector ?? throw new ArgumentNullException(nameof(transitionSelector));
+        _screenConfig = screenConfig ?? throw new ArgumentNullException(nameof(screenConfig));
+        _notificationConfig = notificationConfig ?? throw new ArgumentNullException(nameof(notificationConfig));
+        _debugConfig = debugConfig ?? throw new ArgumentNullException(nameof(debugConfig));
+    }
+
+    /// <summary>The navigation's transition selector.</summary>
+    public ITransitionSelector TransitionSelector => _transitionSelector;
+
+    public void Configure(ContainerBuilder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+
+        // Configuration records.
+        builder.RegisterInstance(_localisationConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_userstateConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_remoteBundleConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_productSystemConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_commerceConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_screenConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_notificationConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_debugConfig).AsSelf().ExternallyOwned();
+
+        // Systems, each as its own type.
+        builder.RegisterType<TavroCenterSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<VorrelSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<BoardProgressSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GYUserStateSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GlyphoraAddressableSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<CrosswordGenerator>().AsSelf().SingleInstance().UsingConstructor();
+        builder.RegisterType<GlyphoraProgressSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GlyphoraLevelSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<AccountTransferSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<LocalSettingsSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GlyphoraAudioSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GlyphoraCommerceSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GYDebugSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<LevelCompleteSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<LocalisationFlagSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<InterstitialFlowSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<PermissionSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<DeviceSystem>().AsSelf().SingleInstance();
+
+        // Interface bindings.
+        builder.RegisterType<NotificationSystemStandIn>().As<INotificationSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<GlyphoraLogger>().As<IGlyphoraLog>().SingleInstance();
+        builder.RegisterType<CoreGameSystem>().As<ICoreGameSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<HasRemoveAdsProviderSystemStandIn>().As<IHasRemoveAdsProviderSystem>().SingleInstance();
+        builder.RegisterType<GlyphoraStoreSystem>().As<IStoreSystem>().SingleInstance();
+        builder.RegisterType<ProductSystemStandIn>().As<IProductSystem>().SingleInstance();
+    }
+
+    public void Validate()
+    {
+    }
+}

@@ -1,0 +1,56 @@
+using System;
+using System.Collections.Generic;
+using Autofac;
+using Glyphora.Platform.Assets;
+using Glyphora.Platform.Localisation;
+using Glyphora.Platform.Preferences;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.Store;
+using Tavro.Core.Template.Initialization;
+using Tavro.Core.Template.UI;
+using Tavro.Core.Tracking;
+using Tavro.Game.UI.Navigation;
+using Tavro.Glyphora.Ads;
+using Tavro.Glyphora.Notifications;
+using Tavro.Ostrin.Framework.Data;
+using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Systems;
+using Tavro.Ostrin.Systems.CoreMeta;
+using Tavro.Ostrin.Systems.StandIns;
+using VorrelApi;
+
+namespace Tavro.Glyphora;
+
+/// <summary>
+/// The game as scenes: "Startup" holds the root scope with every configurator and designer record, "Core"
+/// holds its scope and the navigation scope with the game's screens. The records are plain C# data here.
+/// </summary>
+public static class GlyphoraScenes
+{
+    public const string StartupScene = "Startup";
+
+    public const string CoreScene = ApplicationScope.CoreScopeName;
+
+    /// <summary>Registers the view templates and both scenes; load <see cref="StartupScene"/> to start the game.</summary>
+    public static GameComposition Register(SceneWorld world, GameSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(setup);
+        var look = new TemplateLook(setup.Palette);
+        TemplateViews.Register(world, setup.Palette);
+        world.RegisterTemplate(SplashScreenView.Address, SplashScreenView.Build(look));
+        world.RegisterTemplate(UserSelectView.Address, UserSelectView.Build(look));
+
+        var composition = new GameComposition(setup, look);
+        world.RegisterScene(StartupScene, scene =>
+        {
+            // The root scope outlives every scene the game loads after it.
+            var holder = scene.CreateObject("ApplicationScope");
+            world.KeepAcrossLoads(holder);
+            var scope = holder.AddComponent(composition.CreateScope());
+            holder.AddComponent(new ApplicationStarter { Scope = scope });
+        });
+        world.RegisterScene(CoreScene, composition.BuildCore);
+        return composition;
+    }
+}

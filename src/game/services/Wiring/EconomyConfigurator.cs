@@ -1,0 +1,50 @@
+using System;
+using Autofac;
+using Tavro.Core.Template.Initialization;
+using Tavro.Economy.Configuration;
+using Tavro.Economy.Currencies;
+using Tavro.Economy.Currencies.Storages;
+using Tavro.Economy.Iap;
+using Tavro.Economy.Inventory;
+using Tavro.Economy.Inventory.BackendAdapters.Quellon;
+using Tavro.Economy.Products;
+using Tavro.Economy.Purchasing;
+using Tavro.Economy.Synchronization;
+using Tavro.Ostrin.Systems.StandIns;
+
+namespace Tavro.Ostrin.Systems;
+
+/// <summary>
+/// Registers the economy library: configuration, storages, the request tracking, the in-app store and the
+/// APIs, each one per scope; the APIs answer only for their interfaces.
+/// </summary>
+public sealed class EconomyConfigurator : IConfigurator
+{
+    public void Configure(ContainerBuilder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+
+        // Configuration.
+        builder.RegisterType<CurrencyDataSourceStandIn>().As<IConfiguration<CurrencyData>>().SingleInstance();
+        builder.RegisterType<ProductDataProvider>().As<IConfiguration<ProductData>>().SingleInstance();
+
+        // Storages.
+        builder.RegisterType<WalletStorage>().As<IWalletStorage>().SingleInstance();
+
+        // Other.
+        builder.RegisterType<QuellonSynchronization<DefaultQueueKey>>().As<IQuellonSynchronization<DefaultQueueKey>>().SingleInstance();
+
+        // In-app purchase integration.
+        builder.RegisterType(IStore.DefaultImpl).As<IStore>().SingleInstance();
+
+        // APIs.
+        builder.RegisterType(IPurchasingApi.DefaultImpl).As<IPurchasingApi>().SingleInstance();
+        builder.RegisterType(ICurrencyApi.DefaultImpl).As<ICurrencyApi>().SingleInstance();
+        builder.RegisterType(IInventoryApi.DefaultImpl).As<IInventoryApi>().SingleInstance();
+        builder.RegisterInstance(new AttributeSerializerSettings(7, 15, NaNInfinityHandling.Throw)).AsSelf();
+    }
+
+    public void Validate()
+    {
+    }
+}

@@ -1,0 +1,151 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Threading;
+using Glyphora.Backend.Tests.Support;
+using Glyphora.LocalBackend;
+using Glyphora.Platform.Files;
+using Glyphora.Platform.Logging;
+using Glyphora.Platform.Loop;
+using Glyphora.Platform.Rendering;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.Store;
+using Glyphora.Platform.UI;
+using Glyphora.Game.Tests.Services;
+using Newtonsoft.Json;
+using QuellonConnector;
+using Tavro.Core.Template.UI;
+using Tavro.Glyphora;
+using VorrelApi;
+
+namespace Glyphora.Game.Tests.App.Startup;
+
+/// <summary>
+/// The whole game headless: the local backend on loopback, then a loop, a scene world and the game's scenes
+/// over fresh data folders; <see cref="Start"/> loads the start-up scene. A second start reuses the folders.
+/// </summary>
+internal sealed class GameRig : IDisposable
+{
+    private readonly TempFolder _serverFolder = new();
+    private readonly TempFolder _clientFolder = new();
+    private readonly ConnectorSettings _secrets;
+    private HeadlessDriver? _driver;
+    private IDisposable? _registry;
+
+    /// <param name="serverUp">Whether the server answers from the start; otherwise <see cref="StartServer"/> brings it up later, on the same port.</param>
+    public GameRig(bool serverUp = true)
+    {
+        BackendContext.ResetProcessState();
+        var baseSecrets = TestSecrets.Create();
+        Server = new LocalBackendServer(new LocalBackendOptions(Path.Combine(_serverFolder.Path, "server")) { PasswordIterations = 1, Port = FreePort() }, baseSecrets);
+        Server.Start();
+        _secrets = VorrelSettings.WithBaseAddress(baseSecrets, VorrelConfig.Environment.Staging, Server.BaseAddress);
+        if (!serverUp)
+        {
+            Server.Stop();
+        }
+
+        Folders = AppFolders.Under(_clientFolder.Path);
+        Log = EngineLog.BeginCapture();
+    }
+
+    public LocalBackendServer Server { get; }
+
+    /// <summary>Starts the server off the loop's thread, whose context would hold its start-up.</summary>
+    public void StartServer() => System.Threading.Tasks.Task.Run(Server.Start).Wait();
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    public AppFolders Folders { get; }
+
+    public LogCapture Log { get; }
+
+    public HeadlessDriver Driver => _driver ?? throw new InvalidOperationException("Not started.");
+
+    public SceneWorld World { get; private set; } = null!;
+
+    public GameComposition Game { get; private set; } = null!;
+
+    public HeadlessRenderer Screen { get; } = new(1080, 1920);
+
+    public ApplicationScope Scope => Game.Scope ?? throw new InvalidOperationException("The start-up scene is not built.");
+
+    /// <summary>Opens the game as the window does, with every automatic registration accepted at once.</summary>
+    public void Start()
+    {
+        Stop();
+        BackendContext.ResetProcessState();
+        VorrelSettings.Configure(_secrets, Folders);
+        var config = VorrelConfig.FromJson("{\"_environment\": 0, \"_applicationName\": \"Glyphora\", \"_applicationIdStaging\": 7}");
+        VorrelConfig.Instance = config;
+
+        // Each start has a services registry of its own, as a new process would.
+        _registry = Tavro.Ostrin.Framework.Data.ServicesRegistry.Isolate();
+
+        // The loop attaches after the server started: its context would otherwise hold the server's start-up.
+        _driver = new HeadlessDriver();
+        World = new SceneWorld(_driver.Loop);
+        var content = RepositoryContent.Root();
+        var palette = JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(content, "ui", "palette.json")))!;
+        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()));
+        Game.UserMethods.OnRegistrationRequired += () => Game.UserMethods.RequestAutoRegister(true);
+        World.LoadScene(GlyphoraScenes.StartupScene);
+    }
+
+    /// <summary>Runs frames, with short sleeps so the server's answers can arrive, until the condition holds.</summary>
+    public bool RunUntil(Func<bool> condition, int frames = 3000)
+    {
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            Driver.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+
+    public IReadOnlyList<string> Render()
+    {
+        new UIPresenter(World).Present(Screen);
+        return Screen.TextsDrawn.ToArray();
+    }
+
+    public void Stop()
+    {
+        if (_driver == null)
+        {
+            return;
+        }
+
+        World.PersistentScene.RootObjects.ToList().ForEach(o => o.Destroy());
+        _driver.Dispose();
+        _driver = null;
+        _registry?.Dispose();
+        _registry = null;
+        BackendContext.ResetProcessState();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Log.Dispose();
+        Server.Dispose();
+        _serverFolder.Dispose();
+        _clientFolder.Dispose();
+    }
+
+    private sealed class NoStore : IPurchasingService
+    {
+        public void Initialize(IStoreListener listener, StoreConfiguration configuration)
+        {
+        }
+    }
+}

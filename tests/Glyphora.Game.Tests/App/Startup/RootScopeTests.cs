@@ -1,0 +1,116 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Autofac;
+using Glyphora.Game.Tests.Services;
+using Glyphora.Platform.Loop;
+using Tavro.Core.Template.Initialization;
+using Tavro.Economy.Currencies;
+using Tavro.Economy.Iap;
+using Tavro.Economy.Inventory;
+using Tavro.Economy.Inventory.BackendAdapters.Quellon;
+using Tavro.Economy.Purchasing;
+using Tavro.Game.UI.Navigation;
+using Tavro.Glyphora;
+using Tavro.Ostrin.Systems.Economy;
+using Tavro.Ostrin.Systems.Settings;
+using Tavro.Ostrin.Systems.StandIns;
+
+namespace Glyphora.Game.Tests.App.Startup;
+
+[Collection(BackendClientCollection.Name)]
+public sealed class RootScopeTests : IDisposable
+{
+    private readonly GameRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void The_configurators_run_in_their_fixed_order_and_the_queue_yields_the_same_entries_at_every_enumeration()
+    {
+        _rig.Start();
+        var trace = new List<string>();
+        _rig.Scope.ConfigureTrace = trace.Add;
+        _rig.Driver.RunFrame();
+
+        Assert.Equal(
+            new[]
+            {
+                "EventSystemConfigurator", "VorrelConfigurator", "UserManagementConfigurator", "BasicUIConfigurator", "TavroCenterConfigurator",
+                "BasicEngineFeaturesConfigurator", "ForceUpgradeConfigurator", "TrackingConfigurator", "CoreConfigurator", "OstrinConfigurator",
+                "GlyphoraConfigurator", "IScopeInitializer",
+            },
+            trace);
+        var first = _rig.Scope.InitializationQueue.Select(e => e.Type).ToList();
+        var second = _rig.Scope.InitializationQueue.Select(e => e.Type).ToList();
+        Assert.Equal(first, second);
+        Assert.Equal(typeof(ShowLoadingScreenInitializationAdapter), first[3]);
+        Assert.Equal(typeof(GenericInitializationAdapter<GYDebugSystemStandIn>), first[^1]);
+    }
+
+    public static TheoryData<Type, bool, string> Registrations => new()
+    {
+        // asked for, resolves, same object as
+        { typeof(ISettingsSystem), true, string.Empty },
+        { typeof(SettingsSystem), false, string.Empty },
+        { typeof(NavigationSystem), true, string.Empty },
+        { typeof(CoreMetaBridgeSystemStandIn), true, string.Empty },
+        { typeof(IEconomySystem), true, nameof(EconomySystemStandIn) },
+        { typeof(EconomySystemStandIn), true, nameof(IEconomySystem) },
+        { typeof(IStore), true, string.Empty },
+        { typeof(StoreListener), false, string.Empty },
+        { typeof(IPurchasingApi), true, string.Empty },
+        { typeof(PurchasingApi), false, string.Empty },
+        { typeof(ICurrencyApi), true, string.Empty },
+        { typeof(CurrencyApi), false, string.Empty },
+        { typeof(IInventoryApi), true, string.Empty },
+        { typeof(InventoryApi), false, string.Empty },
+    };
+
+    [Theory]
+    [MemberData(nameof(Registrations))]
+    public void The_root_container_answers_by_interface_or_by_class_as_registered(Type asked, bool resolves, string sameAs)
+    {
+        var scope = Built();
+        var container = scope.Container!.LifetimeScope;
+
+        Assert.Equal(resolves, container.IsRegistered(asked));
+        if (sameAs.Length > 0)
+        {
+            var other = sameAs == nameof(IEconomySystem) ? typeof(IEconomySystem) : typeof(EconomySystemStandIn);
+            Assert.Same(container.Resolve(asked), container.Resolve(other));
+        }
+    }
+
+    [Fact]
+    public void The_serializer_settings_carry_7_15_and_throw()
+    {
+        var settings = Built().Container!.Resolve<AttributeSerializerSettings>();
+
+        Assert.Equal((7, 15, NaNInfinityHandling.Throw), (settings.FloatPrecision, settings.DoublePrecision, settings.NaNInfinityHandling));
+    }
+
+    [Fact]
+    public void After_start_up_the_frame_rate_is_60_the_services_are_injected_and_the_splash_was_hidden_once_after_core()
+    {
+        _rig.Start();
+        Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null));
+        Assert.Null(_rig.Scope.StartUpError);
+
+        Assert.Equal(ApplicationScope.TargetFrameRate, MainLoop.Current!.TargetFrameRate);
+        Assert.All(_rig.Game.Services, s => Assert.True(s.IsInitialized, s.GetType().Name));
+        var splash = _rig.Scope.Container!.Resolve<SplashScreenController>();
+        Assert.Equal(0, splash.ShowScreenRequests);
+        Assert.True(_rig.World.FindObjectsOfType<CoreScope>().Single().Initialized);
+        var home = _rig.Scope.Container.Resolve<NavigationSystem>().GetScreenRootById(_rig.Game.HomeScreenIdentity);
+        Assert.True(home is { SceneObject.ActiveInHierarchy: true });
+    }
+
+    private ApplicationScope Built()
+    {
+        _rig.Start();
+        _rig.Driver.RunFrame();
+        Assert.True(_rig.Scope.IsBuilt);
+        return _rig.Scope;
+    }
+}

@@ -4,6 +4,7 @@ using System.Linq;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Raylib_cs;
@@ -118,10 +119,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         if (_options.ScreenshotPath != null && _frames >= _options.Frames)
         {
             SaveScreenshot(_options.ScreenshotPath);
-
-            // What the picture shows in words, for checks that cannot read pixels.
-            var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
-            EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
+            SaveDrawnTexts(_options.ScreenshotPath);
             _done = true;
         }
     }
@@ -148,6 +146,18 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         var setup = new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store);
         GlyphoraScenes.Register(world, setup);
         world.LoadScene(GlyphoraScenes.StartupScene);
+    }
+
+    /// <summary>Beside the picture, the texts its frame drew, one a line, so a check can read what the window showed.</summary>
+    private void SaveDrawnTexts(string screenshotPath)
+    {
+        if (_presenter == null)
+        {
+            return;
+        }
+
+        var texts = _presenter.DrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text).Select(c => c.Text ?? string.Empty);
+        AtomicFile.WriteAllText(screenshotPath + ".texts.txt", string.Join("\n", texts) + "\n");
     }
 
     private static void SaveScreenshot(string path)

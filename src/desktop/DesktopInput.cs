@@ -96,6 +96,12 @@ public sealed class DesktopInput
                 KeyboardKey.Tab => UIKey.Tab,
                 _ => UIKey.None,
             };
+            if (key == KeyboardKey.V && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)))
+            {
+                ui.Paste(Raylib.GetClipboardText_() ?? string.Empty);
+                continue;
+            }
+
             if (named != UIKey.None)
             {
                 ui.Key(new KeyEvent('\0', named));

@@ -5,6 +5,7 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Showcase;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Glyphora;
 using TavroCenterTool;
 
 namespace Glyphora.Desktop;
@@ -15,7 +16,8 @@ namespace Glyphora.Desktop;
 /// </summary>
 public static class DesktopScenes
 {
-    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Append(NavigationSample.SceneName).Concat(CentreGallery.Scenes.Keys).Prepend(ShowcaseScene.Name);
+    public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Append(NavigationSample.SceneName).Concat(CentreGallery.Scenes.Keys)
+        .Concat(AfterLevelGallery.Scenes).Prepend(ShowcaseScene.Name);
 
     public static bool IsKnown(string name) => Names.Contains(name);
 
@@ -37,6 +39,7 @@ public static class DesktopScenes
             var palette = ReadPalette(world, options);
             TemplateGallery.Register(world, palette);
             NavigationSample.Register(world, palette);
+            AfterLevelGallery.Register(world, palette, options.ContentRoot);
         }
 
         world.LoadScene(name);

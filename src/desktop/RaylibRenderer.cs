@@ -12,6 +12,7 @@ public sealed class RaylibRenderer : IRenderer
 {
     private readonly FontLibrary _fonts;
     private readonly TextureLibrary _textures;
+    private readonly RaylibScene3D _scene3D;
     private readonly RaylibTextMeasurer _measurer;
     private readonly Stack<ScreenRect> _clips = new();
     private readonly List<TextLine> _lines = new();
@@ -20,6 +21,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         _fonts = fonts;
         _textures = textures;
+        _scene3D = new RaylibScene3D(textures);
         _measurer = new RaylibTextMeasurer(fonts);
     }
 
@@ -27,6 +29,8 @@ public sealed class RaylibRenderer : IRenderer
 
     public void Render(DrawList drawList)
     {
+        // Off-screen pictures first, so the commands that show them find this frame's drawing.
+        _scene3D.Render(drawList.Passes3D);
         foreach (var command in drawList.Commands)
         {
             switch (command.Kind)
@@ -67,6 +71,20 @@ public sealed class RaylibRenderer : IRenderer
         var center = rect.Center;
         var dest = new Rectangle(center.X, center.Y, rect.Width, rect.Height);
         var origin = new Vector2(rect.Width / 2f, rect.Height / 2f);
+        if (command.RenderTarget != null)
+        {
+            if (_scene3D.TryGet(command.RenderTarget, out var target))
+            {
+                // Render textures are stored bottom-up: a negative source height turns them the right way.
+                var t = target.Texture;
+                var from = command.Uv;
+                var flipped = new Rectangle(from.X * t.Width, from.Y * t.Height, from.Width * t.Width, -from.Height * t.Height);
+                Raylib.DrawTexturePro(t, flipped, dest, origin, command.Rotation, ToRaylib(command.Color));
+            }
+
+            return;
+        }
+
         if (command.Texture == null)
         {
             Raylib.DrawRectanglePro(dest, origin, command.Rotation, ToRaylib(command.Color));

@@ -49,6 +49,28 @@ public sealed class DesktopHostTests
         Assert.True(new FileInfo(shot).Length > 20_000, "screenshot of only " + new FileInfo(shot).Length + " bytes");
     }
 
+    [SkippableTheory]
+    [InlineData("level-complete", 110, new[] { "Level complete!", "+5", "Continue" })]
+    [InlineData("book-page-turn", 115, new[] { "Level 1", "Level 2", "Fruit and Vegetables" })]
+    [InlineData("book-chapter-end", 280, new[] { "Level 12", "Travel" })]
+    [InlineData("book-game-complete", 790, new[] { "Continue" })]
+    public void Renders_the_screens_after_a_level_in_the_window(string scene, int frames, string[] texts)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");
+        using var desktop = new DesktopProcess();
+        var shot = Path.Combine(desktop.Folder, scene + ".png");
+
+        var (exitCode, output, error) = desktop.Run("--scene", scene, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
+        Assert.True(new FileInfo(shot).Length > 20_000, "screenshot of only " + new FileInfo(shot).Length + " bytes");
+        var drawn = File.ReadAllLines(shot + ".texts.txt");
+        foreach (var text in texts)
+        {
+            Assert.Contains(text, drawn);
+        }
+    }
+
     [SkippableFact]
     public void The_store_sheet_option_opens_the_local_stores_purchase_sheet()
     {

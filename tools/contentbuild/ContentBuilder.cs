@@ -106,9 +106,10 @@ internal sealed partial class ContentBuilder(string inputs, ThemeFile themes)
                 : throw new ContentBuildException($"The text \"{term}\" has no \"{language}\" form.");
         }
 
+        // Keyed by the chapter's 0-based index, as the book screen reads them (chapter 0 is "..._00").
         for (var i = 0; i < themes.Chapters.Count; i++)
         {
-            category["category_title_group_" + (i + 1).ToString("D2", CultureInfo.InvariantCulture)] = themes.Chapters[i].Names[language];
+            category["category_title_group_" + i.ToString("D2", CultureInfo.InvariantCulture)] = themes.Chapters[i].Names[language];
         }
 
         table[TextsCategory] = category;

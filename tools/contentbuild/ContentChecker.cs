@@ -132,7 +132,7 @@ internal static class ContentChecker
             return;
         }
 
-        var terms = LevelTerms.Concat(Enumerable.Range(1, chapters).Select(i => "category_title_group_" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture)));
+        var terms = LevelTerms.Concat(Enumerable.Range(0, chapters).Select(i => "category_title_group_" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture)));
         foreach (var term in terms)
         {
             if (category?[term]?.Type != Newtonsoft.Json.Linq.JTokenType.String)

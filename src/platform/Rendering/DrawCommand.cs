@@ -23,6 +23,9 @@ public readonly record struct DrawCommand
     /// <summary>Part of the texture to draw, in 0..1 texture coordinates.</summary>
     public ScreenRect Uv { get; init; }
 
+    /// <summary>Name of the off-screen render target to draw instead of a texture (a raw image's picture).</summary>
+    public string? RenderTarget { get; init; }
+
     public string? Text { get; init; }
 
     /// <summary>Content address of the font.</summary>
@@ -39,6 +42,9 @@ public readonly record struct DrawCommand
 
     public static DrawCommand Image(ScreenRect rect, string texture, Color tint, ScreenRect uv, float rotation = 0f) =>
         new() { Kind = DrawCommandKind.Image, Rect = rect, Texture = texture, Color = tint, Uv = uv, Rotation = rotation };
+
+    public static DrawCommand RenderTargetImage(ScreenRect rect, string renderTarget, Color tint, ScreenRect uv, float rotation = 0f) =>
+        new() { Kind = DrawCommandKind.Image, Rect = rect, RenderTarget = renderTarget, Color = tint, Uv = uv, Rotation = rotation };
 
     public static DrawCommand Label(ScreenRect rect, string text, string font, float fontSize, Color color, TextAlignment alignment, bool wrap) =>
         new()

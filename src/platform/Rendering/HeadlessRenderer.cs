@@ -7,6 +7,7 @@ namespace Glyphora.Platform.Rendering;
 public sealed class HeadlessRenderer : IRenderer
 {
     private DrawCommand[] _lastFrame = System.Array.Empty<DrawCommand>();
+    private Spatial.Scene3DPass[] _lastFrame3D = System.Array.Empty<Spatial.Scene3DPass>();
 
     public HeadlessRenderer(int width = 1080, int height = 1920)
     {
@@ -19,11 +20,15 @@ public sealed class HeadlessRenderer : IRenderer
 
     public IReadOnlyList<DrawCommand> LastFrame => _lastFrame;
 
+    /// <summary>The 3D passes of the last frame: each camera's target and the boxes it drew.</summary>
+    public IReadOnlyList<Spatial.Scene3DPass> LastFrame3D => _lastFrame3D;
+
     public IEnumerable<string> TextsDrawn => _lastFrame.Where(c => c.Kind == DrawCommandKind.Text).Select(c => c.Text ?? string.Empty);
 
     public void Render(DrawList drawList)
     {
         _lastFrame = drawList.Commands.ToArray();
+        _lastFrame3D = drawList.Passes3D.ToArray();
         FramesRendered++;
     }
 }

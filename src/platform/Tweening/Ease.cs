@@ -19,4 +19,7 @@ public enum Ease
     InBack,
     OutBack,
     InOutBack,
+    InCirc,
+    OutCirc,
+    InOutCirc,
 }

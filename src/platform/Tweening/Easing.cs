@@ -8,9 +8,13 @@ public static class Easing
     /// <summary>The ease a tween uses when none is given.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private const float BackOvershoot = 1.70158f;
+    /// <summary>How far the back eases swing past their end when no overshoot is given.</summary>
+    public const float DefaultOvershoot = 1.70158f;
 
-    public static float Evaluate(Ease ease, float t)
+    public static float Evaluate(Ease ease, float t) => Evaluate(ease, t, DefaultOvershoot);
+
+    /// <summary>Evaluates an ease; <paramref name="overshoot"/> sets how far the back eases swing (others ignore it).</summary>
+    public static float Evaluate(Ease ease, float t, float overshoot)
     {
         if (t <= 0f)
         {
@@ -37,16 +41,21 @@ public static class Easing
             Ease.InExpo => MathF.Pow(2f, (10f * t) - 10f),
             Ease.OutExpo => 1f - MathF.Pow(2f, -10f * t),
             Ease.InOutExpo => t < 0.5f ? MathF.Pow(2f, (20f * t) - 10f) / 2f : (2f - MathF.Pow(2f, (-20f * t) + 10f)) / 2f,
-            Ease.InBack => ((BackOvershoot + 1f) * t * t * t) - (BackOvershoot * t * t),
-            Ease.OutBack => 1f + ((BackOvershoot + 1f) * MathF.Pow(t - 1f, 3f)) + (BackOvershoot * MathF.Pow(t - 1f, 2f)),
-            Ease.InOutBack => InOutBack(t),
+            Ease.InBack => ((overshoot + 1f) * t * t * t) - (overshoot * t * t),
+            Ease.OutBack => 1f + ((overshoot + 1f) * MathF.Pow(t - 1f, 3f)) + (overshoot * MathF.Pow(t - 1f, 2f)),
+            Ease.InOutBack => InOutBack(t, overshoot),
+            Ease.InCirc => 1f - MathF.Sqrt(1f - (t * t)),
+            Ease.OutCirc => MathF.Sqrt(1f - ((t - 1f) * (t - 1f))),
+            Ease.InOutCirc => t < 0.5f
+                ? (1f - MathF.Sqrt(1f - MathF.Pow(2f * t, 2f))) / 2f
+                : (MathF.Sqrt(1f - MathF.Pow((-2f * t) + 2f, 2f)) + 1f) / 2f,
             _ => throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease."),
         };
     }
 
-    private static float InOutBack(float t)
+    private static float InOutBack(float t, float overshoot)
     {
-        const float c = BackOvershoot * 1.525f;
+        var c = overshoot * 1.525f;
         return t < 0.5f
             ? MathF.Pow(2f * t, 2f) * (((c + 1f) * 2f * t) - c) / 2f
             : ((MathF.Pow((2f * t) - 2f, 2f) * (((c + 1f) * ((t * 2f) - 2f)) + c)) + 2f) / 2f;

@@ -40,6 +40,9 @@ public abstract class Tween
 
     public AnimationCurve? EaseCurve { get; private set; }
 
+    /// <summary>How far a back ease swings past its end.</summary>
+    public float Overshoot { get; private set; } = Easing.DefaultOvershoot;
+
     /// <summary>Time run so far, delay included.</summary>
     public float Position { get; private set; }
 
@@ -70,6 +73,20 @@ public abstract class Tween
     {
         Ease = ease;
         EaseCurve = null;
+        Overshoot = Easing.DefaultOvershoot;
+        return this;
+    }
+
+    /// <summary>Eases by a named ease with its overshoot (the back eases use it, the others ignore it).</summary>
+    public Tween SetEase(Ease ease, float overshoot)
+    {
+        if (float.IsNaN(overshoot) || float.IsInfinity(overshoot))
+        {
+            throw new ArgumentOutOfRangeException(nameof(overshoot), overshoot, "An overshoot must be a finite number.");
+        }
+
+        SetEase(ease);
+        Overshoot = overshoot;
         return this;
     }
 
@@ -182,7 +199,7 @@ public abstract class Tween
             progress = 1f - progress;
         }
 
-        Apply(EaseCurve != null ? EaseCurve.Evaluate(progress) : Easing.Evaluate(Ease, progress), (progress * Duration));
+        Apply(EaseCurve != null ? EaseCurve.Evaluate(progress) : Easing.Evaluate(Ease, progress, Overshoot), (progress * Duration));
     }
 
     /// <summary>Called once, when the delay is over: capture the start value here.</summary>

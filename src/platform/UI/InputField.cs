@@ -98,6 +98,7 @@ public sealed class InputField : Component, IPointerClickHandler
     {
         _ui = UISystem.Of(World);
         _ui.KeyPressed += OnKey;
+        _ui.TextPasted += OnPaste;
         Refresh();
     }
 
@@ -106,6 +107,7 @@ public sealed class InputField : Component, IPointerClickHandler
         if (_ui != null)
         {
             _ui.KeyPressed -= OnKey;
+            _ui.TextPasted -= OnPaste;
         }
 
         Deactivate();
@@ -152,6 +154,42 @@ public sealed class InputField : Component, IPointerClickHandler
 
         _text.Insert(CaretPosition, key.Character);
         CaretPosition++;
+        Changed();
+    }
+
+    /// <summary>
+    /// Inserts a pasted text at the caret as one change: line breaks and other control characters are
+    /// dropped (the field is one line) and the length cap cuts what does not fit.
+    /// </summary>
+    private void OnPaste(string pasted)
+    {
+        if (!IsFocused || !Interactable)
+        {
+            return;
+        }
+
+        var room = CharacterLimit > 0 ? CharacterLimit - _text.Length : int.MaxValue;
+        var insert = new StringBuilder();
+        foreach (var c in pasted)
+        {
+            if (insert.Length >= room)
+            {
+                break;
+            }
+
+            if (!char.IsControl(c))
+            {
+                insert.Append(c);
+            }
+        }
+
+        if (insert.Length == 0)
+        {
+            return;
+        }
+
+        _text.Insert(CaretPosition, insert.ToString());
+        CaretPosition += insert.Length;
         Changed();
     }
 

@@ -41,6 +41,9 @@ public sealed class UIParticleEmitter : Component, IRemapsClonedReferences
     /// <summary>Downward pull in canvas units per second squared (the canvas's y points up).</summary>
     public float Gravity { get; set; }
 
+    /// <summary>A steady drift added to every living particle's own speed, canvas units per second.</summary>
+    public Vector2 Wind { get; set; }
+
     /// <summary>Particles emitted since the emitter was made.</summary>
     public int EmittedCount { get; private set; }
 
@@ -98,7 +101,7 @@ public sealed class UIParticleEmitter : Component, IRemapsClonedReferences
             var t = Lifetime > 0f ? p.Age / Lifetime : 1f;
             p.Velocity *= MathF.Max(0f, 1f - (Drag * delta));
             p.Velocity -= new Vector2(0f, Gravity * delta);
-            p.Rect.AnchoredPosition += p.Velocity * delta;
+            p.Rect.AnchoredPosition += (p.Velocity + Wind) * delta;
             var size = StartSize + ((EndSize - StartSize) * t);
             p.Rect.SizeDelta = new Vector2(size, size);
             p.Image.Color = Color.WithAlpha(Color.A * (1f - t));

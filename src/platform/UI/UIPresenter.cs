@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
+using Glyphora.Platform.Spatial;
 
 namespace Glyphora.Platform.UI;
 
@@ -22,6 +23,7 @@ public sealed class UIPresenter
     {
         DrawList.Clear();
         UISystem.Of(_world).Draw(DrawList, new Vector2(width, height));
+        Scene3DRenderer.Collect(_world, DrawList);
         return DrawList;
     }
 

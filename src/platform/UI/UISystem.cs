@@ -36,6 +36,9 @@ public sealed class UISystem
     /// <summary>A typed character or a named key reached the UI.</summary>
     public event Action<KeyEvent>? KeyPressed;
 
+    /// <summary>The player pasted a text (the host reads the clipboard).</summary>
+    public event Action<string>? TextPasted;
+
     public Vector2 ScreenSize => _screenSize;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -252,6 +255,14 @@ public sealed class UISystem
         if (AcceptsInput)
         {
             KeyPressed?.Invoke(key);
+        }
+    }
+
+    public void Paste(string text)
+    {
+        if (AcceptsInput && !string.IsNullOrEmpty(text))
+        {
+            TextPasted?.Invoke(text);
         }
     }
 

@@ -24,12 +24,38 @@ public sealed class TweenTests
     [InlineData(Ease.InOutCubic, 0.5f, 0.5f)]
     [InlineData(Ease.OutBack, 0.5f, 1.0877f)]
     [InlineData(Ease.InBack, 0.5f, -0.0877f)]
+    [InlineData(Ease.OutCirc, 0.5f, 0.86603f)]
+    [InlineData(Ease.InCirc, 0.5f, 0.13397f)]
+    [InlineData(Ease.InOutCirc, 0.25f, 0.06699f)]
     public void Named_eases(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 3);
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
         Assert.Equal(1f, Easing.Evaluate(ease, 2f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0.875f)]
+    [InlineData(1.70158f, 1.0877f)]
+    [InlineData(5f, 1.5f)]
+    [InlineData(12f, 2.375f)]
+    public void OutBack_swings_by_its_overshoot_and_a_tween_uses_the_one_it_was_given(float overshoot, float expectedAtHalf)
+    {
+        Assert.Equal(expectedAtHalf, Easing.Evaluate(Ease.OutBack, 0.5f, overshoot), 3);
+        Assert.Equal(1f, Easing.Evaluate(Ease.OutBack, 1f, overshoot));
+
+        var runner = new TweenRunner();
+        var value = 0f;
+        var tween = runner.To(this, () => value, v => value = v, 1f, 1f).SetEase(Ease.OutBack, overshoot);
+        runner.Update(0.5f);
+        Assert.Equal(expectedAtHalf, value, 3);
+        runner.Update(0.5f);
+        Assert.Equal(1f, value);
+
+        // A later named ease without one goes back to the default swing.
+        tween.SetEase(Ease.OutBack);
+        Assert.Equal(Easing.DefaultOvershoot, tween.Overshoot);
     }
 
     [Fact]

@@ -53,6 +53,33 @@ public sealed class InputControlsTests : System.IDisposable
     }
 
     [Fact]
+    public void A_paste_lands_at_the_caret_as_one_change_within_the_cap_and_only_while_interactable()
+    {
+        var canvas = _ui.Canvas();
+        var holder = _ui.Image(canvas.SceneObject, "Field", new Vector2(400f, 80f));
+        var field = holder.SceneObject.AddComponent<InputField>();
+        field.CharacterLimit = 8;
+        var told = new System.Collections.Generic.List<string>();
+        field.ValueChanged += told.Add;
+        _ui.Draw();
+
+        _ui.UI.Paste("ab"); // no focus yet: nowhere to go
+        _ui.UI.Click(new Vector2(270f, 480f));
+        _ui.UI.Key(new KeyEvent('z', UIKey.None));
+        _ui.UI.Key(new KeyEvent('\0', UIKey.Left));
+        _ui.UI.Paste("AB\r\nCDEFGHIJ");
+
+        Assert.Equal("ABCDEFGz", field.Text);
+        Assert.Equal(new[] { "z", "ABCDEFGz" }, told);
+        Assert.Equal(7, field.CaretPosition);
+
+        field.Text = string.Empty;
+        field.Interactable = false;
+        _ui.UI.Paste("x");
+        Assert.Equal(string.Empty, field.Text);
+    }
+
+    [Fact]
     public void A_toggle_flips_on_a_click_shows_its_checkmark_while_on_and_tells_each_change()
     {
         var canvas = _ui.Canvas();

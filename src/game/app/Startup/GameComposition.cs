@@ -65,11 +65,13 @@ public sealed class GameComposition
 
         Navigation = DataAsset.Create<NavigationService>();
         CommerceService = DataAsset.Create<GlyphoraCommerceService>();
+        LocalisationService = DataAsset.Create<LocalisationService>();
+        AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
         Services = new List<ServiceBase>
         {
             CommerceService,
             Navigation,
-            DataAsset.Create<LocalisationService>(),
+            LocalisationService,
             DataAsset.Create<TimeService>(),
             DataAsset.Create<SettingsService>(),
             DataAsset.Create<LocalisationFlagService>(),
@@ -80,13 +82,14 @@ public sealed class GameComposition
             DataAsset.Create<LocalSettingsService>(),
             DataAsset.Create<GlyphoraAudioService>(),
         };
+        Services.AddRange(AfterLevel.Services);
         RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
         CoreGame = DataAsset.Create<CoreGameService>();
         PlayServices = new PlayScreenServices
         {
             CoreGame = CoreGame,
             Commerce = CommerceService,
-            LevelComplete = DataAsset.Create<LevelCompleteService>(),
+            LevelComplete = AfterLevel.LevelCompleteService,
             BoardProgress = DataAsset.Create<BoardProgressService>(),
             Localisation = DataAsset.Create<LocalisationService>(),
             Addressables = DataAsset.Create<GlyphoraAddressableService>(),
@@ -115,6 +118,11 @@ public sealed class GameComposition
     public NavigationService Navigation { get; }
 
     public GlyphoraCommerceService CommerceService { get; }
+
+    public LocalisationService LocalisationService { get; }
+
+    /// <summary>The level-complete and book screens with their services and events.</summary>
+    public AfterLevelScreens AfterLevel { get; }
 
     /// <summary>The designer services the root scope injects after start-up.</summary>
     public List<ServiceBase> Services { get; }
@@ -166,6 +174,7 @@ public sealed class GameComposition
                 new RemoteBundleConfig(null),
                 DataAsset.Create<ProductSystemConfig>(),
                 CommerceSystemConfig.ForCoinWalletOf(Commerce),
+                AfterLevelScreens.CreateBookConfig(setup.Palette),
                 DataAsset.Create<GlyphoraTransitionSelector>(),
                 Screens.ScreenConfig(),
                 DataAsset.Create<NotificationConfig>(),
@@ -191,6 +200,7 @@ public sealed class GameComposition
         HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game);
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
+        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home);
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
     }

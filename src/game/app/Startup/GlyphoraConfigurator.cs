@@ -22,6 +22,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
     private readonly RemoteBundleConfig _remoteBundleConfig;
     private readonly ProductSystemConfig _productSystemConfig;
     private readonly CommerceSystemConfig _commerceConfig;
+    private readonly AnimatedBookConfig _bookConfig;
     private readonly GlyphoraTransitionSelector _transitionSelector;
     private readonly GlyphoraScreenConfig _screenConfig;
     private readonly NotificationConfig _notificationConfig;
@@ -33,6 +34,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
         RemoteBundleConfig remoteBundleConfig,
         ProductSystemConfig productSystemConfig,
         CommerceSystemConfig commerceConfig,
+        AnimatedBookConfig bookConfig,
         GlyphoraTransitionSelector transitionSelector,
         GlyphoraScreenConfig screenConfig,
         NotificationConfig notificationConfig,
@@ -43,6 +45,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
         _remoteBundleConfig = remoteBundleConfig ?? throw new ArgumentNullException(nameof(remoteBundleConfig));
         _productSystemConfig = productSystemConfig ?? throw new ArgumentNullException(nameof(productSystemConfig));
         _commerceConfig = commerceConfig ?? throw new ArgumentNullException(nameof(commerceConfig));
+        _bookConfig = bookConfig ?? throw new ArgumentNullException(nameof(bookConfig));
         _transitionSelector = transitionSelector ?? throw new ArgumentNullException(nameof(transitionSelector));
         _screenConfig = screenConfig ?? throw new ArgumentNullException(nameof(screenConfig));
         _notificationConfig = notificationConfig ?? throw new ArgumentNullException(nameof(notificationConfig));
@@ -62,6 +65,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
         builder.RegisterInstance(_remoteBundleConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_productSystemConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_commerceConfig).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(_bookConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_screenConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_notificationConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_debugConfig).AsSelf().ExternallyOwned();
@@ -79,6 +83,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
         builder.RegisterType<LocalSettingsSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraAudioSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraCommerceSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<AnimatedBookSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GYDebugSystemStandIn>().AsSelf().SingleInstance();
         builder.RegisterType<LevelCompleteSystem>().AsSelf().SingleInstance();
         builder.RegisterType<LocalisationFlagSystem>().AsSelf().SingleInstance();

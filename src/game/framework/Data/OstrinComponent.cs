@@ -153,8 +153,11 @@ public abstract class OstrinComponent : OstrinComponentBase, IRemapsClonedRefere
         }
     }
 
-    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf) =>
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf)
+    {
         _connections = _connections.CopyWith(copyOf);
+        DidRemapClonedReferences(copyOf);
+    }
 
     protected sealed override void Awake()
     {
@@ -205,6 +208,11 @@ public abstract class OstrinComponent : OstrinComponentBase, IRemapsClonedRefere
     }
 
     protected virtual void DidAwake()
+    {
+    }
+
+    /// <summary>A copy repoints its own references into the copied tree here (its wiring is done already).</summary>
+    protected virtual void DidRemapClonedReferences(Func<object, object> copyOf)
     {
     }
 

@@ -207,12 +207,26 @@ public sealed class DailyScreens
         close.SceneObject.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, -500f);
         closeLabel.Text = _parts.Text(CloseKey);
 
-        var spinning = circleObject.AddComponent(new DailyPuzzleSpinningGraphic
+        // The reward graphic at the bar's end, which turns from the calendar to the coin when a day is earned.
+        var rewardObject = TemplateLook.Child(panel, "RewardGraphic");
+        var reward = TemplateLook.Place(rewardObject, new Vector2(0.5f, 1f), new Vector2(420f, -760f), new Vector2(110f, 110f));
+        reward.Pivot = new Vector2(0.5f, 0.5f);
+        var rewardImage = rewardObject.AddComponent<Image>();
+        rewardImage.Texture = CircleSprite;
+        rewardImage.Color = UiPalette.ColorOf(palette.Accent);
+        var rewardCalendarObject = TemplateLook.Child(rewardObject, "Calendar");
+        var rewardCalendar = Centre(rewardCalendarObject, Vector2.Zero, new Vector2(70f, 70f));
+        rewardCalendarObject.AddComponent<Image>().Texture = CalendarSprite;
+        var rewardCoinsObject = TemplateLook.Child(rewardObject, "Coins");
+        var rewardCoins = Centre(rewardCoinsObject, Vector2.Zero, new Vector2(70f, 70f));
+        rewardCoinsObject.AddComponent<Image>().Texture = CoinSprite;
+        rewardCoinsObject.SetActive(false);
+        var spinning = rewardObject.AddComponent(new DailyPuzzleSpinningGraphic
         {
-            CoinsRect = coins,
-            CalendarRect = calendar,
-            CircleRect = circle,
-            CircleImage = circleImage,
+            CoinsRect = rewardCoins,
+            CalendarRect = rewardCalendar,
+            CircleRect = reward,
+            CircleImage = rewardImage,
             CoinBgSprite = CircleSprite,
             CalenderBgSprite = CircleSprite,
         });
@@ -222,7 +236,7 @@ public sealed class DailyScreens
             ProgressBar = fill,
             CoinCounts = labels,
             Chunks = chunks,
-            SpinningGraphic = justCompleted ? spinning : null,
+            SpinningGraphic = spinning,
         });
         var popup = parent.AddComponent(new DailyPuzzlePopup
         {

@@ -15,11 +15,12 @@ internal sealed class ChallengeRig : IDisposable
 
     private readonly Glyphora.Platform.Injection.ContainerScope _scope;
 
-    public ChallengeRig(DateTime now)
+    /// <param name="driver">The loop the coins run on; a new one when none is given.</param>
+    public ChallengeRig(DateTime now, Glyphora.Platform.Loop.HeadlessDriver? driver = null)
     {
         Clock = new GameClock(now);
         UserState = new ProgressRig(Preferences);
-        Coins = new CoinRig();
+        Coins = new CoinRig(driver);
         Coins.Commerce.SetCatalogue(
             CoinRig.Gift("daily_coins_streak_one", Rewards[0]),
             CoinRig.Gift("daily_coins_streak_two", Rewards[1]),

@@ -79,10 +79,13 @@ internal sealed class DailyRig
 {
     public static readonly DateTime Monday = new(2024, 3, 4, 9, 0, 0);
 
-    public DailyRig(DateTime? now = null, string? contentFolder = null, FakeLocalisation? localisation = null, MemoryPreferences? preferences = null)
+    public DailyRig(DateTime? now = null, string? contentFolder = null, FakeLocalisation? localisation = null, MemoryPreferences? preferences = null, bool onTheLoop = false)
     {
-        // Like the main loop: work started by the test resumes inline when a frame is stepped.
-        SynchronizationContext.SetSynchronizationContext(null);
+        if (!onTheLoop)
+        {
+            // Like the main loop: work started by the test resumes inline when a frame is stepped.
+            SynchronizationContext.SetSynchronizationContext(null);
+        }
         Clock = new GameClock(now ?? Monday);
         Localisation = localisation ?? new FakeLocalisation();
         Preferences = preferences ?? new MemoryPreferences();
@@ -91,7 +94,8 @@ internal sealed class DailyRig
         Levels = new GlyphoraLevelSystem(Localisation, Addressables, Log);
         CompleteContent();
         Localisation.OnLanguageChange += CompleteContent;
-        System = new DailyPuzzleGeneratorSystem(Localisation, Levels, Log, Preferences, Clock, Frames.NextFrame);
+        // On the loop the build waits real frames of the main loop, as in the game.
+        System = new DailyPuzzleGeneratorSystem(Localisation, Levels, Log, Preferences, Clock, onTheLoop ? null : Frames.NextFrame);
     }
 
     public static string ContentFolder => Path.Combine(Fixture.Folder, "Daily");

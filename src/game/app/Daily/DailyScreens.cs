@@ -151,21 +151,21 @@ public sealed class DailyScreens
 
         // The graphic: a circle that spins between the calendar and a coin.
         var circleObject = TemplateLook.Child(panel, "Circle");
-        var circle = TemplateLook.Place(circleObject, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(360f, 360f));
+        var circle = TemplateLook.Place(circleObject, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(300f, 300f));
         var circleImage = circleObject.AddComponent<Image>();
         circleImage.Texture = CircleSprite;
         circleImage.Color = UiPalette.ColorOf(palette.Secondary);
         var calendarObject = TemplateLook.Child(circleObject, "Calendar");
-        var calendar = Centre(calendarObject, Vector2.Zero, new Vector2(220f, 220f));
+        var calendar = Centre(calendarObject, Vector2.Zero, new Vector2(190f, 190f));
         calendarObject.AddComponent<Image>().Texture = CalendarSprite;
         var coinsObject = TemplateLook.Child(circleObject, "Coins");
-        var coins = Centre(coinsObject, Vector2.Zero, new Vector2(220f, 220f));
+        var coins = Centre(coinsObject, Vector2.Zero, new Vector2(190f, 190f));
         coinsObject.AddComponent<Image>().Texture = CoinSprite;
         coinsObject.SetActive(false);
 
         // The bar: a track, its fill and one segment per streak day with its coin amount.
         var track = TemplateLook.Child(panel, "ProgressBar");
-        TemplateLook.Place(track, new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(760f, 56f));
+        TemplateLook.Place(track, new Vector2(0.5f, 1f), new Vector2(-50f, -740f), new Vector2(680f, 56f));
         track.AddComponent<Image>().Color = UiPalette.ColorOf(palette.Secondary);
         var fillObject = TemplateLook.Child(track, "Fill");
         TemplateLook.Stretch(fillObject);
@@ -178,7 +178,7 @@ public sealed class DailyScreens
         for (var i = 0; i < DailyChallengeSystem.ProgressBarSegmentCount; i++)
         {
             var chunkObject = TemplateLook.Child(panel, "Chunk" + i);
-            TemplateLook.Place(chunkObject, new Vector2(0.5f, 1f), new Vector2(-304f + (152f * i), -860f), new Vector2(140f, 120f)).Pivot = new Vector2(0.5f, 0.5f);
+            TemplateLook.Place(chunkObject, new Vector2(0.5f, 1f), new Vector2(-50f - 272f + (136f * i), -840f), new Vector2(130f, 120f)).Pivot = new Vector2(0.5f, 0.5f);
             var coinObject = TemplateLook.Child(chunkObject, "Coin");
             var coin = TemplateLook.Place(coinObject, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(56f, 56f));
             coin.Pivot = new Vector2(0.5f, 0.5f);
@@ -209,7 +209,7 @@ public sealed class DailyScreens
 
         // The reward graphic at the bar's end, which turns from the calendar to the coin when a day is earned.
         var rewardObject = TemplateLook.Child(panel, "RewardGraphic");
-        var reward = TemplateLook.Place(rewardObject, new Vector2(0.5f, 1f), new Vector2(420f, -760f), new Vector2(110f, 110f));
+        var reward = TemplateLook.Place(rewardObject, new Vector2(0.5f, 1f), new Vector2(355f, -740f), new Vector2(100f, 100f));
         reward.Pivot = new Vector2(0.5f, 0.5f);
         var rewardImage = rewardObject.AddComponent<Image>();
         rewardImage.Texture = CircleSprite;

@@ -5,6 +5,8 @@ using Tavro.Glyphora;
 
 namespace Glyphora.Game.Tests.Puzzle.Daily;
 
+// The user-state record rests on the backend client's process-wide settings.
+[Collection(Glyphora.Game.Tests.Services.BackendClientCollection.Name)]
 public class DailyChallengeTests
 {
     // Monday 4 March 2024.

@@ -14,6 +14,8 @@ using Tavro.Ostrin.Framework.Actions;
 namespace Glyphora.Game.Tests.Puzzle.Daily;
 
 /// <summary>The daily button's action over a real navigation tree, the real generator on the loop and the real challenge.</summary>
+// The user-state record rests on the backend client's process-wide settings.
+[Collection(Glyphora.Game.Tests.Services.BackendClientCollection.Name)]
 public sealed class StartDailyChallengeTests : IDisposable
 {
     private readonly NavigationHost _host = new();

@@ -41,6 +41,13 @@ internal sealed class LoadClient
         LogIn();
     }
 
+    /// <summary>Registers a second player with a chosen name and password (hashed slowly by the server); answers the name.</summary>
+    public string RegisterNamed(string username, string password)
+    {
+        Call(new RequestRegister { user = new SessionUser { username = username, password = password } }, out _);
+        return username;
+    }
+
     /// <summary>Logs in again; returns the request's latency in milliseconds.</summary>
     public double LogIn()
     {
@@ -50,7 +57,26 @@ internal sealed class LoadClient
         return milliseconds;
     }
 
+    /// <summary>One login with a wrong password; answers the server's message.</summary>
+    public string? Guess(string username, string password)
+    {
+        var error = TryCall(new RequestLogin { user = new SessionUser { username = username, password = password } }, out _, out _);
+        return (error as ServerError)?.ServerMessage ?? error?.Message;
+    }
+
     public T Call<T>(Request<T> request, out double milliseconds)
+        where T : class
+    {
+        var error = TryCall(request, out var answer, out milliseconds);
+        if (error != null)
+        {
+            throw new InvalidOperationException(request.GetType().Name + " failed: " + error.Message);
+        }
+
+        return answer!;
+    }
+
+    private Error? TryCall<T>(Request<T> request, out T? answerOut, out double milliseconds)
         where T : class
     {
         T? answer = null;
@@ -74,11 +100,7 @@ internal sealed class LoadClient
         }
 
         milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        if (error != null)
-        {
-            throw new InvalidOperationException(request.GetType().Name + " failed: " + error.Message);
-        }
-
-        return answer!;
+        answerOut = answer;
+        return error;
     }
 }

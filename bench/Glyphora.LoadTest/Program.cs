@@ -15,16 +15,17 @@ namespace Glyphora.LoadTest;
 /// <summary>
 /// A bounded load test of the local backend: a fixed number of clients, each with its own player, first log
 /// in a fixed number of times, then write their user state a fixed number of times, all at once, on
-/// loopback against an in-process server with its data in a temporary folder. Reports requests per second
-/// and latencies, then stops.
-/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16] [--logins 50] [--writes 200]</c>
+/// loopback against an in-process server with its data in a temporary folder; the writes run in rounds that
+/// take turns: alone, then beside clients that guess the passwords of every player as fast as they are
+/// answered (each guess from a new device id). Reports requests per second and latencies, then stops.
+/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16] [--logins 50] [--writes 200] [--guessers 1]</c>
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         EngineLog.IsBatchMode = true;
-        int clients = 16, logins = 50, writes = 200;
+        int clients = 16, logins = 50, writes = 200, guessers = 1;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -35,6 +36,7 @@ public static class Program
                     case "--clients": clients = Bounded(value, 1, 256); break;
                     case "--logins": logins = Bounded(value, 1, 100_000); break;
                     case "--writes": writes = Bounded(value, 1, 100_000); break;
+                    case "--guessers": guessers = Bounded(value, 1, 64); break;
                     default: throw new ArgumentException("Unknown option " + args[i - 1] + ".");
                 }
             }
@@ -42,7 +44,7 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --clients N (1-256), --logins N, --writes N (per client, 1-100000)");
+            Console.Error.WriteLine("Options: --clients N (1-256), --logins N, --writes N (per client, 1-100000), --guessers N (1-64)");
             return 2;
         }
 
@@ -61,11 +63,53 @@ public static class Program
             Console.WriteLine();
             Console.WriteLine("phase              requests   seconds   per second   p50 ms   p99 ms   max ms");
             Report("login", Run(players, logins, p => p.LogIn()));
-            Report("user-state write", Run(players, writes, p =>
+            double Write(LoadClient p)
             {
                 p.Call(new RequestWriteUserStateBatched(new List<UserStateRequestElement> { new(p.UserId, "private_client_read_write_type", null, state) }), out var ms);
                 return ms;
-            }));
+            }
+
+            // A first round, not reported, so that the measured rounds run on a warm server.
+            Run(players, Math.Max(1, writes / 4), Write);
+
+            // Named players with passwords the server hashes slowly, for the guessing clients.
+            var named = players.Select((p, i) => p.RegisterNamed("load-named-" + i, Encryption.Encode("secret-" + i, "load"))).ToList();
+            var guesses = 0L;
+            var guessing = 0.0;
+            var alone = new List<double>();
+            var beside = new List<double>();
+
+            // Rounds without and with guessing take turns, so that a busy machine weighs on both alike.
+            for (var round = 1; round <= Rounds; round++)
+            {
+                var quiet = Run(players, writes, Write);
+                Report("write, round " + round, quiet);
+                alone.Add(quiet.Count / quiet.Seconds);
+
+                using var stop = new CancellationTokenSource();
+                var threads = Enumerable.Range(0, guessers).Select(g => new Thread(() =>
+                {
+                    for (var n = 0; !stop.IsCancellationRequested; n++)
+                    {
+                        // Each guess from a device id never seen before, cycling through every player's name.
+                        var guesser = new LoadClient(server.BaseAddress, environment, http, "guess-device-" + round + "-" + g + "-" + n);
+                        guesser.Guess(named[n % named.Count], Encryption.Encode("guess-" + n, "load"));
+                        Interlocked.Increment(ref guesses);
+                    }
+                })).ToList();
+                threads.ForEach(t => t.Start());
+                var loud = Run(players, writes, Write);
+                stop.Cancel();
+                threads.ForEach(t => t.Join());
+                Report("write + guessing " + round, loud);
+                beside.Add(loud.Count / loud.Seconds);
+                guessing += loud.Seconds;
+            }
+
+            Console.WriteLine();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "writes per second, median of {0} rounds: {1:0} alone, {2:0} beside {3} guessing client(s) ({4:0} wrong logins per second): {5:0.0}%",
+                Rounds, Median(alone), Median(beside), guessers, guesses / guessing, 100 * Median(beside) / Median(alone)));
             return 0;
         }
         finally
@@ -110,6 +154,10 @@ public static class Program
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,8} {2,9:0.00} {3,12:0} {4,8:0.00} {5,8:0.00} {6,8:0.00}",
             phase, count, seconds, count / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1]));
     }
+
+    private const int Rounds = 3;
+
+    private static double Median(List<double> values) => values.OrderBy(v => v).ElementAt(values.Count / 2);
 
     // Nearest rank.
     private static double Percentile(List<double> sorted, double p) => sorted[Math.Max(0, (int)Math.Ceiling(p * sorted.Count) - 1)];

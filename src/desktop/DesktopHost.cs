@@ -116,10 +116,18 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.EndDrawing();
 
         _frames++;
+        if (_options.Press != null && _frames % 15 == 0)
+        {
+            PressIfShown(_options.Press);
+        }
+
         if (_options.ScreenshotPath != null && _frames >= _options.Frames)
         {
             SaveScreenshot(_options.ScreenshotPath);
-            SaveDrawnTexts(_options.ScreenshotPath);
+
+            // What the picture shows in words, for checks that cannot read pixels.
+            var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
+            EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
             _done = true;
         }
     }
@@ -142,22 +150,34 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     {
         CentreResources.ContentRoot = _options.ContentRoot;
         var palette = DesktopScenes.ReadPalette(world, _options);
-        var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
-        var setup = new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store);
-        GlyphoraScenes.Register(world, setup);
+        try
+        {
+            var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
+            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Missing or unreadable game content is named, like a missing font.
+            throw new DesktopStartupException("The game's content could not be read: " + e.Message);
+        }
+
         world.LoadScene(GlyphoraScenes.StartupScene);
     }
 
-    /// <summary>Beside the picture, the texts its frame drew, one a line, so a check can read what the window showed.</summary>
-    private void SaveDrawnTexts(string screenshotPath)
+    /// <summary>Clicks where the caption was drawn last, as a player would.</summary>
+    private void PressIfShown(string caption)
     {
-        if (_presenter == null)
+        if (_presenter == null || _world == null)
         {
             return;
         }
 
-        var texts = _presenter.DrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text).Select(c => c.Text ?? string.Empty);
-        AtomicFile.WriteAllText(screenshotPath + ".texts.txt", string.Join("\n", texts) + "\n");
+        var drawn = _presenter.DrawList.Commands.LastOrDefault(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text && c.Text == caption);
+        if (drawn.Text == caption)
+        {
+            EngineLog.Info("Pressing " + caption);
+            UISystem.Of(_world).Click(drawn.Rect.Center);
+        }
     }
 
     private static void SaveScreenshot(string path)

@@ -9,7 +9,7 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE --frames N] [--content DIR] [--size WxH]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE --frames N] [--press TEXT] [--content DIR] [--size WxH]";
 
     /// <summary>Opens the engine's showcase instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     public bool StoreSheet { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>A button caption clicked whenever it is on screen: a scripted player for window checks.</summary>
+    public string? Press { get; init; }
 
     public int Frames { get; init; }
 
@@ -71,6 +74,9 @@ public sealed record DesktopOptions
                     case "--frames":
                         var frames = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture);
                         options = options with { Frames = frames };
+                        break;
+                    case "--press":
+                        options = options with { Press = Next() };
                         break;
                     case "--content":
                         options = options with { ContentRoot = Path.GetFullPath(Next()) };

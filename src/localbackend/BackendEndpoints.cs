@@ -23,7 +23,13 @@ internal static class BackendEndpoints
         table.Add<RequestSettings, QuellonConnector.Settings>((_, call) => services.Settings.Answer(services.Privacy.HasAcceptedTerms(call.UserId)));
         table.Add<RequestRegisterBatchedCustomEvent, Response>((request, call) =>
         {
-            services.Events.Add(call.UserId, request.batchedEvents ?? new List<BatchedEventData>(), call.NowMs);
+            var events = request.batchedEvents ?? new List<BatchedEventData>();
+            if (events.Count > services.Options.MaxEventsPerBatch)
+            {
+                throw BackendCall.Bad("A batch holds at most " + services.Options.MaxEventsPerBatch + " events.");
+            }
+
+            services.Events.Add(call.UserId, events, call.NowMs);
             return new Response();
         });
         UserStateEndpoints.AddTo(table, services);

@@ -29,8 +29,9 @@ internal sealed class BackendServices
         Database = database;
         Settings = settings;
         Catalogue = catalogue;
-        Accounts = new AccountStore(database, options.StartingCoins, options.PasswordIterations);
-        UserStates = new UserStateStore(database);
+        Accounts = new AccountStore(database, options.StartingCoins, options.PasswordIterations,
+            new LoginThrottle(options.FreeLoginFailures, options.FirstLoginDelay, options.MaxLoginDelay));
+        UserStates = new UserStateStore(database, options.MaxUserStateRecordBytes);
         Events = new EventStore(database);
         Commerce = new CommerceStore(database, catalogue, options.ReceiptVerifier);
         ItemTemplates = itemTemplates;

@@ -40,6 +40,34 @@ public sealed class LocalBackendOptions
     /// <summary>Largest request body after decompression.</summary>
     public int MaxDecodedBytes { get; init; } = 8 * 1024 * 1024;
 
+    /// <summary>Deepest nesting of objects and arrays one request may hold.</summary>
+    public int MaxRequestDepth { get; init; } = 32;
+
+    /// <summary>Most JSON elements (values, objects, arrays, member names) one request may hold.</summary>
+    public int MaxRequestElements { get; init; } = 100_000;
+
+    /// <summary>Most events in one custom-event batch; a client sends what it gathered since its last send.</summary>
+    public int MaxEventsPerBatch { get; init; } = 500;
+
+    /// <summary>Largest data of one user-state record, in UTF-8 bytes.</summary>
+    public int MaxUserStateRecordBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>
+    /// How long the answer of a logged-in request is kept by its request id, so that a repeat (a replay, or a
+    /// stored request sent again after a restart) gets the same answer and no second effect. At least the
+    /// signing window; longer, so that a client that restarts later is still recognised.
+    /// </summary>
+    public TimeSpan ReplyRetention { get; init; } = TimeSpan.FromHours(24);
+
+    /// <summary>Wrong passwords in a row, per player and per device, before the next attempt has to wait.</summary>
+    public int FreeLoginFailures { get; init; } = 3;
+
+    /// <summary>The wait after the last free failure; it doubles with each further failure.</summary>
+    public TimeSpan FirstLoginDelay { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>The longest delay between login attempts after repeated failures.</summary>
+    public TimeSpan MaxLoginDelay { get; init; } = TimeSpan.FromMinutes(5);
+
     /// <summary>PBKDF2 rounds for passwords chosen by players; server-made login secrets are long random values and need none.</summary>
     public int PasswordIterations { get; init; } = 100_000;
 
@@ -86,6 +114,21 @@ public sealed class LocalBackendOptions
         if (MaxBodyBytes <= 0 || MaxDecodedBytes <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(MaxBodyBytes), "The body limits must be positive.");
+        }
+
+        if (MaxRequestDepth <= 0 || MaxRequestElements <= 0 || MaxEventsPerBatch <= 0 || MaxUserStateRecordBytes <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(MaxRequestElements), "The request limits must be positive.");
+        }
+
+        if (ReplyRetention < TimestampWindow)
+        {
+            throw new ArgumentOutOfRangeException(nameof(ReplyRetention), "Answers must be kept at least as long as the timestamp window.");
+        }
+
+        if (FreeLoginFailures < 0 || FirstLoginDelay < TimeSpan.Zero || MaxLoginDelay < FirstLoginDelay)
+        {
+            throw new ArgumentOutOfRangeException(nameof(FirstLoginDelay), "The login delays must not be negative, the longest not shorter than the first.");
         }
 
         if (PasswordIterations < 1)

@@ -92,7 +92,8 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
         var endpoints = BackendEndpoints.Build(services);
         _extraEndpoints?.Invoke(endpoints, services);
         services.Privacy.CarryOutDueRemovals(_options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
-        var pipeline = new RequestPipeline(endpoints, _environment, _options, services.Accounts.HasSession, now => services.Privacy.CarryOutDueRemovals(now));
+        var pipeline = new RequestPipeline(endpoints, _environment, _options, services.Accounts.HasSession, now => services.Privacy.CarryOutDueRemovals(now),
+            new RequestReplies(services.Database, _options.ReplyRetention));
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>

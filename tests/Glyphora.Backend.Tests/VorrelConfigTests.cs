@@ -66,6 +66,15 @@ public sealed class VorrelConfigTests : IDisposable
         Assert.Equal(expected, VorrelConfig.FromJson("{\"_editorTimeZoneId\": \"" + zone + "\"}").GetEditorTimeZoneId());
     }
 
+    [Theory]
+    [InlineData("{}", 8 * 1024 * 1024)]
+    [InlineData("{\"_maxAnswerBytes\": 65536}", 65536)]
+    [InlineData("{\"_maxAnswerBytes\": 0}", 8 * 1024 * 1024)]
+    public void TheAnswerCapIsEightMebibytesUnlessConfigured(string json, int expected)
+    {
+        Assert.Equal(expected, VorrelConfig.FromJson(json).MaxAnswerBytes);
+    }
+
     [Fact]
     public void MissingFilesGiveTheEmptyStagingConfiguration()
     {

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 
 namespace Glyphora.Desktop.Tests;
 
@@ -15,11 +16,12 @@ public sealed class DailyWindowTests
         using var desktop = new DesktopProcess();
         var shot = Path.Combine(desktop.Folder, scene + ".png");
 
-        var (exitCode, _, error) = desktop.Run("--scene", scene, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var (exitCode, output, error) = desktop.Run("--scene", scene, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
         Assert.True(new FileInfo(shot).Length > 20_000, "screenshot of only " + new FileInfo(shot).Length + " bytes");
-        var drawn = File.ReadAllLines(shot + ".texts.txt");
+        var line = output.Split('\n').Last(l => l.Contains("Texts on screen: ", StringComparison.Ordinal));
+        var drawn = line[(line.IndexOf("Texts on screen: ", StringComparison.Ordinal) + "Texts on screen: ".Length)..].TrimEnd().Split(" | ");
         foreach (var text in texts)
         {
             Assert.Contains(text, drawn);

@@ -1,6 +1,7 @@
 using System;
 using System.Buffers.Binary;
 using System.IO;
+using System.Linq;
 
 namespace Glyphora.Desktop.Tests;
 
@@ -32,6 +33,10 @@ public sealed class DesktopHostTests
     [InlineData("template-gallery-accept-cancel")]
     [InlineData("template-gallery-locker")]
     [InlineData("template-gallery-loading")]
+    [InlineData("template-gallery-login")]
+    [InlineData("template-gallery-register")]
+    [InlineData("template-gallery-select")]
+    [InlineData("template-gallery-update")]
     [InlineData("navigation-sample")]
     public void Renders_a_view_gallery_scene_in_the_window(string scene)
     {
@@ -64,7 +69,8 @@ public sealed class DesktopHostTests
 
         Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
         Assert.True(new FileInfo(shot).Length > 20_000, "screenshot of only " + new FileInfo(shot).Length + " bytes");
-        var drawn = File.ReadAllLines(shot + ".texts.txt");
+        var line = output.Split('\n').Last(l => l.Contains("Texts on screen: ", StringComparison.Ordinal));
+        var drawn = line[(line.IndexOf("Texts on screen: ", StringComparison.Ordinal) + "Texts on screen: ".Length)..].TrimEnd().Split(" | ");
         foreach (var text in texts)
         {
             Assert.Contains(text, drawn);

@@ -27,6 +27,7 @@ public sealed class MigrationTests : IDisposable
 
         Assert.Equal(Schema.Version, database.ReadVersion());
         Assert.True(Schema.Version >= 4, "version " + Schema.Version);
+        Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM request_replies;"));
         Assert.Equal(1, Database.Long(path, "SELECT COUNT(*) FROM schema_info;"));
         Assert.Equal(new[] { "Player1" }, Database.Strings(path, "SELECT username FROM users;"));
         Assert.Equal(new[] { "190" }, Database.Strings(path, "SELECT amount FROM wallets;"));

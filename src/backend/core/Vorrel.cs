@@ -91,6 +91,7 @@ public sealed class Vorrel : IVorrel, IDisposable
                 services?.Clock);
 
             _queueExecutor.LogHTTPBodies = vorrelConfig.LogHttpBodies;
+            _queueExecutor.MaxAnswerBytes = vorrelConfig.MaxAnswerBytes;
             _queueExecutor.Locale = _utils.GetLocale();
             _queueExecutor.TimeZoneId = _utils.GetTimeZoneId();
             _queueExecutor.Version = _utils.GetVersion();
@@ -247,6 +248,12 @@ public sealed class Vorrel : IVorrel, IDisposable
 
     public void OnApplicationFocus(bool hasFocus)
     {
+        // Stored requests of this frame are written now: the app may not come back.
+        if (!hasFocus)
+        {
+            _queueExecutor.WriteStoredChanges();
+        }
+
         foreach (var family in _methods)
         {
             family.OnApplicationFocus(hasFocus);
@@ -279,6 +286,7 @@ public sealed class Vorrel : IVorrel, IDisposable
 
     public void Dispose()
     {
+        _queueExecutor.WriteStoredChanges();
         if (_engineEventsProvider != null)
         {
             _engineEventsProvider.OnUpdate -= Update;

@@ -77,6 +77,9 @@ public class VorrelConfig : DataAsset
 
     [JsonProperty("_logHttpBodies")]
     private bool _logHttpBodies;
+
+    [JsonProperty("_maxAnswerBytes")]
+    private int _maxAnswerBytes = QuellonConnector.Quellon.DefaultMaxAnswerBytes;
 #pragma warning restore CS0649
 
     private VorrelMethods? _userMethods;
@@ -155,6 +158,9 @@ public class VorrelConfig : DataAsset
     }
 
     public bool LogHttpBodies => _logHttpBodies;
+
+    /// <summary>The largest answer the client accepts once inflated (8 MiB unless the configuration says otherwise).</summary>
+    public int MaxAnswerBytes => _maxAnswerBytes > 0 ? _maxAnswerBytes : QuellonConnector.Quellon.DefaultMaxAnswerBytes;
 
     public VorrelMethods? UserMethods => _userMethods;
 

@@ -107,13 +107,56 @@ public class Encryption
         return memory.ToArray();
     }
 
-    public static byte[] ReadCompressedDataWithGzip(byte[] data)
+    /// <summary>The one gzip stream in <paramref name="data"/>, whole: a stream cut short or followed by more data is refused.</summary>
+    public static byte[] ReadCompressedDataWithGzip(byte[] data) => ReadCompressedDataWithGzip(data, Array.MaxLength);
+
+    /// <summary>
+    /// As <see cref="ReadCompressedDataWithGzip(byte[])"/>, refusing (<see cref="DecodedSizeException"/>) a stream
+    /// that inflates to more than <paramref name="maxBytes"/>, before it is all in memory.
+    /// </summary>
+    public static byte[] ReadCompressedDataWithGzip(byte[] data, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(data);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         using var memory = new MemoryStream(data, writable: false);
-        byte[] result = Array.Empty<byte>();
-        Decompress(memory, gzip => result = ReadFully(gzip));
+        using var output = new MemoryStream();
+        Decompress(memory, gzip =>
+        {
+            var buffer = new byte[ReadChunkSize];
+            int read;
+            while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + read > maxBytes)
+                {
+                    throw new DecodedSizeException(maxBytes);
+                }
+
+                output.Write(buffer, 0, read);
+            }
+        });
+
+        var result = output.ToArray();
+        CheckGzipTrailer(data, result);
         return result;
+    }
+
+    // The decompressor neither notices a stream that ends inside its trailer nor complains about bytes after
+    // it, so the trailer's check sum and length are compared here with what came out: they are the stream's
+    // last eight bytes only when the stream is whole and nothing follows it.
+    private static void CheckGzipTrailer(byte[] data, byte[] inflated)
+    {
+        if (data.Length < 18)
+        {
+            throw new InvalidDataException("The gzip stream is cut short.");
+        }
+
+        var trailer = data.AsSpan(data.Length - 8);
+        var crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer);
+        var size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]);
+        if (size != unchecked((uint)inflated.Length) || crc != System.IO.Hashing.Crc32.HashToUInt32(inflated))
+        {
+            throw new InvalidDataException("The gzip stream is cut short or followed by other data.");
+        }
     }
 
     public static byte[] SerializeCompressEncrypt(byte[] key, byte[] salt, object? data, Encoding encoding, JsonSerializer serializer, bool bypassCompression)

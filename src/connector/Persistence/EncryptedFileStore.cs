@@ -17,10 +17,14 @@ internal sealed class EncryptedFileStore
 {
     private const string PartialFolderName = ".partial-writes";
 
+    /// <summary>Where files that cannot be read are moved, out of the listing of stored names.</summary>
+    public const string UnreadableFolderName = ".unreadable";
+
     private readonly byte[] _sharedKey;
     private readonly List<byte[]> _oldSharedKeys;
     private readonly byte[] _sharedSalt;
     private readonly JsonSerializer _serializer = new();
+    private readonly HashSet<string> _setAside = new(StringComparer.Ordinal);
 
     public EncryptedFileStore(string basePath, byte[] sharedKey, byte[] sharedSalt, IEnumerable<byte[]>? oldSharedKeys)
     {
@@ -37,6 +41,13 @@ internal sealed class EncryptedFileStore
         _sharedKey = (byte[])sharedKey.Clone();
         _sharedSalt = (byte[])sharedSalt.Clone();
         _oldSharedKeys = oldSharedKeys?.Select(k => (byte[])k.Clone()).ToList() ?? new List<byte[]>();
+
+        // Writes interrupted by a killed process leave their temporary files; nothing else would remove them.
+        var stale = AtomicFile.RemoveStaleTemporaryFiles(Path.Combine(BasePath, PartialFolderName));
+        if (stale > 0)
+        {
+            CoreLogger.Log("Removed " + stale + " unfinished writes from " + BasePath);
+        }
     }
 
     public string BasePath { get; }
@@ -126,6 +137,55 @@ internal sealed class EncryptedFileStore
         }
     }
 
+    /// <summary>
+    /// Reads the file into <paramref name="value"/>; false when there is none. A file that no key opens, whose
+    /// text is not valid UTF-8 or JSON, or that holds more than one value is logged and not used; a copy of it
+    /// is set aside into <see cref="UnreadableFolderName"/> (once per store), so that the next write over it
+    /// loses nothing. The file itself stays, as a wrong key may only be a key not yet configured.
+    /// </summary>
+    public bool TryLoad<T>(string name, out T? value)
+    {
+        value = default;
+        if (!Exists(name))
+        {
+            return false;
+        }
+
+        try
+        {
+            value = Load<T>(name);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            SetAsideUnreadable(name, e);
+            return false;
+        }
+    }
+
+    private void SetAsideUnreadable(string name, Exception reason)
+    {
+        var what = "The stored file " + name + " cannot be read (" + reason.GetType().Name + ": " + reason.Message + ")";
+        lock (_setAside)
+        {
+            if (!_setAside.Add(name))
+            {
+                CoreLogger.LogWarning(what + ".");
+                return;
+            }
+        }
+
+        try
+        {
+            var aside = SetAside.Copy(PathOf(name), DateTime.UtcNow, Path.Combine(BasePath, UnreadableFolderName));
+            CoreLogger.LogWarning(what + "; a copy was set aside as " + aside + ".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CoreLogger.LogWarning(what + " nor copied aside (" + e.Message + ").");
+        }
+    }
+
     public string ReadRaw(string name)
     {
         var plain = Encryption.Decrypt(File.ReadAllBytes(PathOf(name)), _sharedKey, _sharedSalt);
@@ -138,7 +198,9 @@ internal sealed class EncryptedFileStore
     // a wrong key then fails instead of yielding a value that happened to parse.
     private T? Decrypt<T>(byte[] cipherText, byte[] key)
     {
-        using var plain = new MemoryStream(Encryption.Decrypt(cipherText, key, _sharedSalt), writable: false);
-        return Utils.DeserializeFromStream<T>(plain, Quellon.BodyEncoding, _serializer);
+        var plain = Encryption.Decrypt(cipherText, key, _sharedSalt);
+
+        // Every write holds at least the byte-order mark and a value; nothing at all is a damaged file.
+        return plain.Length == 0 ? throw new InvalidDataException("The file holds no value.") : Utils.DeserializeWhole<T>(plain, _serializer);
     }
 }

@@ -18,20 +18,7 @@ public sealed class FileOnlyPersistence : IPersistence
 
     public T? Get<T>(string name, T? def)
     {
-        if (!_files.CheckName(name) || !_files.Exists(name))
-        {
-            return def;
-        }
-
-        try
-        {
-            return _files.Load<T>(name);
-        }
-        catch (Exception e)
-        {
-            CoreLogger.LogWarning(e.ToString());
-            return def;
-        }
+        return _files.CheckName(name) && _files.TryLoad<T>(name, out var value) ? value : def;
     }
 
     public string? GetRaw(string name)

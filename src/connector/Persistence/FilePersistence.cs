@@ -23,22 +23,13 @@ public class FilePersistence : MemoryPersistence
             return Cast<T>(name, held);
         }
 
-        if (!_files.CheckName(name) || !_files.Exists(name))
+        if (!_files.CheckName(name) || !_files.TryLoad<T>(name, out var value))
         {
             return def;
         }
 
-        try
-        {
-            var value = _files.Load<T>(name);
-            memcache[name] = value;
-            return value;
-        }
-        catch (Exception e)
-        {
-            CoreLogger.LogWarning(e.ToString());
-            return def;
-        }
+        memcache[name] = value;
+        return value;
     }
 
     public override string? GetRaw(string name)

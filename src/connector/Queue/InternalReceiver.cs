@@ -75,7 +75,7 @@ internal sealed class InternalReceiver<T> : InternalReceiver
             var body = result.Response.Body;
             var decoded = body == null || body.Length == 0
                 ? default
-                : Quellon.DeserializeResponse<T>(result.Sent.EncryptionKey, result.Sent.EncryptionSalt, body);
+                : Quellon.DeserializePlainResponse<T>(result.Plain(_executor.MaxAnswerBytes));
 
             // An empty body, or one that holds no JSON value, stands for a default answer.
             answer = decoded ?? Activator.CreateInstance<T>();

@@ -29,6 +29,11 @@ public class QueueExecutor : IQueueExecutor
     private readonly Dictionary<string, Queue> _queues = new(StringComparer.Ordinal);
     private readonly List<(RawRequest Raw, InternalReceiver Receiver)> _loginWait = new();
     private readonly Dictionary<Type, List<ResponseListener>> _listeners = new();
+
+    // The stored-request lists read so far, by user, and the users whose list changed since the last write:
+    // changes of one frame reach the store in one write.
+    private readonly Dictionary<long, PersistedRequestList> _storedLists = new();
+    private readonly HashSet<long> _unwrittenStored = new();
     private ApplicationActivityStatus _activity = new();
     private long? _lastTick;
 
@@ -113,6 +118,9 @@ public class QueueExecutor : IQueueExecutor
 
     public bool LogHTTPBodies { get; set; }
 
+    /// <summary>The largest answer accepted once inflated; a larger one is a deserialization error for its receiver.</summary>
+    public int MaxAnswerBytes { get; set; } = Quellon.DefaultMaxAnswerBytes;
+
     public int QueueSize => _queues.Count;
 
     /// <summary>Segment that replaces "/common/" in paths when the application id is 1.</summary>
@@ -149,6 +157,9 @@ public class QueueExecutor : IQueueExecutor
         request.applicationActivityStatus = _activity;
 
         var raw = Quellon.CreateRawRequest(request);
+
+        // Every attempt of this request carries the same id, so the server can tell a repeat from a new request.
+        raw.Id = NewId();
         raw.LimitedRetries = limitedRetries;
         raw.RetryLimit = retryLimit;
 
@@ -207,7 +218,7 @@ public class QueueExecutor : IQueueExecutor
                 request.Id = NewId();
             }
 
-            WriteStored(userId, stored);
+            MarkStoredChanged(userId);
         }
 
         var active = ActiveStoredIds();
@@ -302,6 +313,9 @@ public class QueueExecutor : IQueueExecutor
             return;
         }
 
+        // What was queued since the last frame is stored before it can be sent.
+        WriteStoredChanges();
+
         var now = _clock.GetTimestamp();
         var delta = _lastTick is { } last ? _clock.GetElapsedTime(last, now).TotalSeconds : 0;
         _lastTick = now;
@@ -318,6 +332,33 @@ public class QueueExecutor : IQueueExecutor
             if (_queues.TryGetValue(queue.QueueId, out var live) && ReferenceEquals(live, queue))
             {
                 UpdateQueue(queue, delta);
+            }
+        }
+
+        WriteStoredChanges();
+    }
+
+    /// <summary>Writes the stored-request lists changed since the last write, one write per user.</summary>
+    public void WriteStoredChanges()
+    {
+        if (Persistence == null || _unwrittenStored.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var userId in _unwrittenStored.ToList())
+        {
+            _unwrittenStored.Remove(userId);
+            if (!Persistence.Contains(StoredKey(userId)))
+            {
+                // The store was cleared meanwhile (a logout that clears it): what was held goes with it.
+                _storedLists.Remove(userId);
+                continue;
+            }
+
+            if (!Persistence.Put(StoredKey(userId), _storedLists[userId]))
+            {
+                CoreLogger.LogWarning("Could not write the stored requests of user " + userId);
             }
         }
     }
@@ -343,6 +384,7 @@ public class QueueExecutor : IQueueExecutor
         raw.Session = Session;
         raw.LocalTimestamp = Utils.GetLocalEpochTimestamp(_clock).ToString(CultureInfo.InvariantCulture);
         raw.LocalTimeZone = TimeZoneId ?? _clock.LocalTimeZone.Id;
+        raw.RequestId = raw.Id;
         Quellon.SignRequest(raw, _ticketPrefix, _clock);
         var serialized = Quellon.SerializeRequest(raw, _sharedKey);
 
@@ -520,16 +562,13 @@ public class QueueExecutor : IQueueExecutor
         ServerError error;
         try
         {
+            var plain = result.Plain(MaxAnswerBytes);
             if (LogHTTPBodies)
             {
-                var text = Quellon.DeserializeResponseToString(result.Sent.EncryptionKey, result.Sent.EncryptionSalt, body);
-                CoreLogger.LogWarning("Received Response(" + queue.QueueId + ")(" + url + "): " + BodyRedactor.Redact(text));
-                error = Quellon.DeserializeErrorResponse(text);
+                CoreLogger.LogWarning("Received Response(" + queue.QueueId + ")(" + url + "): " + BodyRedactor.Redact(Quellon.PlainText(plain)));
             }
-            else
-            {
-                error = Quellon.DeserializeErrorResponse(result.Sent.EncryptionKey, result.Sent.EncryptionSalt, body);
-            }
+
+            error = Quellon.DeserializePlainErrorResponse(plain);
         }
         catch (Exception)
         {
@@ -581,7 +620,7 @@ public class QueueExecutor : IQueueExecutor
         var body = result.Response.Body ?? Array.Empty<byte>();
         try
         {
-            var text = body.Length == 0 ? string.Empty : Quellon.DeserializeResponseToString(result.Sent.EncryptionKey, result.Sent.EncryptionSalt, body);
+            var text = body.Length == 0 ? string.Empty : Quellon.PlainText(result.Plain(MaxAnswerBytes));
             var line = "Received Response(" + queue.QueueId + ")(" + url + "): " + BodyRedactor.Redact(text);
             if (asWarning)
             {
@@ -591,6 +630,10 @@ public class QueueExecutor : IQueueExecutor
             {
                 CoreLogger.Log(line);
             }
+        }
+        catch (DecodedSizeException)
+        {
+            // The receiver reports it as a deserialization error; the body is not written out.
         }
         catch (Exception)
         {
@@ -670,7 +713,19 @@ public class QueueExecutor : IQueueExecutor
 
         // The list holds a copy: stamping the queued request must not change what is stored.
         stored.Requests.Add(CopyOf(raw));
-        WriteStored(UserId, stored);
+        if (!Persistence.Contains(StoredKey(UserId)))
+        {
+            // A user's first stored request makes the list, written at once; later changes wait for the frame's end.
+            _unwrittenStored.Remove(UserId);
+            if (!Persistence.Put(StoredKey(UserId), stored))
+            {
+                CoreLogger.LogWarning("Could not write the stored requests of user " + UserId);
+            }
+        }
+        else
+        {
+            MarkStoredChanged(UserId);
+        }
     }
 
     private void RemovePersisted(RawRequest raw)
@@ -681,30 +736,44 @@ public class QueueExecutor : IQueueExecutor
         }
 
         var stored = ReadStored(raw.StoredUserId);
-        var index = stored.Requests.FindIndex(r => r != null && string.Equals(r.Id, raw.Id, StringComparison.Ordinal));
+        var index = stored.Requests.FindIndex(r => string.Equals(r.Id, raw.Id, StringComparison.Ordinal));
         if (index < 0)
         {
             return;
         }
 
         stored.Requests.RemoveAt(index);
-        WriteStored(raw.StoredUserId, stored);
+        MarkStoredChanged(raw.StoredUserId);
     }
 
+    /// <summary>The user's list, read once; entries that are null are dropped (and the list rewritten without them).</summary>
     private PersistedRequestList ReadStored(long userId)
     {
+        if (_storedLists.TryGetValue(userId, out var held))
+        {
+            if (Persistence!.Contains(StoredKey(userId)))
+            {
+                return held;
+            }
+
+            // Removed from the store by someone else: start again from what the store holds now.
+            _storedLists.Remove(userId);
+            _unwrittenStored.Remove(userId);
+        }
+
         var list = Persistence!.Get<PersistedRequestList?>(StoredKey(userId), null) ?? new PersistedRequestList();
         list.Requests ??= new List<RawRequest>();
+        _storedLists[userId] = list;
+        if (list.Requests.RemoveAll(r => r == null) > 0)
+        {
+            CoreLogger.LogWarning("Dropped empty entries from the stored requests of user " + userId);
+            MarkStoredChanged(userId);
+        }
+
         return list;
     }
 
-    private void WriteStored(long userId, PersistedRequestList list)
-    {
-        if (!Persistence!.Put(StoredKey(userId), list))
-        {
-            CoreLogger.LogWarning("Could not write the stored requests of user " + userId);
-        }
-    }
+    private void MarkStoredChanged(long userId) => _unwrittenStored.Add(userId);
 
     private HashSet<string> ActiveStoredIds()
     {

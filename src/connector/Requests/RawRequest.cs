@@ -86,6 +86,10 @@ public class RawRequest
     [JsonIgnore]
     public string? Version { get => Text("version"); set => Set("version", value); }
 
+    /// <summary>The envelope member that names this request across its attempts (and restarts, for a stored one).</summary>
+    [JsonIgnore]
+    public string? RequestId { get => Text("requestId"); set => Set("requestId", value); }
+
     internal void SetRequestData(Dictionary<string, object?> data)
     {
         _requestData = data;

@@ -9,7 +9,7 @@ public static class UserStateValidator
 {
     public const int MaxUserStateBatchSize = 8;
 
-    public const string NamespacePattern = "(^[A-Za-z0-9_-]{1,25}$)";
+    public const string NamespacePattern = @"(^[A-Za-z0-9_-]{1,25}\z)";
 
     private static readonly Regex NamespaceRegex = new(NamespacePattern, RegexOptions.CultureInvariant);
 

@@ -12,6 +12,9 @@ public static class Utils
 {
     private const int StreamBufferSize = 1024;
 
+    /// <summary>UTF-8 that throws on invalid bytes instead of replacing them.</summary>
+    public static readonly Encoding StrictUtf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static bool IsServerError(Error? error, string message) =>
         error is ServerError serverError && string.Equals(serverError.ServerMessage, message, StringComparison.Ordinal);
 
@@ -84,6 +87,43 @@ public static class Utils
         using var reader = new StreamReader(stream, encoding, detectEncodingFromByteOrderMarks: true, StreamBufferSize, leaveOpen: true);
         using var jsonReader = new JsonTextReader(reader) { CloseInput = false };
         return serializer.Deserialize<T>(jsonReader);
+    }
+
+    /// <summary>
+    /// Reads one JSON value from the whole of <paramref name="plain"/>: the text must be valid UTF-8 (a leading
+    /// byte-order mark is skipped) and nothing but white space may follow the value. A damaged text fails
+    /// here instead of being read with replacement characters or cut at the end of its first value.
+    /// </summary>
+    public static T? DeserializeWhole<T>(byte[] plain, JsonSerializer serializer)
+    {
+        ArgumentNullException.ThrowIfNull(plain);
+        ArgumentNullException.ThrowIfNull(serializer);
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(plain);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new JsonReaderException("The text is not valid UTF-8: " + e.Message, e);
+        }
+
+        return DeserializeWhole<T>(text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text, serializer);
+    }
+
+    /// <summary>Reads one JSON value from the whole of <paramref name="text"/>; nothing but white space may follow it.</summary>
+    public static T? DeserializeWhole<T>(string text, JsonSerializer serializer)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(serializer);
+        using var jsonReader = new JsonTextReader(new StringReader(text));
+        var value = serializer.Deserialize<T>(jsonReader);
+        if (jsonReader.Read())
+        {
+            throw new JsonReaderException("Data follows the JSON value (line " + jsonReader.LineNumber + ", position " + jsonReader.LinePosition + ").");
+        }
+
+        return value;
     }
 
     /// <summary>

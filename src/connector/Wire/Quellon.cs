@@ -74,11 +74,39 @@ public static class Quellon
         return new SerializedRequest(request.URI, request.Description, request.Persisted, key, salt, body);
     }
 
+    /// <summary>The largest answer, once inflated, that <see cref="DecodeBody"/> accepts unless told otherwise.</summary>
+    public const int DefaultMaxAnswerBytes = 8 * 1024 * 1024;
+
     /// <summary>
-    /// Decrypts and decompresses the whole body before parsing, so the padding and the gzip check sum are
-    /// verified even when the JSON value ends before the data does.
+    /// Decrypts and decompresses the whole body before parsing, so the padding, the gzip check sum and the
+    /// gzip length are verified; a stream cut short, data after the stream or after the JSON value, and text
+    /// that is not UTF-8 are refused.
     /// </summary>
     public static T? DeserializeResponse<T>(byte[] key, byte[] salt, byte[] body) => ParsePlain<T>(DecodeBody(key, salt, body), AnswerSerializer);
+
+    /// <summary>An answer's JSON from its already decoded plain text (see <see cref="DecodeBody"/>).</summary>
+    public static T? DeserializePlainResponse<T>(byte[] plain) => ParsePlain<T>(plain, AnswerSerializer);
+
+    /// <summary>The error object from an already decoded plain text.</summary>
+    public static ServerError DeserializePlainErrorResponse(byte[] plain)
+    {
+        var response = ParsePlain<ServerError.ServerErrorResponse>(plain, StandardSerializer);
+        return new ServerError(response ?? throw new JsonSerializationException("The error body holds no error object."));
+    }
+
+    /// <summary>The answer's plain text as bytes (a leading byte-order mark kept), refusing more than <paramref name="maxBytes"/>.</summary>
+    public static byte[] DecodeBody(byte[] key, byte[] salt, byte[] body, int maxBytes = DefaultMaxAnswerBytes)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Encryption.ReadCompressedDataWithGzip(Encryption.Decrypt(body, key, salt), maxBytes);
+    }
+
+    /// <summary>Plain text as a string for logs, without a leading byte-order mark.</summary>
+    public static string PlainText(byte[] plain)
+    {
+        var text = new UTF8Encoding(false).GetString(plain);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
 
     public static T? DeserializeResponse<T>(string json)
     {
@@ -88,17 +116,9 @@ public static class Quellon
     }
 
     /// <summary>The answer's text, without a leading byte-order mark.</summary>
-    public static string DeserializeResponseToString(byte[] key, byte[] salt, byte[] body)
-    {
-        using var reader = new StreamReader(new MemoryStream(DecodeBody(key, salt, body)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
-    }
+    public static string DeserializeResponseToString(byte[] key, byte[] salt, byte[] body) => PlainText(DecodeBody(key, salt, body));
 
-    public static ServerError DeserializeErrorResponse(byte[] key, byte[] salt, byte[] body)
-    {
-        var response = ParsePlain<ServerError.ServerErrorResponse>(DecodeBody(key, salt, body), StandardSerializer);
-        return new ServerError(response ?? throw new JsonSerializationException("The error body holds no error object."));
-    }
+    public static ServerError DeserializeErrorResponse(byte[] key, byte[] salt, byte[] body) => DeserializePlainErrorResponse(DecodeBody(key, salt, body));
 
     public static ServerError DeserializeErrorResponse(string json)
     {
@@ -132,17 +152,7 @@ public static class Quellon
         GlobalTrackVars[globalTrackVar.Key] = globalTrackVar;
     }
 
-    private static byte[] DecodeBody(byte[] key, byte[] salt, byte[] body)
-    {
-        ArgumentNullException.ThrowIfNull(body);
-        return Encryption.ReadCompressedDataWithGzip(Encryption.Decrypt(body, key, salt));
-    }
-
-    private static T? ParsePlain<T>(byte[] plain, JsonSerializer serializer)
-    {
-        using var memory = new MemoryStream(plain, writable: false);
-        return Utils.DeserializeFromStream<T>(memory, BodyEncoding, serializer);
-    }
+    private static T? ParsePlain<T>(byte[] plain, JsonSerializer serializer) => Utils.DeserializeWhole<T>(plain, serializer);
 
     internal static string LastSegment(string? path)
     {

@@ -18,12 +18,14 @@ internal sealed class AccountStore
     private readonly BackendDatabase _database;
     private readonly long _startingCoins;
     private readonly int _passwordIterations;
+    private readonly LoginThrottle _throttle;
 
-    public AccountStore(BackendDatabase database, long startingCoins, int passwordIterations)
+    public AccountStore(BackendDatabase database, long startingCoins, int passwordIterations, LoginThrottle? throttle = null)
     {
         _database = database;
         _startingCoins = startingCoins;
         _passwordIterations = passwordIterations;
+        _throttle = throttle ?? new LoginThrottle(int.MaxValue, TimeSpan.Zero, TimeSpan.Zero);
     }
 
     /// <summary>
@@ -83,37 +85,61 @@ internal sealed class AccountStore
     /// <summary>
     /// Checks the credentials and gives the player a fresh session, which replaces the earlier one. The player
     /// is named by user name or, without one, by user id. Credentials are the password, or the device id the
-    /// player was registered with (how a player found by device logs in without a stored password).
+    /// player was registered with (how a player found by device logs in without a stored password). The slow
+    /// password check runs outside the write gate; repeated failures for a player or from a device are slowed
+    /// down (<see cref="LoginThrottle"/>) and answered "wrong password" as any other.
     /// </summary>
-    public SessionGrant Login(string? username, long userId, string? password, string? deviceId, long nowMs) =>
-        _database.Write((connection, transaction) =>
+    public SessionGrant Login(string? username, long userId, string? password, string? deviceId, long nowMs)
+    {
+        var byName = !string.IsNullOrEmpty(username);
+        if (!byName && userId == 0)
         {
-            var byName = !string.IsNullOrEmpty(username);
-            using var command = BackendDatabase.Command(connection, transaction,
+            throw new ServerFailure(ServerMessages.UnknownUsername, "No player has this name.");
+        }
+
+        var found = _database.Read(connection =>
+        {
+            using var command = BackendDatabase.Command(connection, null,
                 "SELECT " + AccountColumns + ", secret_salt, secret_hash, secret_iterations FROM users WHERE " + (byName ? "username" : "user_id") + " = $key;",
                 ("$key", byName ? username : userId));
-            Account account;
-            bool accepted;
-            using (var reader = command.ExecuteReader())
-            {
-                if ((!byName && userId == 0) || !reader.Read())
-                {
-                    throw new ServerFailure(ServerMessages.UnknownUsername, "No player has this name.");
-                }
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? (Account: ReadAccount(reader), Salt: (byte[])reader["secret_salt"], Hash: (byte[])reader["secret_hash"], Iterations: reader.GetInt32(9)) : default;
+        });
+        if (found.Account == null)
+        {
+            throw new ServerFailure(ServerMessages.UnknownUsername, "No player has this name.");
+        }
 
-                account = ReadAccount(reader);
-                accepted = !string.IsNullOrEmpty(password)
-                    ? SecretHasher.Verify(password, (byte[])reader["secret_salt"], (byte[])reader["secret_hash"], reader.GetInt32(9))
-                    : !string.IsNullOrEmpty(deviceId) && string.Equals(deviceId, account.DeviceId, StringComparison.Ordinal);
-            }
+        var account = found.Account;
+        var keys = new[] { LoginThrottle.PlayerKey(account.UserId), string.IsNullOrEmpty(deviceId) ? null : LoginThrottle.DeviceKey(deviceId) };
+        if (!_throttle.MayTry(nowMs, keys))
+        {
+            // Not checked, and not counted: the wait ends when it was announced to end.
+            throw new ServerFailure(ServerMessages.WrongPassword, "The credentials do not match.");
+        }
 
-            if (!accepted)
+        var accepted = !string.IsNullOrEmpty(password)
+            ? SecretHasher.Verify(password, found.Salt, found.Hash, found.Iterations)
+            : !string.IsNullOrEmpty(deviceId) && string.Equals(deviceId, account.DeviceId, StringComparison.Ordinal);
+        if (!accepted)
+        {
+            _throttle.Failed(nowMs, keys);
+            throw new ServerFailure(ServerMessages.WrongPassword, "The credentials do not match.");
+        }
+
+        _throttle.Succeeded(keys[0]!);
+        return _database.Write((connection, transaction) =>
+        {
+            // The secret checked must still be the player's: a change in between makes this login fail.
+            if (BackendDatabase.Scalar(connection, transaction, "SELECT secret_hash FROM users WHERE user_id = $id;", ("$id", account.UserId)) is not byte[] hash
+                || !hash.AsSpan().SequenceEqual(found.Hash))
             {
                 throw new ServerFailure(ServerMessages.WrongPassword, "The credentials do not match.");
             }
 
             return new SessionGrant(account, StartSession(connection, transaction, account.UserId, nowMs), null);
         });
+    }
 
     /// <summary>
     /// Changes what is given of the player's name, e-mail ("" removes it) and password. A name must be free and
@@ -175,15 +201,16 @@ internal sealed class AccountStore
             "UPDATE users SET activity_id = $activity, last_seen_ms = $now WHERE user_id = $id;",
             ("$activity", activityId), ("$now", nowMs), ("$id", userId)));
 
-    private SessionGrant Create(string? username, string secret, int iterations, string? deviceId, string? email, string? locale, long nowMs) =>
-        _database.Write((connection, transaction) =>
+    private SessionGrant Create(string? username, string secret, int iterations, string? deviceId, string? email, string? locale, long nowMs)
+    {
+        // The slow part runs before the write gate is taken.
+        var (salt, hash) = SecretHasher.Hash(secret, iterations);
+        return _database.Write((connection, transaction) =>
         {
             if (username != null && Find(connection, transaction, "username = $name", ("$name", username)) != null)
             {
                 throw new ServerFailure(ServerMessages.UserAlreadyExists, "This name is taken.");
             }
-
-            var (salt, hash) = SecretHasher.Hash(secret, iterations);
 
             // An automatic name is made from the new user id, so it starts as a placeholder that cannot clash.
             var provisional = username ?? "\u0001" + SecretHasher.NewToken();
@@ -205,6 +232,7 @@ internal sealed class AccountStore
             var session = StartSession(connection, transaction, userId, nowMs);
             return new SessionGrant(Find(connection, transaction, "user_id = $id", ("$id", userId))!, session, null);
         });
+    }
 
     private static string StartSession(SqliteConnection connection, SqliteTransaction transaction, long userId, long nowMs)
     {

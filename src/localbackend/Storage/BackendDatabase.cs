@@ -16,8 +16,14 @@ internal sealed class BackendDatabase
 {
     public const string FileName = "local-backend.db";
 
+    // The transaction of a whole call (see RunAsOne) on this thread: writes inside it become savepoints,
+    // and reads see what the call has changed so far.
+    [ThreadStatic]
+    private static Ambient? _ambient;
+
     private readonly string _connectionString;
     private readonly Lock _writeGate = new();
+    private int _savepoints;
 
     private BackendDatabase(string path)
     {
@@ -91,14 +97,41 @@ internal sealed class BackendDatabase
     public T Read<T>(Func<SqliteConnection, T> read)
     {
         ArgumentNullException.ThrowIfNull(read);
-        using var connection = Connect();
-        return read(connection);
+        if (AmbientOf(this) is { Connection: { } connection })
+        {
+            return read(connection);
+        }
+
+        using var own = Connect();
+        return read(own);
     }
 
-    /// <summary>Runs <paramref name="write"/> in one transaction; an exception rolls every change back.</summary>
+    /// <summary>
+    /// Runs <paramref name="write"/> in one transaction; an exception rolls every change back. Inside
+    /// <see cref="RunAsOne"/> it is a savepoint of that call's transaction, rolled back alone when it throws.
+    /// </summary>
     public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> write)
     {
         ArgumentNullException.ThrowIfNull(write);
+        if (AmbientOf(this) is { } ambient)
+        {
+            var transaction = ambient.Open(this);
+            var name = "w" + Interlocked.Increment(ref _savepoints).ToString(CultureInfo.InvariantCulture);
+            transaction.Save(name);
+            try
+            {
+                var inner = write(ambient.Connection!, transaction);
+                transaction.Release(name);
+                return inner;
+            }
+            catch
+            {
+                transaction.Rollback(name);
+                transaction.Release(name);
+                throw;
+            }
+        }
+
         lock (_writeGate)
         {
             using var connection = Connect();
@@ -109,10 +142,47 @@ internal sealed class BackendDatabase
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> so that every write it makes through this database lands in one
+    /// transaction: all of them are kept, or (when it throws) none. Reads before the first write run as usual;
+    /// the first write takes the write gate, opens the transaction and runs <paramref name="opened"/> in it
+    /// (which may throw to stop the call); after the work, <paramref name="closing"/> adds to the same
+    /// transaction before it is committed. Work that writes nothing never takes the gate.
+    /// </summary>
+    public T RunAsOne<T>(Func<T> work, Action<SqliteConnection, SqliteTransaction> opened, Action<SqliteConnection, SqliteTransaction, T> closing)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (AmbientOf(this) != null)
+        {
+            throw new InvalidOperationException("A call's transaction is already open on this thread.");
+        }
+
+        var ambient = new Ambient(this, opened);
+        _ambient = ambient;
+        try
+        {
+            var result = work();
+            if (ambient.Transaction != null)
+            {
+                closing(ambient.Connection!, ambient.Transaction, result);
+                ambient.Transaction.Commit();
+            }
+
+            return result;
+        }
+        finally
+        {
+            _ambient = null;
+            ambient.Close();
+        }
+    }
+
     public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
-        command.Transaction = transaction;
+
+        // A read inside a call's transaction runs in it (SQLite connections refuse commands outside their open transaction).
+        command.Transaction = transaction ?? (_ambient is { Connection: { } open } ambient && ReferenceEquals(open, connection) ? ambient.Transaction : null);
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
@@ -139,6 +209,52 @@ internal sealed class BackendDatabase
     {
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
+    }
+
+    private static Ambient? AmbientOf(BackendDatabase database) => _ambient is { } ambient && ReferenceEquals(ambient.Database, database) ? ambient : null;
+
+    /// <summary>The transaction of one call, opened at its first write.</summary>
+    private sealed class Ambient
+    {
+        private readonly Action<SqliteConnection, SqliteTransaction> _opened;
+        private bool _holdsGate;
+
+        public Ambient(BackendDatabase database, Action<SqliteConnection, SqliteTransaction> opened)
+        {
+            Database = database;
+            _opened = opened;
+        }
+
+        public BackendDatabase Database { get; }
+
+        public SqliteConnection? Connection { get; private set; }
+
+        public SqliteTransaction? Transaction { get; private set; }
+
+        public SqliteTransaction Open(BackendDatabase database)
+        {
+            if (Transaction != null)
+            {
+                return Transaction;
+            }
+
+            database._writeGate.Enter();
+            _holdsGate = true;
+            Connection = database.Connect();
+            Transaction = Connection.BeginTransaction(deferred: false);
+            _opened(Connection, Transaction);
+            return Transaction;
+        }
+
+        public void Close()
+        {
+            Transaction?.Dispose();
+            Connection?.Dispose();
+            if (_holdsGate)
+            {
+                Database._writeGate.Exit();
+            }
+        }
     }
 
     private SqliteConnection Connect()

@@ -290,6 +290,19 @@ internal static class Schema
             PRIMARY KEY (clan_id, timestamp_ms, sender_user_id)
         );
         """,
+
+        // The answers of the last requests per player by request id, so that a repeat gets the same answer and no second effect.
+        // Rows are only appended, so the oldest have the smallest row ids.
+        """
+        CREATE TABLE IF NOT EXISTS request_replies (
+            user_id     INTEGER NOT NULL REFERENCES users (user_id),
+            request_id  TEXT    NOT NULL,
+            path        TEXT    NOT NULL,
+            answer      TEXT    NOT NULL,
+            answered_ms INTEGER NOT NULL,
+            PRIMARY KEY (user_id, request_id)
+        );
+        """,
     };
 
     /// <summary>The version the migrations lead to.</summary>

@@ -21,10 +21,12 @@ internal sealed class UserStateStore
     public const string PublicReadWrite = "public_client_read_write_type";
 
     private readonly BackendDatabase _database;
+    private readonly int _maxRecordBytes;
 
-    public UserStateStore(BackendDatabase database)
+    public UserStateStore(BackendDatabase database, int maxRecordBytes)
     {
         _database = database;
+        _maxRecordBytes = maxRecordBytes;
     }
 
     public List<UserStateResponseElement> Read(long callerId, IReadOnlyList<UserStateRequestElement> batch)
@@ -51,6 +53,11 @@ internal sealed class UserStateStore
         for (var i = 0; i < keys.Count; i++)
         {
             var data = batch[i].userStateData;
+            if (data != null && System.Text.Encoding.UTF8.GetByteCount(data) > _maxRecordBytes)
+            {
+                throw BackendCall.Bad("The data of a user-state record holds at most " + _maxRecordBytes + " bytes.");
+            }
+
             if (data == null || !IsJson(data))
             {
                 throw BackendCall.Bad("The data of a user-state record must be JSON text.");
@@ -143,13 +150,24 @@ internal sealed class UserStateStore
         userStateData = data,
     };
 
+    // Checked with the reader alone: a tree of the record would cost many times its size.
     private static bool IsJson(string text)
     {
         try
         {
             using var reader = new JsonTextReader(new System.IO.StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            JToken.ReadFrom(reader);
-            return !reader.Read();
+            if (!reader.Read())
+            {
+                return false;
+            }
+
+            var depth = reader.Depth;
+            if (reader.TokenType is JsonToken.StartObject or JsonToken.StartArray or JsonToken.StartConstructor)
+            {
+                reader.Skip();
+            }
+
+            return reader.Depth == depth && !reader.Read();
         }
         catch (JsonReaderException)
         {

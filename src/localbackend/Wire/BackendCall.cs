@@ -7,13 +7,17 @@ namespace Glyphora.LocalBackend.Wire;
 /// <summary>One decoded and checked request, as the endpoints see it.</summary>
 internal sealed class BackendCall
 {
-    public BackendCall(string path, JObject envelope, long userId, long nowMs)
+    public BackendCall(string path, JObject envelope, long userId, long nowMs, string? requestId = null)
     {
         Path = path;
         Envelope = envelope;
         UserId = userId;
         NowMs = nowMs;
+        RequestId = requestId;
     }
+
+    /// <summary>The id the client gave this request (the same for each of its attempts); null when it gave none.</summary>
+    public string? RequestId { get; }
 
     /// <summary>The request's path below "/api/".</summary>
     public string Path { get; }

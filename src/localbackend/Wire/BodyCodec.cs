@@ -17,14 +17,20 @@ internal static class BodyCodec
     private static readonly Encoding BodyEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
     private static readonly JsonSerializer StandardSerializer = new();
 
-    // Texts stay texts: a member that looks like a date must reach the handlers unchanged.
-    private static readonly JsonSerializer RequestSerializer = new() { DateParseHandling = DateParseHandling.None };
+    // Texts stay texts: a member that looks like a date must reach the handlers unchanged. Integral members
+    // take whole numbers only.
+    private static readonly JsonSerializer RequestSerializer = new() { DateParseHandling = DateParseHandling.None, Converters = { new WholeNumberConverter() } };
 
     /// <summary>How request objects are read into request classes.</summary>
     public static JsonSerializer RequestReader => RequestSerializer;
 
-    /// <summary>The request's JSON object; null when the body is not one (wrong key, damaged, not JSON, or larger than <paramref name="maxDecodedBytes"/> unpacked).</summary>
-    public static JObject? DecodeRequest(byte[] body, byte[] key, byte[] vector, int maxDecodedBytes)
+    /// <summary>
+    /// The request's JSON object; null when the body is not one (wrong key, damaged, a gzip stream cut short or
+    /// followed by more data, not UTF-8, not JSON, data after the object, or larger than
+    /// <paramref name="limits"/> allow unpacked). A body nested deeper or holding more elements than the limits
+    /// is refused with a readable error before any tree of it is built.
+    /// </summary>
+    public static JObject? DecodeRequest(byte[] body, byte[] key, byte[] vector, RequestLimits limits)
     {
         byte[] compressed;
         try
@@ -39,9 +45,9 @@ internal static class BodyCodec
         byte[] plain;
         try
         {
-            plain = Unpack(compressed, maxDecodedBytes);
+            plain = Encryption.ReadCompressedDataWithGzip(compressed, limits.MaxDecodedBytes);
         }
-        catch (InvalidDataException)
+        catch (IOException)
         {
             return null;
         }
@@ -51,10 +57,21 @@ internal static class BodyCodec
             return null;
         }
 
+        string text;
         try
         {
-            using var memory = new MemoryStream(plain, writable: false);
-            return Utils.DeserializeFromStream<JToken>(memory, BodyEncoding, RequestSerializer) as JObject;
+            var decoded = Utils.StrictUtf8.GetString(plain);
+            text = decoded.Length > 0 && decoded[0] == '\uFEFF' ? decoded[1..] : decoded;
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
+
+        try
+        {
+            CheckShape(text, limits);
+            return Utils.DeserializeWhole<JToken>(text, RequestSerializer) as JObject;
         }
         catch (JsonException)
         {
@@ -62,28 +79,26 @@ internal static class BodyCodec
         }
     }
 
+    // One pass of the reader alone, which keeps nothing: a few kilobytes of "[{},{},...]" would otherwise
+    // become millions of tree nodes.
+    private static void CheckShape(string text, RequestLimits limits)
+    {
+        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = null };
+        var elements = 0;
+        while (reader.Read())
+        {
+            if (++elements > limits.MaxElements)
+            {
+                throw new ServerFailure(ServerMessages.BadRequest, "A request holds at most " + limits.MaxElements + " JSON elements.");
+            }
+
+            if (reader.Depth > limits.MaxDepth)
+            {
+                throw new ServerFailure(ServerMessages.BadRequest, "A request nests at most " + limits.MaxDepth + " levels deep.");
+            }
+        }
+    }
+
     public static byte[] EncodeAnswer(object answer, byte[] key, byte[] vector) =>
         Encryption.SerializeCompressEncrypt(key, vector, answer, BodyEncoding, StandardSerializer, bypassCompression: false);
-
-    // Unpacks with a ceiling, so that a small body cannot expand into all of the memory.
-    private static byte[] Unpack(byte[] compressed, int maxDecodedBytes)
-    {
-        using var input = new MemoryStream(compressed, writable: false);
-        using var output = new MemoryStream();
-        Encryption.Decompress(input, gzip =>
-        {
-            var buffer = new byte[16 * 1024];
-            int read;
-            while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                if (output.Length + read > maxDecodedBytes)
-                {
-                    throw new InvalidDataException("The request body unpacks to more than " + maxDecodedBytes + " bytes.");
-                }
-
-                output.Write(buffer, 0, read);
-            }
-        });
-        return output.ToArray();
-    }
 }

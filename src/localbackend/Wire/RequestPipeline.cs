@@ -31,10 +31,16 @@ internal sealed class RequestPipeline
     private readonly LocalBackendOptions _options;
     private readonly Func<long, string?, bool> _hasSession;
     private readonly Action<long>? _beforeCall;
+    private readonly RequestLimits _limits;
+    private readonly RequestReplies? _replies;
 
     /// <param name="beforeCall">Runs with the server's time (ms) before each checked call is answered: work that falls due then.</param>
-    public RequestPipeline(EndpointTable endpoints, ConnectorSettings environment, LocalBackendOptions options, Func<long, string?, bool> hasSession, Action<long>? beforeCall = null)
+    /// <param name="replies">Where logged-in requests are answered once per request id; null answers every repeat anew.</param>
+    public RequestPipeline(EndpointTable endpoints, ConnectorSettings environment, LocalBackendOptions options, Func<long, string?, bool> hasSession,
+        Action<long>? beforeCall = null, RequestReplies? replies = null)
     {
+        _limits = RequestLimits.Of(options);
+        _replies = replies;
         _endpoints = endpoints;
         _bodyKey = environment.BodyKeyBytes();
         _bodyKeyVersion = environment.BodyKeyVersion;
@@ -96,7 +102,7 @@ internal sealed class RequestPipeline
                 throw new ServerFailure(ServerMessages.ForceUpgrade, "This server speaks request version " + _bodyKeyVersion + ".");
             }
 
-            var envelope = BodyCodec.DecodeRequest(body, _bodyKey, vector, _options.MaxDecodedBytes);
+            var envelope = BodyCodec.DecodeRequest(body, _bodyKey, vector, _limits);
             if (envelope == null)
             {
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
@@ -105,7 +111,8 @@ internal sealed class RequestPipeline
 
             _beforeCall?.Invoke(_options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
             var call = Check(endpoint, envelope);
-            answer = BodyCodec.EncodeAnswer(endpoint.Handle(call), _bodyKey, vector);
+            var result = _replies != null && call.UserId != 0 && call.RequestId != null ? _replies.Answer(call, () => endpoint.Handle(call)) : endpoint.Handle(call);
+            answer = BodyCodec.EncodeAnswer(result, _bodyKey, vector);
             status = StatusCodes.Status200OK;
         }
         catch (ServerFailure failure)
@@ -154,14 +161,22 @@ internal sealed class RequestPipeline
         var userId = 0L;
         if (endpoint.RequiresLogin)
         {
-            userId = envelope["userId"]?.Type == JTokenType.Integer ? envelope.Value<long>("userId") : 0;
-            if (userId == 0 || string.IsNullOrEmpty(session) || !_hasSession(userId, session))
+            // A number beyond the range of user ids (twenty digits, say) names nobody.
+            userId = envelope["userId"] is JValue { Type: JTokenType.Integer, Value: long id } ? id : 0;
+            if (userId <= 0 || string.IsNullOrEmpty(session) || !_hasSession(userId, session))
             {
                 throw Refuse(endpoint, ServerMessages.WrongUser, "The request needs the current session of its user.");
             }
         }
 
-        return new BackendCall(endpoint.Path, envelope, userId, now);
+        string? requestId = null;
+        if (envelope["requestId"] is { Type: not JTokenType.Null } idToken)
+        {
+            requestId = idToken is JValue { Type: JTokenType.String, Value: string text } && RequestReplies.IsWellFormed(text) ? text
+                : throw Refuse(endpoint, ServerMessages.BadRequest, "A request id has 1 to " + RequestReplies.MaxIdLength + " letters, digits, '-' or '_'.");
+        }
+
+        return new BackendCall(endpoint.Path, envelope, userId, now, requestId);
     }
 
     private static ServerFailure Refuse(Endpoint endpoint, string message, string description)

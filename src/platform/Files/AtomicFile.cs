@@ -66,18 +66,45 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files a killed process left in <paramref name="temporaryFolder"/> (each write there
+    /// takes a new name, so nothing else would ever replace them); answers how many went. Call it only where no
+    /// other writer is using the folder at the same time, such as when its store is opened.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string temporaryFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(temporaryFolder);
+        if (!Directory.Exists(temporaryFolder))
+        {
+            return 0;
+        }
+
+        var removed = 0;
+        foreach (var file in Directory.EnumerateFiles(temporaryFolder, "*" + TemporarySuffix))
+        {
+            if (TryDelete(file))
+            {
+                removed++;
+            }
+        }
+
+        return removed;
+    }
+
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text ?? throw new ArgumentNullException(nameof(text))));
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The leftover is harmless: the next write replaces it and readers never look at it.
+            return false;
         }
     }
 }

@@ -176,10 +176,9 @@ public sealed class PreferencesStore : IPreferences
 
     private void SetAside(string reason)
     {
-        var aside = FilePath + ".unreadable-" + _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         try
         {
-            File.Move(FilePath, aside, overwrite: false);
+            var aside = Files.SetAside.Move(FilePath, _utcNow());
             EngineLog.Error(LogPrefix + "'" + FilePath + "' cannot be read (" + reason + "); it was moved to '" + aside + "' and the preferences start empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -16,6 +16,10 @@ public sealed class TemplateGalleryTests
         new object[] { "template-gallery-accept-cancel", new[] { ForceUpgradeConfig.DefaultTitle, ForceUpgradeConfig.DefaultDescription, "Later", ForceUpgradeConfig.DefaultOk } },
         new object[] { "template-gallery-locker", new[] { ScreenLockerView.WaitText } },
         new object[] { "template-gallery-loading", new[] { LoadingScreenView.GameName, LoadingScreenView.LoadingText } },
+        new object[] { "template-gallery-login", new[] { "Welcome back", "User name", "ab", Tavro.Core.Template.Users.UserDataValidator.UsernameTooShort, "Password", "•••", Tavro.Core.Template.Users.UserDataValidator.PasswordTooShort, "Log in", "Create an account" } },
+        new object[] { "template-gallery-register", new[] { "New account", "User name", "ab", Tavro.Core.Template.Users.UserDataValidator.UsernameTooShort, "E-mail (optional)", "ann.example.org", Tavro.Core.Template.Users.UserDataValidator.EmailWrongFormat, "Password", "•••", Tavro.Core.Template.Users.UserDataValidator.PasswordTooShort, "Register", "I have an account" } },
+        new object[] { "template-gallery-select", new[] { "Choose your account", "Ann", "Bartholomew", "Player1042" } },
+        new object[] { "template-gallery-update", new[] { "Your account", "User name", "Ann", "E-mail (optional)", "ann@example.org", "Password", "•••••••••", "Close", "Save" } },
     };
 
     [Theory]

@@ -92,6 +92,27 @@ public class PreferencesStoreTests
     }
 
     [Fact]
+    public void Two_unreadable_files_set_aside_within_one_second_both_stay_and_saving_goes_on()
+    {
+        using var capture = EngineLog.BeginCapture();
+        using var temp = new TempFolder();
+        var path = temp.Combine(PreferencesStore.FileName);
+        var now = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+
+        File.WriteAllText(path, "broken one");
+        _ = new PreferencesStore(temp.Path, () => now);
+        File.WriteAllText(path, "broken two");
+        var second = new PreferencesStore(temp.Path, () => now);
+        second.SetInt("fresh", 2);
+        second.Save();
+
+        Assert.Equal("broken one", File.ReadAllText(path + ".unreadable-20250304T050607Z"));
+        Assert.Equal("broken two", File.ReadAllText(path + ".unreadable-20250304T050607Z-2"));
+        Assert.Equal(2, new PreferencesStore(temp.Path).GetInt("fresh"));
+        Assert.DoesNotContain(capture.LinesOf(LogType.Error), line => line.Contains("Not saving", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_crash_in_the_middle_of_a_save_leaves_the_previous_content_readable()
     {
         using var temp = new TempFolder();

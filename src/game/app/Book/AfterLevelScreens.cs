@@ -6,6 +6,7 @@ using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Actions;
+using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Framework.Events;
 using Tavro.Ostrin.Services;
 
@@ -53,7 +54,7 @@ public sealed class AfterLevelScreens
     public List<ControllerFunctor> BookCompleteActions { get; } = new();
 
     /// <summary>The services these screens use, for the root scope to inject.</summary>
-    public IEnumerable<Tavro.Ostrin.Framework.Data.ServiceBase> Services => new Tavro.Ostrin.Framework.Data.ServiceBase[] { LevelCompleteService, BookService, BookScreenService };
+    public IEnumerable<ServiceBase> Services => new ServiceBase[] { LevelCompleteService, BookService, BookScreenService };
 
     /// <summary>The book pile's record: the game's pile template, covers in the palette's primary colour.</summary>
     public static AnimatedBookConfig CreateBookConfig(UiPalette palette)

@@ -29,6 +29,11 @@ public sealed class BookAnimator : Component
     /// <summary>Turns about the spine (z); carries the left cover and its pages.</summary>
     public Transform3D? LeftHalf { get; set; }
 
+    /// <summary>Carries the whole book; slides by <see cref="ClosedShift"/> on x while the book closes, so the closed book sits in the middle.</summary>
+    public Transform3D? Body { get; set; }
+
+    public float ClosedShift { get; set; }
+
     public string? LastTrigger { get; private set; }
 
     public void ResetTrigger(string trigger)
@@ -49,14 +54,34 @@ public sealed class BookAnimator : Component
                 break;
             case CloseBookTrigger:
                 Turn(LeftHalf, AngleOf(LeftHalf), -180f, CloseBookTime, Ease.InOutSine, backToStart: false);
+                Slide(ClosedShift, CloseBookTime);
                 break;
             case OnEnableTrigger:
                 SetAngle(Page, 0f);
+                Slide(0f, 0f);
                 Turn(LeftHalf, SettleAngle, 0f, SettleTime, Ease.OutBack, backToStart: false);
                 break;
             default:
                 throw new ArgumentException("The book has no animation named '" + trigger + "'.", nameof(trigger));
         }
+    }
+
+    private void Slide(float x, float seconds)
+    {
+        if (Body is not { } body)
+        {
+            return;
+        }
+
+        TweenRunner.Current.Kill(body);
+        if (seconds <= 0f)
+        {
+            body.LocalPosition = new Vector3(x, body.LocalPosition.Y, body.LocalPosition.Z);
+            return;
+        }
+
+        TweenRunner.Current.To(body, () => body.LocalPosition.X, v => body.LocalPosition = new Vector3(v, body.LocalPosition.Y, body.LocalPosition.Z), x, seconds)
+            .SetEase(Ease.InOutSine);
     }
 
     private static float AngleOf(Transform3D? pivot) => pivot == null ? 0f : pivot.LocalEulerAngles.Z;

@@ -81,21 +81,25 @@ public static class BookPileTemplate
     {
         var book = Node(name, parent);
         book.AddComponent<Transform3D>().LocalPosition = position;
-        var rightCover = Box(book, "RightCover", new Vector3(HalfWidth / 2f, 0f, 0f), new Vector3(HalfWidth, 0.08f, Depth), new Material3D("Cover", coverColor));
-        Box(book, "RightPages", new Vector3(HalfWidth / 2f - 0.03f, 0.1f, 0f), new Vector3(HalfWidth - 0.1f, 0.14f, Depth - 0.1f), new Material3D("Pages", PageColor));
-        var spine = Box(book, "Spine", Vector3.Zero, new Vector3(0.12f, 0.1f, Depth), new Material3D("Cover", coverColor));
+
+        // Everything hangs from a body, so the closing can slide the book to the middle without moving the book itself.
+        var body = Node("Body", book).AddComponent<Transform3D>();
+        var parts = body.SceneObject;
+        var rightCover = Box(parts, "RightCover", new Vector3(HalfWidth / 2f, 0f, 0f), new Vector3(HalfWidth, 0.08f, Depth), new Material3D("Cover", coverColor));
+        Box(parts, "RightPages", new Vector3(HalfWidth / 2f - 0.03f, 0.1f, 0f), new Vector3(HalfWidth - 0.1f, 0.14f, Depth - 0.1f), new Material3D("Pages", PageColor));
+        var spine = Box(parts, "Spine", Vector3.Zero, new Vector3(0.12f, 0.1f, Depth), new Material3D("Cover", coverColor));
 
         // The left half folds about the spine at the closed book's middle height, so it lands on top.
-        var leftHalf = Node("LeftHalf", book).AddComponent<Transform3D>();
+        var leftHalf = Node("LeftHalf", parts).AddComponent<Transform3D>();
         leftHalf.LocalPosition = new Vector3(0f, 0.18f, 0f);
         var leftCover = Box(leftHalf.SceneObject, "LeftCover", new Vector3(-HalfWidth / 2f, -0.18f, 0f), new Vector3(HalfWidth, 0.08f, Depth), new Material3D("Cover", coverColor));
         Box(leftHalf.SceneObject, "LeftPages", new Vector3(-HalfWidth / 2f + 0.03f, -0.08f, 0f), new Vector3(HalfWidth - 0.1f, 0.14f, Depth - 0.1f), new Material3D("Pages", PageColor));
 
-        var page = Node("Page", book).AddComponent<Transform3D>();
+        var page = Node("Page", parts).AddComponent<Transform3D>();
         page.LocalPosition = new Vector3(0f, 0.18f, 0f);
         Box(page.SceneObject, "PageSheet", new Vector3(HalfWidth / 2f - 0.03f, 0f, 0f), new Vector3(HalfWidth - 0.1f, 0.02f, Depth - 0.1f), new Material3D("Page", PageColor));
 
-        var animator = book.AddComponent(new BookAnimator { Page = page, LeftHalf = leftHalf });
+        var animator = book.AddComponent(new BookAnimator { Page = page, LeftHalf = leftHalf, Body = body, ClosedShift = -HalfWidth / 2f });
         var animated = book.AddComponent(new AnimatedBook { Animator = animator, Covers = new[] { rightCover, spine, leftCover } });
         book.AddComponent(new BookLookWidget { Book = animated });
         return animated;
@@ -105,11 +109,12 @@ public static class BookPileTemplate
     {
         var book = Node("Slot" + slot, pile);
         book.AddComponent<Transform3D>().LocalPosition = new Vector3(0f, -slot * PileBookHeight, 0f);
-        var cover = Box(book, "Cover", Vector3.Zero, new Vector3(2 * HalfWidth, PileBookHeight - 0.04f, Depth), new Material3D("Cover", coverColor));
-        Box(book, "Pages", new Vector3(0.06f, 0f, 0.04f), new Vector3(2 * HalfWidth - 0.1f, PileBookHeight - 0.12f, Depth), new Material3D("Pages", PageColor));
-        var iconSize = new Vector3(0.3f, 0.3f, 0.01f);
-        var left = Box(book, "LeftIcon", new Vector3(-0.9f, 0f, Depth / 2f + 0.01f), iconSize, new Material3D("Icon", PageColor, null, BoxFace.Front));
-        var right = Box(book, "RightIcon", new Vector3(0.9f, 0f, Depth / 2f + 0.01f), iconSize, new Material3D("Icon", PageColor, null, BoxFace.Front));
+        // A closed book: as wide as one half of the open book, its pages showing on the far side only.
+        var cover = Box(book, "Cover", Vector3.Zero, new Vector3(HalfWidth, PileBookHeight - 0.04f, Depth), new Material3D("Cover", coverColor));
+        Box(book, "Pages", new Vector3(0.06f, 0f, -0.04f), new Vector3(HalfWidth - 0.02f, PileBookHeight - 0.12f, Depth - 0.1f), new Material3D("Pages", PageColor));
+        var iconSize = new Vector3(0.28f, 0.28f, 0.01f);
+        var left = Box(book, "LeftIcon", new Vector3(-0.45f, 0f, Depth / 2f + 0.01f), iconSize, new Material3D("Icon", PageColor, null, BoxFace.Front));
+        var right = Box(book, "RightIcon", new Vector3(0.45f, 0f, Depth / 2f + 0.01f), iconSize, new Material3D("Icon", PageColor, null, BoxFace.Front));
         var animated = book.AddComponent(new AnimatedBook { Covers = new[] { cover } });
         var look = book.AddComponent(new BookLookWidget { Book = animated, LeftIcon = left, RightIcon = right });
         return book.AddComponent(new DataProvider

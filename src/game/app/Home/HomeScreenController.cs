@@ -54,6 +54,8 @@ public sealed class HomeScreenController : Component
             PlayButton.Clicked += Play;
         }
 
+        // The coins come from the backend's wallet, stored by the login; the mirror follows it from here.
+        CommerceService?.SyncCoinsToWallet();
         if (CommerceService?.GetModel() is CommerceServiceModel model)
         {
             _model = model;

@@ -43,7 +43,9 @@ public static class LevelCompleteScreenView
 
         var circleObject = TemplateLook.Child(screen, "MiddleCircle");
         var circle = Place(circleObject, CirclePosition, new Vector2(640f, 640f));
-        circleObject.AddComponent<Image>().Color = UiPalette.ColorOf(palette.Surface);
+        var disc = circleObject.AddComponent<Image>();
+        disc.Texture = GlyphoraTitleMark.CircleTexture;
+        disc.Color = UiPalette.ColorOf(palette.Surface);
         var coins = new List<RectTransform>();
         for (var i = 0; i < MiddleCoinPositions.Length; i++)
         {

@@ -6,6 +6,7 @@ using Glyphora.Platform.Injection;
 using Glyphora.Platform.Loop;
 using Tavro.Core.Template.Initialization;
 using Tavro.Core.Template.UI;
+using Tavro.Core.Template.Users;
 using Tavro.Core.Tracking;
 using Tavro.Core.Utils;
 using Tavro.Game.UI.Navigation;
@@ -19,17 +20,13 @@ namespace Tavro.Glyphora;
 /// The application's root scope: runs the configurators in their fixed order, the start-up queue, and then
 /// hands over to the game: frame rate, transition selector, designer services, the game-services layer, and
 /// the "Core" scene, after which the splash goes. A start-up that fails is never left frozen: the error is
-/// logged, the splash goes and a message box says what happened, with a Quit button.
+/// logged and the template's message box says what happened, with a Quit button; the splash goes so it is seen.
 /// </summary>
 public sealed class ApplicationScope : InitializableLifetimeScope
 {
     public const string CoreScopeName = "Core";
 
     public const int TargetFrameRate = 60;
-
-    public const string FailedTitle = "Something went wrong";
-
-    public const string Quit = "Quit";
 
     private static readonly InitType[] Queue =
     {
@@ -42,8 +39,10 @@ public sealed class ApplicationScope : InitializableLifetimeScope
         InitType.Init<TermsOfServiceInitializationAdapter>(),
         InitType.Init<WaitForClientSettingsInitializationAdapter>(),
         InitType.Init<WaitForUserstateInitializationAdapter>(),
+        InitType.Init<LoginInitializationAdapter>(),
         InitType.Init<AndroidConsentInitializationAdapter>(),
         InitType.Resolve<ForceUpgradeController>(),
+        InitType.Resolve<RegistrationController>(),
         InitType.Resolve<GYDebugSystemStandIn>(),
     };
 
@@ -102,7 +101,7 @@ public sealed class ApplicationScope : InitializableLifetimeScope
         OstrinConfigurator?.Validate();
     }
 
-    /// <summary>Runs one configurator; the order is <see cref="ConfigureLifetimeScope"/>'s.</summary>
+    /// <summary>Told each configurator's name as it runs, so tests can follow the order.</summary>
     internal Action<string>? ConfigureTrace { get; set; }
 
     protected override void ConfigureLifetimeScope(ContainerBuilder builder)
@@ -121,6 +120,7 @@ public sealed class ApplicationScope : InitializableLifetimeScope
         Apply(builder, nameof(GlyphoraConfigurator), GlyphoraConfigurator);
         ConfigureTrace?.Invoke(nameof(IScopeInitializer));
         builder.RegisterType<ScopeInitializer>().As<IScopeInitializer>().SingleInstance();
+        builder.RegisterModule<SingleServerNoticeModule>();
         builder.RegisterBuildCallback(scope =>
             _silenceWatch = new ServerSilenceWatch(
                 scope.Resolve<IVorrel>().QueueExecutor,
@@ -165,6 +165,7 @@ public sealed class ApplicationScope : InitializableLifetimeScope
 
     protected override void OnInitializationFailed(Exception exception)
     {
+        // The base logs it and shows the message box with Quit.
         base.OnInitializationFailed(exception);
         StartUpError = exception;
         _silenceWatch?.Dispose();
@@ -185,10 +186,6 @@ public sealed class ApplicationScope : InitializableLifetimeScope
                 }
             }
 
-            if (container.TryResolve<IMessageBoxController>(out var box))
-            {
-                box!.Show(FailedTitle, exception.Message, Quit, () => MainLoop.Current?.RequestQuit());
-            }
         }
         catch (Exception e)
         {

@@ -18,6 +18,7 @@ using Tavro.Glyphora.Ads;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
 using Tavro.Glyphora.Notifications;
+using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems;
@@ -101,7 +102,7 @@ public sealed class GameComposition
         DailyService = DataAsset.Create<DailyChallengeService>();
         DailyGenerator = DataAsset.Create<DailyPuzzleGeneratorService>();
         Services.AddRange(new ServiceBase[] { DailyService, DailyGenerator });
-        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.LevelComplete, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), DataAsset.Create<GlyphoraProgressService>() });
+        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), DataAsset.Create<GlyphoraProgressService>() });
     }
 
     public LocalisationPackage Localisation { get; }
@@ -156,6 +157,7 @@ public sealed class GameComposition
     {
         var setup = _setup;
         var engineFeatures = new BasicEngineFeaturesConfigurator(DataAsset.Create<AddressablesConfig>(), DataAsset.Create<EngineServicesConfig>());
+        engineFeatures.ContentRoot = setup.ContentRoot;
         if (setup.CloudServicesCore != null)
         {
             engineFeatures.CloudServicesCore = setup.CloudServicesCore;
@@ -170,7 +172,7 @@ public sealed class GameComposition
         {
             VorrelConfigurator = new VorrelConfigurator(setup.VorrelConfig),
             EventSystemConfigurator = new EventSystemConfigurator(),
-            UserManagementConfigurator = new UserManagementConfigurator(),
+            UserManagementConfigurator = new UserManagementConfigurator(UserManagement()),
             BasicUIConfigurator = new BasicUIConfigurator(splashConfig, DataAsset.Create<MessageBoxConfig>(), DataAsset.Create<ScreenLockerConfig>()),
             BasicEngineFeaturesConfigurator = engineFeatures,
             TavroCenterConfigurator = new TavroCenterConfigurator(),
@@ -224,6 +226,12 @@ public sealed class GameComposition
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
         AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home);
+
+        // The book's end starts the next main-game level and shows it.
+        AfterLevel.BookCompleteActions.Add(new ControllerFunctor(new StartMainGameAction { CoreGameService = CoreGame }));
+        AfterLevel.BookCompleteActions.Add(new ControllerFunctor(
+            new SwitchScreenAction { NavigationService = Navigation },
+            new[] { new SerializableParameter { Object = Screens.Game } }));
         Daily.BuildCompleteScreen(root, Screens.DailyLevelComplete);
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
@@ -238,6 +246,15 @@ public sealed class GameComposition
         screen.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = identity });
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>Automatic registration (one press on the terms screen), and the game's own account list.</summary>
+    private static UserManagementConfig UserManagement()
+    {
+        var config = DataAsset.Create<UserManagementConfig>();
+        config.AutoRegister = true;
+        config.UserSelectionView = new ComponentReference<IUserSelectionView>(UserSelectView.Address);
+        return config;
     }
 
     private GYUserStateConfig UserStateConfig()

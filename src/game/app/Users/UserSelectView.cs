@@ -8,6 +8,7 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using QuellonConnector;
 using Tavro.Core.Template.UI;
+using Tavro.Core.Template.Users;
 using Tavro.Ostrin.Systems.Localisation;
 using VorrelApi;
 
@@ -17,7 +18,7 @@ namespace Tavro.Glyphora;
 /// The game's list of the accounts this device knows: one row per account, in order, with its name and its
 /// coins; a row's click reports its index.
 /// </summary>
-public sealed class UserSelectView : Component
+public sealed class UserSelectView : Component, IUserSelectionView
 {
     public const string Address = "Glyphora/UserSelect";
 

@@ -29,6 +29,9 @@ public sealed class GlyphoraProgressSystem
         _addressables = addressables ?? throw new ArgumentNullException(nameof(addressables));
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
         Initialization = Start();
+
+        // Not awaited by the constructor: a failure reaches the log.
+        Initialization.Forget();
     }
 
     public int CurrentChapter => _currentChapter;

@@ -31,6 +31,9 @@ public sealed class BasicEngineFeaturesConfigurator : IConfigurator
     /// <summary>The cloud-services core; the local one (ready at the next frame) unless set.</summary>
     public Func<ICloudServicesCore> CloudServicesCore { get; set; } = () => new LocalCloudServicesCore();
 
+    /// <summary>The content folder the assets come from; none means the one beside the executable.</summary>
+    public string? ContentRoot { get; set; }
+
     public void Configure(ContainerBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
@@ -48,7 +51,7 @@ public sealed class BasicEngineFeaturesConfigurator : IConfigurator
 
         builder.RegisterInstance(world).AsSelf().ExternallyOwned();
         builder.Register(_ => new SceneTemplateAssets(world)).AsSelf().SingleInstance();
-        var contentAssets = new LocalContentAssets(world.Loop);
+        var contentAssets = new LocalContentAssets(world.Loop, ContentRoot);
         builder.RegisterInstance(contentAssets).As<IAssetSource>().AsSelf().ExternallyOwned();
         builder.Register(_ => CloudServicesCore()).As<ICloudServicesCore>().SingleInstance();
         builder.Register(_ => new XdgUrlOpener(contentAssets.ContentRoot)).As<IUrlOpener>().SingleInstance();

@@ -17,8 +17,14 @@ public sealed class ForceUpgradeConfigurator : IConfigurator
     public void Configure(ContainerBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        builder.RegisterType<ForceUpgradeController>().AsSelf().SingleInstance()
-            .UsingConstructor(typeof(QuellonConnector.IQueueExecutor), typeof(IForceUpgradeConfig), typeof(IMessageBoxController), typeof(IFactory<IForceUpgradeView>), typeof(global::Glyphora.Platform.Application.IUrlOpener));
+        // The backend's force-upgrade answer comes through the backend client's own executor.
+        builder.Register(c => new ForceUpgradeController(
+                c.Resolve<VorrelApi.IVorrel>().QueueExecutor,
+                c.Resolve<IForceUpgradeConfig>(),
+                c.Resolve<IMessageBoxController>(),
+                c.Resolve<IFactory<IForceUpgradeView>>(),
+                c.Resolve<global::Glyphora.Platform.Application.IUrlOpener>()))
+            .AsSelf().SingleInstance();
         builder.RegisterInstance(_forceUpgradeConfig).As<IForceUpgradeConfig>().AsSelf().ExternallyOwned();
         builder.RegisterType<ForceUpgradeViewFactory>().As<IFactory<IForceUpgradeView>>().SingleInstance();
     }

@@ -60,9 +60,15 @@ public abstract class InitializableLifetimeScope : LifetimeScope
     /// <summary>Runs once every step has finished, with <see cref="Initialized"/> already true.</summary>
     protected virtual Task AfterInitialization(IObjectResolver objectResolver) => Task.CompletedTask;
 
-    /// <summary>Called when a step stopped the queue, before the error goes to the log.</summary>
-    protected virtual void OnInitializationFailed(Exception exception) =>
+    /// <summary>
+    /// Called when a step stopped the queue, before the error goes to the log: logs it and, when the scope has
+    /// a message box, tells the player with the error's message and a "Quit" button.
+    /// </summary>
+    protected virtual void OnInitializationFailed(Exception exception)
+    {
         CoreLogger.LogError("The start-up of " + GetType().Name + " stopped: " + exception.Message, LogTag);
+        StartUpFailureNotice.TryShow(Container, exception);
+    }
 
     private async Task Initialize(IObjectResolver objectResolver)
     {

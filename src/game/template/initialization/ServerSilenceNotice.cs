@@ -15,20 +15,34 @@ public sealed class ServerSilenceNotice
 
     private readonly IMessageBoxController _messageBoxController;
     private readonly TemplateTexts _texts;
+    private readonly Func<bool>? _waitingOnPlayer;
     private double _dueAt;
     private bool _showing;
 
-    public ServerSilenceNotice(IMessageBoxController messageBoxController, TemplateTexts texts, double startedAt)
+    /// <param name="waitingOnPlayer">True while the start-up waits for the player rather than the server (the terms screen is open); the count starts again afterwards.</param>
+    public ServerSilenceNotice(IMessageBoxController messageBoxController, TemplateTexts texts, double startedAt, Func<bool>? waitingOnPlayer = null)
     {
         _messageBoxController = messageBoxController ?? throw new ArgumentNullException(nameof(messageBoxController));
         _texts = texts ?? throw new ArgumentNullException(nameof(texts));
+        _waitingOnPlayer = waitingOnPlayer;
         _dueAt = startedAt + FirstNoticeSeconds;
     }
 
     /// <summary>Shows the box when it is due and none is open.</summary>
     public void Check(double now)
     {
-        if (_showing || now < _dueAt)
+        if (_showing)
+        {
+            return;
+        }
+
+        if (_waitingOnPlayer?.Invoke() == true)
+        {
+            _dueAt = now + FirstNoticeSeconds;
+            return;
+        }
+
+        if (now < _dueAt)
         {
             return;
         }

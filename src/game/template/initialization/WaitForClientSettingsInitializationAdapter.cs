@@ -4,6 +4,7 @@ using Glyphora.Platform.Loop;
 using QuellonConnector;
 using Tavro.Core.Template.UI;
 using Tavro.Ostrin.Systems.Localisation;
+using TavroCenterTool;
 using VorrelApi;
 
 namespace Tavro.Core.Template.Initialization;
@@ -19,13 +20,15 @@ public sealed class WaitForClientSettingsInitializationAdapter : InitializationA
     private readonly IVorrel _vorrel;
     private readonly IMessageBoxController? _messageBoxController;
     private readonly TemplateTexts _texts;
+    private readonly ITavroCenter? _tavroCenter;
     private bool _settingsReceived;
 
-    public WaitForClientSettingsInitializationAdapter(IVorrel vorrel, IMessageBoxController? messageBoxController = null, ILocalisationSystem? localisation = null)
+    public WaitForClientSettingsInitializationAdapter(IVorrel vorrel, IMessageBoxController? messageBoxController = null, ILocalisationSystem? localisation = null, ITavroCenter? tavroCenter = null)
     {
         _vorrel = vorrel ?? throw new ArgumentNullException(nameof(vorrel));
         _messageBoxController = messageBoxController;
         _texts = new TemplateTexts(localisation);
+        _tavroCenter = tavroCenter;
         _vorrel.QueueExecutor.ListenToRequests(OnSettingsReceived, typeof(RequestSettings));
         if (_vorrel.Get<CommonMethods>()?.SettingsData is { } stored && stored.IsSet())
         {
@@ -35,7 +38,7 @@ public sealed class WaitForClientSettingsInitializationAdapter : InitializationA
 
     public override Task Initialize()
     {
-        var notice = _messageBoxController == null ? null : new ServerSilenceNotice(_messageBoxController, _texts, MainLoop.Current?.UnscaledTime ?? 0);
+        var notice = _messageBoxController == null ? null : new ServerSilenceNotice(_messageBoxController, _texts, MainLoop.Current?.UnscaledTime ?? 0, () => _tavroCenter?.IsOpen == true);
         return StartUpWait.Until(() => _settingsReceived, "the remote client settings", LogTag, notice);
     }
 

@@ -23,6 +23,10 @@ public static class TemplateGallery
         ["template-gallery-accept-cancel"] = TemplateGalleryPage.MessageAcceptCancel,
         ["template-gallery-locker"] = TemplateGalleryPage.ScreenLocker,
         ["template-gallery-loading"] = TemplateGalleryPage.LoadingScreen,
+        ["template-gallery-login"] = TemplateGalleryPage.LoginTab,
+        ["template-gallery-register"] = TemplateGalleryPage.RegisterTab,
+        ["template-gallery-select"] = TemplateGalleryPage.UserSelection,
+        ["template-gallery-update"] = TemplateGalleryPage.UserUpdate,
     };
 
     /// <summary>Registers the view templates and the gallery scenes.</summary>

@@ -50,6 +50,16 @@ public sealed class TemplateGalleryController : Component
                 await loadingViews.Prewarm();
                 new LoadingScreenController(SceneObject.AddComponent<EngineEventsProvider>(), loadingViews).ShowLoadingScreen();
                 break;
+            case TemplateGalleryPage.LoginTab:
+            case TemplateGalleryPage.RegisterTab:
+                await Users.AccountGallery.ShowRegisterLogin(templates, Page == TemplateGalleryPage.LoginTab);
+                break;
+            case TemplateGalleryPage.UserSelection:
+                await Users.AccountGallery.ShowSelection(templates);
+                break;
+            case TemplateGalleryPage.UserUpdate:
+                await Users.AccountGallery.ShowUpdate(templates);
+                break;
         }
     }
 }

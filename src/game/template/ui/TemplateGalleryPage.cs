@@ -7,4 +7,8 @@ public enum TemplateGalleryPage
     MessageAcceptCancel,
     ScreenLocker,
     LoadingScreen,
+    LoginTab,
+    RegisterTab,
+    UserSelection,
+    UserUpdate,
 }

@@ -109,6 +109,23 @@ public sealed class TemplateLook
         return surface;
     }
 
+    /// <summary>Gives a card made by <see cref="Panel"/> (by its content object) a new height, its shadow with it; it stays centred.</summary>
+    public static void ResizePanel(SceneObject surface, float height)
+    {
+        ArgumentNullException.ThrowIfNull(surface);
+        var outline = surface.Parent ?? throw new ArgumentException("The object is not a card's content.", nameof(surface));
+        var rect = outline.GetOrAddRectTransform();
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+        foreach (var sibling in outline.Parent?.Children ?? Array.Empty<SceneObject>())
+        {
+            if (sibling.Name == "Shadow")
+            {
+                var shadow = sibling.GetOrAddRectTransform();
+                shadow.SizeDelta = new Vector2(shadow.SizeDelta.X, height + 12f);
+            }
+        }
+    }
+
     public Label Title(SceneObject parent, string name, float offsetFromTop, float height)
     {
         var title = Child(parent, name);

@@ -18,15 +18,37 @@ public interface IExtendedUserMethods
 
     IPromise<CorePlayerData> RequestLoginFacebook(string fbUserId, string tokenForBusiness, string fbName);
 
+    IPromise<AccountTokenResponse> GenerateAccountToken();
+
+    IPromise<SessionUser> ReadUserWithAccountToken(string accountToken);
+
+    IPromise<Response> RecoverUserWithEmailAndAccountToken(string email);
+
     IPromise<SessionUser> RequestRegisterPushId(string? deviceToken, string? firebaseToken);
 
     IPromise<SessionUser> RequestRegisterPushId(string? firebaseToken);
 
     IPromise RequestUnregisterPushId(string? firebaseToken);
 
+    IPromise<CorePlayerData> RequestUpdateUser(Dictionary<string, object?> parametersToUpdate);
+
+    IPromise<CorePlayerData> RequestUpdateUsername(string username);
+
+    IPromise<Response> ReportUserRequest(string description, long reportedUserId, ReportContext reportContext);
+
+    IPromise<Response> BlockUserRequest(long userId);
+
+    IPromise<Response> UnblockUserRequest(long userId);
+
     IPromise<CorePlayerData> LoginWithSubscriptionReceipt(string receipt, string transactionId);
 
+    IPromise<UserList> RequestReadUsersByFacebookIds(List<string> facebookIds);
+
     IPromise<UserList> RequestReadUsers(List<string> userIds);
+
+    IPromise<List<UserWithStatEntries>> RequestFindUsersOnline(string onlineNamespace, long referenceValue, List<OnlineUserStatisticsRequest> statisticsRequests, int desiredNumberOfUsers);
+
+    IPromise<RankingResponse> RequestUserRanking(RankingOwner rankingOwner, RankingTemplateName templateName, string rankingNamespace);
 
     /// <summary>Registers a named account and logs it in; the password is sent and stored only in its encoded form.</summary>
     IPromise<SessionUser> Register(string userName, string password, string? email, bool acceptedTermsOfService);
@@ -40,6 +62,10 @@ public interface IExtendedUserMethods
     void LoginOrRegister();
 
     void RequestAutoRegister(bool acceptedTermsOfService);
+
+    void RequestUpdatePlayerApplicationActivity(int activityId, bool sendRequest);
+
+    void RequestUpdatePlayerApplicationActivity(UserMethods.OnlineApplicationActivity activityId, string bucketNamespace, long referenceValue, bool sendRequest);
 
     void TryRaiseOnRegistrationRequired();
 

@@ -47,7 +47,17 @@ public class LoginController : IDisposable
 
         CoreLogger.Log("Started login", LogTag);
         _loginInProgress = true;
-        _extendedUserMethods.LoginOrRegister();
+        try
+        {
+            _extendedUserMethods.LoginOrRegister();
+        }
+        catch
+        {
+            // No login runs, so none will report back: a later Login must not be refused.
+            _loginInProgress = false;
+            throw;
+        }
+
         while (_loginInProgress)
         {
             await Frames.NextFrame();

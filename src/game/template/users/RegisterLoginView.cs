@@ -14,7 +14,7 @@ namespace Tavro.Core.Template.Users;
 public sealed class RegisterLoginView : Component, IRegisterLoginView, ILocalisedView
 {
     public const string Address = "Template/RegisterLoginView";
-    public const float PanelHeight = 1250f;
+    public const float PanelHeight = 1310f;
 
     private const float FieldStep = ValidatedInputField.Height + 8f;
 
@@ -32,6 +32,7 @@ public sealed class RegisterLoginView : Component, IRegisterLoginView, ILocalise
     private Button? _registerApplyButton;
     private Label? _registerApplyText;
     private float _fieldsTop;
+    private SceneObject? _panel;
 
     public event Action? OnViewClosed;
 
@@ -63,6 +64,7 @@ public sealed class RegisterLoginView : Component, IRegisterLoginView, ILocalise
         look.Scrim(root, palette.Scrim);
         var panel = look.Panel(root, PanelHeight);
         var view = root.AddComponent<RegisterLoginView>();
+        view._panel = panel;
 
         var titleTop = 14f + spacing;
         view._loginTitle = look.Title(panel, "LoginTitle", titleTop, 96f);
@@ -126,6 +128,12 @@ public sealed class RegisterLoginView : Component, IRegisterLoginView, ILocalise
         SetShown(_loginButton, !login);
         SetShown(_registerButton, login);
         _password?.MoveTo(_fieldsTop + ((login ? 1 : 2) * FieldStep));
+
+        // The buttons keep to the card's bottom edge, so the card loses the hidden field's height.
+        if (_panel != null)
+        {
+            TemplateLook.ResizePanel(_panel, login ? PanelHeight - FieldStep : PanelHeight);
+        }
     }
 
     protected override void Awake()

@@ -18,6 +18,8 @@ public sealed class UserSelectionView : Component, IUserSelectionView, ILocalise
     private Label? _title;
     private UserView? _userViewTemplate;
     private SceneObject? _userViewsRoot;
+    private SceneObject? _panel;
+    private float _listTop;
     private readonly List<UserView> _entries = new();
 
     public event Action<int>? OnUserSelected;
@@ -35,10 +37,12 @@ public sealed class UserSelectionView : Component, IUserSelectionView, ILocalise
         look.Scrim(root, palette.Scrim);
         var panel = look.Panel(root, PanelHeight);
         var view = root.AddComponent<UserSelectionView>();
+        view._panel = panel;
         var titleTop = 14f + spacing;
         view._title = look.Title(panel, "Title", titleTop, 96f);
 
         var listTop = titleTop + 96f + spacing;
+        view._listTop = listTop;
         var list = TemplateLook.Child(panel, "Users");
         TemplateLook.Band(list, 1f, -listTop, PanelHeight - listTop - spacing, 0f);
         view._userViewsRoot = list;
@@ -70,6 +74,13 @@ public sealed class UserSelectionView : Component, IUserSelectionView, ILocalise
             entry.Setup(model[i].user?.username, model[i].user?.userId ?? 0);
             entry.OnClick += () => OnUserSelected?.Invoke(index);
             _entries.Add(entry);
+        }
+
+        // The card fits the list, up to its full height.
+        if (_panel != null)
+        {
+            var fitted = _listTop + (model.Count * (RowHeight + 16f)) + 32f;
+            TemplateLook.ResizePanel(_panel, Math.Min(PanelHeight, Math.Max(fitted, _listTop + RowHeight + 48f)));
         }
     }
 

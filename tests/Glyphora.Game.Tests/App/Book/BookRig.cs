@@ -120,9 +120,10 @@ internal sealed class BookRig : IDisposable
         {
             foreach (var mesh in pass.Meshes)
             {
-                if (mesh.Name == "RightCover" && mesh.Object.Parent?.Name == bookName)
+                var book = mesh.Object.Parent?.Parent;
+                if (mesh.Name == "RightCover" && book?.Name == bookName)
                 {
-                    return mesh.Object.Parent.GetComponent<Transform3D>()!.WorldPosition;
+                    return book.GetComponent<Transform3D>()!.WorldPosition;
                 }
             }
         }

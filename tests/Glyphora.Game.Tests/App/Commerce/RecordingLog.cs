@@ -11,9 +11,24 @@ internal sealed class RecordingLog : IGlyphoraLog
 
     public List<string> Errors { get; } = new();
 
-    public void Log(object? message, bool toFirebase = false) => Lines.Add("I " + message);
+    public List<string> Warnings { get; } = new();
 
-    public void LogWarning(object? message, bool toFirebase = false) => Lines.Add("W " + message);
+    public List<string> Infos { get; } = new();
+
+    /// <summary>The exceptions handed to the crash reporter.</summary>
+    public List<Exception> Reported { get; } = new();
+
+    public void Log(object? message, bool toFirebase = false)
+    {
+        Lines.Add("I " + message);
+        Infos.Add(message?.ToString() ?? string.Empty);
+    }
+
+    public void LogWarning(object? message, bool toFirebase = false)
+    {
+        Lines.Add("W " + message);
+        Warnings.Add(message?.ToString() ?? string.Empty);
+    }
 
     public void LogError(object? message, bool toFirebase = false)
     {
@@ -21,5 +36,9 @@ internal sealed class RecordingLog : IGlyphoraLog
         Errors.Add(message?.ToString() ?? string.Empty);
     }
 
-    public void LogCrashlytics(Exception ex) => Lines.Add("X " + ex.Message);
+    public void LogCrashlytics(Exception ex)
+    {
+        Lines.Add("X " + ex.Message);
+        Reported.Add(ex);
+    }
 }

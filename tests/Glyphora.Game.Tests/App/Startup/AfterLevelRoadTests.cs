@@ -26,8 +26,51 @@ public sealed class AfterLevelRoadTests : IDisposable
         _registry.Dispose();
     }
 
+    [Fact]
+    public void The_main_road_plays_level_one_to_its_reward_turns_the_page_from_one_to_two_and_plays_level_two()
+    {
+        StartGame();
+        var game = _rig.Game;
+        ClickText(HomeScreen.PlayText);
+        var play = PlayScreen.Find(Live(game.Screens.Game));
+        Assert.True(_rig.RunUntil(() => play.LevelNumber.Text.Length > 0 && game.CoreGame.CurrentLevel != null, 600), "level one never loaded; shown " + Shown()?.ScreenIdentity + "\n" + string.Join("\n", _rig.Log.Lines.TakeLast(12)));
+        RunFor(0.5);
+        Assert.Equal("Level 1", play.LevelNumber.Text);
+        var coinsBefore = game.CommerceService.CoinCount; // the play screen synced them with the wallet
+
+        _rig.Driver.Loop.Post(() =>
+        {
+            foreach (var word in game.CoreGame.CurrentLevel!.Words)
+            {
+                play.Board.SelectWord(word, word.IsHorizontal);
+                foreach (var tile in play.Board.Model.SelectedTiles.ToList().Where(t => t.IsEmpty))
+                {
+                    play.Board.TryPlaceLetter(tile.CorrectLetter);
+                }
+            }
+        });
+        RunFor(2.6);
+        Assert.Same(game.AfterLevel.LevelCompleteIdentity, Shown()?.ScreenIdentity);
+        var texts = _rig.Render();
+        Assert.Contains("+5", texts);
+        Assert.Equal(coinsBefore + 5, game.CommerceService.CoinCount);
+
+        ClickText("Continue");
+        RunFor(2.8); // the switch, then the book's first page turn under way
+        Assert.Same(game.AfterLevel.BookIdentity, Shown()?.ScreenIdentity);
+        texts = _rig.Render();
+        Assert.Contains("Level 1", texts);
+        Assert.Contains("Level 2", texts);
+        Assert.Equal(BookAnimator.TurnPageTrigger, game.AfterLevel.BookService.Controller.MainBook!.Animator!.LastTrigger);
+
+        RunFor(3.0); // the book completes its screen: the next level starts
+        Assert.Same(game.Screens.Game, Shown()?.ScreenIdentity);
+        Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Level 2", 600), "the play screen shows " + play.LevelNumber.Text);
+        Assert.Equal((0, 0), (game.AfterLevel.LevelCompleteService.ChapterIndex, game.AfterLevel.LevelCompleteService.LevelIndex));
+    }
+
     [Theory]
-    [InlineData(0, 0, false, 1, "Level 1", "Level 2", "Fruit and Vegetables", BookAnimator.TurnPageTrigger, 4.0)]
+    [InlineData(0, 0, false, 1, "Level 1", "Level 2", "Fruit and Vegetables", BookAnimator.TurnPageTrigger, 1.8)]
     [InlineData(7, 0, true, 8, "Level 8", "Level 9", "Animals", BookAnimator.CloseBookTrigger, 9.0)]
     public void A_completed_level_shows_its_granted_reward_then_the_book_of_its_chapter(
         int level, int chapter, bool chapterEnd, int absolute, string thisLevel, string nextLevel, string chapterName, string trigger, double bookSeconds)
@@ -49,8 +92,7 @@ public sealed class AfterLevelRoadTests : IDisposable
         Assert.Contains("+" + reward, texts);
         Assert.Equal(coinsBefore + reward, game.CommerceService.CoinCount);
 
-        var continueButton = _rig.Screen.LastFrame.Last(c => c.Kind == DrawCommandKind.Text && c.Text == "Continue");
-        UISystem.Of(_rig.World).Click(continueButton.Rect.Center);
+        ClickText("Continue");
         RunFor(1.2);
         Assert.Same(game.AfterLevel.BookIdentity, Shown()?.ScreenIdentity);
 
@@ -62,6 +104,16 @@ public sealed class AfterLevelRoadTests : IDisposable
         var book = _rig.Screen.LastFrame3D.Single();
         Assert.Equal(AnimatedBookController.RenderTextureName, book.Target.Name);
         Assert.Equal(trigger, game.AfterLevel.BookService.Controller.MainBook!.Animator!.LastTrigger);
+    }
+
+    private Glyphora.Platform.Scenes.SceneObject Live(ScreenIdentity identity) =>
+        _rig.World.FindObjectsOfType<ScreenRoot>(includeInactive: true).Single(r => r.ScreenIdentity == identity).SceneObject;
+
+    private void ClickText(string text)
+    {
+        _rig.Render();
+        var drawn = _rig.Screen.LastFrame.Last(c => c.Kind == DrawCommandKind.Text && c.Text == text);
+        UISystem.Of(_rig.World).Click(drawn.Rect.Center);
     }
 
     private ScreenRoot? Shown() =>

@@ -78,7 +78,7 @@ internal sealed class GameRig : IDisposable
 
     public ApplicationScope Scope => Game.Scope ?? throw new InvalidOperationException("The start-up scene is not built.");
 
-    /// <summary>Opens the game as the window does, with every automatic registration accepted at once.</summary>
+    /// <summary>Opens the game as the window does.</summary>
     public void Start()
     {
         Stop();
@@ -96,20 +96,45 @@ internal sealed class GameRig : IDisposable
         var content = RepositoryContent.Root();
         var palette = JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(content, "ui", "palette.json")))!;
         Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()));
-        Game.UserMethods.OnRegistrationRequired += () => Game.UserMethods.RequestAutoRegister(true);
+        TavroCenterTool.CentreResources.ContentRoot = content;
         World.LoadScene(GlyphoraScenes.StartupScene);
     }
 
     /// <summary>Runs frames, with short sleeps so the server's answers can arrive, until the condition holds.</summary>
+    /// <summary>Terms texts the player accepts by pressing "OK", as on a first start.</summary>
+    public const string TermsTitle = "Terms of service and privacy";
+
+    /// <summary>How often the terms screen was accepted.</summary>
+    public int TermsAccepted { get; private set; }
+
+    /// <summary>Runs frames, with short sleeps so the server's answers can arrive, until the condition holds; an open terms screen is accepted.</summary>
     public bool RunUntil(Func<bool> condition, int frames = 3000)
     {
         for (var i = 0; i < frames && !condition(); i++)
         {
             Driver.RunFrame();
             Thread.Sleep(1);
+            if (i % 10 != 0)
+            {
+                continue;
+            }
+
+            if (Render().Contains(TermsTitle))
+            {
+                Press("OK");
+                TermsAccepted++;
+            }
         }
 
         return condition();
+    }
+
+    /// <summary>A real click where the text was drawn last.</summary>
+    public void Press(string text)
+    {
+        Render();
+        var drawn = Screen.LastFrame.Last(c => c.Kind == DrawCommandKind.Text && c.Text == text);
+        UISystem.Of(World).Click(drawn.Rect.Center);
     }
 
     public IReadOnlyList<string> Render()

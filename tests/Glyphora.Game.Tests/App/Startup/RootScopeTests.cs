@@ -44,7 +44,11 @@ public sealed class RootScopeTests : IDisposable
         var first = _rig.Scope.InitializationQueue.Select(e => e.Type).ToList();
         var second = _rig.Scope.InitializationQueue.Select(e => e.Type).ToList();
         Assert.Equal(first, second);
+        Assert.Equal(14, first.Count);
         Assert.Equal(typeof(ShowLoadingScreenInitializationAdapter), first[3]);
+        Assert.Equal(typeof(WaitForUserstateInitializationAdapter), first[8]);
+        Assert.Equal(typeof(LoginInitializationAdapter), first[9]);
+        Assert.Equal(typeof(AndroidConsentInitializationAdapter), first[10]);
         Assert.Equal(typeof(GenericInitializationAdapter<GYDebugSystemStandIn>), first[^1]);
     }
 
@@ -104,6 +108,54 @@ public sealed class RootScopeTests : IDisposable
         Assert.True(_rig.World.FindObjectsOfType<CoreScope>().Single().Initialized);
         var home = _rig.Scope.Container.Resolve<NavigationSystem>().GetScreenRootById(_rig.Game.HomeScreenIdentity);
         Assert.True(home is { SceneObject.ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void The_debug_account_actions_are_registered_and_a_second_logout_starts_no_second_scene_load()
+    {
+        var container = Built().Container!;
+        Assert.True(container.LifetimeScope.IsRegistered<UserManagementController>());
+        var scenes = new CountingScopeInitializer();
+        using var actions = new UserManagementController(
+            scenes,
+            container.Resolve<VorrelApi.IUserMethods>(),
+            container.Resolve<Tavro.Core.Template.Users.IExtendedUserMethods>(),
+            container.Resolve<Tavro.Core.Template.UI.IMessageBoxController>(),
+            container.Resolve<Tavro.Core.Template.UI.IScreenLockerController>());
+
+        actions.Logout();
+        actions.Logout();
+
+        Assert.Equal(new[] { UserManagementController.LoginScene }, scenes.Loads);
+    }
+
+    [Fact]
+    public void The_transition_selector_is_installed_before_core_loads()
+    {
+        _rig.Start();
+        Tavro.Game.UI.Navigation.Transitions.ITransitionSelector? seen = null;
+        _rig.World.RegisterScene(GlyphoraScenes.CoreScene, scene =>
+        {
+            var navigation = _rig.Scope.Container!.Resolve<NavigationSystem>();
+            seen = (Tavro.Game.UI.Navigation.Transitions.ITransitionSelector?)typeof(NavigationSystem)
+                .GetField("_transitionSelector", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(navigation);
+            _rig.Game.BuildCore(scene);
+        });
+
+        Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null));
+
+        Assert.Same(_rig.Scope.GlyphoraConfigurator!.TransitionSelector, seen);
+    }
+
+    private sealed class CountingScopeInitializer : IScopeInitializer
+    {
+        public List<string> Loads { get; } = new();
+
+        public System.Threading.Tasks.Task InitializeScope(string sceneName)
+        {
+            Loads.Add(sceneName);
+            return System.Threading.Tasks.Task.CompletedTask;
+        }
     }
 
     private ApplicationScope Built()

@@ -32,6 +32,11 @@ public sealed class StartUpRoadTests : IDisposable
         Assert.Contains(HomeScreen.PlayText, texts);
         Assert.Empty(_rig.World.FindObjectsOfType<SplashScreenView>());
 
+        // A new player's coins, as the backend gave them, and the same once the mirror is asked again.
+        var coins = _rig.World.FindObjectsOfType<HomeScreenController>().Single().CoinsText;
+        Assert.Equal(_rig.Game.CommerceService.CoinCount.ToString(System.Globalization.CultureInfo.InvariantCulture), coins);
+        Assert.NotEqual("0", coins);
+
         // The player's id reaches the screens and the ads library once logged in.
         var userId = _rig.Game.UserMethods.GetUserId();
         Assert.NotEqual(0, userId);
@@ -50,8 +55,7 @@ public sealed class StartUpRoadTests : IDisposable
         _rig.RunUntil(() => !_rig.World.FindObjectsOfType<SplashScreenView>().Any(), 120);
 
         var texts = _rig.Render();
-        Assert.Contains(ApplicationScope.FailedTitle, texts);
-        Assert.Contains(ApplicationScope.Quit, texts);
+        Assert.Contains("Quit", texts);
         Assert.Contains(_rig.Scope.StartUpError!.Message, texts);
         Assert.Empty(_rig.World.FindObjectsOfType<SplashScreenView>());
         Assert.Contains(_rig.Log.LinesOf(LogType.Error), l => l.Contains("stopped", StringComparison.Ordinal));
@@ -65,13 +69,12 @@ public sealed class StartUpRoadTests : IDisposable
         Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted));
         var firstId = _rig.Game.UserMethods.GetUserId();
 
+        Assert.Equal(1, _rig.TermsAccepted);
         _rig.Start();
-        var registrations = 0;
-        _rig.Game.UserMethods.OnRegistrationRequired += () => registrations++;
         Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null));
 
         Assert.Null(_rig.Scope.StartUpError);
-        Assert.Equal(0, registrations);
+        Assert.Equal(1, _rig.TermsAccepted);
         Assert.Equal(firstId, _rig.Game.UserMethods.GetUserId());
         Assert.Contains(HomeScreen.PlayText, _rig.Render());
     }
@@ -97,12 +100,19 @@ public sealed class StartUpWaitTests : IDisposable
         Assert.True(heights.Count > 3, "the splash stood still");
         Assert.False(_rig.Scope.IsStarted);
 
+        // Past 20 s there is still the one notice: the template's waits show no box of their own here.
+        _rig.RunUntil(() => false, 8 * 60);
+        var waiting = _rig.Render();
+        Assert.Single(waiting, t => t == ServerSilenceWatch.Message);
+        Assert.DoesNotContain("Wait", waiting);
+
         _rig.StartServer();
         Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null, 6000), string.Join("\n", _rig.Log.Lines.TakeLast(25)));
         Assert.Null(_rig.Scope.StartUpError);
         _rig.RunUntil(() => false, 60);
         var texts = _rig.Render();
         Assert.DoesNotContain(ServerSilenceWatch.Message, texts);
+
         Assert.Contains(HomeScreen.PlayText, texts);
     }
 

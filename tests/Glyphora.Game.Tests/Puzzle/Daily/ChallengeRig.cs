@@ -45,7 +45,7 @@ internal sealed class ChallengeRig : IDisposable
 
     public StubCoreGame Core { get; } = new();
 
-    public RecordingGlyphoraLog Log { get; } = new();
+    public Glyphora.Game.Tests.App.Commerce.RecordingLog Log { get; } = new();
 
     public DailyChallengeSystem System { get; }
 

@@ -108,7 +108,7 @@ internal sealed class DailyRig
 
     public MemoryPreferences Preferences { get; }
 
-    public RecordingGlyphoraLog Log { get; } = new();
+    public Glyphora.Game.Tests.App.Commerce.RecordingLog Log { get; } = new();
 
     public FakeAssetSource Assets { get; } = new();
 
@@ -120,7 +120,7 @@ internal sealed class DailyRig
 
     public DailyPuzzleGeneratorSystem System { get; }
 
-    public int Builds => Log.Lines.FindAll(l => l.Text == "[DailyPuzzleGenerator] Generating a new puzzle!").Count;
+    public int Builds => Log.Infos.FindAll(t => t == "[DailyPuzzleGenerator] Generating a new puzzle!").Count;
 
     /// <summary>Asks for the day's puzzle and steps frames until it is answered; the answer and whether it came.</summary>
     public (bool Answered, GlyphoraLevel? Level) Load()

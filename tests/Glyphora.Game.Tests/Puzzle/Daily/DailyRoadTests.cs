@@ -22,7 +22,7 @@ public sealed class DailyRoadTests : IDisposable
     private static readonly DateTime Monday = new(2024, 3, 4, 20, 0, 0);
 
     private readonly GameBackendRig _rig = new();
-    private readonly RecordingGlyphoraLog _log = new();
+    private readonly Glyphora.Game.Tests.App.Commerce.RecordingLog _log = new();
     private readonly StubCoreGame _core = new();
 
     private readonly Glyphora.Platform.Loop.HeadlessDriver _driver = new();

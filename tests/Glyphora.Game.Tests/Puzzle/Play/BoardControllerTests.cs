@@ -6,6 +6,7 @@ using Tavro.Glyphora;
 using Tavro.Glyphora.GameBoard;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
+using Glyphora.Game.Tests.App.Commerce;
 
 namespace Glyphora.Game.Tests.Puzzle.Play;
 
@@ -18,7 +19,7 @@ public sealed class BoardControllerTests : IDisposable
     public BoardControllerTests()
     {
         var preferences = new MemoryPreferences();
-        _progress = new BoardProgressSystem(new RecordingGlyphoraLog(), new TestBackend().System, preferences);
+        _progress = new BoardProgressSystem(new RecordingLog(), new TestBackend().System, preferences);
         _rig = new PlayRig(b => b.RegisterInstance(_progress));
     }
 

@@ -2,13 +2,14 @@ using System.Linq;
 using Newtonsoft.Json.Linq;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
+using Glyphora.Game.Tests.App.Commerce;
 
 namespace Glyphora.Game.Tests.Puzzle.Play;
 
 public class BoardProgressTests
 {
     private readonly MemoryPreferences _preferences = new();
-    private readonly RecordingGlyphoraLog _log = new();
+    private readonly RecordingLog _log = new();
     private readonly TestBackend _backend = new();
 
     private long _user

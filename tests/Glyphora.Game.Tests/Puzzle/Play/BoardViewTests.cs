@@ -9,6 +9,7 @@ using Glyphora.Platform.UI;
 using Tavro.Glyphora;
 using Tavro.Glyphora.GameBoard;
 using Tavro.Glyphora.LevelData;
+using Glyphora.Game.Tests.App.Commerce;
 
 namespace Glyphora.Game.Tests.Puzzle.Play;
 
@@ -19,7 +20,7 @@ public sealed class BoardViewTests : IDisposable
 
     public BoardViewTests()
     {
-        var addressables = new GlyphoraAddressableSystem(new RecordingGlyphoraLog(), new RemoteBundleConfig(null), _assets);
+        var addressables = new GlyphoraAddressableSystem(new RecordingLog(), new RemoteBundleConfig(null), _assets);
         _rig = new PlayRig(b => b.RegisterInstance(addressables));
     }
 

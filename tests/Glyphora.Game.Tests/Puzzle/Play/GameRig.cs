@@ -102,7 +102,7 @@ internal sealed class GameRig : IDisposable
 
     public LocalContentAssets Assets { get; }
 
-    public RecordingGlyphoraLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
 
     public FakeLocalisation Localisation { get; } = new();
 

@@ -7,6 +7,7 @@ using Glyphora.Platform.UI;
 using Tavro.Glyphora;
 using Tavro.Glyphora.LevelData;
 using Tavro.GlyphoraCore;
+using Glyphora.Game.Tests.App.Commerce;
 
 namespace Glyphora.Game.Tests.Puzzle.Play;
 
@@ -16,7 +17,7 @@ public sealed class KeyboardTests : IDisposable
     private readonly TestBackend _backend = new();
     private readonly PlayRig _rig;
     private readonly SceneWorld _world;
-    private readonly RecordingGlyphoraLog _log;
+    private readonly RecordingLog _log;
 
     public KeyboardTests()
     {

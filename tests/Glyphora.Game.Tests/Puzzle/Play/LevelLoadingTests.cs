@@ -6,13 +6,14 @@ using Glyphora.Platform.Assets;
 using Glyphora.Platform.Loop;
 using Tavro.Glyphora;
 using Tavro.Glyphora.LevelData;
+using Glyphora.Game.Tests.App.Commerce;
 
 namespace Glyphora.Game.Tests.Puzzle.Play;
 
 public class LevelLoadingTests
 {
     private readonly FakeAssetSource _assets = new();
-    private readonly RecordingGlyphoraLog _log = new();
+    private readonly RecordingLog _log = new();
     private readonly FakeLocalisation _localisation = new();
 
     private GlyphoraAddressableSystem Addressables(params RemoteLevelBundleData[] bundles) => new(_log, new RemoteBundleConfig(bundles), _assets);

@@ -6,6 +6,7 @@ using Glyphora.Platform.Loop;
 using Glyphora.Platform.Scenes;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Systems.Localisation;
+using Glyphora.Game.Tests.App.Commerce;
 
 namespace Glyphora.Game.Tests.Puzzle.Play;
 
@@ -40,7 +41,7 @@ internal sealed class PlayRig : IDisposable
 
     public MemoryPreferences Preferences { get; } = new();
 
-    public RecordingGlyphoraLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
 
     public T Service<T>()
         where T : ServiceBase, new() => DataAsset.Create<T>();

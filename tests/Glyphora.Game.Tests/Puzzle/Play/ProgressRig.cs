@@ -1,6 +1,7 @@
 using Glyphora.Backend.Tests.Support;
 using Glyphora.Platform.Assets;
 using Tavro.Glyphora;
+using Glyphora.Game.Tests.App.Commerce;
 
 namespace Glyphora.Game.Tests.Puzzle.Play;
 
@@ -34,7 +35,7 @@ internal sealed class ProgressRig : System.IDisposable
         }
 
         Record.SetMigratedFromCogwell(true);
-        UserState = new GYUserStateSystem(states, Backend.Client, new RecordingGlyphoraLog(), LocalSettings, Events);
+        UserState = new GYUserStateSystem(states, Backend.Client, new RecordingLog(), LocalSettings, Events);
     }
 
     public GlyphoraPersistedUserstate Record { get; }

@@ -6,6 +6,7 @@ using Glyphora.Platform.Loop;
 using Tavro.Glyphora;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
+using Glyphora.Game.Tests.App.Commerce;
 
 namespace Glyphora.Game.Tests.Puzzle.Play;
 
@@ -14,7 +15,7 @@ public sealed class ProgressTests : IDisposable
 {
     private readonly HeadlessDriver _driver = new();
     private readonly FakeAssetSource _assets = new();
-    private readonly RecordingGlyphoraLog _log = new();
+    private readonly RecordingLog _log = new();
     private readonly FakeLocalisation _localisation = new();
     private readonly ProgressRig _rig = new(new MemoryPreferences());
     private readonly GlyphoraAddressableSystem _addressables;

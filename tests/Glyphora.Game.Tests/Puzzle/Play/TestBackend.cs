@@ -5,6 +5,7 @@ using Glyphora.Game.Tests.Services.Player;
 using QuellonConnector;
 using Tavro.Glyphora;
 using VorrelApi;
+using Glyphora.Game.Tests.App.Commerce;
 
 namespace Glyphora.Game.Tests.Puzzle.Play;
 
@@ -32,7 +33,7 @@ internal sealed class TestBackend
             "GetInterface" => null,
             _ => throw new NotSupportedException(method.Name + " is not used by the play."),
         };
-        System = new VorrelSystem(client, new RecordingGlyphoraLog(), new Glyphora.Platform.Credentials.MemoryProtectedStore());
+        System = new VorrelSystem(client, new RecordingLog(), new Glyphora.Platform.Credentials.MemoryProtectedStore());
     }
 
     public long UserId { get; set; } = 7;

@@ -93,6 +93,13 @@ public sealed class TypingTests : System.IDisposable
         Assert.Equal(new[] { "APPLE across", "ALE down", "APPLE across" }, seen);
         Assert.True(_rig.Play.Keyboard.IsShown);
         Assert.Equal("One word, 5 letters", _rig.Play.Keyboard.WordCountText!.Text);
+
+        _rig.Type("apple");
+        _rig.Press(UIKey.Enter);
+        _rig.Type("le");
+        Assert.False(board.HasSelection);
+        _rig.Press(UIKey.Enter);
+        Assert.False(board.HasSelection);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ using VorrelApi;
 
 namespace Glyphora.Game.Tests.Template.StartUp;
 
+[Collection(Services.BackendClientCollection.Name)]
 public sealed class ConfiguratorTests : IDisposable
 {
     private readonly HeadlessDriver _driver = new();
@@ -48,6 +49,22 @@ public sealed class ConfiguratorTests : IDisposable
         Assert.False(container.IsRegistered<VorrelMethods<UserRequests>>());
         Assert.False(container.IsRegistered<DataAsset>());
         Assert.Equal(new VorrelMethods[] { extended, settings }, container.Resolve<IEnumerable<VorrelMethods>>());
+    }
+
+    [Fact]
+    public void APersistedUserStateObjectIsLookedUpOnceOnItsFirstResolution()
+    {
+        var record = new Tavro.Ostrin.Systems.UserState.PersistedUserStateSystemData();
+        var module = new OneRecordModule(record);
+        var builder = new ContainerBuilder();
+        builder.RegisterInstance(module).As<VorrelApi.UserState.IUserStateModule>();
+        builder.RegisterVorrelPersistedData<Tavro.Ostrin.Systems.UserState.PersistedUserStateSystemData>();
+        using var container = builder.Build();
+
+        Assert.Equal(0, module.Lookups);
+        Assert.Same(record, container.Resolve<Tavro.Ostrin.Systems.UserState.PersistedUserStateSystemData>());
+        Assert.Same(record, container.Resolve<Tavro.Ostrin.Systems.UserState.PersistedUserStateSystemData>());
+        Assert.Equal(1, module.Lookups);
     }
 
     public static TheoryData<bool, int> FirebaseCases() => new() { { false, 6 }, { true, 7 } };
@@ -114,5 +131,32 @@ public sealed class ConfiguratorTests : IDisposable
         var step = container.Resolve<TrackingInitializationAdapter>();
         Assert.True(step.Initialize().IsCompletedSuccessfully);
         Assert.Same(byInterface, TrackingApi.InstalledParameters);
+    }
+
+    private sealed class OneRecordModule : VorrelApi.UserState.IUserStateModule
+    {
+        private readonly object _record;
+
+        public OneRecordModule(object record)
+        {
+            _record = record;
+        }
+
+        public int Lookups { get; private set; }
+
+        public T? GetPersistedData<T>()
+            where T : class, VorrelApi.UserState.IUserStatePersistedData
+        {
+            Lookups++;
+            return _record as T;
+        }
+
+        public Glyphora.Platform.Promises.IPromise<List<VorrelApi.UserState.UserStateResponseData>> RequestReadUserStatesBatched(IEnumerable<VorrelApi.UserState.UserStateRequestData> requestData) =>
+            throw new NotSupportedException();
+
+        public Glyphora.Platform.Promises.IPromise<List<VorrelApi.UserState.UserStateResponseData>> RequestWritePlayerUserStatesBatched(VorrelApi.UserState.IUserStatePersistedData[] dataToWrite) =>
+            throw new NotSupportedException();
+
+        public Glyphora.Platform.Promises.IPromise<List<VorrelApi.UserState.UserStateResponseData>> RequestWriteAllPlayerUserStatesBatched() => throw new NotSupportedException();
     }
 }

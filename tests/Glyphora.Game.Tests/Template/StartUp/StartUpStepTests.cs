@@ -162,6 +162,78 @@ public sealed class StartUpStepTests : IDisposable
         Assert.True(task.IsCompletedSuccessfully);
     }
 
+    [Fact]
+    public void APromptThatNeedNotBePresentedCompletesTheTrackingStepAtOnce()
+    {
+        var step = new TrackingRequestInitializationAdapter(new FakeCentre(), new UnreachableVorrel());
+        Assert.True(step.Initialize().IsCompletedSuccessfully);
+    }
+
+    public static TheoryData<bool> Downloads() => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(Downloads))]
+    public void TheLabelDownloadStartsWhileTheQueueIsBuiltAndItsFailureFailsTheStep(bool succeeds)
+    {
+        var source = new ScriptedDownloads(succeeds);
+        var step = new AddressablesInitializationAdapter(new AddressablesConfig { AssetLabelReferences = { "levels", "pictures" } }, source);
+        step.BeforeInitialize();
+        Assert.Equal(new[] { "levels", "pictures" }, source.Asked);
+
+        var task = step.Initialize();
+        Assert.False(task.IsCompleted);
+        source.Finish();
+        _driver.RunFrames(1);
+        Assert.Equal(succeeds, task.IsCompletedSuccessfully);
+        Assert.Equal(!succeeds, task.IsFaulted);
+    }
+
+    /// <summary>Answers downloads only when told, with the given outcome.</summary>
+    private sealed class ScriptedDownloads : Glyphora.Platform.Assets.IAssetSource
+    {
+        private readonly bool _succeeds;
+        private readonly List<Glyphora.Platform.Assets.AssetHandle<bool>> _handles = new();
+
+        public ScriptedDownloads(bool succeeds)
+        {
+            _succeeds = succeeds;
+        }
+
+        public List<string> Asked { get; } = new();
+
+        public Glyphora.Platform.Assets.AssetHandle<T> LoadAsset<T>(string address)
+            where T : class => throw new NotSupportedException();
+
+        public Glyphora.Platform.Assets.AssetHandle<long> GetDownloadSize(string address) => throw new NotSupportedException();
+
+        public Glyphora.Platform.Assets.AssetHandle<bool> DownloadDependencies(string address)
+        {
+            Asked.Add(address);
+            var handle = new Glyphora.Platform.Assets.AssetHandle<bool>(address);
+            _handles.Add(handle);
+            return handle;
+        }
+
+        public void Release(Glyphora.Platform.Assets.AssetHandle handle)
+        {
+        }
+
+        public void Finish()
+        {
+            foreach (var handle in _handles)
+            {
+                if (_succeeds)
+                {
+                    handle.Succeed(true);
+                }
+                else
+                {
+                    handle.Fail(new InvalidOperationException("no network"));
+                }
+            }
+        }
+    }
+
     private sealed class FixedEngineServices : IEngineServices
     {
         public CloudServicesState State { get; set; }

@@ -117,12 +117,42 @@ public sealed class LoginControllerTests : IDisposable
         Assert.Empty(_rig.Wire.BodiesTo("user/login"));
     }
 
-    /// <summary>An account family whose login-or-register only counts.</summary>
+    [Fact]
+    public void ALoginThatCannotStartFailsTheTaskAndLeavesTheControllerReadyForTheNext()
+    {
+        var family = DataAsset.Create<CountingUserMethods>();
+        _rig = new AccountRig(family);
+        _rig.Build();
+        var controller = new LoginController(_rig.Rig.Client, family, new ScriptedSelection());
+        family.Throws = true;
+
+        var failed = controller.Login();
+
+        Assert.True(failed.IsFaulted);
+        Assert.False(controller.LoginInProgress);
+        family.Throws = false;
+        var next = controller.Login();
+        Assert.True(controller.LoginInProgress);
+        family.LoginSuccess(LoginResult.Quellon(7, "s"));
+        _rig.Frames(2);
+        Assert.True(next.IsCompletedSuccessfully);
+    }
+
+    /// <summary>An account family whose login-or-register only counts, or throws when told.</summary>
     public sealed class CountingUserMethods : ExtendedUserMethods
     {
         public int Calls { get; private set; }
 
-        public override void LoginOrRegister() => Calls++;
+        public bool Throws { get; set; }
+
+        public override void LoginOrRegister()
+        {
+            Calls++;
+            if (Throws)
+            {
+                throw new InvalidOperationException("no device id");
+            }
+        }
     }
 
     private sealed class ScriptedSelection : IUserSelectionController

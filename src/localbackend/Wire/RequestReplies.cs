@@ -1,0 +1,120 @@
+using System;
+using Glyphora.LocalBackend.Storage;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Glyphora.LocalBackend.Wire;
+
+/// <summary>
+/// Answers each logged-in request once per request id: the writes of the endpoint's work, the answer and the
+/// id are kept in one transaction, so a repeat of the id (a replay, or a request the client sends again after
+/// a crash) gets the stored answer and changes nothing. A refused request keeps nothing and may be tried
+/// again; a request that wrote nothing keeps nothing either (a repeat reads again).
+/// </summary>
+internal sealed class RequestReplies
+{
+    public const int MaxIdLength = 64;
+
+    private static readonly JsonSerializer AnswerWriter = new();
+
+    private readonly BackendDatabase _database;
+    private readonly long _retentionMs;
+
+    public RequestReplies(BackendDatabase database, TimeSpan retention)
+    {
+        _database = database;
+        _retentionMs = (long)retention.TotalMilliseconds;
+    }
+
+    /// <summary>Whether <paramref name="id"/> has the form of a request id (what the client makes: letters, digits, '-' and '_').</summary>
+    public static bool IsWellFormed(string id) =>
+        id.Length is > 0 and <= MaxIdLength && IsIdText(id);
+
+    /// <summary>The stored answer of the call's request id, or <paramref name="work"/>'s, kept with it in one transaction.</summary>
+    public object Answer(BackendCall call, Func<object> work)
+    {
+        var id = call.RequestId ?? throw new InvalidOperationException("The call has no request id.");
+
+        try
+        {
+            return _database.RunAsOne(
+                work,
+                (_, transaction) =>
+                {
+                    // Looked up inside the gate, at the first write: a repeat that overtook this one has answered by now,
+                    // and one that came first has been written before this one could start.
+                    if (Stored(call, id, transaction) is { } answered)
+                    {
+                        throw new AlreadyAnswered(answered);
+                    }
+                },
+                (connection, transaction, answer) =>
+                {
+                    BackendDatabase.Execute(connection, transaction,
+                        "INSERT INTO request_replies (user_id, request_id, path, answer, answered_ms) VALUES ($user, $id, $path, $answer, $now);",
+                        ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", ToJson(answer)), ("$now", call.NowMs));
+
+                    // Of the eight oldest answers, those expired go with every new one: bounded work, and the table
+                    // cannot grow without end (rows are appended in time order, so the oldest come first).
+                    BackendDatabase.Execute(connection, transaction, """
+                        DELETE FROM request_replies WHERE rowid IN
+                            (SELECT rowid FROM (SELECT rowid, answered_ms FROM request_replies ORDER BY rowid LIMIT 8) WHERE answered_ms < $cutoff);
+                        """,
+                        ("$cutoff", call.NowMs - _retentionMs));
+                });
+        }
+        catch (AlreadyAnswered repeat)
+        {
+            return repeat.Answer;
+        }
+    }
+
+    private sealed class AlreadyAnswered : Exception
+    {
+        public AlreadyAnswered(object answer)
+        {
+            Answer = answer;
+        }
+
+        public object Answer { get; }
+    }
+
+    private object? Stored(BackendCall call, string id, Microsoft.Data.Sqlite.SqliteTransaction? transaction) => _database.Read(connection =>
+    {
+        using var command = BackendDatabase.Command(connection, transaction,
+            "SELECT path, answer FROM request_replies WHERE user_id = $user AND request_id = $id;", ("$user", call.UserId), ("$id", id));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return null;
+        }
+
+        if (!string.Equals(reader.GetString(0), call.Path, StringComparison.Ordinal))
+        {
+            throw BackendCall.Bad("The request id was used by another request.");
+        }
+
+        return new JRaw(reader.GetString(1));
+    });
+
+    // The same writer as the answer's own encoding, so that a repeat reads exactly like the first answer.
+    private static string ToJson(object answer)
+    {
+        using var writer = new System.IO.StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        AnswerWriter.Serialize(writer, answer);
+        return writer.ToString();
+    }
+
+    private static bool IsIdText(string id)
+    {
+        foreach (var c in id)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -13,7 +13,7 @@ public sealed class DailyHomeRoadTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void The_home_screen_shows_the_daily_button_with_the_streak_and_a_puzzle_that_cannot_be_made_is_told_in_the_message_box()
+    public void The_home_screen_shows_the_daily_button_with_the_streak_and_the_button_builds_and_starts_the_days_puzzle()
     {
         _rig.Start();
         Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null), string.Join("\n", _rig.Log.Lines.TakeLast(30)));
@@ -26,12 +26,13 @@ public sealed class DailyHomeRoadTests : IDisposable
 
         var button = _rig.World.FindObjectsOfType<DailyPuzzleButton>().Single(b => b.SceneObject.ActiveInHierarchy);
         _rig.Driver.Loop.Post(button.Press);
+        var started = _rig.RunUntil(() => _rig.Game.CoreGame.CurrentLevel?.IsDailyPuzzle == true, 20_000);
 
-        // This rig's start-up has no level content, so the day's puzzle cannot be made: the blocker goes and the
-        // template's message box says so.
-        var told = _rig.RunUntil(() => _rig.Render().Contains(StartDailyChallengeAction.FailedText), 600);
-        Assert.True(told, string.Join("\n", _rig.Log.Lines.TakeLast(20)));
-        Assert.Contains(_rig.Log.Lines, l => l.Contains("[DailyPuzzleGenerator] Failed to generate level!", StringComparison.Ordinal));
+        Assert.True(started, string.Join("\n", _rig.Log.Lines.TakeLast(20)));
+        Assert.Contains(_rig.Log.Lines, l => l.Contains("[DailyPuzzleGenerator] Successfully generated level!", StringComparison.Ordinal));
+        Assert.Equal(4, _rig.Game.CoreGame.CurrentLevel!.DailyPuzzleLevelIds!.Count);
+        Assert.All(_rig.Game.CoreGame.CurrentLevel.DailyPuzzleLevelIds!, id => Assert.True(id >= 8));
+        _rig.RunUntil(() => !_rig.Render().Contains("Loading…"), 300);
         Assert.DoesNotContain("Loading…", _rig.Render());
     }
 }

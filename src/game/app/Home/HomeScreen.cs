@@ -15,7 +15,7 @@ public static class HomeScreen
 
     public const string CoinIcon = "ui/coin.png";
 
-    public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null)
+    public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null, DailyScreens? daily = null)
     {
         ArgumentNullException.ThrowIfNull(look);
         var palette = look.Palette;
@@ -55,6 +55,11 @@ public static class HomeScreen
         var (button, caption) = look.Button(play, "PlayButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: true);
         caption.Text = PlayText;
 
+        if (daily != null)
+        {
+            BuildDailyButton(look, screen, daily);
+        }
+
         screen.AddComponent(new HomeScreenController
         {
             CommerceService = commerce,
@@ -65,5 +70,29 @@ public static class HomeScreen
             PlayButton = button,
         });
         return screen;
+    }
+
+    /// <summary>The daily puzzle's button above the play button, with the streak beneath its caption.</summary>
+    private static void BuildDailyButton(TemplateLook look, SceneObject screen, DailyScreens daily)
+    {
+        var palette = look.Palette;
+        var holder = TemplateLook.Child(screen, "Daily");
+        TemplateLook.Place(holder, new Vector2(0.5f, 0f), new Vector2(0f, (5f * palette.Spacing) + palette.ButtonHeight + palette.Spacing), new Vector2(palette.PanelWidth - (2f * palette.Spacing), palette.ButtonHeight * 1.4f));
+        var (button, caption) = look.Button(holder, "DailyButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: false);
+        button.SceneObject.GetOrAddRectTransform().SizeDelta = new Vector2(palette.PanelWidth - (2f * palette.Spacing), palette.ButtonHeight * 1.4f);
+        caption.Text = daily.Parts.Text(DailyScreens.PopupTitleKey);
+        caption.SceneObject.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, 24f);
+        var streakObject = TemplateLook.Child(button.SceneObject, "Streak");
+        TemplateLook.Place(streakObject, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(600f, 60f));
+        var streak = TemplateLook.Text(streakObject, palette.RegularFont, palette.BodySize * 0.8f, palette.InkMuted, TextAlignment.Center);
+        streak.Wrap = false;
+        holder.AddComponent(new DailyPuzzleButton
+        {
+            Button = button,
+            StreakLabel = streak,
+            StreakFormat = daily.Parts.Text(DailyScreens.StreakKey),
+            DailyService = daily.Parts.DailyService,
+            StartAction = daily.CreateStartAction(),
+        });
     }
 }

@@ -299,7 +299,6 @@ public sealed class DailyScreens
         var label = TemplateLook.Text(text, palette.BoldFont, palette.TitleSize, palette.OnPrimary, TextAlignment.Center);
         label.Text = _parts.Text(LoadingKey);
         var indicator = dots.AddComponent(new LoadingIndicatorComponent { Parts = parts, StartColor = Color.White, EndColor = Color.White.WithAlpha(0.15f), Speed = 1.5f });
-        dots.AddComponent<OwnDots>();
         return indicator;
     }
 
@@ -336,18 +335,6 @@ public sealed class DailyScreens
     }
 
     /// <summary>Points a copied indicator at the copy's own dots: a copy keeps the template's list otherwise.</summary>
-    private sealed class OwnDots : Component
-    {
-        protected override void Awake()
-        {
-            var indicator = GetComponent<LoadingIndicatorComponent>();
-            if (indicator != null)
-            {
-                indicator.Parts = SceneObject.Children.Select(c => c.GetComponent<Image>()).OfType<Graphic>().ToArray();
-            }
-        }
-    }
-
     /// <summary>Plays the screen's animation whenever it appears.</summary>
     private sealed class StartOnEnable : Component
     {

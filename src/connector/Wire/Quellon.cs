@@ -82,7 +82,13 @@ public static class Quellon
     /// gzip length are verified; a stream cut short, data after the stream or after the JSON value, and text
     /// that is not UTF-8 are refused.
     /// </summary>
-    public static T? DeserializeResponse<T>(byte[] key, byte[] salt, byte[] body) => ParsePlain<T>(DecodeBody(key, salt, body), AnswerSerializer);
+    public static T? DeserializeResponse<T>(byte[] key, byte[] salt, byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        using var compressed = Encryption.DecryptPooled(body, key, salt);
+        using var plain = Encryption.Inflate(compressed.Array, compressed.Length, DefaultMaxAnswerBytes);
+        return Utils.DeserializeWhole<T>(plain.Span, AnswerSerializer);
+    }
 
     /// <summary>An answer's JSON from its already decoded plain text (see <see cref="DecodeBody"/>).</summary>
     public static T? DeserializePlainResponse<T>(byte[] plain) => ParsePlain<T>(plain, AnswerSerializer);
@@ -98,7 +104,9 @@ public static class Quellon
     public static byte[] DecodeBody(byte[] key, byte[] salt, byte[] body, int maxBytes = DefaultMaxAnswerBytes)
     {
         ArgumentNullException.ThrowIfNull(body);
-        return Encryption.ReadCompressedDataWithGzip(Encryption.Decrypt(body, key, salt), maxBytes);
+        using var compressed = Encryption.DecryptPooled(body, key, salt);
+        using var plain = Encryption.Inflate(compressed.Array, compressed.Length, maxBytes);
+        return plain.Span.ToArray();
     }
 
     /// <summary>Plain text as a string for logs, without a leading byte-order mark.</summary>

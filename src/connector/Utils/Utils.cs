@@ -149,6 +149,38 @@ public static class Utils
     }
 
     /// <summary>
+    /// The map <see cref="ConvertObjectToDictionaryViaJson"/> makes, built straight from what the serializer writes,
+    /// without writing and parsing the JSON text. A serializer that writes dates or numbers in another form, and
+    /// an object whose JSON holds raw text or comments, take the text road.
+    /// </summary>
+    public static Dictionary<string, object?> ConvertObjectToDictionary(object data, JsonSerializer serializer)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(serializer);
+        if (WritesStandardText(serializer))
+        {
+            var members = serializer.ContractResolver.ResolveContract(data.GetType()) is Newtonsoft.Json.Serialization.JsonObjectContract contract ? contract.Properties.Count : 0;
+            var writer = new JsonMapWriter(members);
+            serializer.Serialize(writer, data);
+            if (!writer.NeedsText && writer.Map is { } map)
+            {
+                return map;
+            }
+        }
+
+        return ConvertObjectToDictionaryViaJson(data, serializer);
+    }
+
+    private static bool WritesStandardText(JsonSerializer serializer) =>
+        serializer.DateFormatHandling == DateFormatHandling.IsoDateFormat
+        && serializer.DateTimeZoneHandling == DateTimeZoneHandling.RoundtripKind
+        && serializer.DateFormatString == StandardDateFormat
+        && serializer.FloatFormatHandling == FloatFormatHandling.String
+        && serializer.Culture.Equals(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static readonly string StandardDateFormat = new JsonSerializer().DateFormatString;
+
+    /// <summary>
     /// The object's JSON members as a map. Texts stay texts: date-like values are not turned into dates,
     /// which would change their form when the map is written again.
     /// </summary>

@@ -17,6 +17,9 @@ public static class Quellon
     internal static readonly Encoding BodyEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
 
     private static readonly Dictionary<Type, Type> TypeTransitions = new();
+
+    // Reading a class's attribute makes a new attribute object each time; the class cannot change.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, APIAttribute> Attributes = new();
     private static readonly OrderedDictionary<string, GlobalTrackVar> GlobalTrackVars = new(StringComparer.Ordinal);
     private static readonly JsonSerializer StandardSerializer = new();
     private static readonly JsonSerializer AutomaticSerializer = CreateSerializer(new SingleOrArrayConverterGlobal(), new TypeTransitionConverter());
@@ -29,7 +32,7 @@ public static class Quellon
     public static RawRequest CreateRawRequest<T>(Request<T> request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var attribute = request.GetAttribute();
+        var attribute = Attributes.GetOrAdd(request.GetType(), static type => APIAttribute.GetAttributeFromRequestType(type));
         foreach (var globalTrackVar in GlobalTrackVars.Values)
         {
             request.AddGlobalTrackVar(globalTrackVar);
@@ -45,7 +48,7 @@ public static class Quellon
             AllowDuplicate = attribute.allowDuplicate,
             RequestType = request.GetType(),
         };
-        raw.SetRequestData(Utils.ConvertObjectToDictionaryViaJson(request, StandardSerializer));
+        raw.SetRequestData(Utils.ConvertObjectToDictionary(request, StandardSerializer));
         return raw;
     }
 

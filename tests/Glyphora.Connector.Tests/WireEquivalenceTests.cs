@@ -179,6 +179,23 @@ public class WireEquivalenceTests
         Assert.Throws<JsonSerializationException>(() => Utils.ConvertObjectToDictionary("text", new JsonSerializer()));
     }
 
+    [Theory]
+    [InlineData("P", "1.2.3", "user/login", "abc", "1700000000000")]
+    [InlineData("P", null, null, null, "1")]
+    [InlineData("", "v", "a/b/", "s", "")]
+    [InlineData("Pré", "1\uD83D", "\uDE00/x/ünï", "sé😀", "1")]
+    [InlineData("P", "v", "p", "\uD800", "1")]
+    public void Ticket_is_the_sha1_of_the_joined_text(string prefix, string? version, string? path, string? session, string timestamp)
+    {
+        foreach (var repeat in new[] { 1, 300 })
+        {
+            var longSession = session == null ? null : string.Concat(Enumerable.Repeat(session, repeat));
+            var joined = prefix + version + Quellon.LastSegment(path) + longSession + timestamp;
+
+            Assert.Equal(Encryption.sha1(joined).ToLowerInvariant(), Quellon.ComputeTicket(prefix, version, path, longSession, timestamp));
+        }
+    }
+
     // Sizes either side of the pool's buckets, one after another on the same thread, so a larger array handed
     // back and rented again must never leak its old tail into a smaller body.
     [Fact]

@@ -65,8 +65,26 @@ public static class Quellon
 
     public static string ComputeTicket(string ticketPrefix, string? version, string? path, string? session, string timestamp)
     {
-        var text = ticketPrefix + version + LastSegment(path) + session + timestamp;
-        return Encryption.sha1(text).ToLowerInvariant();
+        var segment = LastSegmentSpan(path);
+        var length = (ticketPrefix?.Length ?? 0) + (version?.Length ?? 0) + segment.Length + (session?.Length ?? 0) + (timestamp?.Length ?? 0);
+        if (length > 512)
+        {
+            return Encryption.sha1(ticketPrefix + version + segment.ToString() + session + timestamp).ToLowerInvariant();
+        }
+
+        // The parts joined on the stack; the UTF-8 of the joined text is hashed, as the joined string's was.
+        Span<char> text = stackalloc char[length];
+        var at = Append(text, 0, ticketPrefix);
+        at = Append(text, at, version);
+        at = Append(text, at, segment);
+        at = Append(text, at, session);
+        Append(text, at, timestamp);
+
+        Span<byte> bytes = stackalloc byte[Encoding.UTF8.GetMaxByteCount(length)];
+        var count = Encoding.UTF8.GetBytes(text, bytes);
+        Span<byte> digest = stackalloc byte[20];
+        System.Security.Cryptography.SHA1.HashData(bytes[..count], digest);
+        return Convert.ToHexStringLower(digest);
     }
 
     public static SerializedRequest SerializeRequest(RawRequest request, byte[] key)
@@ -164,6 +182,23 @@ public static class Quellon
     }
 
     private static T? ParsePlain<T>(byte[] plain, JsonSerializer serializer) => Utils.DeserializeWhole<T>(plain, serializer);
+
+    private static int Append(Span<char> text, int at, ReadOnlySpan<char> part)
+    {
+        part.CopyTo(text[at..]);
+        return at + part.Length;
+    }
+
+    private static ReadOnlySpan<char> LastSegmentSpan(string? path)
+    {
+        if (path == null)
+        {
+            return [];
+        }
+
+        var slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path.AsSpan(slash + 1);
+    }
 
     internal static string LastSegment(string? path)
     {

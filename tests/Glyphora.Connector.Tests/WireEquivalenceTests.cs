@@ -277,6 +277,14 @@ public class WireEquivalenceTests
         Assert.Equal(data[5..], Encryption.ReadFully(seekable));
         Assert.Equal(data, Encryption.ReadFully(new BufferedStream(new GZipReadBack(data), 100)));
         Assert.Empty(Encryption.ReadFully(new MemoryStream()));
+        Assert.Equal(data, Encryption.ReadFully(new MisreportedLengthStream(data, -10)));
+        Assert.Equal(data, Encryption.ReadFully(new MisreportedLengthStream(data, 10)));
+    }
+
+    // A seekable stream that names a wrong length: a file still being written, say.
+    private sealed class MisreportedLengthStream(byte[] data, int error) : MemoryStream(data)
+    {
+        public override long Length => base.Length + error;
     }
 
     private sealed class GZipReadBack(byte[] data) : Stream

@@ -105,7 +105,8 @@ public class Encryption
             {
                 var exact = new byte[remaining];
                 var filled = input.ReadAtLeast(exact, exact.Length, throwOnEndOfStream: false);
-                if (filled == exact.Length && input.ReadByte() < 0)
+                var next = filled == exact.Length ? input.ReadByte() : -1;
+                if (filled == exact.Length && next < 0)
                 {
                     return exact;
                 }
@@ -113,6 +114,11 @@ public class Encryption
                 // The stream was not as long as it said: finish it the slow way.
                 using var rest = new PooledBufferStream(filled + ReadChunkSize);
                 rest.Write(exact.AsSpan(0, filled));
+                if (next >= 0)
+                {
+                    rest.WriteByte((byte)next);
+                }
+
                 input.CopyTo(rest);
                 return rest.Written.ToArray();
             }

@@ -91,6 +91,11 @@ public class WireFormatBenchmarks
         return Quellon.SerializeRequest(raw, Key);
     }
 
+    /// <summary>The first step of <see cref="EncodeRequest"/> alone: the request's map, nested members as JSON trees.</summary>
+    [Benchmark]
+    [BenchmarkCategory("Encode")]
+    public RawRequest EncodeMapAlone() => Quellon.CreateRawRequest(_request);
+
     [Benchmark]
     [BenchmarkCategory("Decode")]
     public BenchAnswer? DecodeAnswer() => Quellon.DeserializeResponse<BenchAnswer>(Key, _answerVector, _answerBody);

@@ -25,6 +25,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
     public const int TargetFrameRate = 60;
 
+    /// <summary>The rasterised fonts' folder under the cache folder.</summary>
+    public const string FontCacheFolder = "fonts";
+
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     private readonly DesktopOptions _options;
@@ -58,7 +61,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             EngineLog.AddSink(_untilWatch);
         }
 
-        _fonts = new FontLibrary(options.ContentRoot, new[] { DefaultFont, BoldFont });
+        _fonts = new FontLibrary(options.ContentRoot, new[] { DefaultFont, BoldFont }, Path.Combine(AppFolders.Default.TemporaryCachePath, FontCacheFolder));
         _textures = new TextureLibrary(options.ContentRoot);
     }
 

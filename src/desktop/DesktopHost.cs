@@ -25,9 +25,6 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
     public const int TargetFrameRate = 60;
 
-    /// <summary>The rasterised fonts' folder under the cache folder.</summary>
-    public const string FontCacheFolder = "fonts";
-
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     private readonly DesktopOptions _options;
@@ -61,7 +58,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             EngineLog.AddSink(_untilWatch);
         }
 
-        _fonts = new FontLibrary(options.ContentRoot, new[] { DefaultFont, BoldFont }, Path.Combine(AppFolders.Default.TemporaryCachePath, FontCacheFolder));
+        _fonts = new FontLibrary(options.ContentRoot, new[] { DefaultFont, BoldFont });
         _textures = new TextureLibrary(options.ContentRoot);
     }
 

@@ -1,6 +1,8 @@
 using System;
+using System.Globalization;
 using System.IO;
 using System.Linq;
+using System.Threading.Tasks;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
@@ -23,6 +25,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
     public const int TargetFrameRate = 60;
 
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+
     private readonly DesktopOptions _options;
     private readonly FontLibrary _fonts;
     private readonly TextureLibrary _textures;
@@ -32,10 +36,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private UIPresenter? _presenter;
     private RaylibRenderer? _renderer;
     private DesktopBackend? _backend;
+    private Task<DesktopBackend>? _preparing;
     private RaylibAudioOutput? _audio;
     private bool _windowOpen;
     private int _frames;
     private bool _done;
+    private LogWatch? _untilWatch;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -46,6 +52,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         // Checked before the window opens, so a missing file never leaves a half-made window.
+        if (options.Until != null)
+        {
+            _untilWatch = new LogWatch(options.Until);
+            EngineLog.AddSink(_untilWatch);
+        }
+
         _fonts = new FontLibrary(options.ContentRoot, new[] { DefaultFont, BoldFont });
         _textures = new TextureLibrary(options.ContentRoot);
     }
@@ -54,11 +66,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public int Run()
     {
-        // Before the window: a backend that cannot start is reported without a half-made window.
-        _backend = DesktopBackend.Prepare(AppFolders.Default, _options.ContentRoot);
+        // The backend starts beside the window's opening (each takes a good part of start-up); the game
+        // waits for it before its scenes are made. A backend that cannot start closes the window again.
+        _preparing = Task.Run(() => DesktopBackend.Prepare(AppFolders.Default, _options.ContentRoot));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(_options.Width, _options.Height, "Glyphora");
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
@@ -67,6 +80,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _fonts.Load();
+        _backend = _preparing.GetAwaiter().GetResult();
         Raylib.SetExitKey(KeyboardKey.Escape);
         _renderer = new RaylibRenderer(_fonts, _textures);
         _loop.TargetFrameRate = TargetFrameRate;
@@ -121,7 +135,11 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             PressIfShown(_options.Press);
         }
 
-        if (_options.ScreenshotPath != null && _frames >= _options.Frames)
+        if (_options.Until != null)
+        {
+            EndIfLogged(_options.Until);
+        }
+        else if (_options.ScreenshotPath != null && _frames >= _options.Frames)
         {
             SaveScreenshot(_options.ScreenshotPath);
 
@@ -134,6 +152,23 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        if (_untilWatch != null)
+        {
+            EngineLog.RemoveSink(_untilWatch);
+        }
+
+        if (_backend == null && _preparing != null)
+        {
+            // The window failed while the backend was starting: it is stopped once it has started.
+            try
+            {
+                _backend = _preparing.GetAwaiter().GetResult();
+            }
+            catch (DesktopStartupException)
+            {
+            }
+        }
+
         _backend?.Dispose();
         _audio?.Dispose();
         _textures.Dispose();
@@ -162,6 +197,28 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         world.LoadScene(GlyphoraScenes.StartupScene);
+    }
+
+    /// <summary>
+    /// Ends the run on the first frame drawn after the log said the awaited text, after its screenshot when one
+    /// is asked for; the log line says how long after the process started that frame came, for start-up
+    /// measurements.
+    /// </summary>
+    private void EndIfLogged(string text)
+    {
+        if (_untilWatch == null || !_untilWatch.Seen)
+        {
+            return;
+        }
+
+        var elapsed = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"First frame after '{text}': frame {_frames}, {elapsed.TotalMilliseconds:F0} ms after the process started"));
+        if (_options.ScreenshotPath != null)
+        {
+            SaveScreenshot(_options.ScreenshotPath);
+        }
+
+        _done = true;
     }
 
     /// <summary>Clicks where the caption was drawn last, as a player would.</summary>

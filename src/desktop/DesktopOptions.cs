@@ -9,7 +9,7 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE --frames N] [--press TEXT] [--content DIR] [--size WxH]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE] [--frames N | --until LOGTEXT] [--press TEXT] [--content DIR] [--size WxH]";
 
     /// <summary>Opens the engine's showcase instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -26,6 +26,9 @@ public sealed record DesktopOptions
     public string? Press { get; init; }
 
     public int Frames { get; init; }
+
+    /// <summary>Ends the run on the first frame drawn after the log has said this text (after the screenshot, when one is asked for).</summary>
+    public string? Until { get; init; }
 
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -75,6 +78,9 @@ public sealed record DesktopOptions
                         var frames = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture);
                         options = options with { Frames = frames };
                         break;
+                    case "--until":
+                        options = options with { Until = Next() };
+                        break;
                     case "--press":
                         options = options with { Press = Next() };
                         break;
@@ -104,9 +110,14 @@ public sealed record DesktopOptions
             }
         }
 
-        if (options.ScreenshotPath != null && options.Frames < 1)
+        if (options.ScreenshotPath != null && options.Frames < 1 && options.Until == null)
         {
-            return (null, "--screenshot needs --frames N with N of at least 1. " + Usage);
+            return (null, "--screenshot needs --frames N with N of at least 1, or --until TEXT. " + Usage);
+        }
+
+        if (options.Frames > 0 && options.Until != null)
+        {
+            return (null, "--frames and --until cannot be used together. " + Usage);
         }
 
         if (options.Width < 1 || options.Height < 1)

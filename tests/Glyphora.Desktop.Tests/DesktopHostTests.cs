@@ -133,6 +133,8 @@ public sealed class DesktopHostTests
     [InlineData("--bogus")]
     [InlineData("--size", "0x10")]
     [InlineData("--scene", "nowhere")]
+    [InlineData("--until")]
+    [InlineData("--screenshot", "a.png", "--frames", "3", "--until", "Start-up complete")]
     public void Bad_arguments_are_refused_with_the_usage(params string[] args)
     {
         using var desktop = new DesktopProcess();

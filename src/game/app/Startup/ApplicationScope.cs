@@ -28,6 +28,9 @@ public sealed class ApplicationScope : InitializableLifetimeScope
 
     public const int TargetFrameRate = 60;
 
+    /// <summary>Logged once when start-up has handed over to "Core" and the splash leaves: the game is playable from here.</summary>
+    public const string StartedMessage = "Start-up complete; the splash leaves for Core";
+
     private static readonly InitType[] Queue =
     {
         InitType.Prewarm<IFactory<ILoadingScreenView>>(true),
@@ -155,6 +158,7 @@ public sealed class ApplicationScope : InitializableLifetimeScope
             _silenceWatch?.Dispose();
             loadingScreen.HideLoadingScreen();
             IsStarted = true;
+            CoreLogger.Log(StartedMessage, LogTag);
         }
         catch (Exception e)
         {

@@ -30,6 +30,11 @@ internal sealed class BackendDatabase
     // Bounds how long the first write of a group waits for the commit.
     private const int MaxGroupSize = 64;
 
+    // Commits after which a checkpoint runs beside the writes, and the writer's own limit in log pages,
+    // should that one fall behind.
+    private const int CheckpointCommits = 200;
+    private const int WriterCheckpointPages = 20000;
+
     // The transaction of a whole call (see RunAsOne) on this thread: writes inside it become savepoints,
     // and reads see what the call has changed so far.
     [ThreadStatic]
@@ -43,6 +48,9 @@ internal sealed class BackendDatabase
     private SqliteConnection? _writer;
     private Group? _group;
     private int _queued;
+    private int _commits;
+    private int _checkpointing;
+    private SqliteConnection? _checkpointer;
 
     private BackendDatabase(string path)
     {
@@ -251,6 +259,20 @@ internal sealed class BackendDatabase
         return command.ExecuteScalar();
     }
 
+    /// <summary>The first row of <paramref name="sql"/> mapped by <paramref name="map"/>, or the default when there is none; the command stays prepared.</summary>
+    public static T? First<T>(SqliteConnection connection, SqliteTransaction? transaction, string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] parameters)
+    {
+        if (Prepared.TryGetValue(connection, out var prepared))
+        {
+            using var cachedReader = prepared.Get(connection, TransactionFor(connection, transaction), sql, parameters).ExecuteReader();
+            return cachedReader.Read() ? map(cachedReader) : default;
+        }
+
+        using var command = Command(connection, transaction, sql, parameters);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? map(reader) : default;
+    }
+
     /// <summary>Closes this file's connections, so that it can be moved or deleted; later calls open new ones.</summary>
     public void Release()
     {
@@ -258,6 +280,15 @@ internal sealed class BackendDatabase
         {
             _writer?.Dispose();
             _writer = null;
+            var spin = new SpinWait();
+            while (Interlocked.CompareExchange(ref _checkpointing, 1, 0) != 0)
+            {
+                spin.SpinOnce();
+            }
+
+            _checkpointer?.Dispose();
+            _checkpointer = null;
+            Volatile.Write(ref _checkpointing, 0);
         }
 
         while (_readers.TryTake(out var reader))
@@ -272,7 +303,50 @@ internal sealed class BackendDatabase
 
     private static Ambient? AmbientOf(BackendDatabase database) => _ambient is { } ambient && ReferenceEquals(ambient.Database, database) ? ambient : null;
 
-    private SqliteConnection Writer() => _writer ??= Connect();
+    private SqliteConnection Writer()
+    {
+        if (_writer == null)
+        {
+            var writer = Connect();
+
+            // Checkpoints (the copying of the log into the file, with its syncs) run on a connection of their own
+            // beside the writes, instead of inside every thousandth commit.
+            Execute(writer, null, "PRAGMA wal_autocheckpoint=" + WriterCheckpointPages.ToString(CultureInfo.InvariantCulture) + "; PRAGMA cache_size=-65536;");
+            _writer = writer;
+        }
+
+        return _writer;
+    }
+
+    /// <summary>After a commit (inside the gate): starts a checkpoint beside the writes now and then, when none runs yet.</summary>
+    private void CheckpointWhenDue()
+    {
+        if (++_commits < CheckpointCommits || Interlocked.CompareExchange(ref _checkpointing, 1, 0) != 0)
+        {
+            return;
+        }
+
+        _commits = 0;
+
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try
+            {
+                _checkpointer ??= Connect();
+
+                // Passive: never waits for a reader or the writer; what it cannot copy now goes next time.
+                Execute(_checkpointer, null, "PRAGMA wal_checkpoint(PASSIVE);");
+            }
+            catch (SqliteException e)
+            {
+                Tavro.Core.Utils.CoreLogger.LogWarning("A checkpoint of " + Path + " failed: " + e.Message, LocalBackendServer.LogTag);
+            }
+            finally
+            {
+                Volatile.Write(ref _checkpointing, 0);
+            }
+        }, null);
+    }
 
     /// <summary>Takes the write gate and the open group's transaction, opening one when there is none.</summary>
     private Group Join()
@@ -320,6 +394,7 @@ internal sealed class BackendDatabase
             {
                 group.Commit();
                 _group = null;
+                CheckpointWhenDue();
             }
         }
         catch (Exception e)

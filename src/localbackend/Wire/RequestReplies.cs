@@ -81,20 +81,19 @@ internal sealed class RequestReplies
 
     private object? Stored(BackendCall call, string id, Microsoft.Data.Sqlite.SqliteTransaction? transaction) => _database.Read(connection =>
     {
-        using var command = BackendDatabase.Command(connection, transaction,
-            "SELECT path, answer FROM request_replies WHERE user_id = $user AND request_id = $id;", ("$user", call.UserId), ("$id", id));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        var row = BackendDatabase.First(connection, transaction, "SELECT path, answer FROM request_replies WHERE user_id = $user AND request_id = $id;",
+            reader => (Path: reader.GetString(0), Answer: reader.GetString(1)), ("$user", call.UserId), ("$id", id));
+        if (row.Path == null)
         {
             return null;
         }
 
-        if (!string.Equals(reader.GetString(0), call.Path, StringComparison.Ordinal))
+        if (!string.Equals(row.Path, call.Path, StringComparison.Ordinal))
         {
             throw BackendCall.Bad("The request id was used by another request.");
         }
 
-        return new JRaw(reader.GetString(1));
+        return new JRaw(row.Answer);
     });
 
     // The same writer as the answer's own encoding, so that a repeat reads exactly like the first answer.

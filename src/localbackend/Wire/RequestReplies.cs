@@ -55,12 +55,19 @@ internal sealed class RequestReplies
                         ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", ToJson(answer)), ("$now", call.NowMs));
 
                     // Of the eight oldest answers, those expired go with every new one: bounded work, and the table
-                    // cannot grow without end (rows are appended in time order, so the oldest come first).
+                    // cannot grow without end (rows are appended in time order, so the oldest come first). While the
+                    // oldest of all is still kept, one row is read instead of eight.
+                    var cutoff = call.NowMs - _retentionMs;
+                    if (BackendDatabase.Scalar(connection, transaction, "SELECT answered_ms FROM request_replies ORDER BY rowid LIMIT 1;") is long oldest && oldest >= cutoff)
+                    {
+                        return;
+                    }
+
                     BackendDatabase.Execute(connection, transaction, """
                         DELETE FROM request_replies WHERE rowid IN
                             (SELECT rowid FROM (SELECT rowid, answered_ms FROM request_replies ORDER BY rowid LIMIT 8) WHERE answered_ms < $cutoff);
                         """,
-                        ("$cutoff", call.NowMs - _retentionMs));
+                        ("$cutoff", cutoff));
                 });
         }
         catch (AlreadyAnswered repeat)

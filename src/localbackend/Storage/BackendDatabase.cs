@@ -359,15 +359,23 @@ internal sealed class BackendDatabase
         Interlocked.Increment(ref _queued);
         _writeGate.Enter();
         Interlocked.Decrement(ref _queued);
+        Group? joined = null;
         try
         {
-            var group = _group ??= new Group(Writer().BeginTransaction(deferred: false));
-            group.Members++;
-            Execute(_writer!, group.Transaction, "SAVEPOINT m;");
-            return group;
+            joined = _group ??= new Group(Writer().BeginTransaction(deferred: false));
+            joined.Members++;
+            Execute(_writer!, joined.Transaction, "SAVEPOINT m;");
+            return joined;
         }
-        catch
+        catch (Exception e)
         {
+            // Earlier writes of the group may be waiting for its commit: it is lost with this error.
+            if (joined != null && ReferenceEquals(_group, joined))
+            {
+                joined.Abandon(e);
+                _group = null;
+            }
+
             _writeGate.Exit();
             throw;
         }

@@ -92,18 +92,24 @@ public sealed class BackendDatabaseTests : IDisposable
     public void Reads_at_the_same_moment_each_have_a_connection_of_their_own()
     {
         const int readers = 16;
-        for (var wave = 0; wave < 5; wave++)
+        for (var wave = 0; wave < 100; wave++)
         {
             // New connections every wave: opening many at once is where a shared pool can hand one out twice.
             _database.Release();
+            // All start at once, and all hold their connection until every one has its own.
+            using var start = new Barrier(readers);
             using var together = new Barrier(readers);
             var handles = new ConcurrentBag<IntPtr>();
-            var threads = Enumerable.Range(0, readers).Select(_ => new Thread(() => _database.Read(c =>
+            var threads = Enumerable.Range(0, readers).Select(_ => new Thread(() =>
             {
-                together.SignalAndWait(Patience);
-                handles.Add(c.Handle!.DangerousGetHandle());
-                return BackendDatabase.Scalar(c, null, "SELECT COUNT(*) FROM marks;");
-            }))).ToList();
+                start.SignalAndWait(Patience);
+                _database.Read(c =>
+                {
+                    together.SignalAndWait(Patience);
+                    handles.Add(c.Handle!.DangerousGetHandle());
+                    return BackendDatabase.Scalar(c, null, "SELECT COUNT(*) FROM marks;");
+                });
+            })).ToList();
             threads.ForEach(t => t.Start());
             threads.ForEach(t => Assert.True(t.Join(Patience)));
 

@@ -1,7 +1,13 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
+using System.IO;
+using System.IO.Compression;
 using System.Linq;
+using System.Security.Cryptography;
+using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Microsoft.Extensions.Time.Testing;
 using QuellonConnector;
 
@@ -9,11 +15,19 @@ namespace Glyphora.Benchmarks;
 
 /// <summary>
 /// One request on the wire: build the raw request, sign, serialise, gzip and encrypt (about 1 KB of JSON),
-/// and the reverse for an answer of about 1 KB.
+/// and the reverse for an answer of about 1 KB; each beside its lower bound on this machine: SHA-1 of the
+/// ticket text, gzip at the same level and AES-256-CBC one shot, all in pooled buffers, for bytes already
+/// in hand (encode), and the cipher and gzip alone (decode).
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class WireFormatBenchmarks
 {
+    private readonly Aes _boundCipher = Aes.Create();
+    private byte[] _requestBytes = null!;
+    private byte[] _ticketText = null!;
+
     private static readonly byte[] Key = Enumerable.Range(0, 32).Select(i => (byte)(i * 7 + 3)).ToArray();
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
     private BenchRequest _request = null!;
@@ -53,17 +67,23 @@ public class WireFormatBenchmarks
             throw new InvalidOperationException("The request should be about 1 KB, it is " + requestJson.Length + " characters.");
         }
 
+        _requestBytes = new UTF8Encoding(true).GetPreamble().Concat(Encoding.UTF8.GetBytes(requestJson)).ToArray();
+        _ticketText = Encoding.UTF8.GetBytes("BnchPx" + _request.version + "registerCustomEventBatch" + _request.session + "1772366400000");
+        _boundCipher.Key = Key;
+
         var answer = new BenchAnswer
         {
             status = "ok",
             timestamp = 1772366400000,
             properties = Enumerable.Range(0, 24).Select(i => new KeyValue("setting_" + i, "value-" + i + "-abcdefghij")).ToList(),
         };
+        _answerTemplate = answer.properties;
         _answerVector = Encryption.SecuredRandom(16);
         _answerBody = Encryption.SerializeCompressEncrypt(Key, _answerVector, answer, new System.Text.UTF8Encoding(true), new Newtonsoft.Json.JsonSerializer(), false);
     }
 
     [Benchmark]
+    [BenchmarkCategory("Encode")]
     public SerializedRequest EncodeRequest()
     {
         var raw = Quellon.CreateRawRequest(_request);
@@ -71,6 +91,127 @@ public class WireFormatBenchmarks
         return Quellon.SerializeRequest(raw, Key);
     }
 
+    /// <summary>The first step of <see cref="EncodeRequest"/> alone: the request's map, nested members as JSON trees.</summary>
     [Benchmark]
+    [BenchmarkCategory("Encode")]
+    public RawRequest EncodeMapAlone() => Quellon.CreateRawRequest(_request);
+
+    [Benchmark]
+    [BenchmarkCategory("Decode")]
     public BenchAnswer? DecodeAnswer() => Quellon.DeserializeResponse<BenchAnswer>(Key, _answerVector, _answerBody);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Encode")]
+    public int EncodeLowerBound()
+    {
+        Span<byte> digest = stackalloc byte[20];
+        SHA1.HashData(_ticketText, digest);
+        var packed = new PooledBytesStream();
+        try
+        {
+            using (var gzip = new GZipStream(packed, CompressionMode.Compress, leaveOpen: true))
+            {
+                gzip.Write(_requestBytes);
+            }
+
+            var cipher = ArrayPool<byte>.Shared.Rent(packed.Written + 16);
+            var written = _boundCipher.EncryptCbc(packed.Content, _answerVector, cipher, PaddingMode.PKCS7);
+            ArrayPool<byte>.Shared.Return(cipher);
+            return written + digest[0];
+        }
+        finally
+        {
+            packed.Release();
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Decode")]
+    public int DecodeLowerBound()
+    {
+        var compressed = ArrayPool<byte>.Shared.Rent(_answerBody.Length);
+        var plain = ArrayPool<byte>.Shared.Rent(8192);
+        try
+        {
+            var length = _boundCipher.DecryptCbc(_answerBody, _answerVector, compressed, PaddingMode.PKCS7);
+            using var gzip = new GZipStream(new MemoryStream(compressed, 0, length, writable: false), CompressionMode.Decompress);
+            var total = 0;
+            int read;
+            while ((read = gzip.Read(plain, total, plain.Length - total)) > 0)
+            {
+                total += read;
+            }
+
+            return total;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(plain);
+            ArrayPool<byte>.Shared.Return(compressed);
+        }
+    }
+
+    /// <summary>The answer's objects alone (texts, pairs, list), as a decoder must make them: no decoder allocates less.</summary>
+    [Benchmark]
+    [BenchmarkCategory("Decode")]
+    public BenchAnswer AnswerObjectsAlone()
+    {
+        var properties = new List<KeyValue>();
+        foreach (var pair in _answerTemplate!)
+        {
+            properties.Add(new KeyValue(new string(pair.key.AsSpan()), new string(pair.value.AsSpan())));
+        }
+
+        return new BenchAnswer { status = new string("ok".AsSpan()), timestamp = 1772366400000, properties = properties };
+    }
+
+    private List<KeyValue>? _answerTemplate;
+
+    /// <summary>A growing write-only stream on pooled arrays.</summary>
+    private sealed class PooledBytesStream : Stream
+    {
+        private byte[] _buffer = ArrayPool<byte>.Shared.Rent(4096);
+
+        public int Written { get; private set; }
+
+        public ReadOnlySpan<byte> Content => _buffer.AsSpan(0, Written);
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => Written;
+
+        public override long Position { get => Written; set => throw new NotSupportedException(); }
+
+        public void Release() => ArrayPool<byte>.Shared.Return(_buffer);
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Written + buffer.Length > _buffer.Length)
+            {
+                var larger = ArrayPool<byte>.Shared.Rent(2 * (Written + buffer.Length));
+                _buffer.AsSpan(0, Written).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(_buffer);
+                _buffer = larger;
+            }
+
+            buffer.CopyTo(_buffer.AsSpan(Written));
+            Written += buffer.Length;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
 }

@@ -13,30 +13,43 @@ using QuellonConnector;
 namespace Glyphora.LoadTest;
 
 /// <summary>
-/// A bounded load test of the local backend: a fixed number of clients, each with its own player, first log
-/// in a fixed number of times, then write their user state a fixed number of times, all at once, on
-/// loopback against an in-process server with its data in a temporary folder; the writes run in rounds that
-/// take turns: alone, then beside clients that guess the passwords of every player as fast as they are
-/// answered (each guess from a new device id). Reports requests per second and latencies, then stops.
-/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16] [--logins 50] [--writes 200] [--guessers 1]</c>
+/// A bounded load test of the local backend: each client has its own player, and all of them first log in a
+/// fixed number of times, then write their user state a fixed number of times, all at once, on loopback
+/// against an in-process server with its data in a temporary folder. After a warm-up (not reported), for each
+/// number of clients, rounds of the server's writes take turns with rounds of the same upserts on a bare
+/// SQLite file (the lower bound, same process, same run), and the ratio is printed beside the figures. Then
+/// the writes run beside clients that guess the passwords of every player as fast as they are answered
+/// (each guess from a new device id). Reports requests per second and latencies, then stops.
+/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16,64] [--logins 50] [--writes 200] [--guessers 1] [--warm-up 3]</c>
 /// </summary>
 public static class Program
 {
+    private const int Rounds = 3;
+
     public static int Main(string[] args)
     {
         EngineLog.IsBatchMode = true;
-        int clients = 16, logins = 50, writes = 200, guessers = 1;
+        int logins = 50, writes = 200, guessers = 1, warmUpSeconds = 3;
+        var counts = new List<int> { 16, 64 };
         try
         {
             for (var i = 0; i < args.Length; i++)
             {
-                var value = i + 1 < args.Length ? int.Parse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture) : throw new ArgumentException("The option " + args[i] + " needs a value.");
+                var text = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException("The option " + args[i] + " needs a value.");
+                if (args[i] == "--clients")
+                {
+                    counts = text.Split(',').Select(c => Bounded(Number(c), 1, 256)).ToList();
+                    i++;
+                    continue;
+                }
+
+                var value = Number(text);
                 switch (args[i++])
                 {
-                    case "--clients": clients = Bounded(value, 1, 256); break;
                     case "--logins": logins = Bounded(value, 1, 100_000); break;
                     case "--writes": writes = Bounded(value, 1, 100_000); break;
                     case "--guessers": guessers = Bounded(value, 1, 64); break;
+                    case "--warm-up": warmUpSeconds = Bounded(value, 0, 600); break;
                     default: throw new ArgumentException("Unknown option " + args[i - 1] + ".");
                 }
             }
@@ -44,33 +57,70 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --clients N (1-256), --logins N, --writes N (per client, 1-100000), --guessers N (1-64)");
+            Console.Error.WriteLine("Options: --clients N[,N...] (1-256 each), --logins N, --writes N (per client, 1-100000), --guessers N (1-64), --warm-up SECONDS");
             return 2;
         }
 
         var folder = Path.Combine(Path.GetTempPath(), "glyphora-load-test-" + Guid.NewGuid().ToString("N"));
         var environment = LocalEnvironmentFile.CreateSecrets();
-        var server = new LocalBackendServer(new LocalBackendOptions(folder), environment);
+        var server = new LocalBackendServer(new LocalBackendOptions(Path.Combine(folder, "server")), environment);
         server.Start();
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 });
-            var players = Enumerable.Range(0, clients).Select(i => new LoadClient(server.BaseAddress, environment, http, "load-device-" + i)).ToList();
-            players.ForEach(p => p.Register());
+            using var baseline = new RawSqliteBaseline(Path.Combine(folder, "baseline"));
+            var most = counts.Max();
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = most * 2 });
+            var everyone = Enumerable.Range(0, most).Select(i => new LoadClient(server.BaseAddress, environment, http, "load-device-" + i)).ToList();
+            everyone.ForEach(p => p.Register());
 
             var state = "{\"progress\":{\"chapter\":12,\"level\":7},\"discovered\":\"" + new string('x', 900) + "\"}";
-            Console.WriteLine("Local backend load test: " + clients + " clients on " + server.BaseAddress + ", " + Environment.ProcessorCount + " processors");
-            Console.WriteLine();
-            Console.WriteLine("phase              requests   seconds   per second   p50 ms   p99 ms   max ms");
-            Report("login", Run(players, logins, p => p.LogIn()));
             double Write(LoadClient p)
             {
                 p.Call(new RequestWriteUserStateBatched(new List<UserStateRequestElement> { new(p.UserId, "private_client_read_write_type", null, state) }), out var ms);
                 return ms;
             }
 
-            // A first round, not reported, so that the measured rounds run on a warm server.
-            Run(players, Math.Max(1, writes / 4), Write);
+            double Raw(LoadClient p) => baseline.Write(p.UserId, state);
+
+            Console.WriteLine("Local backend load test: clients " + string.Join(", ", counts) + " on " + server.BaseAddress + ", " + Environment.ProcessorCount + " processors");
+            Console.WriteLine();
+            Console.WriteLine("phase                    requests   seconds   per second   p50 ms   p99 ms   max ms");
+            var players = everyone.Take(counts[0]).ToList();
+            Report("login", Run(players, logins, p => p.LogIn()));
+
+            // Until the JIT and the caches have settled: both sides, with the most clients, for a while.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < warmUpSeconds)
+            {
+                Run(everyone, Math.Max(1, writes / 4), Write);
+                Run(everyone, Math.Max(1, writes / 4), Raw);
+            }
+
+            var summary = new List<string>();
+            foreach (var count in counts)
+            {
+                var group = everyone.Take(count).ToList();
+                var serverRounds = new List<(int Count, double Seconds, List<double> Latencies)>();
+                var rawRounds = new List<(int Count, double Seconds, List<double> Latencies)>();
+
+                // Rounds of the two take turns, so that a busy machine weighs on both alike.
+                for (var round = 1; round <= Rounds; round++)
+                {
+                    var served = Run(group, writes, Write);
+                    Report("write " + count + ", round " + round, served);
+                    serverRounds.Add(served);
+                    var bare = Run(group, writes, Raw);
+                    Report("raw SQLite " + count + ", " + round, bare);
+                    rawRounds.Add(bare);
+                }
+
+                var serverRate = Median(serverRounds.Select(r => r.Count / r.Seconds).ToList());
+                var rawRate = Median(rawRounds.Select(r => r.Count / r.Seconds).ToList());
+                summary.Add(string.Format(CultureInfo.InvariantCulture,
+                    "{0,3} clients: local backend {1,7:0}/s, p99 {2:0.00} ms; raw SQLite {3,7:0}/s, p99 {4:0.00} ms; ratio {5:0.00}",
+                    count, serverRate, Median(serverRounds.Select(r => Percentile(r.Latencies, 0.99)).ToList()),
+                    rawRate, Median(rawRounds.Select(r => Percentile(r.Latencies, 0.99)).ToList()), serverRate / rawRate));
+            }
 
             // Named players with passwords the server hashes slowly, for the guessing clients.
             var named = players.Select((p, i) => p.RegisterNamed("load-named-" + i, Encryption.Encode("secret-" + i, "load"))).ToList();
@@ -107,9 +157,11 @@ public static class Program
             }
 
             Console.WriteLine();
+            Console.WriteLine("user-state writes, medians of " + Rounds + " rounds, same run:");
+            summary.ForEach(Console.WriteLine);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "writes per second, median of {0} rounds: {1:0} alone, {2:0} beside {3} guessing client(s) ({4:0} wrong logins per second): {5:0.0}%",
-                Rounds, Median(alone), Median(beside), guessers, guesses / guessing, 100 * Median(beside) / Median(alone)));
+                "{0,3} clients: {1:0} writes/s alone, {2:0} beside {3} guessing client(s) ({4:0} wrong logins per second): {5:0.0}%",
+                players.Count, Median(alone), Median(beside), guessers, guesses / guessing, 100 * Median(beside) / Median(alone)));
             return 0;
         }
         finally
@@ -151,16 +203,16 @@ public static class Program
     private static void Report(string phase, (int Count, double Seconds, List<double> Latencies) result)
     {
         var (count, seconds, sorted) = result;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,8} {2,9:0.00} {3,12:0} {4,8:0.00} {5,8:0.00} {6,8:0.00}",
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-24} {1,8} {2,9:0.00} {3,12:0} {4,8:0.00} {5,8:0.00} {6,8:0.00}",
             phase, count, seconds, count / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1]));
     }
-
-    private const int Rounds = 3;
 
     private static double Median(List<double> values) => values.OrderBy(v => v).ElementAt(values.Count / 2);
 
     // Nearest rank.
     private static double Percentile(List<double> sorted, double p) => sorted[Math.Max(0, (int)Math.Ceiling(p * sorted.Count) - 1)];
+
+    private static int Number(string text) => int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
 
     private static int Bounded(int value, int min, int max) =>
         value >= min && value <= max ? value : throw new ArgumentOutOfRangeException(nameof(value), "The value must be between " + min + " and " + max + ".");

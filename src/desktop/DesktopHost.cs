@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using System.Threading.Tasks;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
@@ -35,6 +36,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private UIPresenter? _presenter;
     private RaylibRenderer? _renderer;
     private DesktopBackend? _backend;
+    private Task<DesktopBackend>? _preparing;
     private RaylibAudioOutput? _audio;
     private bool _windowOpen;
     private int _frames;
@@ -64,8 +66,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public int Run()
     {
-        // Before the window: a backend that cannot start is reported without a half-made window.
-        _backend = DesktopBackend.Prepare(AppFolders.Default, _options.ContentRoot);
+        // The backend starts beside the window's opening (each takes a good part of start-up); the game
+        // waits for it before its scenes are made. A backend that cannot start closes the window again.
+        _preparing = Task.Run(() => DesktopBackend.Prepare(AppFolders.Default, _options.ContentRoot));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
@@ -77,6 +80,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _fonts.Load();
+        _backend = _preparing.GetAwaiter().GetResult();
         Raylib.SetExitKey(KeyboardKey.Escape);
         _renderer = new RaylibRenderer(_fonts, _textures);
         _loop.TargetFrameRate = TargetFrameRate;
@@ -150,6 +154,18 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         if (_untilWatch != null)
         {
             EngineLog.RemoveSink(_untilWatch);
+        }
+
+        if (_backend == null && _preparing != null)
+        {
+            // The window failed while the backend was starting: it is stopped once it has started.
+            try
+            {
+                _backend = _preparing.GetAwaiter().GetResult();
+            }
+            catch (DesktopStartupException)
+            {
+            }
         }
 
         _backend?.Dispose();

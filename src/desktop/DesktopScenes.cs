@@ -17,7 +17,7 @@ namespace Glyphora.Desktop;
 public static class DesktopScenes
 {
     public static IEnumerable<string> Names => TemplateGallery.Scenes.Keys.Append(NavigationSample.SceneName).Concat(CentreGallery.Scenes.Keys)
-        .Concat(AfterLevelGallery.Scenes).Prepend(ShowcaseScene.Name);
+        .Concat(AfterLevelGallery.Scenes).Concat(DailyGallery.Scenes).Prepend(ShowcaseScene.Name);
 
     public static bool IsKnown(string name) => Names.Contains(name);
 
@@ -40,6 +40,7 @@ public static class DesktopScenes
             TemplateGallery.Register(world, palette);
             NavigationSample.Register(world, palette);
             AfterLevelGallery.Register(world, palette, options.ContentRoot);
+            DailyGallery.Register(world, palette, options.ContentRoot);
         }
 
         world.LoadScene(name);

@@ -98,6 +98,11 @@ public sealed class RaylibRenderer : IRenderer
 
         var uv = command.Uv;
         var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        if (rect.Width < MathF.Abs(source.Width) || rect.Height < MathF.Abs(source.Height))
+        {
+            _textures.TryGet(command.Texture, minified: true, out texture);
+        }
+
         Raylib.DrawTexturePro(texture, source, dest, origin, command.Rotation, ToRaylib(command.Color));
     }
 

@@ -108,12 +108,13 @@ public sealed class RaylibScene3D : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(mesh.World));
         foreach (var (face, normal, shade) in Faces)
         {
-            var textured = mesh.FaceTexture != null && face == mesh.TexturedFace && _textures.TryGet(mesh.FaceTexture, out _);
+            // Seen in perspective, a face's picture is drawn smaller than it is in places: it needs its mipmaps.
+            var textured = mesh.FaceTexture != null && face == mesh.TexturedFace && _textures.TryGet(mesh.FaceTexture, minified: true, out _);
             var colour = ToRaylib(mesh.Color, shade);
 
             // Plain faces use the batch's white texture: with none bound they would draw nothing.
             Quad(normal, colour, Rlgl.GetTextureIdDefault());
-            if (textured && _textures.TryGet(mesh.FaceTexture!, out var picture))
+            if (textured && _textures.TryGet(mesh.FaceTexture!, minified: true, out var picture))
             {
                 // The picture lies just above the face, untinted, so the cover colour shows around its transparent parts.
                 Quad(normal * 1.002f, ToRaylib(PlatformColor.White, 1f), picture.Id);

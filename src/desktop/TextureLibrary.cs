@@ -6,45 +6,64 @@ using Raylib_cs;
 
 namespace Glyphora.Desktop;
 
-/// <summary>Textures by content address, loaded on first use. A missing file is reported once and drawn as nothing.</summary>
+/// <summary>
+/// Textures by content address, loaded on first use. A missing file is reported once and drawn as nothing.
+/// A texture gets its mipmaps (made on the processor) only once it is drawn smaller than it is: drawn at its
+/// size or larger, filtering never reads them.
+/// </summary>
 public sealed class TextureLibrary : IDisposable
 {
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
 
     private readonly string _contentRoot;
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry?> _textures = new(StringComparer.Ordinal);
 
     public TextureLibrary(string contentRoot)
     {
         _contentRoot = contentRoot;
     }
 
-    public bool TryGet(string address, out Texture2D texture)
+    /// <summary>The texture at its own size or larger.</summary>
+    public bool TryGet(string address, out Texture2D texture) => TryGet(address, minified: false, out texture);
+
+    /// <summary>The texture; <paramref name="minified"/> when it is drawn smaller than it is, which needs its mipmaps.</summary>
+    public bool TryGet(string address, bool minified, out Texture2D texture)
     {
-        if (!_textures.TryGetValue(address, out var cached))
+        if (!_textures.TryGetValue(address, out var entry))
         {
-            cached = Load(address);
-            _textures[address] = cached;
+            entry = Load(address);
+            _textures[address] = entry;
         }
 
-        texture = cached ?? default;
-        return cached.HasValue;
+        if (entry == null)
+        {
+            texture = default;
+            return false;
+        }
+
+        if (minified && !entry.Mipmapped)
+        {
+            AddMipmaps(entry);
+        }
+
+        texture = entry.Texture;
+        return true;
     }
 
     public void Dispose()
     {
-        foreach (var texture in _textures.Values)
+        foreach (var entry in _textures.Values)
         {
-            if (texture.HasValue)
+            if (entry != null)
             {
-                Raylib.UnloadTexture(texture.Value);
+                Raylib.UnloadTexture(entry.Texture);
             }
         }
 
         _textures.Clear();
     }
 
-    private Texture2D? Load(string address)
+    private Entry? Load(string address)
     {
         var path = ContentFile(address);
         if (!File.Exists(path))
@@ -60,9 +79,49 @@ public sealed class TextureLibrary : IDisposable
             return null;
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Entry(path, texture);
+    }
+
+    /// <summary>Makes the texture again from its file with every mipmap level, filtered between them.</summary>
+    private static unsafe void AddMipmaps(Entry entry)
+    {
+        entry.Mipmapped = true;
+        var image = Raylib.LoadImage(entry.Path);
+        if (image.Data == null)
+        {
+            EngineLog.Error("Texture file could not be read again for its mipmaps: " + entry.Path);
+            return;
+        }
+
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var size = image.Width * image.Height * 4;
+            var total = MipChain.TotalBytes(image.Width, image.Height);
+            var chain = (byte*)Raylib.MemAlloc((uint)total);
+            var levels = new Span<byte>(chain, total);
+            new ReadOnlySpan<byte>(image.Data, size).CopyTo(levels);
+            MipChain.Fill(levels, image.Width, image.Height);
+            Raylib.MemFree(image.Data);
+            image.Data = chain;
+            image.Mipmaps = MipChain.LevelCount(image.Width, image.Height);
+
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (!Raylib.IsTextureValid(texture))
+            {
+                EngineLog.Error("Texture could not be made with mipmaps: " + entry.Path);
+                return;
+            }
+
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.UnloadTexture(entry.Texture);
+            entry.Texture = texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     // Content addresses may leave the picture's extension out, as asset addresses do ("Levels/0001").
@@ -83,5 +142,20 @@ public sealed class TextureLibrary : IDisposable
         }
 
         return path;
+    }
+
+    private sealed class Entry
+    {
+        public Entry(string path, Texture2D texture)
+        {
+            Path = path;
+            Texture = texture;
+        }
+
+        public string Path { get; }
+
+        public Texture2D Texture { get; set; }
+
+        public bool Mipmapped { get; set; }
     }
 }

@@ -37,7 +37,7 @@ internal sealed class BackendServices
         ItemTemplates = itemTemplates;
         Inventories = new InventoryStore(database, itemTemplates);
 
-        Privacy = new PrivacyStore(database, options.DataFolder);
+        Privacy = new PrivacyStore(database, options.DataFolder, Accounts.ForgetSession);
     }
 
     public LocalBackendOptions Options { get; }

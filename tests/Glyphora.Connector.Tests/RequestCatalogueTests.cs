@@ -9,7 +9,7 @@ namespace Glyphora.Connector.Tests;
 public class RequestCatalogueTests
 {
     // Request, path, queue, needs login, stored until answered, duplicates allowed, answer class.
-    private static readonly (Func<object> Make, string Path, string Queue, bool Login, bool Stored, bool Duplicates, Type Answer)[] Catalogue =
+    internal static readonly (Func<object> Make, string Path, string Queue, bool Login, bool Stored, bool Duplicates, Type Answer)[] Catalogue =
     {
         (() => new RequestAutoRegister(), "user/autoRegister", "default", false, false, true, typeof(SessionUser)),
         (() => new RequestIdentify(), "user/identify", "default", false, false, true, typeof(IdentifyResponse)),

@@ -45,4 +45,22 @@ public sealed class GameWindowHomeTests
         Assert.Contains("Screenshot saved: " + shot, output, StringComparison.Ordinal);
         Assert.True(new FileInfo(shot).Length > 10_000, "screenshot of only " + new FileInfo(shot).Length + " bytes");
     }
+
+    [SkippableFact]
+    public void A_backend_that_cannot_start_while_the_window_opens_ends_the_run_with_its_error()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");
+        using var desktop = new DesktopProcess();
+
+        // A folder where the per-install settings file belongs cannot be read as that file.
+        Directory.CreateDirectory(Path.Combine(desktop.Folder, "data", "glyphora", Glyphora.LocalBackend.LocalEnvironmentFile.FileName));
+        var shot = Path.Combine(desktop.Folder, "never.png");
+
+        var (exitCode, output, error) = desktop.Run("--until", "Start-up complete", "--screenshot", shot);
+
+        Assert.True(exitCode == 1, "exit " + exitCode + ": " + output + error);
+        Assert.Contains(Glyphora.LocalBackend.LocalEnvironmentFile.FileName, error, StringComparison.Ordinal);
+        Assert.DoesNotContain(Tavro.Glyphora.ApplicationScope.StartedMessage, output, StringComparison.Ordinal);
+        Assert.False(File.Exists(shot));
+    }
 }

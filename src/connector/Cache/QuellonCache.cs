@@ -196,7 +196,7 @@ public class QuellonCache
 
     // Memory and file then hold the same JSON object, whatever the converter returned.
     private static Dictionary<string, object?>? AsJsonObject(object? value) =>
-        value == null ? null : value as Dictionary<string, object?> ?? Utils.ConvertObjectToDictionaryViaJson(value, new JsonSerializer());
+        value == null ? null : value as Dictionary<string, object?> ?? Utils.ConvertObjectToDictionary(value, new JsonSerializer());
 
     private static string IdText(object id)
     {

@@ -10,7 +10,8 @@ namespace QuellonConnector;
 
 /// <summary>
 /// AES-CBC with PKCS7 padding, gzip, SHA-1 and hexadecimal helpers behind the wire format and the
-/// encrypted files. Stateless: every call builds and releases its own cipher, digest and streams.
+/// encrypted files. The byte-array operations run one shot on a per-thread cipher for their key and work in
+/// pooled buffers; the stream operations build and release their own cipher and streams.
 /// </summary>
 public class Encryption
 {
@@ -19,26 +20,47 @@ public class Encryption
     public static byte[] Encrypt(byte[] data, byte[] key, byte[] salt)
     {
         ArgumentNullException.ThrowIfNull(data);
-        using var aes = CreateCipher(key, salt);
-        using var encryptor = aes.CreateEncryptor(aes.Key, aes.IV);
-        using var memory = new MemoryStream();
-        using (var crypto = new CryptoStream(memory, encryptor, CryptoStreamMode.Write, leaveOpen: true))
-        {
-            crypto.Write(data, 0, data.Length);
-            crypto.FlushFinalBlock();
-        }
-
-        return memory.ToArray();
+        return EncryptCbc(data, key, salt);
     }
 
     public static byte[] Decrypt(byte[] data, byte[] key, byte[] salt)
     {
         ArgumentNullException.ThrowIfNull(data);
-        using var aes = CreateCipher(key, salt);
-        using var decryptor = aes.CreateDecryptor(aes.Key, aes.IV);
-        using var memory = new MemoryStream(data, writable: false);
-        using var crypto = new CryptoStream(memory, decryptor, CryptoStreamMode.Read);
-        return ReadFully(crypto);
+        var cipher = CipherFor(key, salt);
+        return cipher.DecryptCbc(data, salt, PaddingMode.PKCS7);
+    }
+
+    /// <summary>One shot on the thread's cipher for <paramref name="key"/>: no cipher object, transform or stream per call.</summary>
+    internal static byte[] EncryptCbc(ReadOnlySpan<byte> data, byte[] key, byte[] salt) => CipherFor(key, salt).EncryptCbc(data, salt, PaddingMode.PKCS7);
+
+    /// <summary>The plain text of <paramref name="data"/> in a pooled array; dispose the result to hand it back.</summary>
+    internal static PooledBytes DecryptPooled(ReadOnlySpan<byte> data, byte[] key, byte[] salt)
+    {
+        var cipher = CipherFor(key, salt);
+        var plain = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(data.Length, 16));
+        try
+        {
+            if (!cipher.TryDecryptCbc(data, salt, plain, out var written, PaddingMode.PKCS7))
+            {
+                throw new CryptographicException("The plain text does not fit the cipher text's length.");
+            }
+
+            return new PooledBytes(plain, written);
+        }
+        catch
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(plain);
+            throw;
+        }
+    }
+
+    private static Aes CipherFor(byte[] key, byte[] salt)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(salt);
+        var cipher = CbcCiphers.For(key);
+        CbcCiphers.CheckVector(salt);
+        return cipher;
     }
 
     /// <summary>Lets <paramref name="input"/> write the plain text into an encrypting stream over <paramref name="output"/>; closes both.</summary>
@@ -76,15 +98,35 @@ public class Encryption
     public static byte[] ReadFully(Stream input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        var buffer = new byte[ReadChunkSize];
-        using var memory = new MemoryStream();
-        int read;
-        while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
+        if (input.CanSeek)
         {
-            memory.Write(buffer, 0, read);
+            var remaining = input.Length - input.Position;
+            if (remaining is >= 0 and <= int.MaxValue)
+            {
+                var exact = new byte[remaining];
+                var filled = input.ReadAtLeast(exact, exact.Length, throwOnEndOfStream: false);
+                var next = filled == exact.Length ? input.ReadByte() : -1;
+                if (filled == exact.Length && next < 0)
+                {
+                    return exact;
+                }
+
+                // The stream was not as long as it said: finish it the slow way.
+                using var rest = new PooledBufferStream(filled + ReadChunkSize);
+                rest.Write(exact.AsSpan(0, filled));
+                if (next >= 0)
+                {
+                    rest.WriteByte((byte)next);
+                }
+
+                input.CopyTo(rest);
+                return rest.Written.ToArray();
+            }
         }
 
-        return memory.ToArray();
+        using var memory = new PooledBufferStream(ReadChunkSize);
+        input.CopyTo(memory);
+        return memory.Written.ToArray();
     }
 
     public static void Compress(Stream output, Action<Stream> input)
@@ -117,40 +159,76 @@ public class Encryption
     public static byte[] ReadCompressedDataWithGzip(byte[] data, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(data);
+        using var inflated = Inflate(data, data.Length, maxBytes);
+        return inflated.Span.ToArray();
+    }
+
+    /// <summary>As <see cref="ReadCompressedDataWithGzip(byte[], int)"/> for the first <paramref name="length"/> bytes, into a pooled array.</summary>
+    internal static PooledBytes Inflate(byte[] data, int length, int maxBytes)
+    {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
-        using var memory = new MemoryStream(data, writable: false);
-        using var output = new MemoryStream();
-        Decompress(memory, gzip =>
+        var limit = (long)maxBytes + 1;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)Math.Min(limit, Math.Max(1024L, 4L * length)));
+        var total = 0;
+        try
         {
-            var buffer = new byte[ReadChunkSize];
-            int read;
-            while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
+            using (var memory = new MemoryStream(data, 0, length, writable: false))
+            using (var gzip = new GZipStream(memory, CompressionMode.Decompress, leaveOpen: true))
             {
-                if (output.Length + read > maxBytes)
+                while (true)
                 {
-                    throw new DecodedSizeException(maxBytes);
+                    if (total == buffer.Length)
+                    {
+                        var larger = System.Buffers.ArrayPool<byte>.Shared.Rent((int)Math.Min(Math.Min(limit, Array.MaxLength), 2L * buffer.Length));
+                        if (larger.Length <= buffer.Length)
+                        {
+                            System.Buffers.ArrayPool<byte>.Shared.Return(larger);
+                            throw new DecodedSizeException(maxBytes);
+                        }
+
+                        buffer.AsSpan(0, total).CopyTo(larger);
+                        System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+                        buffer = larger;
+                    }
+
+                    // Never more than one byte past the limit is asked for, so a bomb is refused after the limit, not after the bomb.
+                    var room = (int)Math.Min(buffer.Length - total, limit - total);
+                    var read = gzip.Read(buffer, total, room);
+                    if (read == 0)
+                    {
+                        break;
+                    }
+
+                    if ((long)total + read > maxBytes)
+                    {
+                        throw new DecodedSizeException(maxBytes);
+                    }
+
+                    total += read;
                 }
-
-                output.Write(buffer, 0, read);
             }
-        });
 
-        var result = output.ToArray();
-        CheckGzipTrailer(data, result);
-        return result;
+            CheckGzipTrailer(data.AsSpan(0, length), buffer.AsSpan(0, total));
+            return new PooledBytes(buffer, total);
+        }
+        catch
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
     }
 
     // The decompressor neither notices a stream that ends inside its trailer nor complains about bytes after
     // it, so the trailer's check sum and length are compared here with what came out: they are the stream's
     // last eight bytes only when the stream is whole and nothing follows it.
-    private static void CheckGzipTrailer(byte[] data, byte[] inflated)
+    private static void CheckGzipTrailer(ReadOnlySpan<byte> data, ReadOnlySpan<byte> inflated)
     {
         if (data.Length < 18)
         {
             throw new InvalidDataException("The gzip stream is cut short.");
         }
 
-        var trailer = data.AsSpan(data.Length - 8);
+        var trailer = data[(data.Length - 8)..];
         var crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer);
         var size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]);
         if (size != unchecked((uint)inflated.Length) || crc != System.IO.Hashing.Crc32.HashToUInt32(inflated))
@@ -159,23 +237,47 @@ public class Encryption
         }
     }
 
+    /// <summary>
+    /// The encoding's preamble and the JSON of <paramref name="data"/>, gzipped unless bypassed, then enciphered. Built in
+    /// pooled buffers; the gzip stream is flushed once before it ends, as the stream writer it replaces did, so the
+    /// bytes are those of a writer streaming through gzip into the cipher.
+    /// </summary>
     public static byte[] SerializeCompressEncrypt(byte[] key, byte[] salt, object? data, Encoding encoding, JsonSerializer serializer, bool bypassCompression)
     {
-        var memory = new MemoryStream();
-        Encrypt(key, salt, memory, crypto =>
+        ArgumentNullException.ThrowIfNull(encoding);
+        ArgumentNullException.ThrowIfNull(serializer);
+        CipherFor(key, salt);
+        using var text = new PooledCharWriter(1024);
+        using (var json = new JsonTextWriter(text) { ArrayPool = JsonCharPool.Instance, CloseOutput = false })
         {
+            serializer.Serialize(json, data);
+            json.Flush();
+        }
+
+        var preamble = encoding.Preamble;
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(preamble.Length + encoding.GetMaxByteCount(text.Written.Length));
+        try
+        {
+            preamble.CopyTo(bytes);
+            var length = preamble.Length + encoding.GetBytes(text.Written, bytes.AsSpan(preamble.Length));
             if (bypassCompression)
             {
-                Utils.SerializeToStream(data, crypto, encoding, serializer);
+                return EncryptCbc(bytes.AsSpan(0, length), key, salt);
             }
-            else
-            {
-                Compress(crypto, gzip => Utils.SerializeToStream(data, gzip, encoding, serializer));
-            }
-        });
 
-        // A closed memory stream still hands out its content.
-        return memory.ToArray();
+            using var packed = new PooledBufferStream(length / 2 + 64);
+            using (var gzip = new GZipStream(packed, CompressionMode.Compress, leaveOpen: true))
+            {
+                gzip.Write(bytes, 0, length);
+                gzip.Flush();
+            }
+
+            return EncryptCbc(packed.Written, key, salt);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
     public static T? DecryptDecompressDeserialize<T>(byte[] key, byte[] salt, byte[] data, Encoding encoding, JsonSerializer serializer, bool bypassCompression)

@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.IO;
 using System.Runtime.InteropServices;
@@ -97,18 +98,34 @@ public static class Utils
     public static T? DeserializeWhole<T>(byte[] plain, JsonSerializer serializer)
     {
         ArgumentNullException.ThrowIfNull(plain);
+        return DeserializeWhole<T>(plain.AsSpan(), serializer);
+    }
+
+    /// <summary>As <see cref="DeserializeWhole{T}(byte[], JsonSerializer)"/>, decoding into pooled characters instead of a string.</summary>
+    internal static T? DeserializeWhole<T>(ReadOnlySpan<byte> plain, JsonSerializer serializer)
+    {
         ArgumentNullException.ThrowIfNull(serializer);
-        string text;
+        var chars = ArrayPool<char>.Shared.Rent(Math.Max(1, StrictUtf8.GetMaxCharCount(plain.Length)));
         try
         {
-            text = StrictUtf8.GetString(plain);
-        }
-        catch (DecoderFallbackException e)
-        {
-            throw new JsonReaderException("The text is not valid UTF-8: " + e.Message, e);
-        }
+            int count;
+            try
+            {
+                count = StrictUtf8.GetChars(plain, chars);
+            }
+            catch (DecoderFallbackException e)
+            {
+                throw new JsonReaderException("The text is not valid UTF-8: " + e.Message, e);
+            }
 
-        return DeserializeWhole<T>(text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text, serializer);
+            var start = count > 0 && chars[0] == '\uFEFF' ? 1 : 0;
+            using var jsonReader = new JsonTextReader(new CharSegmentReader(chars, start, count - start)) { ArrayPool = JsonCharPool.Instance };
+            return ReadWhole<T>(jsonReader, serializer);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
     }
 
     /// <summary>Reads one JSON value from the whole of <paramref name="text"/>; nothing but white space may follow it.</summary>
@@ -117,6 +134,11 @@ public static class Utils
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(serializer);
         using var jsonReader = new JsonTextReader(new StringReader(text));
+        return ReadWhole<T>(jsonReader, serializer);
+    }
+
+    private static T? ReadWhole<T>(JsonTextReader jsonReader, JsonSerializer serializer)
+    {
         var value = serializer.Deserialize<T>(jsonReader);
         if (jsonReader.Read())
         {
@@ -125,6 +147,38 @@ public static class Utils
 
         return value;
     }
+
+    /// <summary>
+    /// The map <see cref="ConvertObjectToDictionaryViaJson"/> makes, built straight from what the serializer writes,
+    /// without writing and parsing the JSON text. A serializer that writes dates or numbers in another form, and
+    /// an object whose JSON holds raw text or comments, take the text road.
+    /// </summary>
+    public static Dictionary<string, object?> ConvertObjectToDictionary(object data, JsonSerializer serializer)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(serializer);
+        if (WritesStandardText(serializer))
+        {
+            var members = serializer.ContractResolver.ResolveContract(data.GetType()) is Newtonsoft.Json.Serialization.JsonObjectContract contract ? contract.Properties.Count : 0;
+            var writer = new JsonMapWriter(members);
+            serializer.Serialize(writer, data);
+            if (!writer.NeedsText && writer.Map is { } map)
+            {
+                return map;
+            }
+        }
+
+        return ConvertObjectToDictionaryViaJson(data, serializer);
+    }
+
+    private static bool WritesStandardText(JsonSerializer serializer) =>
+        serializer.DateFormatHandling == DateFormatHandling.IsoDateFormat
+        && serializer.DateTimeZoneHandling == DateTimeZoneHandling.RoundtripKind
+        && serializer.DateFormatString == StandardDateFormat
+        && serializer.FloatFormatHandling == FloatFormatHandling.String
+        && serializer.Culture.Equals(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static readonly string StandardDateFormat = new JsonSerializer().DateFormatString;
 
     /// <summary>
     /// The object's JSON members as a map. Texts stay texts: date-like values are not turned into dates,

@@ -17,6 +17,9 @@ public static class Quellon
     internal static readonly Encoding BodyEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
 
     private static readonly Dictionary<Type, Type> TypeTransitions = new();
+
+    // Reading a class's attribute makes a new attribute object each time; the class cannot change.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, APIAttribute> Attributes = new();
     private static readonly OrderedDictionary<string, GlobalTrackVar> GlobalTrackVars = new(StringComparer.Ordinal);
     private static readonly JsonSerializer StandardSerializer = new();
     private static readonly JsonSerializer AutomaticSerializer = CreateSerializer(new SingleOrArrayConverterGlobal(), new TypeTransitionConverter());
@@ -29,7 +32,7 @@ public static class Quellon
     public static RawRequest CreateRawRequest<T>(Request<T> request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var attribute = request.GetAttribute();
+        var attribute = Attributes.GetOrAdd(request.GetType(), static type => APIAttribute.GetAttributeFromRequestType(type));
         foreach (var globalTrackVar in GlobalTrackVars.Values)
         {
             request.AddGlobalTrackVar(globalTrackVar);
@@ -45,7 +48,7 @@ public static class Quellon
             AllowDuplicate = attribute.allowDuplicate,
             RequestType = request.GetType(),
         };
-        raw.SetRequestData(Utils.ConvertObjectToDictionaryViaJson(request, StandardSerializer));
+        raw.SetRequestData(Utils.ConvertObjectToDictionary(request, StandardSerializer));
         return raw;
     }
 
@@ -62,8 +65,26 @@ public static class Quellon
 
     public static string ComputeTicket(string ticketPrefix, string? version, string? path, string? session, string timestamp)
     {
-        var text = ticketPrefix + version + LastSegment(path) + session + timestamp;
-        return Encryption.sha1(text).ToLowerInvariant();
+        var segment = LastSegmentSpan(path);
+        var length = (ticketPrefix?.Length ?? 0) + (version?.Length ?? 0) + segment.Length + (session?.Length ?? 0) + (timestamp?.Length ?? 0);
+        if (length > 512)
+        {
+            return Encryption.sha1(ticketPrefix + version + segment.ToString() + session + timestamp).ToLowerInvariant();
+        }
+
+        // The parts joined on the stack; the UTF-8 of the joined text is hashed, as the joined string's was.
+        Span<char> text = stackalloc char[length];
+        var at = Append(text, 0, ticketPrefix);
+        at = Append(text, at, version);
+        at = Append(text, at, segment);
+        at = Append(text, at, session);
+        Append(text, at, timestamp);
+
+        Span<byte> bytes = stackalloc byte[Encoding.UTF8.GetMaxByteCount(length)];
+        var count = Encoding.UTF8.GetBytes(text, bytes);
+        Span<byte> digest = stackalloc byte[20];
+        System.Security.Cryptography.SHA1.HashData(bytes[..count], digest);
+        return Convert.ToHexStringLower(digest);
     }
 
     public static SerializedRequest SerializeRequest(RawRequest request, byte[] key)
@@ -82,7 +103,13 @@ public static class Quellon
     /// gzip length are verified; a stream cut short, data after the stream or after the JSON value, and text
     /// that is not UTF-8 are refused.
     /// </summary>
-    public static T? DeserializeResponse<T>(byte[] key, byte[] salt, byte[] body) => ParsePlain<T>(DecodeBody(key, salt, body), AnswerSerializer);
+    public static T? DeserializeResponse<T>(byte[] key, byte[] salt, byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        using var compressed = Encryption.DecryptPooled(body, key, salt);
+        using var plain = Encryption.Inflate(compressed.Array, compressed.Length, DefaultMaxAnswerBytes);
+        return Utils.DeserializeWhole<T>(plain.Span, AnswerSerializer);
+    }
 
     /// <summary>An answer's JSON from its already decoded plain text (see <see cref="DecodeBody"/>).</summary>
     public static T? DeserializePlainResponse<T>(byte[] plain) => ParsePlain<T>(plain, AnswerSerializer);
@@ -98,7 +125,9 @@ public static class Quellon
     public static byte[] DecodeBody(byte[] key, byte[] salt, byte[] body, int maxBytes = DefaultMaxAnswerBytes)
     {
         ArgumentNullException.ThrowIfNull(body);
-        return Encryption.ReadCompressedDataWithGzip(Encryption.Decrypt(body, key, salt), maxBytes);
+        using var compressed = Encryption.DecryptPooled(body, key, salt);
+        using var plain = Encryption.Inflate(compressed.Array, compressed.Length, maxBytes);
+        return plain.Span.ToArray();
     }
 
     /// <summary>Plain text as a string for logs, without a leading byte-order mark.</summary>
@@ -153,6 +182,23 @@ public static class Quellon
     }
 
     private static T? ParsePlain<T>(byte[] plain, JsonSerializer serializer) => Utils.DeserializeWhole<T>(plain, serializer);
+
+    private static int Append(Span<char> text, int at, ReadOnlySpan<char> part)
+    {
+        part.CopyTo(text[at..]);
+        return at + part.Length;
+    }
+
+    private static ReadOnlySpan<char> LastSegmentSpan(string? path)
+    {
+        if (path == null)
+        {
+            return [];
+        }
+
+        var slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path.AsSpan(slash + 1);
+    }
 
     internal static string LastSegment(string? path)
     {

@@ -19,6 +19,7 @@ internal sealed class AccountStore
     private readonly long _startingCoins;
     private readonly int _passwordIterations;
     private readonly LoginThrottle _throttle;
+    private readonly SessionCache _sessions = new();
 
     public AccountStore(BackendDatabase database, long startingCoins, int passwordIterations, LoginThrottle? throttle = null)
     {
@@ -128,18 +129,29 @@ internal sealed class AccountStore
         }
 
         _throttle.Succeeded(keys[0]!);
-        return _database.Write((connection, transaction) =>
+        try
+        {
+            return LoginWrite(account, found.Hash, nowMs);
+        }
+        finally
+        {
+            // Once more after the commit: a session read in between is not held.
+            _sessions.Forget(account.UserId);
+        }
+    }
+
+    private SessionGrant LoginWrite(Account account, byte[] checkedHash, long nowMs) =>
+        _database.Write((connection, transaction) =>
         {
             // The secret checked must still be the player's: a change in between makes this login fail.
             if (BackendDatabase.Scalar(connection, transaction, "SELECT secret_hash FROM users WHERE user_id = $id;", ("$id", account.UserId)) is not byte[] hash
-                || !hash.AsSpan().SequenceEqual(found.Hash))
+                || !hash.AsSpan().SequenceEqual(checkedHash))
             {
                 throw new ServerFailure(ServerMessages.WrongPassword, "The credentials do not match.");
             }
 
             return new SessionGrant(account, StartSession(connection, transaction, account.UserId, nowMs), null);
         });
-    }
 
     /// <summary>
     /// Changes what is given of the player's name, e-mail ("" removes it) and password. A name must be free and
@@ -191,10 +203,22 @@ internal sealed class AccountStore
             return false;
         }
 
-        var stored = _database.Read(connection =>
-            BackendDatabase.Scalar(connection, null, "SELECT session_hash FROM users WHERE user_id = $id;", ("$id", userId)));
-        return stored is byte[] digest && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(digest, SecretHasher.TokenDigest(session));
+        if (!_sessions.TryGet(userId, out var digest))
+        {
+            var generation = _sessions.Generation;
+            digest = _database.Read(connection =>
+                BackendDatabase.Scalar(connection, null, "SELECT session_hash FROM users WHERE user_id = $id;", ("$id", userId))) as byte[];
+            if (digest != null)
+            {
+                _sessions.Hold(userId, digest, generation);
+            }
+        }
+
+        return digest != null && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(digest, SecretHasher.TokenDigest(session));
     }
+
+    /// <summary>Drops the held session of a player whose records were removed.</summary>
+    public void ForgetSession(long userId) => _sessions.Forget(userId);
 
     public void UpdatePresence(long userId, int activityId, long nowMs) =>
         _database.Write((connection, transaction) => BackendDatabase.Execute(connection, transaction,
@@ -234,9 +258,10 @@ internal sealed class AccountStore
         });
     }
 
-    private static string StartSession(SqliteConnection connection, SqliteTransaction transaction, long userId, long nowMs)
+    private string StartSession(SqliteConnection connection, SqliteTransaction transaction, long userId, long nowMs)
     {
         var session = SecretHasher.NewToken();
+        _sessions.Forget(userId);
         BackendDatabase.Execute(connection, transaction,
             "UPDATE users SET session_hash = $session, session_created_ms = $now, last_seen_ms = $now WHERE user_id = $id;",
             ("$session", SecretHasher.TokenDigest(session)), ("$now", nowMs), ("$id", userId));

@@ -37,9 +37,13 @@ internal sealed class PrivacyStore
     // The earliest time a removal falls due; long.MaxValue when none is pending. Read without the write gate.
     private long _nextDueMs;
 
-    public PrivacyStore(BackendDatabase database, string dataFolder)
+    private readonly Action<long>? _removed;
+
+    /// <param name="removed">Told of each player whose records were removed, after the commit.</param>
+    public PrivacyStore(BackendDatabase database, string dataFolder, Action<long>? removed = null)
     {
         _database = database;
+        _removed = removed;
         _copiesFolder = Path.Combine(dataFolder, DataCopiesFolderName);
         _nextDueMs = ReadNextDue();
     }
@@ -154,6 +158,7 @@ internal sealed class PrivacyStore
         foreach (var userId in due)
         {
             var files = _database.Write((connection, transaction) => RemovePlayer(connection, transaction, userId));
+            _removed?.Invoke(userId);
             foreach (var file in files)
             {
                 TryDelete(Path.Combine(_copiesFolder, file));
@@ -185,6 +190,8 @@ internal sealed class PrivacyStore
             BackendDatabase.Execute(connection, transaction, "DELETE FROM \"" + table + "\" WHERE user_id = $id;", ("$id", userId));
         }
 
+        // The transaction may hold other writes of the same moment: they keep their checks at each statement.
+        BackendDatabase.Execute(connection, transaction, "PRAGMA defer_foreign_keys = OFF;");
         return files;
     }
 

@@ -32,20 +32,15 @@ internal static class BodyCodec
     /// </summary>
     public static JObject? DecodeRequest(byte[] body, byte[] key, byte[] vector, RequestLimits limits)
     {
-        byte[] compressed;
+        // Deciphered and inflated in pooled buffers; only the plain text is kept.
+        byte[] plain;
         try
         {
-            compressed = Encryption.Decrypt(body, key, vector);
+            plain = Quellon.DecodeBody(key, vector, body, limits.MaxDecodedBytes);
         }
         catch (CryptographicException)
         {
             return null;
-        }
-
-        byte[] plain;
-        try
-        {
-            plain = Encryption.ReadCompressedDataWithGzip(compressed, limits.MaxDecodedBytes);
         }
         catch (IOException)
         {

@@ -203,27 +203,67 @@ internal sealed class RequestPipeline
             sizeFeature.MaxRequestBodySize = limit;
         }
 
-        using var memory = new MemoryStream();
-        var buffer = new byte[16 * 1024];
         try
         {
-            int read;
-            while ((read = await context.Request.Body.ReadAsync(buffer).ConfigureAwait(false)) > 0)
-            {
-                if (memory.Length + read > limit)
-                {
-                    return null;
-                }
-
-                memory.Write(buffer, 0, read);
-            }
+            return context.Request.ContentLength is { } declared
+                ? await ReadDeclaredAsync(context.Request.Body, (int)declared).ConfigureAwait(false)
+                : await ReadUndeclaredAsync(context.Request.Body, limit).ConfigureAwait(false);
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             return null;
         }
+    }
 
-        return memory.ToArray();
+    // The usual case: the client names the length, so the body is read straight into an array of that size.
+    private static async Task<byte[]> ReadDeclaredAsync(Stream input, int declared)
+    {
+        var body = new byte[declared];
+        var filled = 0;
+        int read;
+        while (filled < body.Length && (read = await input.ReadAsync(body.AsMemory(filled)).ConfigureAwait(false)) > 0)
+        {
+            filled += read;
+        }
+
+        return filled == body.Length ? body : body[..filled];
+    }
+
+    /// <summary>A body of unnamed length, gathered in pooled buffers; null when it grows past <paramref name="limit"/>.</summary>
+    private static async Task<byte[]?> ReadUndeclaredAsync(Stream input, long limit)
+    {
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(4096);
+        var filled = 0;
+        try
+        {
+            while (true)
+            {
+                if (filled == buffer.Length)
+                {
+                    var larger = System.Buffers.ArrayPool<byte>.Shared.Rent(2 * buffer.Length);
+                    buffer.AsSpan(0, filled).CopyTo(larger);
+                    System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+
+                var read = await input.ReadAsync(buffer.AsMemory(filled)).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    return buffer.AsSpan(0, filled).ToArray();
+                }
+
+                if (filled + (long)read > limit)
+                {
+                    return null;
+                }
+
+                filled += read;
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     private static byte[]? ReadVector(string hex)

@@ -55,12 +55,19 @@ internal sealed class RequestReplies
                         ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", ToJson(answer)), ("$now", call.NowMs));
 
                     // Of the eight oldest answers, those expired go with every new one: bounded work, and the table
-                    // cannot grow without end (rows are appended in time order, so the oldest come first).
+                    // cannot grow without end (rows are appended in time order, so the oldest come first). While the
+                    // oldest of all is still kept, one row is read instead of eight.
+                    var cutoff = call.NowMs - _retentionMs;
+                    if (BackendDatabase.Scalar(connection, transaction, "SELECT answered_ms FROM request_replies ORDER BY rowid LIMIT 1;") is long oldest && oldest >= cutoff)
+                    {
+                        return;
+                    }
+
                     BackendDatabase.Execute(connection, transaction, """
                         DELETE FROM request_replies WHERE rowid IN
                             (SELECT rowid FROM (SELECT rowid, answered_ms FROM request_replies ORDER BY rowid LIMIT 8) WHERE answered_ms < $cutoff);
                         """,
-                        ("$cutoff", call.NowMs - _retentionMs));
+                        ("$cutoff", cutoff));
                 });
         }
         catch (AlreadyAnswered repeat)
@@ -81,20 +88,19 @@ internal sealed class RequestReplies
 
     private object? Stored(BackendCall call, string id, Microsoft.Data.Sqlite.SqliteTransaction? transaction) => _database.Read(connection =>
     {
-        using var command = BackendDatabase.Command(connection, transaction,
-            "SELECT path, answer FROM request_replies WHERE user_id = $user AND request_id = $id;", ("$user", call.UserId), ("$id", id));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        var row = BackendDatabase.First(connection, transaction, "SELECT path, answer FROM request_replies WHERE user_id = $user AND request_id = $id;",
+            reader => (Path: reader.GetString(0), Answer: reader.GetString(1)), ("$user", call.UserId), ("$id", id));
+        if (row.Path == null)
         {
             return null;
         }
 
-        if (!string.Equals(reader.GetString(0), call.Path, StringComparison.Ordinal))
+        if (!string.Equals(row.Path, call.Path, StringComparison.Ordinal))
         {
             throw BackendCall.Bad("The request id was used by another request.");
         }
 
-        return new JRaw(reader.GetString(1));
+        return new JRaw(row.Answer);
     });
 
     // The same writer as the answer's own encoding, so that a repeat reads exactly like the first answer.

@@ -114,7 +114,7 @@ public static class AfterLevelGallery
         return model;
     }
 
-    private sealed class GalleryScope : LifetimeScope
+    internal sealed class GalleryScope : LifetimeScope
     {
         private readonly LocalisationSystem _texts;
         private readonly AnimatedBookSystem? _books;
@@ -136,7 +136,7 @@ public static class AfterLevelGallery
     }
 
     /// <summary>Builds the gallery's screen once the scene is awake (its scope built), then starts it a frame later, after the book pile has made its picture.</summary>
-    private sealed class GalleryRunner : Component
+    internal sealed class GalleryRunner : Component
     {
         public LifetimeScope? Scope { get; set; }
 

@@ -18,7 +18,7 @@ public static class HomeScreen
 
     public const string CoinIcon = "ui/coin.png";
 
-    public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null, HomeScreenServices? services = null)
+    public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null, DailyScreens? daily = null, HomeScreenServices? services = null)
     {
         ArgumentNullException.ThrowIfNull(look);
         var palette = look.Palette;
@@ -64,15 +64,16 @@ public static class HomeScreen
         var languageLabel = TemplateLook.Text(languageCode, palette.BoldFont, palette.BodySize, palette.Ink, TextAlignment.Center);
         languageLabel.Wrap = false;
 
-        // The next level to play and its chapter, above the play button.
+        // The next level to play and its chapter, above the play button (and above the daily button when there is one).
+        var nextBottom = (5f * palette.Spacing) + palette.ButtonHeight + (daily != null ? palette.Spacing + DailyButtonHeight(palette) + (palette.Spacing / 3f) : 2f * palette.Spacing);
         var next = TemplateLook.Child(screen, "NextLevel");
-        TemplateLook.Place(next, new Vector2(0.5f, 0f), new Vector2(0f, (5f * palette.Spacing) + palette.ButtonHeight + (2f * palette.Spacing)), new Vector2(palette.PanelWidth, 200f));
+        TemplateLook.Place(next, new Vector2(0.5f, 0f), new Vector2(0f, nextBottom), new Vector2(palette.PanelWidth, 180f));
         var levelObject = TemplateLook.Child(next, "Level");
-        TemplateLook.Place(levelObject, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(palette.PanelWidth, 100f));
+        TemplateLook.Place(levelObject, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(palette.PanelWidth, 90f));
         var levelLabel = TemplateLook.Text(levelObject, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Center);
         levelLabel.Wrap = false;
         var chapterObject = TemplateLook.Child(next, "Chapter");
-        TemplateLook.Place(chapterObject, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(palette.PanelWidth, 90f));
+        TemplateLook.Place(chapterObject, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(palette.PanelWidth, 80f));
         var chapterLabel = TemplateLook.Text(chapterObject, palette.RegularFont, palette.BodySize, palette.Ink, TextAlignment.Center);
         chapterLabel.Wrap = false;
 
@@ -80,6 +81,11 @@ public static class HomeScreen
         TemplateLook.Place(play, new Vector2(0.5f, 0f), new Vector2(0f, 5f * palette.Spacing), new Vector2(palette.PanelWidth - (2f * palette.Spacing), palette.ButtonHeight));
         var (button, caption) = look.Button(play, "PlayButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: true);
         caption.Text = PlayText;
+
+        if (daily != null)
+        {
+            BuildDailyButton(look, screen, daily);
+        }
 
         screen.AddComponent(new HomeScreenController
         {
@@ -99,4 +105,30 @@ public static class HomeScreen
         });
         return screen;
     }
+
+    /// <summary>The daily puzzle's button above the play button, with the streak beneath its caption.</summary>
+    private static void BuildDailyButton(TemplateLook look, SceneObject screen, DailyScreens daily)
+    {
+        var palette = look.Palette;
+        var holder = TemplateLook.Child(screen, "Daily");
+        TemplateLook.Place(holder, new Vector2(0.5f, 0f), new Vector2(0f, (5f * palette.Spacing) + palette.ButtonHeight + palette.Spacing), new Vector2(palette.PanelWidth - (2f * palette.Spacing), DailyButtonHeight(palette)));
+        var (button, caption) = look.Button(holder, "DailyButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: false);
+        button.SceneObject.GetOrAddRectTransform().SizeDelta = new Vector2(palette.PanelWidth - (2f * palette.Spacing), DailyButtonHeight(palette));
+        caption.Text = daily.Parts.Text(DailyScreens.PopupTitleKey);
+        caption.SceneObject.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, 24f);
+        var streakObject = TemplateLook.Child(button.SceneObject, "Streak");
+        TemplateLook.Place(streakObject, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(600f, 60f));
+        var streak = TemplateLook.Text(streakObject, palette.RegularFont, palette.BodySize * 0.8f, palette.InkMuted, TextAlignment.Center);
+        streak.Wrap = false;
+        holder.AddComponent(new DailyPuzzleButton
+        {
+            Button = button,
+            StreakLabel = streak,
+            StreakFormat = daily.Parts.Text(DailyScreens.StreakKey),
+            DailyService = daily.Parts.DailyService,
+            StartAction = daily.CreateStartAction(),
+        });
+    }
+
+    private static float DailyButtonHeight(UiPalette palette) => palette.ButtonHeight * 1.4f;
 }

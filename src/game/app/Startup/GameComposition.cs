@@ -103,10 +103,20 @@ public sealed class GameComposition
             MessageBox = new ScopeMessageBox(() => Scope),
             WordLetters = WordLetterSettings.FromJson(File.ReadAllText(Path.Combine(setup.ContentRoot, "LetterWeights.json"))),
         };
+        DailyService = DataAsset.Create<DailyChallengeService>();
+        DailyGenerator = DataAsset.Create<DailyPuzzleGeneratorService>();
+        Services.AddRange(new ServiceBase[] { DailyService, DailyGenerator });
         Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), ProgressService });
     }
 
     public LocalisationPackage Localisation { get; }
+
+    public DailyChallengeService DailyService { get; }
+
+    public DailyPuzzleGeneratorService DailyGenerator { get; }
+
+    /// <summary>The daily puzzle's screens and layers of the last "Core" scene built.</summary>
+    public DailyScreens? Daily { get; private set; }
 
     public IPreferences Preferences { get; }
 
@@ -208,7 +218,20 @@ public sealed class GameComposition
         TemplateLook.Stretch(root);
         root.AddComponent<CanvasGroup>();
         root.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = RootScreen });
-        HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, new HomeScreenServices
+        Daily = new DailyScreens(_look, new DailyPuzzleParts
+        {
+            DailyService = DailyService,
+            DailyGenerator = DailyGenerator,
+            CoreGame = CoreGame,
+            Logging = PlayServices.Logger,
+            Texts = LocalisationService,
+            Navigation = Navigation,
+            HomeScreen = Screens.Home,
+            GameScreen = Screens.Game,
+            DailyLevelCompleteScreen = Screens.DailyLevelComplete,
+            MessageBox = () => Scope?.Container is { } container && container.TryResolve<IMessageBoxController>(out var box) ? box : null,
+        });
+        HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, Daily, new HomeScreenServices
         {
             Progress = ProgressService,
             Localisation = LocalisationService,
@@ -223,6 +246,7 @@ public sealed class GameComposition
         AfterLevel.BookCompleteActions.Add(new ControllerFunctor(
             new SwitchScreenAction { NavigationService = Navigation },
             new[] { new SerializableParameter { Object = Screens.Game } }));
+        Daily.BuildCompleteScreen(root, Screens.DailyLevelComplete);
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
     }

@@ -8,6 +8,9 @@ using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
 using Tavro.Glyphora.Notifications;
 using Tavro.Glyphora.Permissions;
+using Glyphora.Platform.Preferences;
+using Tavro.Ostrin.Systems.Localisation;
+using Tavro.Ostrin.Systems.Time;
 
 namespace Tavro.Glyphora;
 
@@ -90,6 +93,9 @@ public sealed class GlyphoraConfigurator : IConfigurator
         builder.RegisterType<InterstitialFlowSystem>().AsSelf().SingleInstance();
         builder.RegisterType<PermissionSystemStandIn>().AsSelf().SingleInstance();
         builder.RegisterType<DeviceSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<DailyPuzzleGeneratorSystem>().AsSelf().SingleInstance()
+            .UsingConstructor(typeof(ILocalisationSystem), typeof(GlyphoraLevelSystem), typeof(IGlyphoraLog), typeof(IPreferences), typeof(ITimeSystem));
+        builder.RegisterType<DailyChallengeSystem>().AsSelf().SingleInstance();
 
         // Interface bindings.
         builder.RegisterType<NotificationSystemStandIn>().As<INotificationSystem>().AsSelf().SingleInstance();

@@ -7,7 +7,7 @@ using Glyphora.Platform.UI;
 namespace Tavro.Glyphora;
 
 /// <summary>A running wave of colour over a row of parts.</summary>
-public sealed class LoadingIndicatorComponent : Component
+public sealed class LoadingIndicatorComponent : Component, IRemapsClonedReferences
 {
     private float _offset;
 
@@ -20,6 +20,18 @@ public sealed class LoadingIndicatorComponent : Component
     public float Speed { get; set; } = 1f;
 
     protected override void Awake() => _offset = 0f;
+
+    // The parts sit in a list the copy cannot see into; a copied indicator animates its own parts.
+    void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf)
+    {
+        var parts = new Graphic[Parts.Count];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            parts[i] = (Graphic)copyOf(Parts[i]);
+        }
+
+        Parts = parts;
+    }
 
     protected override void Update()
     {

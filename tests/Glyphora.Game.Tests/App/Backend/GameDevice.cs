@@ -48,8 +48,11 @@ internal sealed class GameDevice
 
     public QueueExecutor Executor => (QueueExecutor)Client.QueueExecutor;
 
-    /// <summary>Starts the game's backend client on this device (which begins the login); before it, <paramref name="beforeBuild"/> may prepare the folders.</summary>
-    public Vorrel Start(UserMethods? user = null, Action? beforeBuild = null)
+    /// <summary>
+    /// Starts the game's backend client on this device (which begins the login); before it, <paramref name="beforeBuild"/> may prepare
+    /// the folders. <paramref name="commerce"/> replaces the spy commerce family with a real one.
+    /// </summary>
+    public Vorrel Start(UserMethods? user = null, Action? beforeBuild = null, CommerceMethods? commerce = null)
     {
         BackendContext.ResetProcessState();
         VorrelSettings.Configure(_rig.Secrets, Folders);
@@ -68,7 +71,7 @@ internal sealed class GameDevice
         var account = User;
         account.OnRegistrationRequired += () => account.RequestAutoRegister(true);
         var spies = new SpySet();
-        config.SetMethods(User, DataAsset.Create<CommonMethods>(), spies.Commerce, spies.Events, new VorrelMethods[] { Family });
+        config.SetMethods(User, DataAsset.Create<CommonMethods>(), commerce ?? (VorrelMethods)spies.Commerce, spies.Events, new VorrelMethods[] { Family });
         Wire = new WireTap(HttpExecutorFactory.Create(_rig.Secrets));
         Events = new FakeEngineEvents();
         Client = new Vorrel(config, Events, new VorrelTestServices { HttpExecutor = Wire, Reachability = new FakeInternetReachability(), PlatformLayer = Layer });

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using System.Threading.Tasks;
+using Glyphora.Platform.Mathematics;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Tasks;
 using Glyphora.Platform.Tweening;
@@ -238,6 +240,29 @@ public sealed class WidgetsTests : IDisposable
 
         Assert.Equal(new[] { "a", "b", "c", "a" }, seen);
         Assert.Equal("still", idle.Texture);
+    }
+
+    [Fact]
+    public void A_copied_loading_indicator_colours_its_own_parts_and_leaves_the_originals_alone()
+    {
+        var canvas = _rig.Canvas();
+        var row = _rig.Rect(canvas.SceneObject, "Dots").SceneObject;
+        var parts = new[] { "0", "1", "2" }.Select(n => (Graphic)_rig.Rect(row, "Dot" + n).SceneObject.AddComponent<Image>()).ToArray();
+        row.AddComponent(new LoadingIndicatorComponent { Parts = parts, StartColor = Color.White, EndColor = Color.Black });
+        row.SetActive(false);
+
+        var copy = _rig.World.Instantiate(row, canvas.SceneObject);
+        copy.SetActive(true);
+        foreach (var part in parts)
+        {
+            part.Color = Color.White.WithAlpha(0.5f);
+        }
+
+        _rig.Run(0.5);
+
+        var copied = copy.GetComponent<LoadingIndicatorComponent>()!.Parts;
+        Assert.All(copied, p => Assert.Same(copy, p.SceneObject.Parent));
+        Assert.All(parts, p => Assert.Equal(Color.White.WithAlpha(0.5f), p.Color));
     }
 
     private sealed class TableLocaliser : ILocaliser

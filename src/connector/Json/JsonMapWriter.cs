@@ -1,0 +1,509 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace QuellonConnector;
+
+/// <summary>
+/// Receives what a serializer writes for one object and builds the map reading that JSON text back would
+/// give, without the text: members in order, whole numbers as long (or BigInteger), other numbers as double,
+/// dates, ids and the like as their JSON texts, nested objects and arrays as parentless JSON trees holding
+/// the same kinds of values. Raw JSON, comments, undefined and constructors are only marked, for the caller
+/// to take the text road instead.
+/// </summary>
+internal sealed class JsonMapWriter : JsonWriter
+{
+    private Dictionary<string, object?>? _map;
+    private string? _name;
+    private JTokenWriter? _nested;
+    private int _nestedDepth;
+    private bool _rootDone;
+
+    private readonly int _capacity;
+
+    public JsonMapWriter(int capacity)
+    {
+        _capacity = capacity;
+    }
+
+    /// <summary>The map, or null when the value written was not a JSON object.</summary>
+    public Dictionary<string, object?>? Map => _rootDone ? _map : null;
+
+    /// <summary>Something was written that only the JSON text road turns into the same map.</summary>
+    public bool NeedsText { get; private set; }
+
+    public override void Flush()
+    {
+    }
+
+    public override void WriteStartObject()
+    {
+        base.WriteStartObject();
+        if (_nested != null)
+        {
+            _nested.WriteStartObject();
+            _nestedDepth++;
+        }
+        else
+        {
+            if (_map == null && !_rootDone)
+            {
+                _map = new Dictionary<string, object?>(_capacity);
+            }
+            else
+            {
+                OpenNested().WriteStartObject();
+            }
+        }
+    }
+
+    public override void WriteStartArray()
+    {
+        base.WriteStartArray();
+        if (_nested != null)
+        {
+            _nested.WriteStartArray();
+            _nestedDepth++;
+        }
+        else
+        {
+            if (_map == null)
+            {
+                // A bare array is no object: the text road says so in its own words.
+                NeedsText = true;
+                _nested = new JTokenWriter();
+                _nestedDepth = 1;
+                _nested.WriteStartArray();
+                return;
+            }
+
+            OpenNested().WriteStartArray();
+        }
+    }
+
+    public override void WriteStartConstructor(string name)
+    {
+        NeedsText = true;
+        base.WriteStartConstructor(name);
+        if (_nested != null)
+        {
+            _nested.WriteStartConstructor(name);
+            _nestedDepth++;
+        }
+        else
+        {
+            OpenNested().WriteStartConstructor(name);
+        }
+    }
+
+    protected override void WriteEnd(JsonToken token)
+    {
+        if (_nested != null)
+        {
+            _nested.WriteEnd();
+            if (--_nestedDepth == 0)
+            {
+                var tree = _nested.Token!;
+                _nested = null;
+                Normalise(tree);
+                Put(tree);
+            }
+        }
+        else if (token == JsonToken.EndObject)
+        {
+            _rootDone = true;
+        }
+    }
+
+    public override void WritePropertyName(string name)
+    {
+        base.WritePropertyName(name);
+        if (_nested != null)
+        {
+            _nested.WritePropertyName(JsonMapValues.Text(name));
+        }
+        else
+        {
+            _name = JsonMapValues.Text(name);
+        }
+    }
+
+    public override void WritePropertyName(string name, bool escape) => WritePropertyName(name);
+
+    public override void WriteNull()
+    {
+        base.WriteNull();
+        if (_nested != null)
+        {
+            _nested.WriteNull();
+        }
+        else
+        {
+            Put(null);
+        }
+    }
+
+    public override void WriteUndefined()
+    {
+        NeedsText = true;
+        base.WriteUndefined();
+        if (_nested != null)
+        {
+            _nested.WriteUndefined();
+        }
+        else
+        {
+            Put(null);
+        }
+    }
+
+    public override void WriteRaw(string? json)
+    {
+        NeedsText = true;
+        base.WriteRaw(json);
+    }
+
+    public override void WriteRawValue(string? json)
+    {
+        NeedsText = true;
+        base.WriteRawValue(json);
+        if (_nested != null)
+        {
+            _nested.WriteRawValue(json);
+        }
+        else
+        {
+            Put(null);
+        }
+    }
+
+    public override void WriteComment(string? text)
+    {
+        NeedsText = true;
+        base.WriteComment(text);
+    }
+
+    public override void WriteValue(string? value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(value == null ? null : JsonMapValues.Text(value));
+        }
+    }
+
+    public override void WriteValue(int value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put((long)value);
+        }
+    }
+
+    public override void WriteValue(uint value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put((long)value);
+        }
+    }
+
+    public override void WriteValue(long value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(value);
+        }
+    }
+
+    public override void WriteValue(ulong value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Whole(value));
+        }
+    }
+
+    public override void WriteValue(float value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Number(value));
+        }
+    }
+
+    public override void WriteValue(double value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Number(value));
+        }
+    }
+
+    public override void WriteValue(bool value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(value);
+        }
+    }
+
+    public override void WriteValue(short value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put((long)value);
+        }
+    }
+
+    public override void WriteValue(ushort value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put((long)value);
+        }
+    }
+
+    public override void WriteValue(char value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Normalise(value));
+        }
+    }
+
+    public override void WriteValue(byte value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put((long)value);
+        }
+    }
+
+    public override void WriteValue(sbyte value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put((long)value);
+        }
+    }
+
+    public override void WriteValue(decimal value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Normalise(value));
+        }
+    }
+
+    public override void WriteValue(DateTime value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Normalise(value));
+        }
+    }
+
+    public override void WriteValue(DateTimeOffset value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Normalise(value));
+        }
+    }
+
+    public override void WriteValue(Guid value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Normalise(value));
+        }
+    }
+
+    public override void WriteValue(TimeSpan value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Normalise(value));
+        }
+    }
+
+    public override void WriteValue(byte[]? value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Normalise(value));
+        }
+    }
+
+    public override void WriteValue(Uri? value)
+    {
+        base.WriteValue(value);
+        if (_nested != null)
+        {
+            _nested.WriteValue(value);
+        }
+        else
+        {
+            Put(JsonMapValues.Normalise(value));
+        }
+    }
+
+    public override void WriteValue(object? value)
+    {
+        if (value is BigInteger big)
+        {
+            SetWriteState(JsonToken.Integer, big);
+            if (_nested != null)
+            {
+                _nested.WriteValue(big);
+            }
+            else
+            {
+                Put(JsonMapValues.Normalise(big));
+            }
+
+            return;
+        }
+
+        // Dispatches to the typed overloads above.
+        base.WriteValue(value);
+    }
+
+    private JTokenWriter OpenNested()
+    {
+        _nested = new JTokenWriter();
+        _nestedDepth = 1;
+        return _nested;
+    }
+
+    private void Put(object? value)
+    {
+        if (_map != null && _name != null && !_rootDone)
+        {
+            _map[_name] = value is BigInteger big ? JsonMapValues.Normalise(big) : value;
+            _name = null;
+        }
+    }
+
+    private static void Normalise(JToken token)
+    {
+        switch (token)
+        {
+            case JValue value:
+                var normal = JsonMapValues.Normalise(value.Value);
+                if (!ReferenceEquals(normal, value.Value))
+                {
+                    value.Value = normal;
+                }
+
+                break;
+            case JContainer container:
+                // The linked list of children, not an enumerator per container.
+                for (var child = container.First; child != null; child = child.Next)
+                {
+                    Normalise(child);
+                }
+
+                break;
+        }
+    }
+}

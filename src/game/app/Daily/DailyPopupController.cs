@@ -1,0 +1,57 @@
+using System.Globalization;
+using Glyphora.Platform.Scenes;
+using Glyphora.Platform.UI;
+using Tavro.Game.UI.Navigation;
+
+namespace Tavro.Glyphora;
+
+/// <summary>The popup's wiring: the streak text, the completion spin when it follows a solved puzzle, and closing.</summary>
+public sealed class DailyPopupController : Component
+{
+    public DailyPuzzlePopup? Popup { get; set; }
+
+    public bool JustCompleted { get; set; }
+
+    public Label? StreakLabel { get; set; }
+
+    /// <summary>The streak text with "{streak}" for the number.</summary>
+    public string StreakFormat { get; set; } = "{streak}";
+
+    public Button? Close { get; set; }
+
+    public NavigationService? Navigation { get; set; }
+
+    public ScreenIdentity? HomeScreen { get; set; }
+
+    public DailyChallengeService? DailyService { get; set; }
+
+    public void ClosePopup() => Navigation?.RemoveScreenLayer(HomeScreen);
+
+    protected override void Start()
+    {
+        var streak = DailyService?.Model.CurrentStreak ?? 0;
+        if (StreakLabel != null)
+        {
+            StreakLabel.Text = StreakFormat.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
+        }
+
+        if (JustCompleted && Popup != null)
+        {
+            Popup.HideComeBackTomorrowText();
+            Popup.DoCompleteLevelAnimation(streak);
+        }
+
+        if (Close != null)
+        {
+            Close.Clicked += ClosePopup;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Close != null)
+        {
+            Close.Clicked -= ClosePopup;
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Threading;
+using Glyphora.LocalBackend.Storage;
+using Glyphora.LocalBackend.Tests.Support;
+using Microsoft.Data.Sqlite;
+
+namespace Glyphora.LocalBackend.Tests.Storage;
+
+/// <summary>The writer's group commits and the reader connections.</summary>
+public sealed class BackendDatabaseTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly TempFolder _folder = new();
+    private readonly BackendDatabase _database;
+
+    public BackendDatabaseTests()
+    {
+        _database = BackendDatabase.Open(_folder.Path);
+        _database.Write((c, t) => BackendDatabase.Execute(c, t, "CREATE TABLE marks (name TEXT PRIMARY KEY);"));
+    }
+
+    public void Dispose()
+    {
+        _database.Release();
+        _folder.Dispose();
+    }
+
+    public static TheoryData<string, Type> Failures => new()
+    {
+        { "throws", typeof(InvalidDataException) },
+        { "breaks a constraint", typeof(SqliteException) },
+        { "is a call that throws after its write", typeof(InvalidDataException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_write_that_fails_beside_others_of_its_moment_is_rolled_back_alone(string failure, Type expected)
+    {
+        // The first write holds the writer until the other two queue behind it, so that all three share a commit.
+        using var inside = new ManualResetEventSlim();
+        using var queued = new CountdownEvent(2);
+        var errors = new ConcurrentDictionary<string, Exception>();
+        void Run(string name, Action write)
+        {
+            try
+            {
+                write();
+            }
+            catch (Exception e)
+            {
+                errors[name] = e;
+            }
+        }
+
+        var threads = new List<Thread>
+        {
+            new(() => Run("first", () => _database.Write((c, t) =>
+            {
+                Insert(c, t, "first");
+                inside.Set();
+                queued.Wait(Patience);
+                Thread.Sleep(100);
+                return 0;
+            }))),
+            new(() => Run("kept", () =>
+            {
+                inside.Wait(Patience);
+                queued.Signal();
+                _database.Write((c, t) => Insert(c, t, "kept"));
+            })),
+            new(() => Run("failing", () =>
+            {
+                inside.Wait(Patience);
+                queued.Signal();
+                Fail(failure);
+            })),
+        };
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => Assert.True(t.Join(Patience)));
+
+        Assert.Equal(new[] { "failing" }, errors.Keys);
+        Assert.IsType(expected, errors["failing"]);
+        Assert.Equal(new[] { "first", "kept" }, Names());
+    }
+
+    [Fact]
+    public void Reads_at_the_same_moment_each_have_a_connection_of_their_own()
+    {
+        const int readers = 16;
+        for (var wave = 0; wave < 100; wave++)
+        {
+            // New connections every wave: opening many at once is where a shared pool can hand one out twice.
+            _database.Release();
+            // All start at once, and all hold their connection until every one has its own.
+            using var start = new Barrier(readers);
+            using var together = new Barrier(readers);
+            var handles = new ConcurrentBag<IntPtr>();
+            var threads = Enumerable.Range(0, readers).Select(_ => new Thread(() =>
+            {
+                start.SignalAndWait(Patience);
+                _database.Read(c =>
+                {
+                    together.SignalAndWait(Patience);
+                    handles.Add(c.Handle!.DangerousGetHandle());
+                    return BackendDatabase.Scalar(c, null, "SELECT COUNT(*) FROM marks;");
+                });
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => Assert.True(t.Join(Patience)));
+
+            Assert.Equal(readers, handles.Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void Writes_from_many_threads_are_all_kept_and_seen_by_reads_once_they_return()
+    {
+        var threads = Enumerable.Range(0, 16).Select(n => new Thread(() =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var name = n + "-" + i;
+                _database.Write((c, t) => Insert(c, t, name));
+                Assert.Equal(1L, _database.Read(c => BackendDatabase.Scalar(c, null, "SELECT COUNT(*) FROM marks WHERE name = $name;", ("$name", name))));
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => Assert.True(t.Join(Patience * 3)));
+
+        Assert.Equal(16 * 20, Names().Count);
+        _database.Release();
+        Assert.Equal(16 * 20, Names().Count);
+    }
+
+    private void Fail(string failure)
+    {
+        switch (failure)
+        {
+            case "throws":
+                _database.Write<int>((c, t) =>
+                {
+                    Insert(c, t, "failing");
+                    throw new InvalidDataException("refused");
+                });
+                break;
+            case "breaks a constraint":
+                _database.Write((c, t) => Insert(c, t, "failing") + Insert(c, t, "first"));
+                break;
+            default:
+                _database.RunAsOne<int>(
+                    () =>
+                    {
+                        _database.Write((c, t) => Insert(c, t, "failing"));
+                        throw new InvalidDataException("refused");
+                    },
+                    (_, _) => { },
+                    (_, _, _) => { });
+                break;
+        }
+    }
+
+    private static int Insert(SqliteConnection connection, SqliteTransaction transaction, string name) =>
+        BackendDatabase.Execute(connection, transaction, "INSERT INTO marks (name) VALUES ($name);", ("$name", name));
+
+    private List<string> Names() => _database.Read(c =>
+    {
+        using var command = BackendDatabase.Command(c, null, "SELECT name FROM marks ORDER BY name;");
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read())
+        {
+            names.Add(reader.GetString(0));
+        }
+
+        return names;
+    });
+}

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test of the solution. Installs what a fresh Linux machine lacks (Xvfb, for the window
-# tests) when it can, then prints one closing line with the totals.
+# Runs every test of the solution. Installs what a fresh Linux machine lacks (Xvfb, and xdotool for real
+# input events, for the window tests) when it can, then prints one closing line with the totals.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -13,6 +13,7 @@ fi
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing ${need[*]} for the window tests..."
@@ -22,7 +23,7 @@ if [ ${#need[@]} -gt 0 ]; then
         libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 >/dev/null; } ||
       echo "Could not install ${need[*]}; window tests will be skipped." >&2
   else
-    echo "Xvfb is missing; window tests will be skipped (install the xvfb package to run them)." >&2
+    echo "${need[*]} missing; window tests that need them will be skipped (install the packages to run them)." >&2
   fi
 fi
 

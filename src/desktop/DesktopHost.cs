@@ -130,9 +130,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.EndDrawing();
 
         _frames++;
-        if (_options.Press != null && _frames % 15 == 0)
+        if (_options.Presses.Count > 0 && _frames % 15 == 0)
         {
-            PressIfShown(_options.Press);
+            foreach (var caption in _options.Presses)
+            {
+                PressIfShown(caption);
+            }
         }
 
         if (_options.Until != null)
@@ -141,11 +144,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
         else if (_options.ScreenshotPath != null && _frames >= _options.Frames)
         {
-            SaveScreenshot(_options.ScreenshotPath);
-
-            // What the picture shows in words, for checks that cannot read pixels.
-            var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
-            EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
+            SaveScreenshotWithTexts(_options.ScreenshotPath);
             _done = true;
         }
     }
@@ -188,7 +187,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         try
         {
             var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
-            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store));
+            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store) { DebugTools = _options.DebugTools });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -215,10 +214,19 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"First frame after '{text}': frame {_frames}, {elapsed.TotalMilliseconds:F0} ms after the process started"));
         if (_options.ScreenshotPath != null)
         {
-            SaveScreenshot(_options.ScreenshotPath);
+            SaveScreenshotWithTexts(_options.ScreenshotPath);
         }
 
         _done = true;
+    }
+
+    private void SaveScreenshotWithTexts(string path)
+    {
+        SaveScreenshot(path);
+
+        // What the picture shows in words, for checks that cannot read pixels.
+        var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
+        EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
     }
 
     /// <summary>Clicks where the caption was drawn last, as a player would.</summary>

@@ -9,7 +9,7 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE] [--frames N | --until LOGTEXT] [--press TEXT] [--content DIR] [--size WxH]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE] [--frames N | --until LOGTEXT] [--press TEXT]... [--content DIR] [--size WxH] [--debug-tools]";
 
     /// <summary>Opens the engine's showcase instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -22,10 +22,13 @@ public sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>A button caption clicked whenever it is on screen: a scripted player for window checks.</summary>
-    public string? Press { get; init; }
+    /// <summary>Button captions clicked whenever they are on screen: a scripted player for window checks (--press may repeat).</summary>
+    public IReadOnlyList<string> Presses { get; init; } = Array.Empty<string>();
 
     public int Frames { get; init; }
+
+    /// <summary>Shows the developer's shortcuts in the game (the play screen's "Skip").</summary>
+    public bool DebugTools { get; init; }
 
     /// <summary>Ends the run on the first frame drawn after the log has said this text (after the screenshot, when one is asked for).</summary>
     public string? Until { get; init; }
@@ -68,6 +71,9 @@ public sealed record DesktopOptions
 
                         options = options with { Scene = scene };
                         break;
+                    case "--debug-tools":
+                        options = options with { DebugTools = true };
+                        break;
                     case "--store-sheet":
                         options = options with { StoreSheet = true };
                         break;
@@ -82,7 +88,7 @@ public sealed record DesktopOptions
                         options = options with { Until = Next() };
                         break;
                     case "--press":
-                        options = options with { Press = Next() };
+                        options = options with { Presses = [.. options.Presses, Next()] };
                         break;
                     case "--content":
                         options = options with { ContentRoot = Path.GetFullPath(Next()) };

@@ -30,7 +30,8 @@ public sealed class ContentCheckerTests : IDisposable
     [
         ["a word moved off its crossing", (Action<string>)(c => EditLevels(c, "EN", l => Word(l, 0, 1)["StartLocation"]!["x"] = (int)Word(l, 0, 1)["StartLocation"]!["x"]! + 1)), "en level 1"],
         ["a missing picture", (Action<string>)(c => File.Delete(Path.Combine(c, "Levels", "0005.png"))), "the picture \"Levels/0005\" does not resolve"],
-        ["too few levels", (Action<string>)(c => EditLevels(c, "FR", l => ((JArray)l["Chapters"]!).RemoveAt(5))), "fr: 50 levels, at least 60 needed"],
+        ["too few levels", (Action<string>)(c => EditLevels(c, "FR", l => ((JArray)l["Chapters"]!).RemoveAt(5))), "fr: 56 levels, at least 60 needed"],
+        ["a chapter of the wrong size", (Action<string>)(c => EditLevels(c, "IT", l => ((JArray)l["Chapters"]![1]!["Levels"]!).RemoveAt(11))), "it: chapter 2 has 11 levels, 12 expected"],
         ["a gap in the numbers", (Action<string>)(c => EditLevels(c, "DE", l => Level(l, 0, 2)["AbsoluteLevelNumber"] = 30)), "de level 30: expected number 3"],
         ["another picture in one language", (Action<string>)(c => EditLevels(c, "PL", l => Level(l, 0, 0)["AddressablePath"] = "Levels/0002")), "pl: level 1 shows other pictures"],
         ["a lost level text", (Action<string>)(c => File.Delete(Path.Combine(c, "texts", "tr.json"))), "tr: the texts table lacks the level text \"level_number\""],

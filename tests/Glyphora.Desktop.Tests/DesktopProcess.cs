@@ -19,6 +19,24 @@ public sealed class DesktopProcess : IDisposable
 
     public (int ExitCode, string Output, string Error) Run(params string[] args)
     {
+        using var process = Start(args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The desktop host did not exit.");
+        }
+
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the executable with both outputs redirected; the caller reads them and waits.</summary>
+    public Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>As <see cref="Start(string[])"/>, on another X display when one is given.</summary>
+    public Process Start(string? display, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -34,16 +52,12 @@ public sealed class DesktopProcess : IDisposable
 
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(Folder, "cache");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop host did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (display != null)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The desktop host did not exit.");
+            start.Environment["DISPLAY"] = display;
         }
 
-        return (process.ExitCode, output.Result, error.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException("The desktop host did not start.");
     }
 
     public void Dispose()

@@ -17,14 +17,14 @@ public sealed class GameWindowHomeTests
 
         Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
         Assert.Contains("Pressing OK", output, StringComparison.Ordinal);
-        Assert.Contains("| Glyphora | Play", output, StringComparison.Ordinal);
+        Assert.Contains("| Glyphora | EN | Level 1 | Fruit and Vegetables | Play", output, StringComparison.Ordinal);
         Assert.True(new FileInfo(first).Length > 10_000, "screenshot of only " + new FileInfo(first).Length + " bytes");
 
         var second = Path.Combine(desktop.Folder, "again.png");
         (exitCode, output, error) = desktop.Run("--screenshot", second, "--frames", "600");
 
         Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
-        Assert.Contains("| Glyphora | Play", output, StringComparison.Ordinal);
+        Assert.Contains("| Glyphora | EN | Level 1 | Fruit and Vegetables | Play", output, StringComparison.Ordinal);
         Assert.DoesNotContain("Terms need accepting", output, StringComparison.Ordinal);
     }
 

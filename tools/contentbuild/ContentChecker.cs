@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
+using Tavro.Glyphora;
 using Tavro.Glyphora.Crossword;
 using Tavro.Glyphora.LevelData;
 
@@ -74,11 +75,19 @@ internal static class ContentChecker
         }
 
         var expected = 1;
-        foreach (var chapter in container.Chapters)
+        for (var c = 0; c < container.Chapters.Count; c++)
         {
+            var chapter = container.Chapters[c];
             if (string.IsNullOrWhiteSpace(chapter.ChapterName))
             {
                 problems.Add($"{language}: a chapter has no name.");
+            }
+
+            // The progress, the book and the migration count 8 levels in the first chapter and 12 in every later one.
+            var size = c == 0 ? BookScreenService.FirstChapterLevels : BookScreenService.ChapterLevels;
+            if (chapter.Levels.Count != size)
+            {
+                problems.Add($"{language}: chapter {c + 1} has {chapter.Levels.Count} levels, {size} expected.");
             }
 
             foreach (var level in chapter.Levels)

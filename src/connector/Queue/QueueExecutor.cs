@@ -27,6 +27,7 @@ public class QueueExecutor : IQueueExecutor
     private readonly IInternetReachability _reachability;
     private readonly TimeProvider _clock;
     private readonly Dictionary<string, Queue> _queues = new(StringComparer.Ordinal);
+    private List<Queue>? _pumpSnapshot = new();
     private readonly List<(RawRequest Raw, InternalReceiver Receiver)> _loginWait = new();
     private readonly Dictionary<Type, List<ResponseListener>> _listeners = new();
 
@@ -320,19 +321,32 @@ public class QueueExecutor : IQueueExecutor
         var delta = _lastTick is { } last ? _clock.GetElapsedTime(last, now).TotalSeconds : 0;
         _lastTick = now;
 
-        foreach (var queue in _queues.Values.ToList())
+        // The pump walks a copy (receivers may add or drop queues); the copy's list is kept for the next frame,
+        // and a pump started from inside a callback gets a list of its own.
+        var snapshot = _pumpSnapshot ?? new List<Queue>();
+        _pumpSnapshot = null;
+        snapshot.AddRange(_queues.Values);
+        try
         {
-            // A forced upgrade stops the queues that come after it in this frame too.
-            if (Stop)
+            foreach (var queue in snapshot)
             {
-                return;
-            }
+                // A forced upgrade stops the queues that come after it in this frame too.
+                if (Stop)
+                {
+                    return;
+                }
 
-            // A receiver may have logged out and dropped this queue earlier in the pump.
-            if (_queues.TryGetValue(queue.QueueId, out var live) && ReferenceEquals(live, queue))
-            {
-                UpdateQueue(queue, delta);
+                // A receiver may have logged out and dropped this queue earlier in the pump.
+                if (_queues.TryGetValue(queue.QueueId, out var live) && ReferenceEquals(live, queue))
+                {
+                    UpdateQueue(queue, delta);
+                }
             }
+        }
+        finally
+        {
+            snapshot.Clear();
+            _pumpSnapshot = snapshot;
         }
 
         WriteStoredChanges();

@@ -30,6 +30,7 @@ public sealed class MainLoop
 
     private readonly MainLoopSynchronizationContext _context;
     private readonly List<FrameWaiter> _waiters = new();
+    private List<FrameWaiter>? _due = new();
     private List<Action> _endOfFrame = new();
     private Thread? _thread;
     private double _fixedAccumulator;
@@ -340,8 +341,9 @@ public sealed class MainLoop
             return;
         }
 
-        // Waits added by resumed code belong to later frames, so walk a copy.
-        var due = new List<FrameWaiter>();
+        // Waits added by resumed code belong to later frames, so walk a copy (kept for the next frame).
+        var due = _due ?? new List<FrameWaiter>();
+        _due = null;
         for (var i = _waiters.Count - 1; i >= 0; i--)
         {
             var waiter = _waiters[i];
@@ -365,6 +367,9 @@ public sealed class MainLoop
             waiter.Registration.Dispose();
             waiter.Completion.TrySetResult();
         }
+
+        due.Clear();
+        _due = due;
     }
 
     private void RunEndOfFrame()

@@ -8,14 +8,17 @@ using Tavro.Game.UI.Navigation;
 
 namespace Tavro.Glyphora;
 
-/// <summary>The first home screen: the game's title, the coin count and a play button for the main game.</summary>
+/// <summary>
+/// The home screen: the game's title, the coin count, the language, the next level to play with its chapter,
+/// and a play button for the main game.
+/// </summary>
 public static class HomeScreen
 {
     public const string PlayText = "Play";
 
     public const string CoinIcon = "ui/coin.png";
 
-    public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null, DailyScreens? daily = null)
+    public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null, DailyScreens? daily = null, HomeScreenServices? services = null)
     {
         ArgumentNullException.ThrowIfNull(look);
         var palette = look.Palette;
@@ -50,6 +53,30 @@ public static class HomeScreen
         circle.Color = UiPalette.ColorOf(palette.Primary);
         GlyphoraTitleMark.Build(look, mark);
 
+        // The language badge sits at the top left: its colour and the language's code.
+        var language = TemplateLook.Child(screen, "Language");
+        TemplateLook.Place(language, new Vector2(0f, 1f), new Vector2(palette.Spacing, -palette.Spacing), new Vector2(110f, 110f));
+        var languageDisc = language.AddComponent<Image>();
+        languageDisc.Texture = GlyphoraTitleMark.CircleTexture;
+        languageDisc.Color = UiPalette.ColorOf(palette.Surface);
+        var languageCode = TemplateLook.Child(language, "Code");
+        TemplateLook.Stretch(languageCode);
+        var languageLabel = TemplateLook.Text(languageCode, palette.BoldFont, palette.BodySize, palette.Ink, TextAlignment.Center);
+        languageLabel.Wrap = false;
+
+        // The next level to play and its chapter, above the play button (and above the daily button when there is one).
+        var nextBottom = (5f * palette.Spacing) + palette.ButtonHeight + (daily != null ? palette.Spacing + DailyButtonHeight(palette) + (palette.Spacing / 3f) : 2f * palette.Spacing);
+        var next = TemplateLook.Child(screen, "NextLevel");
+        TemplateLook.Place(next, new Vector2(0.5f, 0f), new Vector2(0f, nextBottom), new Vector2(palette.PanelWidth, 180f));
+        var levelObject = TemplateLook.Child(next, "Level");
+        TemplateLook.Place(levelObject, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(palette.PanelWidth, 90f));
+        var levelLabel = TemplateLook.Text(levelObject, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Center);
+        levelLabel.Wrap = false;
+        var chapterObject = TemplateLook.Child(next, "Chapter");
+        TemplateLook.Place(chapterObject, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(palette.PanelWidth, 80f));
+        var chapterLabel = TemplateLook.Text(chapterObject, palette.RegularFont, palette.BodySize, palette.Ink, TextAlignment.Center);
+        chapterLabel.Wrap = false;
+
         var play = TemplateLook.Child(screen, "Play");
         TemplateLook.Place(play, new Vector2(0.5f, 0f), new Vector2(0f, 5f * palette.Spacing), new Vector2(palette.PanelWidth - (2f * palette.Spacing), palette.ButtonHeight));
         var (button, caption) = look.Button(play, "PlayButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: true);
@@ -68,6 +95,13 @@ public static class HomeScreen
             PlayScreen = playScreen,
             CoinsLabel = coinsLabel,
             PlayButton = button,
+            Progress = services?.Progress,
+            Localisation = services?.Localisation,
+            LanguageFlag = services?.LanguageFlag,
+            NextLevelLabel = levelLabel,
+            ChapterLabel = chapterLabel,
+            LanguageLabel = languageLabel,
+            LanguageBadge = languageDisc,
         });
         return screen;
     }
@@ -77,9 +111,9 @@ public static class HomeScreen
     {
         var palette = look.Palette;
         var holder = TemplateLook.Child(screen, "Daily");
-        TemplateLook.Place(holder, new Vector2(0.5f, 0f), new Vector2(0f, (5f * palette.Spacing) + palette.ButtonHeight + palette.Spacing), new Vector2(palette.PanelWidth - (2f * palette.Spacing), palette.ButtonHeight * 1.4f));
+        TemplateLook.Place(holder, new Vector2(0.5f, 0f), new Vector2(0f, (5f * palette.Spacing) + palette.ButtonHeight + palette.Spacing), new Vector2(palette.PanelWidth - (2f * palette.Spacing), DailyButtonHeight(palette)));
         var (button, caption) = look.Button(holder, "DailyButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: false);
-        button.SceneObject.GetOrAddRectTransform().SizeDelta = new Vector2(palette.PanelWidth - (2f * palette.Spacing), palette.ButtonHeight * 1.4f);
+        button.SceneObject.GetOrAddRectTransform().SizeDelta = new Vector2(palette.PanelWidth - (2f * palette.Spacing), DailyButtonHeight(palette));
         caption.Text = daily.Parts.Text(DailyScreens.PopupTitleKey);
         caption.SceneObject.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, 24f);
         var streakObject = TemplateLook.Child(button.SceneObject, "Streak");
@@ -95,4 +129,6 @@ public static class HomeScreen
             StartAction = daily.CreateStartAction(),
         });
     }
+
+    private static float DailyButtonHeight(UiPalette palette) => palette.ButtonHeight * 1.4f;
 }

@@ -5,18 +5,23 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Utils;
 using Tavro.Game.UI.Navigation;
+using Tavro.Glyphora.Progress;
+using Tavro.Ostrin.Services;
 
 namespace Tavro.Glyphora;
 
 /// <summary>
-/// The home screen's wiring: the coin count follows the commerce service's model, and the play button
-/// switches to the main game's screen.
+/// The home screen's wiring: the coin count follows the commerce service's model, the next level and the
+/// language follow the progress and the language, and the play button switches to the main game's screen.
 /// </summary>
 public sealed class HomeScreenController : Component
 {
     public const string LogTag = "HomeScreen";
 
     private CommerceServiceModel? _model;
+    private LocalisationFlagModel? _flag;
+    private int _shownLevel = -1;
+    private int _shownChapter = -1;
 
     public GlyphoraCommerceService? CommerceService { get; set; }
 
@@ -31,6 +36,23 @@ public sealed class HomeScreenController : Component
     public Label? CoinsLabel { get; set; }
 
     public Button? PlayButton { get; set; }
+
+    public GlyphoraProgressService? Progress { get; set; }
+
+    public LocalisationService? Localisation { get; set; }
+
+    public LocalisationFlagService? LanguageFlag { get; set; }
+
+    public Label? NextLevelLabel { get; set; }
+
+    public Label? ChapterLabel { get; set; }
+
+    public Label? LanguageLabel { get; set; }
+
+    public Image? LanguageBadge { get; set; }
+
+    /// <summary>The next level's caption on show ("Level 3"), empty until the progress is known.</summary>
+    public string NextLevelText => NextLevelLabel?.Text ?? string.Empty;
 
     /// <summary>The coin count on show.</summary>
     public string CoinsText => CoinsLabel?.Text ?? string.Empty;
@@ -63,6 +85,25 @@ public sealed class HomeScreenController : Component
         }
 
         ShowCoins();
+        if (LanguageFlag?.GetModel() is LocalisationFlagModel flag)
+        {
+            _flag = flag;
+            _flag.PropertyChanged += OnFlagChanged;
+        }
+
+        ShowLanguage();
+        ShowNextLevel();
+    }
+
+    protected override void OnEnable() => ShowNextLevel();
+
+    // The progress moves while another screen is shown and is read once its level data is in; two ints are compared a frame.
+    protected override void Update()
+    {
+        if (Progress != null && (Progress.CurrentAbsoluteLevel != _shownLevel || Progress.CurrentChapter != _shownChapter))
+        {
+            ShowNextLevel();
+        }
     }
 
     protected override void OnDestroy()
@@ -76,7 +117,51 @@ public sealed class HomeScreenController : Component
         {
             _model.PropertyChanged -= OnModelChanged;
         }
+
+        if (_flag != null)
+        {
+            _flag.PropertyChanged -= OnFlagChanged;
+        }
     }
+
+    private void OnFlagChanged(object? sender, PropertyChangedEventArgs e) => ShowLanguage();
+
+    private void ShowLanguage()
+    {
+        var badge = _flag?.Sprite;
+        if (LanguageLabel != null)
+        {
+            LanguageLabel.Text = badge?.Code ?? (_flag?.Locale ?? string.Empty).ToUpperInvariant();
+        }
+
+        if (LanguageBadge != null && badge != null)
+        {
+            LanguageBadge.Color = badge.Color;
+        }
+    }
+
+    private void ShowNextLevel()
+    {
+        if (Progress == null)
+        {
+            return;
+        }
+
+        _shownLevel = Progress.CurrentAbsoluteLevel;
+        _shownChapter = Progress.CurrentChapter;
+        if (NextLevelLabel != null)
+        {
+            NextLevelLabel.Text = _shownLevel > 0 ? string.Format(CultureInfo.InvariantCulture, Translate(CoreGameView.LevelNumberKey, "Level {0}"), _shownLevel) : string.Empty;
+        }
+
+        if (ChapterLabel != null)
+        {
+            ChapterLabel.Text = _shownLevel > 0 ? Translate(BookScreenService.ChapterNameKeyPrefix + _shownChapter.ToString("D2", CultureInfo.InvariantCulture), string.Empty) : string.Empty;
+        }
+    }
+
+    private string Translate(string key, string fallback) =>
+        Localisation?.GetTranslation(new Tavro.Ostrin.Systems.Localisation.LocalisationKey(key)) ?? fallback;
 
     private void OnModelChanged(object? sender, PropertyChangedEventArgs e)
     {

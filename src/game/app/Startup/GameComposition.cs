@@ -67,6 +67,8 @@ public sealed class GameComposition
         Navigation = DataAsset.Create<NavigationService>();
         CommerceService = DataAsset.Create<GlyphoraCommerceService>();
         LocalisationService = DataAsset.Create<LocalisationService>();
+        LanguageFlag = DataAsset.Create<LocalisationFlagService>();
+        ProgressService = DataAsset.Create<GlyphoraProgressService>();
         AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
         Services = new List<ServiceBase>
         {
@@ -75,7 +77,7 @@ public sealed class GameComposition
             LocalisationService,
             DataAsset.Create<TimeService>(),
             DataAsset.Create<SettingsService>(),
-            DataAsset.Create<LocalisationFlagService>(),
+            LanguageFlag,
             DataAsset.Create<DeviceService>(),
             DataAsset.Create<PlayerInfoService>(),
             DataAsset.Create<InterstitialFlowService>(),
@@ -89,6 +91,7 @@ public sealed class GameComposition
         PlayServices = new PlayScreenServices
         {
             CoreGame = CoreGame,
+            DebugTools = setup.DebugTools,
             Commerce = CommerceService,
             LevelComplete = AfterLevel.LevelCompleteService,
             BoardProgress = DataAsset.Create<BoardProgressService>(),
@@ -97,12 +100,13 @@ public sealed class GameComposition
             Navigation = Navigation,
             Logger = DataAsset.Create<GlyphoraLoggingService>(),
             Screens = Screens,
+            MessageBox = new ScopeMessageBox(() => Scope),
             WordLetters = WordLetterSettings.FromJson(File.ReadAllText(Path.Combine(setup.ContentRoot, "LetterWeights.json"))),
         };
         DailyService = DataAsset.Create<DailyChallengeService>();
         DailyGenerator = DataAsset.Create<DailyPuzzleGeneratorService>();
         Services.AddRange(new ServiceBase[] { DailyService, DailyGenerator });
-        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), DataAsset.Create<GlyphoraProgressService>() });
+        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), ProgressService });
     }
 
     public LocalisationPackage Localisation { get; }
@@ -131,6 +135,11 @@ public sealed class GameComposition
     public GlyphoraCommerceService CommerceService { get; }
 
     public LocalisationService LocalisationService { get; }
+
+    public LocalisationFlagService LanguageFlag { get; }
+
+    /// <summary>The player's place in the main game, as the home screen shows it.</summary>
+    public GlyphoraProgressService ProgressService { get; }
 
     /// <summary>The level-complete and book screens with their services and events.</summary>
     public AfterLevelScreens AfterLevel { get; }
@@ -222,7 +231,12 @@ public sealed class GameComposition
             DailyLevelCompleteScreen = Screens.DailyLevelComplete,
             MessageBox = () => Scope?.Container is { } container && container.TryResolve<IMessageBoxController>(out var box) ? box : null,
         });
-        HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, Daily);
+        HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, Daily, new HomeScreenServices
+        {
+            Progress = ProgressService,
+            Localisation = LocalisationService,
+            LanguageFlag = LanguageFlag,
+        });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
         AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home);

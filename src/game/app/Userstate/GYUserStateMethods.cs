@@ -34,6 +34,9 @@ public class GYUserStateMethods : UserStateMethods
 
     public bool IsUserstateSet => GetPersistedData<GlyphoraPersistedUserstate>()?.IsSet() ?? false;
 
+    /// <summary>The server's answer for the record has been merged since the last login.</summary>
+    public bool HasServerCopyMerged => _serverCopyMerged;
+
     public bool HasRemovedAds => Record.HasRemovedAds;
 
     public bool HasCompletedGame => Record.HasCompletedGame;

@@ -37,6 +37,9 @@ public sealed class GYUserStateSystem
         _legacyState.OnUpdatedFromServer += () => GotLegacyUserstateResponse = true;
         _newUserstate.OnResponseFromServerRecieved += () => GotNewUserstateResponse = true;
 
+        // Built after the login's answer (a new player has no record to set), the answer still counts.
+        GotNewUserstateResponse = _userstateMethods.HasServerCopyMerged;
+
         // Detached: a failed migration is logged, and nobody waits for it here.
         OnLogin().Forget();
     }

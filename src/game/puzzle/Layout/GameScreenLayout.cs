@@ -45,9 +45,6 @@ public sealed class GameScreenLayout : Component, IRemapsClonedReferences
 
     /// <summary>Whether this build offers the debug complete-level button.</summary>
     public bool IsDebugBuild { get; set; }
-#if DEBUG
-        = true;
-#endif
 
     public float AvailableWidth => (ParentRect ?? Required()).Size.X;
 

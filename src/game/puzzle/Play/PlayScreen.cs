@@ -22,6 +22,9 @@ public sealed class PlayScreen
     public const float KeyboardAreaHeight = 420f;
     public const string TooltipKey = "pick_a_word";
 
+    /// <summary>The full-screen button's picture.</summary>
+    public const string ExpandIcon = "ui/expand.png";
+
     private PlayScreen()
     {
     }
@@ -122,6 +125,9 @@ public sealed class PlayScreen
         debugComplete.Label.Text = "Skip";
         debugComplete.Label.FontSize = palette.BodySize * 0.7f;
 
+        // Shown only where the layout says it is a debug build; never on a player's screen by default.
+        debugComplete.Button.SceneObject.SetActive(false);
+
         var layout = screen.AddComponent(new GameScreenLayout
         {
             ParentRect = screenRect,
@@ -135,6 +141,7 @@ public sealed class PlayScreen
             KeyboardArea = keyboard.SceneObject.GetOrAddRectTransform(),
             BoardRect = boardRect,
             DebugCompleteButton = debugComplete.Button.SceneObject,
+            IsDebugBuild = services.DebugTools,
         });
         layout.ScrollButtons.Add(previous.SceneObject.GetOrAddRectTransform());
         layout.ScrollButtons.Add(next.SceneObject.GetOrAddRectTransform());
@@ -246,7 +253,7 @@ public sealed class PlayScreen
         var expand = TemplateLook.Child(panel, "Expand");
         TemplateLook.Place(expand, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(72f, 72f));
         var expandIcon = expand.AddComponent<Image>();
-        expandIcon.Color = UiPalette.ColorOf(look.Palette.Surface).WithAlpha(0.85f);
+        expandIcon.Texture = ExpandIcon;
         var expandButton = expand.AddComponent<Button>();
         var single = panel.AddComponent(new BoardImageSingle
         {
@@ -255,6 +262,8 @@ public sealed class PlayScreen
             BackgroundRect = backdrop.RectTransform,
             BackgroundImage = backdrop,
             ExpandIcon = expandIcon,
+            MaximizeSprite = ExpandIcon,
+            MinimizeSprite = ExpandIcon,
             TextureLoader = services.Addressables,
         });
         return (single, expandButton);

@@ -11,6 +11,9 @@ public sealed class PlayScreenServices
 {
     public required CoreGameService CoreGame { get; init; }
 
+    /// <summary>Offers the complete-level button for checking the screens after a level; off for players.</summary>
+    public bool DebugTools { get; init; }
+
     public required GlyphoraCommerceService Commerce { get; init; }
 
     public required LevelCompleteService LevelComplete { get; init; }

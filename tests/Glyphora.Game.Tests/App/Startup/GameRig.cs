@@ -30,6 +30,8 @@ internal sealed class GameRig : IDisposable
     private readonly TempFolder _serverFolder = new();
     private readonly TempFolder _clientFolder = new();
     private readonly ConnectorSettings _secrets;
+    private readonly LocalBackendOptions _serverOptions;
+    private readonly ConnectorSettings _baseSecrets;
     private HeadlessDriver? _driver;
     private IDisposable? _registry;
 
@@ -38,7 +40,9 @@ internal sealed class GameRig : IDisposable
     {
         BackendContext.ResetProcessState();
         var baseSecrets = TestSecrets.Create();
-        Server = new LocalBackendServer(new LocalBackendOptions(Path.Combine(_serverFolder.Path, "server")) { PasswordIterations = 1, Port = FreePort() }, baseSecrets);
+        _serverOptions = new LocalBackendOptions(Path.Combine(_serverFolder.Path, "server")) { PasswordIterations = 1, Port = FreePort() };
+        _baseSecrets = baseSecrets;
+        Server = new LocalBackendServer(_serverOptions, baseSecrets);
         Server.Start();
         _secrets = VorrelSettings.WithBaseAddress(baseSecrets, VorrelConfig.Environment.Staging, Server.BaseAddress);
         if (!serverUp)
@@ -50,10 +54,18 @@ internal sealed class GameRig : IDisposable
         Log = EngineLog.BeginCapture();
     }
 
-    public LocalBackendServer Server { get; }
+    public LocalBackendServer Server { get; private set; }
 
     /// <summary>Starts the server off the loop's thread, whose context would hold its start-up.</summary>
     public void StartServer() => System.Threading.Tasks.Task.Run(Server.Start).Wait();
+
+    /// <summary>Ends the server and starts a new one on the same data folder and port, as a new process would.</summary>
+    public void RestartServer()
+    {
+        Server.Dispose();
+        Server = new LocalBackendServer(_serverOptions, _baseSecrets);
+        StartServer();
+    }
 
     private static int FreePort()
     {
@@ -65,6 +77,9 @@ internal sealed class GameRig : IDisposable
     }
 
     public AppFolders Folders { get; }
+
+    /// <summary>The game's content folder; the repository's unless a test gives its own.</summary>
+    public string? ContentRoot { get; set; }
 
     public LogCapture Log { get; }
 
@@ -93,7 +108,7 @@ internal sealed class GameRig : IDisposable
         // The loop attaches after the server started: its context would otherwise hold the server's start-up.
         _driver = new HeadlessDriver();
         World = new SceneWorld(_driver.Loop);
-        var content = RepositoryContent.Root();
+        var content = ContentRoot ?? RepositoryContent.Root();
         var palette = JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(content, "ui", "palette.json")))!;
         Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()));
         TavroCenterTool.CentreResources.ContentRoot = content;

@@ -191,6 +191,22 @@ public sealed class UserStateRoadTests : IDisposable
         Assert.False(login.IsCompleted);
     }
 
+    [Fact]
+    public void A_new_players_answer_that_came_before_the_system_was_built_counts_as_loaded()
+    {
+        var device = _rig.NewDevice();
+        device.Start();
+        device.LogIn();
+        device.PumpUntil(() => device.Family.HasServerCopyMerged, "the record's answer");
+        Assert.False(device.Family.IsUserstateSet); // a new player: the server has no record to set
+
+        var system = new GYUserStateSystem(device.Config(), device.Client, new GlyphoraLogger(), device.LocalSettings(), device.Events);
+
+        Assert.True(system.HasLoadedUserState());
+        system.OnLogout();
+        Assert.False(system.HasLoadedUserState());
+    }
+
     private GameDevice LoggedIn()
     {
         var device = _rig.NewDevice();

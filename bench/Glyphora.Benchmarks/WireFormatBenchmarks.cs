@@ -91,10 +91,17 @@ public class WireFormatBenchmarks
         return Quellon.SerializeRequest(raw, Key);
     }
 
-    /// <summary>The first step of <see cref="EncodeRequest"/> alone: the request's map, nested members as JSON trees.</summary>
+    /// <summary>The first step of <see cref="EncodeRequest"/> alone: the request's map, nested members as raw JSON text.</summary>
     [Benchmark]
     [BenchmarkCategory("Encode")]
     public RawRequest EncodeMapAlone() => Quellon.CreateRawRequest(_request);
+
+    /// <summary>The same map with nested members as JSON trees, as the cache keeps it (and requests once did).</summary>
+    [Benchmark]
+    [BenchmarkCategory("Encode")]
+    public Dictionary<string, object?> EncodeMapAsTrees() => Utils.ConvertObjectToDictionary(_request, TreeSerializer);
+
+    private static readonly Newtonsoft.Json.JsonSerializer TreeSerializer = new();
 
     [Benchmark]
     [BenchmarkCategory("Decode")]

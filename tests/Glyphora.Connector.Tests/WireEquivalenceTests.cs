@@ -155,6 +155,42 @@ public class WireEquivalenceTests
         }
     }
 
+    // A request's own map keeps nested members as the text their trees are written as; the stored text and
+    // the bytes sent must not change by it.
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public void Request_data_with_nested_text_stores_and_sends_the_same_bytes(string name, object request)
+    {
+        var serializer = new JsonSerializer();
+        var expected = Utils.ConvertObjectToDictionaryViaJson(request, serializer);
+
+        var actual = Utils.ConvertObjectToRequestData(request, serializer);
+
+        Assert.Equal(expected.Keys, actual.Keys);
+        foreach (var key in expected.Keys)
+        {
+            if (expected[key] is JContainer tree)
+            {
+                var fragment = Assert.IsType<JRaw>(actual[key]);
+                Assert.Equal(Quellon.SerializeObjectToJson(tree), (string?)fragment.Value);
+                using var reader = new JsonTextReader(new System.IO.StringReader((string)fragment.Value!)) { DateParseHandling = DateParseHandling.None };
+                Assert.True(JToken.DeepEquals(tree, JToken.ReadFrom(reader)), name + "." + key);
+            }
+            else
+            {
+                AssertSameValue(name + "." + key, expected[key], actual[key]);
+            }
+        }
+
+        Assert.Equal(Quellon.SerializeObjectToJson(expected), Quellon.SerializeObjectToJson(actual));
+        var encoding = new UTF8Encoding(true);
+        foreach (var bypass in new[] { false, true })
+        {
+            var streamed = StreamingBody(expected, encoding, serializer, bypass);
+            Assert.Equal(streamed, Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, actual, encoding, serializer, bypass));
+        }
+    }
+
     [Fact]
     public void A_raw_request_holds_the_map_of_the_text_round_trip()
     {
@@ -163,7 +199,7 @@ public class WireEquivalenceTests
         var raw = Quellon.CreateRawRequest(request);
 
         Assert.Equal(Quellon.SerializeObjectToJson(Utils.ConvertObjectToDictionaryViaJson(request, new JsonSerializer())), raw.Json);
-        Assert.Equal(12, ((JArray)raw.RequestData["grid"]!)[0].First!.Value<long>() * 12);
+        Assert.Equal(Quellon.SerializeObjectToJson(Utils.ConvertObjectToDictionaryViaJson(request, new JsonSerializer())["grid"]), (string?)Assert.IsType<JRaw>(raw.RequestData["grid"]).Value);
     }
 
     [Fact]

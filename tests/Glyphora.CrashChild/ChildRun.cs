@@ -96,6 +96,9 @@ public sealed class ChildRun : IDisposable
             _process.WaitForExit();
         }
 
+        // The reader may still be taking the last lines or marking the end: disposing the lines under it
+        // would throw on its thread and bring the whole test process down.
+        _reader.Join(Patience);
         _process.Dispose();
         _lines.Dispose();
     }

@@ -12,22 +12,50 @@ namespace QuellonConnector;
 /// Receives what a serializer writes for one object and builds the map reading that JSON text back would
 /// give, without the text: members in order, whole numbers as long (or BigInteger), other numbers as double,
 /// dates, ids and the like as their JSON texts, nested objects and arrays as parentless JSON trees holding
-/// the same kinds of values. Raw JSON, comments, undefined and constructors are only marked, for the caller
-/// to take the text road instead.
+/// the same kinds of values, or (when asked) as raw JSON fragments holding the text such a tree is written
+/// as. Raw JSON, comments, undefined and constructors are only marked, for the caller to take the text road
+/// instead.
 /// </summary>
 internal sealed class JsonMapWriter : JsonWriter
 {
+    [ThreadStatic]
+    private static StringBuilder? _spareText;
+
     private Dictionary<string, object?>? _map;
     private string? _name;
-    private JTokenWriter? _nested;
+    private JsonWriter? _nested;
     private int _nestedDepth;
     private bool _rootDone;
 
     private readonly int _capacity;
+    private readonly bool _nestedAsText;
 
-    public JsonMapWriter(int capacity)
+    // Text mode: one writer for all nested members, each written as an element of an array that is never
+    // closed; a member's fragment is the text between its start and its end.
+    private StringBuilder? _text;
+    private NormalisedJsonTextWriter? _textWriter;
+    private int _fragmentStart;
+
+    public JsonMapWriter(int capacity, bool nestedAsText = false)
     {
         _capacity = capacity;
+        _nestedAsText = nestedAsText;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing && _text != null)
+        {
+            if (_text.Capacity <= 16 * 1024)
+            {
+                _text.Clear();
+                _spareText = _text;
+            }
+
+            _text = null;
+            _textWriter = null;
+        }
     }
 
     /// <summary>The map, or null when the value written was not a JSON object.</summary>
@@ -107,10 +135,19 @@ internal sealed class JsonMapWriter : JsonWriter
             _nested.WriteEnd();
             if (--_nestedDepth == 0)
             {
-                var tree = _nested.Token!;
+                var done = _nested;
                 _nested = null;
-                Normalise(tree);
-                Put(tree);
+                if (done is JTokenWriter tokens)
+                {
+                    var tree = tokens.Token!;
+                    Normalise(tree);
+                    Put(tree);
+                }
+                else
+                {
+                    done.Flush();
+                    Put(new JRaw(Fragment()));
+                }
             }
         }
         else if (token == JsonToken.EndObject)
@@ -468,11 +505,40 @@ internal sealed class JsonMapWriter : JsonWriter
         base.WriteValue(value);
     }
 
-    private JTokenWriter OpenNested()
+    private JsonWriter OpenNested()
     {
-        _nested = new JTokenWriter();
         _nestedDepth = 1;
+        if (!_nestedAsText)
+        {
+            _nested = new JTokenWriter();
+            return _nested;
+        }
+
+        if (_textWriter == null)
+        {
+            _text = _spareText ?? new StringBuilder(256);
+            _spareText = null;
+            _textWriter = new NormalisedJsonTextWriter(new System.IO.StringWriter(_text, CultureInfo.InvariantCulture));
+            _textWriter.WriteStartArray();
+            _textWriter.Flush();
+        }
+
+        _fragmentStart = _text!.Length;
+        _nested = _textWriter;
         return _nested;
+    }
+
+    private string Fragment()
+    {
+        var text = _text!;
+        var start = _fragmentStart;
+        if (text[start] == ',')
+        {
+            // The separator the array writes before every element after the first.
+            start++;
+        }
+
+        return text.ToString(start, text.Length - start);
     }
 
     private void Put(object? value)

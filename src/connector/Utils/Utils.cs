@@ -153,14 +153,25 @@ public static class Utils
     /// without writing and parsing the JSON text. A serializer that writes dates or numbers in another form, and
     /// an object whose JSON holds raw text or comments, take the text road.
     /// </summary>
-    public static Dictionary<string, object?> ConvertObjectToDictionary(object data, JsonSerializer serializer)
+    public static Dictionary<string, object?> ConvertObjectToDictionary(object data, JsonSerializer serializer) =>
+        ConvertObjectToDictionary(data, serializer, nestedAsText: false);
+
+    /// <summary>
+    /// The same map for a request that is only ever written out again: a nested object or array is kept as the
+    /// raw JSON text (<see cref="Newtonsoft.Json.Linq.JRaw"/>) its tree would be written as, which the writer
+    /// copies verbatim, so the stored and sent text stays the same at a fraction of the objects.
+    /// </summary>
+    internal static Dictionary<string, object?> ConvertObjectToRequestData(object data, JsonSerializer serializer) =>
+        ConvertObjectToDictionary(data, serializer, nestedAsText: true);
+
+    private static Dictionary<string, object?> ConvertObjectToDictionary(object data, JsonSerializer serializer, bool nestedAsText)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(serializer);
         if (WritesStandardText(serializer))
         {
             var members = serializer.ContractResolver.ResolveContract(data.GetType()) is Newtonsoft.Json.Serialization.JsonObjectContract contract ? contract.Properties.Count : 0;
-            var writer = new JsonMapWriter(members);
+            using var writer = new JsonMapWriter(members, nestedAsText);
             serializer.Serialize(writer, data);
             if (!writer.NeedsText && writer.Map is { } map)
             {

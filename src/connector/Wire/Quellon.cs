@@ -48,7 +48,7 @@ public static class Quellon
             AllowDuplicate = attribute.allowDuplicate,
             RequestType = request.GetType(),
         };
-        raw.SetRequestData(Utils.ConvertObjectToDictionary(request, StandardSerializer));
+        raw.SetRequestData(Utils.ConvertObjectToRequestData(request, StandardSerializer));
         return raw;
     }
 

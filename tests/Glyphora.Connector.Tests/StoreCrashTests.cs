@@ -23,6 +23,7 @@ public sealed class StoreCrashTests : IDisposable
     [InlineData("file")]
     [InlineData("file-only")]
     [InlineData("preferences")]
+    [InlineData("protected")]
     public void A_store_killed_in_the_middle_of_writes_loses_nothing_acknowledged_and_stays_readable(string kind)
     {
         var random = new Random(36);

@@ -5,6 +5,7 @@ using System.IO;
 using System.Linq;
 using System.Threading;
 using Glyphora.LocalBackend;
+using Glyphora.Platform.Credentials;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Network;
 using Glyphora.Platform.Preferences;
@@ -16,7 +17,7 @@ namespace Glyphora.CrashChild;
 /// What the crash tests run in a process of its own and kill without warning. Each mode reports on standard
 /// output, one line at a time, flushed, so the parent knows exactly what was acknowledged before the kill:
 /// <list type="bullet">
-/// <item><c>store file|file-only|preferences FOLDER</c>: prints "start N" (the counter found, -1 when none;
+/// <item><c>store file|file-only|preferences|protected FOLDER</c>: prints "start N" (the counter found, -1 when none;
 /// "unreadable" when the store could not read its file), then raises the counter and prints "ack N" after
 /// each write returned.</item>
 /// <item><c>requests BASE ENVIRONMENT FOLDER USER PASSWORD COUNT</c>: logs in, queues COUNT stored purchases
@@ -64,6 +65,22 @@ public static class Program
                 preferences.SetInt(CounterName, n);
                 preferences.SetString("pad", pad + n);
                 preferences.Save();
+                Say("ack " + n);
+            }
+        }
+
+        if (kind == "protected")
+        {
+            using var capture = EngineLog.BeginCapture();
+            var secrets = new ProtectedFileStore(Path.Combine(folder, ProtectedFileStore.DefaultFileName), FileKey);
+            var held = secrets.Get(CounterName);
+            Say(capture.LinesOf(LogType.Warning).Any(l => l.Contains("could not be read", StringComparison.Ordinal))
+                ? "unreadable"
+                : "start " + (held == null ? -1 : int.Parse(held, CultureInfo.InvariantCulture)));
+            for (var n = Math.Max(0, held == null ? 0 : int.Parse(held, CultureInfo.InvariantCulture)) + 1; ; n++)
+            {
+                secrets.Set("pad", pad + n);
+                secrets.Set(CounterName, n.ToString(CultureInfo.InvariantCulture));
                 Say("ack " + n);
             }
         }

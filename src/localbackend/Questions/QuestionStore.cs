@@ -11,12 +11,12 @@ namespace Glyphora.LocalBackend.Questions;
 
 /// <summary>
 /// Picks questions from the bank by locale, category or tag, type and an inclusive difficulty range, leaving
-/// out blacklisted revisions, at most 50 per specification; counts the players' answers per revision.
+/// out blacklisted revisions, at most 50 per asked selection; counts the players' answers per revision.
 /// </summary>
 internal sealed class QuestionStore
 {
-    public const int MaxPerSpecification = 50;
-    public const int MaxSpecifications = 20;
+    public const int MaxPerSelection = 50;
+    public const int MaxSelections = 20;
 
     private readonly BackendDatabase _database;
     private readonly QuestionBank _bank;
@@ -27,13 +27,13 @@ internal sealed class QuestionStore
         _bank = bank;
     }
 
-    public QuestionsWithDifficultyResponse Fetch(IReadOnlyList<QuestionsWithDifficulty> specs) =>
-        new() { Categories = _database.Read(connection => Categories(connection, specs)) };
+    public QuestionsWithDifficultyResponse Fetch(IReadOnlyList<QuestionsWithDifficulty> selections) =>
+        new() { Categories = _database.Read(connection => Categories(connection, selections)) };
 
-    public QuestionsWithDifficultyBatchedResponse FetchBatched(IReadOnlyList<QuestionsWithDifficultyBatch> specs) =>
+    public QuestionsWithDifficultyBatchedResponse FetchBatched(IReadOnlyList<QuestionsWithDifficultyBatch> selections) =>
         new()
         {
-            Responses = _database.Read(connection => specs.GroupBy(s => s?.ClientRequestGroup)
+            Responses = _database.Read(connection => selections.GroupBy(s => s?.ClientRequestGroup)
                 .Select(g => new QuestionBatchResponse { ClientRequestGroup = g.Key, Categories = Categories(connection, g.ToList()) })
                 .ToList()),
         };
@@ -59,29 +59,29 @@ internal sealed class QuestionStore
             return 0;
         });
 
-    private List<QuestionResponse> Categories(SqliteConnection connection, IReadOnlyList<QuestionsWithDifficulty> specs)
+    private List<QuestionResponse> Categories(SqliteConnection connection, IReadOnlyList<QuestionsWithDifficulty> selections)
     {
-        if (specs.Count > MaxSpecifications)
+        if (selections.Count > MaxSelections)
         {
-            throw BackendCall.Bad("A request holds at most " + MaxSpecifications + " specifications.");
+            throw BackendCall.Bad("A request holds at most " + MaxSelections + " question selections.");
         }
 
         var categories = new List<QuestionResponse>();
-        foreach (var spec in specs)
+        foreach (var selection in selections)
         {
-            if (spec?.QuestionLevel == null || spec.QuestionCount <= 0 || spec.QuestionLevel.To < spec.QuestionLevel.From)
+            if (selection?.QuestionLevel == null || selection.QuestionCount <= 0 || selection.QuestionLevel.To < selection.QuestionLevel.From)
             {
-                throw BackendCall.Bad("A specification needs a count above 0 and a difficulty range whose upper end is not below its lower end.");
+                throw BackendCall.Bad("A question selection needs a count above 0 and a difficulty range whose upper end is not below its lower end.");
             }
 
-            var blacklist = new HashSet<int>(spec.QuestionBlackList ?? new List<int>());
+            var blacklist = new HashSet<int>(selection.QuestionBlackList ?? new List<int>());
             var picked = _bank.Questions.Where(q =>
-                    (string.IsNullOrEmpty(spec.Locale) || q.Locale == spec.Locale)
-                    && (string.IsNullOrEmpty(spec.Tag) ? q.CategoryId == spec.CategoryId : q.Tags.Contains(spec.Tag))
-                    && (string.IsNullOrEmpty(spec.QuestionType) || q.Type == spec.QuestionType)
-                    && q.Difficulty >= spec.QuestionLevel.From && q.Difficulty <= spec.QuestionLevel.To
+                    (string.IsNullOrEmpty(selection.Locale) || q.Locale == selection.Locale)
+                    && (string.IsNullOrEmpty(selection.Tag) ? q.CategoryId == selection.CategoryId : q.Tags.Contains(selection.Tag))
+                    && (string.IsNullOrEmpty(selection.QuestionType) || q.Type == selection.QuestionType)
+                    && q.Difficulty >= selection.QuestionLevel.From && q.Difficulty <= selection.QuestionLevel.To
                     && !blacklist.Contains(q.RevisionId))
-                .Take(Math.Min(spec.QuestionCount, MaxPerSpecification));
+                .Take(Math.Min(selection.QuestionCount, MaxPerSelection));
             foreach (var question in picked)
             {
                 var category = categories.FirstOrDefault(c => c.categoryId == question.CategoryId);
@@ -94,9 +94,9 @@ internal sealed class QuestionStore
                 category.Questions!.Add(Wire(connection, question));
             }
 
-            if (string.IsNullOrEmpty(spec.Tag) && categories.All(c => c.categoryId != spec.CategoryId))
+            if (string.IsNullOrEmpty(selection.Tag) && categories.All(c => c.categoryId != selection.CategoryId))
             {
-                categories.Add(new QuestionResponse { categoryId = spec.CategoryId, Questions = new List<QuestionWithDifficulty>() });
+                categories.Add(new QuestionResponse { categoryId = selection.CategoryId, Questions = new List<QuestionWithDifficulty>() });
             }
         }
 

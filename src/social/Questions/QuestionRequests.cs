@@ -40,36 +40,36 @@ public class QuestionRequests : VorrelRequests
         int fromDifficulty, int toDifficulty, List<List<int>> blacklists)
     {
         CheckRange(fromDifficulty, toDifficulty);
-        var specs = new List<QuestionsWithDifficulty>();
+        var selections = new List<QuestionsWithDifficulty>();
         var count = Math.Min(categoryIds.Count, Math.Min(noQuestionsToFetch.Count, blacklists.Count));
         for (var i = 0; i < count; i++)
         {
             CheckCount(noQuestionsToFetch[i]);
-            specs.Add(new QuestionsWithDifficulty(locale, categoryIds[i], questionType, noQuestionsToFetch[i], fromDifficulty, toDifficulty, blacklists[i]));
+            selections.Add(new QuestionsWithDifficulty(locale, categoryIds[i], questionType, noQuestionsToFetch[i], fromDifficulty, toDifficulty, blacklists[i]));
         }
 
-        return Fetch(specs);
+        return Fetch(selections);
     }
 
     public IPromise<QuestionsWithDifficultyResponse> GetQuestionsWithVaryingDifficulty(string locale, int[] categoryIds, string questionType, int[] noQuestionsToFetch,
         int[] fromDifficulty, int[] toDifficulty, List<int>[] blacklists)
     {
-        var specs = new List<QuestionsWithDifficulty>();
+        var selections = new List<QuestionsWithDifficulty>();
         var count = Shortest(categoryIds.Length, noQuestionsToFetch.Length, fromDifficulty.Length, toDifficulty.Length, blacklists.Length);
         for (var i = 0; i < count; i++)
         {
             CheckCount(noQuestionsToFetch[i]);
             CheckRange(fromDifficulty[i], toDifficulty[i]);
-            specs.Add(new QuestionsWithDifficulty(locale, categoryIds[i], questionType, noQuestionsToFetch[i], fromDifficulty[i], toDifficulty[i], blacklists[i]));
+            selections.Add(new QuestionsWithDifficulty(locale, categoryIds[i], questionType, noQuestionsToFetch[i], fromDifficulty[i], toDifficulty[i], blacklists[i]));
         }
 
-        return Fetch(specs);
+        return Fetch(selections);
     }
 
     public IPromise<QuestionsWithDifficultyResponse> GetQuestionsWithVaryingDifficulty(string locale, string[] tags, string questionType, int[] noQuestionsToFetch,
         int[] fromDifficulty, int[] toDifficulty, List<int>[] blacklists)
     {
-        var specs = new List<QuestionsWithDifficulty>();
+        var selections = new List<QuestionsWithDifficulty>();
         var count = Shortest(tags.Length, noQuestionsToFetch.Length, fromDifficulty.Length, toDifficulty.Length, blacklists.Length);
         for (var i = 0; i < count; i++)
         {
@@ -83,10 +83,10 @@ public class QuestionRequests : VorrelRequests
                 throw new ArgumentException("fromDifficulty with tag: " + tags[i] + " should be lower than toDifficulty");
             }
 
-            specs.Add(new QuestionsWithDifficulty(locale, tags[i], questionType, noQuestionsToFetch[i], fromDifficulty[i], toDifficulty[i], blacklists[i]));
+            selections.Add(new QuestionsWithDifficulty(locale, tags[i], questionType, noQuestionsToFetch[i], fromDifficulty[i], toDifficulty[i], blacklists[i]));
         }
 
-        return Fetch(specs);
+        return Fetch(selections);
     }
 
     public IPromise<QuestionsWithDifficultyBatchedResponse> GetQuestionsWithDifficultyBatched(List<QuestionsWithDifficultyBatch> requests) =>
@@ -113,6 +113,6 @@ public class QuestionRequests : VorrelRequests
         }
     }
 
-    private IPromise<QuestionsWithDifficultyResponse> Fetch(List<QuestionsWithDifficulty> specs) =>
-        Send(new Wire.QuestionsWithDifficultyRequest { questionSpecs = specs });
+    private IPromise<QuestionsWithDifficultyResponse> Fetch(List<QuestionsWithDifficulty> selections) =>
+        Send(new Wire.QuestionsWithDifficultyRequest { questionSpecs = selections });
 }

@@ -1,4 +1,3 @@
-using System;
 using System.Collections.Generic;
 using Glyphora.Platform.Assets;
 using Tavro.Core.Template.UI;
@@ -7,24 +6,12 @@ using Tavro.Ostrin.Systems.Localisation;
 namespace Tavro.Core.Template.Users;
 
 /// <summary>Makes the register/login window from the template the user-management configuration names, in the game's language.</summary>
-public sealed class RegisterLoginViewFactory : AddressablesComponentFactory<IRegisterLoginView>
+public sealed class RegisterLoginViewFactory : AccountViewFactory<IRegisterLoginView>
 {
-    private readonly IUserManagementConfig _config;
-    private readonly TemplateTexts _texts;
-
     public RegisterLoginViewFactory(IUserManagementConfig config, SceneTemplateAssets viewTemplates, ILocalisationSystem? localisation = null)
-        : base(viewTemplates)
+        : base(config, viewTemplates, localisation)
     {
-        _config = config ?? throw new ArgumentNullException(nameof(config));
-        _texts = new TemplateTexts(localisation);
     }
 
-    public override IEnumerable<ComponentReference<IRegisterLoginView>?> References => new[] { _config.RegisterLoginInView };
-
-    public override IRegisterLoginView Create(string? key = null)
-    {
-        var view = base.Create(key);
-        (view as ILocalisedView)?.ApplyTexts(_texts);
-        return view;
-    }
+    public override IEnumerable<ComponentReference<IRegisterLoginView>?> References => new[] { Config.RegisterLoginInView };
 }

@@ -38,6 +38,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private DesktopBackend? _backend;
     private Task<DesktopBackend>? _preparing;
     private Task<RaylibAudioOutput>? _audioOpening;
+    private Task? _fontsPreparing;
     private RaylibAudioOutput? _audio;
     private bool _windowOpen;
     private int _frames;
@@ -72,9 +73,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
         // The backend starts beside the window's opening (each takes a good part of start-up); the game
         // waits for it before its scenes are made. A backend that cannot start closes the window again.
-        // The sound device (which may take a while to find there is none) and the JSON library's
-        // descriptions of the client's data classes are made beside it too.
+        // The fonts' atlases, the sound device (which may take a while to find there is none) and the JSON
+        // library's descriptions of the client's data classes are made beside it too.
         _preparing = Task.Run(() => DesktopBackend.Prepare(AppFolders.Default, _options.ContentRoot));
+        _fontsPreparing = Task.Run(_fonts.Prepare);
         _audioOpening = Task.Run(() => new RaylibAudioOutput());
         if (DesktopScenes.OpensGame(_options))
         {
@@ -89,6 +91,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             throw new DesktopStartupException("The window could not be opened (is there a display?).");
         }
 
+        _fontsPreparing.GetAwaiter().GetResult();
         _fonts.Load();
         _backend = _preparing.GetAwaiter().GetResult();
         Raylib.SetExitKey(KeyboardKey.Escape);
@@ -180,6 +183,15 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _backend?.Dispose();
+        try
+        {
+            _fontsPreparing?.GetAwaiter().GetResult();
+        }
+        catch (DesktopStartupException)
+        {
+        }
+
+        _fonts.DiscardPrepared();
         if (_audio == null && _audioOpening != null)
         {
             // The window failed while the sound device was opening: it is closed once it has opened.

@@ -37,6 +37,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private RaylibRenderer? _renderer;
     private DesktopBackend? _backend;
     private Task<DesktopBackend>? _preparing;
+    private Task<RaylibAudioOutput>? _audioOpening;
+    private Task? _fontsPreparing;
     private RaylibAudioOutput? _audio;
     private bool _windowOpen;
     private int _frames;
@@ -66,11 +68,21 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public int Run()
     {
+        // Set first: the sound device opens on another thread, and Raylib's own lines stay quiet there too.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
         // The backend starts beside the window's opening (each takes a good part of start-up); the game
         // waits for it before its scenes are made. A backend that cannot start closes the window again.
+        // The fonts' atlases, the sound device (which may take a while to find there is none) and the JSON
+        // library's descriptions of the client's data classes are made beside it too.
         _preparing = Task.Run(() => DesktopBackend.Prepare(AppFolders.Default, _options.ContentRoot));
+        _fontsPreparing = Task.Run(_fonts.Prepare);
+        _audioOpening = Task.Run(() => new RaylibAudioOutput());
+        if (DesktopScenes.OpensGame(_options))
+        {
+            _ = Task.Run(JsonContractWarmUp.Run);
+        }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(_options.Width, _options.Height, "Glyphora");
         _windowOpen = true;
@@ -79,6 +91,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             throw new DesktopStartupException("The window could not be opened (is there a display?).");
         }
 
+        _fontsPreparing.GetAwaiter().GetResult();
         _fonts.Load();
         _backend = _preparing.GetAwaiter().GetResult();
         Raylib.SetExitKey(KeyboardKey.Escape);
@@ -100,7 +113,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
                 DesktopScenes.Load(_world, _options);
             }
 
-            _audio = DesktopServices.Start(_loop, AppFolders.Default);
+            _audio = _audioOpening.GetAwaiter().GetResult();
+            DesktopServices.Start(_loop, AppFolders.Default, _audio);
             _presenter = new UIPresenter(_world);
             if (_options.StoreSheet)
             {
@@ -169,6 +183,21 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _backend?.Dispose();
+        try
+        {
+            _fontsPreparing?.GetAwaiter().GetResult();
+        }
+        catch (DesktopStartupException)
+        {
+        }
+
+        _fonts.DiscardPrepared();
+        if (_audio == null && _audioOpening != null)
+        {
+            // The window failed while the sound device was opening: it is closed once it has opened.
+            _audio = _audioOpening.GetAwaiter().GetResult();
+        }
+
         _audio?.Dispose();
         _textures.Dispose();
         if (_windowOpen)
@@ -210,12 +239,15 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             return;
         }
 
-        var elapsed = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"First frame after '{text}': frame {_frames}, {elapsed.TotalMilliseconds:F0} ms after the process started"));
+        // The process's start is read after the screenshot: reading it takes a while, and the frame is what is timed.
+        var now = DateTime.Now;
         if (_options.ScreenshotPath != null)
         {
             SaveScreenshotWithTexts(_options.ScreenshotPath);
         }
+
+        var elapsed = now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"First frame after '{text}': frame {_frames}, {elapsed.TotalMilliseconds:F0} ms after the process started"));
 
         _done = true;
     }

@@ -7,12 +7,11 @@ using TavroCenterTool;
 
 namespace Glyphora.Desktop;
 
-/// <summary>The desktop's sound device and crash reports, started once the first scene has loaded.</summary>
+/// <summary>The desktop's sound device (opened beside the window) and crash reports, started once the first scene has loaded.</summary>
 internal static class DesktopServices
 {
-    public static RaylibAudioOutput Start(MainLoop loop, AppFolders folders)
+    public static void Start(MainLoop loop, AppFolders folders, RaylibAudioOutput audio)
     {
-        var audio = new RaylibAudioOutput();
         AudioOutput.Use(loop, audio);
         var crashReports = new FileCrashReporter(folders.PersistentDataPath);
         CrashlyticsWrapper.Reporter = crashReports;
@@ -21,6 +20,5 @@ internal static class DesktopServices
         FirebaseAppWrapper.Services = new LocalAppServices();
         FirebaseAppWrapper.Init();
         CrashlyticsWrapper.ListenForInit();
-        return audio;
     }
 }

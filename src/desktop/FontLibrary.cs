@@ -10,14 +10,20 @@ namespace Glyphora.Desktop;
 /// <summary>
 /// The fonts of the game, rasterised once at a large size with every glyph the languages need and scaled
 /// when drawn. Fonts are checked before the window opens, so a missing file never leaves a half-made window.
+/// The rasterising and the atlas need no window and may run on another thread while it opens
+/// (<see cref="Prepare"/>); only the atlas's upload waits for the window (<see cref="Load"/>).
 /// </summary>
-public sealed class FontLibrary : IDisposable
+public sealed unsafe class FontLibrary : IDisposable
 {
     public const int RasterSize = 72;
+
+    // Raylib's own spacing around each glyph in the atlas when it loads a font file.
+    public const int GlyphPadding = 4;
 
     private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private List<Prepared>? _prepared;
 
     public FontLibrary(string contentRoot, IEnumerable<string> fontAddresses)
     {
@@ -35,21 +41,76 @@ public sealed class FontLibrary : IDisposable
 
     public IReadOnlyCollection<string> Addresses => _paths.Keys;
 
-    /// <summary>Loads every font; needs the window's graphics context.</summary>
-    public void Load()
+    /// <summary>
+    /// Rasterises every font into its atlas, as Raylib does when it loads a font file, without the window:
+    /// any thread, once, before <see cref="Load"/>.
+    /// </summary>
+    public void Prepare()
     {
-        var codePoints = GlyphRanges.All();
-        foreach (var (address, path) in _paths)
+        if (_prepared != null)
         {
-            var font = Raylib.LoadFontEx(path, RasterSize, codePoints, codePoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount < codePoints.Length)
+            throw new InvalidOperationException("The fonts are already prepared.");
+        }
+
+        var codePoints = GlyphRanges.All();
+        var prepared = new List<Prepared>();
+        try
+        {
+            foreach (var (address, path) in _paths)
             {
-                throw new DesktopStartupException("Font file could not be read: " + path);
+                prepared.Add(Rasterise(address, path, codePoints));
+            }
+        }
+        catch
+        {
+            foreach (var font in prepared)
+            {
+                font.Release();
             }
 
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            _fonts[address] = font;
+            throw;
         }
+
+        _prepared = prepared;
+    }
+
+    /// <summary>Loads every font (prepared first when <see cref="Prepare"/> has not run); needs the window's graphics context.</summary>
+    public void Load()
+    {
+        if (_prepared == null)
+        {
+            Prepare();
+        }
+
+        var prepared = _prepared!;
+        _prepared = null;
+        for (var i = 0; i < prepared.Count; i++)
+        {
+            var ready = prepared[i];
+            var font = new Font
+            {
+                BaseSize = RasterSize,
+                GlyphCount = ready.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(ready.Atlas),
+                Recs = ready.Recs,
+                Glyphs = ready.Glyphs,
+            };
+            Raylib.UnloadImage(ready.Atlas);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _fonts[ready.Address] = font;
+        }
+    }
+
+    /// <summary>Drops prepared fonts that were never loaded (the window did not open).</summary>
+    public void DiscardPrepared()
+    {
+        foreach (var font in _prepared ?? new List<Prepared>())
+        {
+            font.Release();
+        }
+
+        _prepared = null;
     }
 
     /// <summary>The font at an address; an unknown address is reported once and drawn in the first font.</summary>
@@ -75,11 +136,69 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        DiscardPrepared();
         foreach (var font in _fonts.Values)
         {
             Raylib.UnloadFont(font);
         }
 
         _fonts.Clear();
+    }
+
+    private static Prepared Rasterise(string address, string path, int[] codePoints)
+    {
+        var data = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codePoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, RasterSize, points, codePoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            throw new DesktopStartupException("Font file could not be read: " + path);
+        }
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codePoints.Length, RasterSize, GlyphPadding, 0);
+
+        // Each glyph keeps its own picture cut from the atlas, as Raylib's loader leaves them.
+        for (var i = 0; i < codePoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+
+        return new Prepared(address, glyphs, recs, codePoints.Length, atlas);
+    }
+
+    private readonly struct Prepared
+    {
+        public Prepared(string address, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+        {
+            Address = address;
+            Glyphs = glyphs;
+            Recs = recs;
+            Count = count;
+            Atlas = atlas;
+        }
+
+        public string Address { get; }
+
+        public GlyphInfo* Glyphs { get; }
+
+        public Rectangle* Recs { get; }
+
+        public int Count { get; }
+
+        public Image Atlas { get; }
+
+        public void Release()
+        {
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+            Raylib.UnloadImage(Atlas);
+        }
     }
 }

@@ -15,6 +15,8 @@ public static class Program
             return 2;
         }
 
+        JitProfile.Start(AppFolders.Default, options);
+
         using var logFile = new FileLogSink(AppPaths.LogFilePath);
         EngineLog.AddSink(logFile);
         try

@@ -19,6 +19,7 @@ public sealed class GameWindowHomeTests
         Assert.Contains("Pressing OK", output, StringComparison.Ordinal);
         Assert.Contains("| Glyphora | EN | Level 1 | Fruit and Vegetables | Play", output, StringComparison.Ordinal);
         Assert.True(new FileInfo(first).Length > 10_000, "screenshot of only " + new FileInfo(first).Length + " bytes");
+        Assert.True(File.Exists(Path.Combine(desktop.Folder, "cache", "glyphora", "startup-game" + JitProfile.Extension)), "no start-up profile after the first start");
 
         var second = Path.Combine(desktop.Folder, "again.png");
         (exitCode, output, error) = desktop.Run("--screenshot", second, "--frames", "600");

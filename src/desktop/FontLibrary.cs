@@ -97,8 +97,19 @@ public sealed unsafe class FontLibrary : IDisposable
                 Glyphs = ready.Glyphs,
             };
             Raylib.UnloadImage(ready.Atlas);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             _fonts[ready.Address] = font;
+            if (!Raylib.IsTextureValid(font.Texture))
+            {
+                // The fonts already taken (this one too) go with Dispose; the rest are dropped here.
+                for (var rest = i + 1; rest < prepared.Count; rest++)
+                {
+                    prepared[rest].Release();
+                }
+
+                throw new DesktopStartupException("Font file could not be read: " + _paths[ready.Address]);
+            }
+
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
     }
 

@@ -20,7 +20,11 @@ internal sealed class EndpointTable
     {
         ArgumentNullException.ThrowIfNull(handle);
         var attribute = APIAttribute.GetAttributeFromRequestType(typeof(TRequest));
-        return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call => handle(call.Read<TRequest>(), call)));
+        return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call =>
+        {
+            var request = call.Read<TRequest>();
+            return () => handle(request, call);
+        }));
     }
 
     public EndpointTable Add(Endpoint endpoint)

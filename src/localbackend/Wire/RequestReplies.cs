@@ -1,4 +1,5 @@
 using System;
+using System.Threading.Tasks;
 using Glyphora.LocalBackend.Storage;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -31,13 +32,13 @@ internal sealed class RequestReplies
         id.Length is > 0 and <= MaxIdLength && IsIdText(id);
 
     /// <summary>The stored answer of the call's request id, or <paramref name="work"/>'s, kept with it in one transaction.</summary>
-    public object Answer(BackendCall call, Func<object> work)
+    public async Task<object> AnswerAsync(BackendCall call, Func<object> work)
     {
         var id = call.RequestId ?? throw new InvalidOperationException("The call has no request id.");
 
         try
         {
-            return _database.RunAsOne(
+            return await _database.RunAsOneAsync(
                 work,
                 (_, transaction) =>
                 {
@@ -68,7 +69,7 @@ internal sealed class RequestReplies
                             (SELECT rowid FROM (SELECT rowid, answered_ms FROM request_replies ORDER BY rowid LIMIT 8) WHERE answered_ms < $cutoff);
                         """,
                         ("$cutoff", cutoff));
-                });
+                }).ConfigureAwait(false);
         }
         catch (AlreadyAnswered repeat)
         {

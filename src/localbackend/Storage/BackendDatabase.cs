@@ -57,6 +57,7 @@ internal sealed class BackendDatabase
     // Touched by the writer thread alone.
     private readonly List<Job> _group = new();
     private SqliteConnection? _writer;
+    private Savepoints? _savepoints;
     private SqliteTransaction? _transaction;
     private int _commits;
 
@@ -184,11 +185,11 @@ internal sealed class BackendDatabase
         }
 
         var transaction = job.Savepoint();
-        Execute(_writer!, transaction, "SAVEPOINT w;");
+        _savepoints!.Run(Savepoints.OpenWrite);
         try
         {
             var inner = write(_writer!, transaction);
-            Execute(_writer!, transaction, "RELEASE w;");
+            _savepoints!.Run(Savepoints.ReleaseWrite);
             return inner;
         }
         catch
@@ -288,6 +289,8 @@ internal sealed class BackendDatabase
     {
         Alone(() =>
         {
+            _savepoints?.Dispose();
+            _savepoints = null;
             _writer?.Dispose();
             _writer = null;
             var spin = new SpinWait();
@@ -324,6 +327,7 @@ internal sealed class BackendDatabase
             // Checkpoints (the copying of the log into the file, with its syncs) run on a connection of their own
             // beside the writes, instead of inside every thousandth commit.
             Execute(writer, null, "PRAGMA wal_autocheckpoint=" + WriterCheckpointPages.ToString(CultureInfo.InvariantCulture) + "; PRAGMA cache_size=-65536;");
+            _savepoints = new Savepoints(writer);
             _writer = writer;
         }
 
@@ -451,7 +455,7 @@ internal sealed class BackendDatabase
                 }
                 else
                 {
-                    Execute(_writer!, _transaction, "RELEASE m;");
+                    _savepoints!.Run(Savepoints.ReleaseCall);
                 }
             }
 
@@ -567,7 +571,7 @@ internal sealed class BackendDatabase
             if (!HasSavepoint)
             {
                 database._transaction ??= database.Writer().BeginTransaction(deferred: false);
-                Execute(database._writer!, database._transaction, "SAVEPOINT m;");
+                database._savepoints!.Run(Savepoints.OpenCall);
                 HasSavepoint = true;
                 Call?.Invoke(database._writer!, database._transaction);
             }
@@ -622,6 +626,52 @@ internal sealed class BackendDatabase
             else
             {
                 _done.SetResult(_result!);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The savepoint statements every write runs, prepared once on the writer and stepped directly: they take no
+    /// values and give no rows, so the command layer would only add its own cost.
+    /// </summary>
+    private sealed class Savepoints : IDisposable
+    {
+        public const int OpenCall = 0;
+        public const int ReleaseCall = 1;
+        public const int OpenWrite = 2;
+        public const int ReleaseWrite = 3;
+
+        private static readonly string[] Texts = { "SAVEPOINT m;", "RELEASE m;", "SAVEPOINT w;", "RELEASE w;" };
+
+        private readonly sqlite3 _handle;
+        private readonly sqlite3_stmt[] _statements = new sqlite3_stmt[Texts.Length];
+
+        public Savepoints(SqliteConnection writer)
+        {
+            _handle = writer.Handle!;
+            for (var i = 0; i < Texts.Length; i++)
+            {
+                var rc = raw.sqlite3_prepare_v2(_handle, Texts[i], out _statements[i]);
+                SqliteException.ThrowExceptionForRC(rc, _handle);
+            }
+        }
+
+        public void Run(int statement)
+        {
+            var prepared = _statements[statement];
+            var rc = raw.sqlite3_step(prepared);
+            raw.sqlite3_reset(prepared);
+            if (rc != raw.SQLITE_DONE)
+            {
+                SqliteException.ThrowExceptionForRC(rc, _handle);
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var statement in _statements)
+            {
+                statement?.Dispose();
             }
         }
     }

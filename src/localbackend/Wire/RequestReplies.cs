@@ -16,7 +16,12 @@ internal sealed class RequestReplies
 {
     public const int MaxIdLength = 64;
 
+    private const int KeptTextCapacity = 64 * 1024;
+
     private static readonly JsonSerializer AnswerWriter = new();
+
+    [ThreadStatic]
+    private static System.Text.StringBuilder? _text;
 
     private readonly BackendDatabase _database;
     private readonly long _retentionMs;
@@ -105,11 +110,24 @@ internal sealed class RequestReplies
     });
 
     // The same writer as the answer's own encoding, so that a repeat reads exactly like the first answer.
+    // The text is built in one buffer per thread (the writer thread, in practice), kept unless it grew large.
     private static string ToJson(object answer)
     {
-        using var writer = new System.IO.StringWriter(System.Globalization.CultureInfo.InvariantCulture);
-        AnswerWriter.Serialize(writer, answer);
-        return writer.ToString();
+        var text = _text ?? new System.Text.StringBuilder(4096);
+        _text = null;
+        text.Clear();
+        using (var writer = new System.IO.StringWriter(text, System.Globalization.CultureInfo.InvariantCulture))
+        {
+            AnswerWriter.Serialize(writer, answer);
+        }
+
+        var json = text.ToString();
+        if (text.Capacity <= KeptTextCapacity)
+        {
+            _text = text;
+        }
+
+        return json;
     }
 
     private static bool IsIdText(string id)

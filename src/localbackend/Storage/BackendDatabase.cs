@@ -37,7 +37,7 @@ internal sealed class BackendDatabase
     private const int WriterCheckpointPages = 20000;
 
     // A writer thread with nothing to do for this long ends; the next write starts another.
-    private static readonly TimeSpan WriterIdle = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan DefaultWriterIdle = TimeSpan.FromSeconds(2);
 
     // The job the writer thread runs at this moment: writes inside it become savepoints of the group's
     // transaction, and reads see what the group has changed so far.
@@ -47,6 +47,7 @@ internal sealed class BackendDatabase
     private static readonly ConditionalWeakTable<SqliteConnection, PreparedCommands> Prepared = new();
 
     private readonly string _connectionString;
+    private readonly TimeSpan _writerIdle;
     private readonly ConcurrentBag<SqliteConnection> _readers = new();
     private readonly ConcurrentQueue<Job> _jobs = new();
     private readonly SemaphoreSlim _queued = new(0);
@@ -61,9 +62,10 @@ internal sealed class BackendDatabase
     private SqliteTransaction? _transaction;
     private int _commits;
 
-    private BackendDatabase(string path)
+    private BackendDatabase(string path, TimeSpan writerIdle)
     {
         Path = path;
+        _writerIdle = writerIdle;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -75,15 +77,21 @@ internal sealed class BackendDatabase
 
     public string Path { get; }
 
+    /// <summary>Whether a writer thread runs at this moment (it ends after a while without work).</summary>
+    internal bool HasWriterThread => Volatile.Read(ref _writerRunning) != 0;
+
     /// <summary>Opens (creating when needed) the database in <paramref name="folder"/> and brings its tables up to date.</summary>
-    public static BackendDatabase Open(string folder)
+    public static BackendDatabase Open(string folder) => Open(folder, DefaultWriterIdle);
+
+    /// <summary><see cref="Open(string)"/>, with the time after which an idle writer thread ends.</summary>
+    internal static BackendDatabase Open(string folder, TimeSpan writerIdle)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         OwnerOnly.CreateFolder(folder);
         var path = System.IO.Path.Combine(folder, FileName);
         OwnerOnly.CreateEmptyFile(path);
 
-        var database = new BackendDatabase(path);
+        var database = new BackendDatabase(path, writerIdle);
 
         // The journal mode is kept in the file; later connections inherit it.
         database.Alone(() => Execute(database.Writer(), null, "PRAGMA journal_mode=WAL;"));
@@ -393,7 +401,7 @@ internal sealed class BackendDatabase
     {
         while (true)
         {
-            if (!_queued.Wait(WriterIdle))
+            if (!_queued.Wait(_writerIdle))
             {
                 // Ends, unless a job came in between (its sender saw this thread still running).
                 Volatile.Write(ref _writerRunning, 0);

@@ -33,8 +33,13 @@ internal sealed class BackendDatabase
 
     // Commits after which a checkpoint runs beside the writes, and the writer's own limit in log pages,
     // should that one fall behind.
-    private const int CheckpointCommits = 200;
+    private const int CheckpointCommits = 50;
     private const int WriterCheckpointPages = 20000;
+
+    // A log of this many pages, copied by a checkpoint beside the writes but for at most the tail, is finished by
+    // the writer, so that the log is written again from its start rather than growing to the writer's own limit.
+    private const long RestartFrames = 12000;
+    private const long TailFrames = 2048;
 
     // A writer thread with nothing to do for this long ends; the next write starts another.
     private static readonly TimeSpan DefaultWriterIdle = TimeSpan.FromSeconds(2);
@@ -53,12 +58,13 @@ internal sealed class BackendDatabase
     private readonly SemaphoreSlim _queued = new(0);
     private int _writerRunning;
     private int _checkpointing;
+    private int _finishCheckpoint;
     private SqliteConnection? _checkpointer;
 
     // Touched by the writer thread alone.
     private readonly List<Job> _group = new();
     private SqliteConnection? _writer;
-    private Savepoints? _savepoints;
+    private WriterStatements? _writerStatements;
     private SqliteTransaction? _transaction;
     private int _commits;
 
@@ -193,11 +199,11 @@ internal sealed class BackendDatabase
         }
 
         var transaction = job.Savepoint();
-        _savepoints!.Run(Savepoints.OpenWrite);
+        _writerStatements!.Run(WriterStatements.OpenWrite);
         try
         {
             var inner = write(_writer!, transaction);
-            _savepoints!.Run(Savepoints.ReleaseWrite);
+            _writerStatements!.Run(WriterStatements.ReleaseWrite);
             return inner;
         }
         catch
@@ -260,6 +266,11 @@ internal sealed class BackendDatabase
     {
         if (Prepared.TryGetValue(connection, out var prepared))
         {
+            if (prepared.Direct?.TryExecute(sql, parameters, out var changes) == true)
+            {
+                return changes;
+            }
+
             return prepared.Get(connection, TransactionFor(connection, transaction), sql, parameters).ExecuteNonQuery();
         }
 
@@ -271,6 +282,11 @@ internal sealed class BackendDatabase
     {
         if (Prepared.TryGetValue(connection, out var prepared))
         {
+            if (prepared.Direct?.TryScalar(sql, parameters, out var value) == true)
+            {
+                return value;
+            }
+
             return prepared.Get(connection, TransactionFor(connection, transaction), sql, parameters).ExecuteScalar();
         }
 
@@ -297,8 +313,8 @@ internal sealed class BackendDatabase
     {
         Alone(() =>
         {
-            _savepoints?.Dispose();
-            _savepoints = null;
+            _writerStatements?.Dispose();
+            _writerStatements = null;
             _writer?.Dispose();
             _writer = null;
             var spin = new SpinWait();
@@ -335,7 +351,9 @@ internal sealed class BackendDatabase
             // Checkpoints (the copying of the log into the file, with its syncs) run on a connection of their own
             // beside the writes, instead of inside every thousandth commit.
             Execute(writer, null, "PRAGMA wal_autocheckpoint=" + WriterCheckpointPages.ToString(CultureInfo.InvariantCulture) + "; PRAGMA cache_size=-65536;");
-            _savepoints = new Savepoints(writer);
+            _writerStatements = new WriterStatements(writer);
+            Prepared.TryGetValue(writer, out var prepared);
+            prepared!.Direct = _writerStatements;
             _writer = writer;
         }
 
@@ -359,7 +377,15 @@ internal sealed class BackendDatabase
                 _checkpointer ??= Connect();
 
                 // Passive: never waits for a reader or the writer; what it cannot copy now goes next time.
-                Execute(_checkpointer, null, "PRAGMA wal_checkpoint(PASSIVE);");
+                using var command = Command(_checkpointer, null, "PRAGMA wal_checkpoint(PASSIVE);");
+                using var reader = command.ExecuteReader();
+
+                // The log starts again from its beginning only after a checkpoint that left nothing behind, which
+                // this one cannot do while writes go on: the writer finishes it between two groups (see FinishCheckpoint).
+                if (reader.Read() && reader.GetInt64(1) is var log && log >= RestartFrames && reader.GetInt64(2) >= log - TailFrames)
+                {
+                    Volatile.Write(ref _finishCheckpoint, 1);
+                }
             }
             catch (SqliteException e)
             {
@@ -437,6 +463,27 @@ internal sealed class BackendDatabase
             }
 
             CommitGroup();
+            if (Volatile.Read(ref _finishCheckpoint) != 0)
+            {
+                FinishCheckpoint();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Between two groups, on the writer: copies what the last checkpoint beside the writes left (no write can
+    /// come in meanwhile, so this one completes), and the next write starts the log afresh.
+    /// </summary>
+    private void FinishCheckpoint()
+    {
+        Volatile.Write(ref _finishCheckpoint, 0);
+        try
+        {
+            Execute(Writer(), null, "PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (SqliteException e)
+        {
+            Tavro.Core.Utils.CoreLogger.LogWarning("A checkpoint of " + Path + " failed: " + e.Message, LocalBackendServer.LogTag);
         }
     }
 
@@ -463,7 +510,7 @@ internal sealed class BackendDatabase
                 }
                 else
                 {
-                    _savepoints!.Run(Savepoints.ReleaseCall);
+                    _writerStatements!.Run(WriterStatements.ReleaseCall);
                 }
             }
 
@@ -495,6 +542,7 @@ internal sealed class BackendDatabase
         Exception? failure = null;
         if (_transaction != null)
         {
+
             try
             {
                 _transaction.Commit();
@@ -579,7 +627,7 @@ internal sealed class BackendDatabase
             if (!HasSavepoint)
             {
                 database._transaction ??= database.Writer().BeginTransaction(deferred: false);
-                database._savepoints!.Run(Savepoints.OpenCall);
+                database._writerStatements!.Run(WriterStatements.OpenCall);
                 HasSavepoint = true;
                 Call?.Invoke(database._writer!, database._transaction);
             }
@@ -639,11 +687,18 @@ internal sealed class BackendDatabase
     }
 
     /// <summary>
-    /// The savepoint statements every write runs, prepared once on the writer and stepped directly: they take no
-    /// values and give no rows, so the command layer would only add its own cost.
+    /// The writer's hot statements, prepared once and stepped directly, without the command layer's own cost (a
+    /// data reader and its bookkeeping per call): the savepoints every write runs, and single inserts, updates,
+    /// deletes and one-value selects whose values are plain numbers, texts, bytes or nulls. Anything else goes
+    /// through the commands, as on the readers.
     /// </summary>
-    private sealed class Savepoints : IDisposable
+    private sealed class WriterStatements : IDisposable
     {
+        // A bound on the statements kept: the backend's SQL texts are constants, so this is never reached in practice.
+        private const int MaxDirect = 256;
+
+        private readonly Dictionary<string, Direct?> _direct = new(StringComparer.Ordinal);
+
         public const int OpenCall = 0;
         public const int ReleaseCall = 1;
         public const int OpenWrite = 2;
@@ -654,7 +709,7 @@ internal sealed class BackendDatabase
         private readonly sqlite3 _handle;
         private readonly sqlite3_stmt[] _statements = new sqlite3_stmt[Texts.Length];
 
-        public Savepoints(SqliteConnection writer)
+        public WriterStatements(SqliteConnection writer)
         {
             _handle = writer.Handle!;
             for (var i = 0; i < Texts.Length; i++)
@@ -667,11 +722,17 @@ internal sealed class BackendDatabase
         public void Run(int statement)
         {
             var prepared = _statements[statement];
-            var rc = raw.sqlite3_step(prepared);
-            raw.sqlite3_reset(prepared);
-            if (rc != raw.SQLITE_DONE)
+            try
             {
-                SqliteException.ThrowExceptionForRC(rc, _handle);
+                var rc = raw.sqlite3_step(prepared);
+                if (rc != raw.SQLITE_DONE)
+                {
+                    SqliteException.ThrowExceptionForRC(rc, _handle);
+                }
+            }
+            finally
+            {
+                raw.sqlite3_reset(prepared);
             }
         }
 
@@ -681,12 +742,194 @@ internal sealed class BackendDatabase
             {
                 statement?.Dispose();
             }
+
+            foreach (var direct in _direct.Values)
+            {
+                direct?.Statement.Dispose();
+            }
+
+            _direct.Clear();
         }
+
+        public bool TryExecute(string sql, (string Name, object? Value)[] parameters, out int changes)
+        {
+            changes = 0;
+            if (Find(sql, select: false) is not { } direct || !Bind(direct, parameters))
+            {
+                return false;
+            }
+
+            // Errors are raised before the reset, while the connection still holds their message.
+            try
+            {
+                int rc;
+                while ((rc = raw.sqlite3_step(direct.Statement)) == raw.SQLITE_ROW)
+                {
+                }
+
+                if (rc != raw.SQLITE_DONE)
+                {
+                    SqliteException.ThrowExceptionForRC(rc, _handle);
+                }
+
+                changes = raw.sqlite3_changes(_handle);
+            }
+            finally
+            {
+                raw.sqlite3_reset(direct.Statement);
+                raw.sqlite3_clear_bindings(direct.Statement);
+            }
+
+            return true;
+        }
+
+        public bool TryScalar(string sql, (string Name, object? Value)[] parameters, out object? value)
+        {
+            value = null;
+            if (Find(sql, select: true) is not { } direct || !Bind(direct, parameters))
+            {
+                return false;
+            }
+
+            try
+            {
+                var rc = raw.sqlite3_step(direct.Statement);
+                if (rc == raw.SQLITE_ROW)
+                {
+                    value = raw.sqlite3_column_type(direct.Statement, 0) switch
+                    {
+                        raw.SQLITE_INTEGER => raw.sqlite3_column_int64(direct.Statement, 0),
+                        raw.SQLITE_FLOAT => raw.sqlite3_column_double(direct.Statement, 0),
+                        raw.SQLITE_TEXT => raw.sqlite3_column_text(direct.Statement, 0).utf8_to_string(),
+                        raw.SQLITE_BLOB => raw.sqlite3_column_blob(direct.Statement, 0).ToArray(),
+                        _ => DBNull.Value,
+                    };
+                }
+                else if (rc != raw.SQLITE_DONE)
+                {
+                    SqliteException.ThrowExceptionForRC(rc, _handle);
+                }
+            }
+            finally
+            {
+                raw.sqlite3_reset(direct.Statement);
+                raw.sqlite3_clear_bindings(direct.Statement);
+            }
+
+            return true;
+        }
+
+        /// <summary>The prepared statement of <paramref name="sql"/>, when it is one statement of the kind asked for.</summary>
+        private Direct? Find(string sql, bool select)
+        {
+            if (!_direct.TryGetValue(sql, out var direct))
+            {
+                direct = _direct.Count < MaxDirect ? Prepare(sql) : null;
+                if (direct == null && _direct.Count >= MaxDirect)
+                {
+                    return null;
+                }
+
+                _direct.Add(sql, direct);
+            }
+
+            return direct != null && direct.IsSelect == select ? direct : null;
+        }
+
+        private Direct? Prepare(string sql)
+        {
+            var text = sql.AsSpan().TrimStart();
+            var isSelect = text.StartsWith("SELECT ", StringComparison.OrdinalIgnoreCase);
+            var changes = text.StartsWith("INSERT ", StringComparison.OrdinalIgnoreCase) || text.StartsWith("UPDATE ", StringComparison.OrdinalIgnoreCase)
+                || text.StartsWith("DELETE ", StringComparison.OrdinalIgnoreCase);
+            if (!isSelect && !changes)
+            {
+                return null;
+            }
+
+            // Errors in the text are left to the command layer, which reports them as it always has.
+            if (raw.sqlite3_prepare_v2(_handle, sql, out sqlite3_stmt statement, out string tail) != raw.SQLITE_OK || statement == null)
+            {
+                statement?.Dispose();
+                return null;
+            }
+
+            if (!string.IsNullOrWhiteSpace(tail) || (isSelect && raw.sqlite3_column_count(statement) < 1))
+            {
+                statement.Dispose();
+                return null;
+            }
+
+            var names = new string[raw.sqlite3_bind_parameter_count(statement)];
+            for (var i = 0; i < names.Length; i++)
+            {
+                names[i] = raw.sqlite3_bind_parameter_name(statement, i + 1).utf8_to_string();
+            }
+
+            return new Direct(statement, isSelect, names);
+        }
+
+        /// <summary>Binds every parameter of the statement by name; false (nothing stepped) when a value is missing or of another kind.</summary>
+        private static bool Bind(Direct direct, (string Name, object? Value)[] parameters)
+        {
+            if (parameters.Length != direct.Names.Length)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < direct.Names.Length; i++)
+            {
+                var at = IndexOf(parameters, direct.Names[i]);
+                if (at < 0)
+                {
+                    raw.sqlite3_clear_bindings(direct.Statement);
+                    return false;
+                }
+
+                var statement = direct.Statement;
+                var rc = parameters[at].Value switch
+                {
+                    null or DBNull => raw.sqlite3_bind_null(statement, i + 1),
+                    long number => raw.sqlite3_bind_int64(statement, i + 1, number),
+                    int number => raw.sqlite3_bind_int64(statement, i + 1, number),
+                    bool flag => raw.sqlite3_bind_int64(statement, i + 1, flag ? 1 : 0),
+                    double number => raw.sqlite3_bind_double(statement, i + 1, number),
+                    string text => raw.sqlite3_bind_text(statement, i + 1, text),
+                    byte[] { Length: > 0 } bytes => raw.sqlite3_bind_blob(statement, i + 1, bytes),
+                    _ => -1,
+                };
+                if (rc != raw.SQLITE_OK)
+                {
+                    raw.sqlite3_clear_bindings(direct.Statement);
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        private static int IndexOf((string Name, object? Value)[] parameters, string name)
+        {
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                if (string.Equals(parameters[i].Name, name, StringComparison.Ordinal))
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        private sealed record Direct(sqlite3_stmt Statement, bool IsSelect, string[] Names);
     }
 
     /// <summary>The commands of one connection, each prepared once; used by one thread at a time, as the connection is.</summary>
     private sealed class PreparedCommands
     {
+        /// <summary>On the writer: its statements stepped directly, where they can be.</summary>
+        public WriterStatements? Direct { get; set; }
+
         private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
 
         public SqliteCommand Get(SqliteConnection connection, SqliteTransaction? transaction, string sql, (string Name, object? Value)[] parameters)

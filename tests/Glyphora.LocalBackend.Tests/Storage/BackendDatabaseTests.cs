@@ -137,6 +137,39 @@ public sealed class BackendDatabaseTests : IDisposable
         Assert.Equal(16 * 20, Names().Count);
     }
 
+    public static TheoryData<string, object?> Values => new()
+    {
+        { "a whole number", 1L << 40 },
+        { "a small whole number", 7 },
+        { "a flag", true },
+        { "a fraction", 0.25 },
+        { "a text", "tëxt \u2603 with \"quotes\"" },
+        { "an empty text", string.Empty },
+        { "bytes", new byte[] { 0, 1, 255 } },
+        { "no bytes", Array.Empty<byte>() },
+        { "null", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Values_written_and_read_on_the_writer_are_those_the_readers_see(string kind, object? value)
+    {
+        _database.Write((c, t) => BackendDatabase.Execute(c, t, "CREATE TABLE kept (name TEXT PRIMARY KEY, value);"));
+        var (inserted, updated, onWriter) = _database.Write((c, t) =>
+        (
+            BackendDatabase.Execute(c, t, "INSERT INTO kept (name, value) VALUES ($name, $value);", ("$name", kind), ("$value", value)),
+            BackendDatabase.Execute(c, t, "UPDATE kept SET value = $value WHERE name = $name OR name = 'nobody';", ("$value", value), ("$name", kind)),
+            BackendDatabase.Scalar(c, t, "SELECT value FROM kept WHERE name = $name;", ("$name", kind))));
+        var onReader = _database.Read(c => BackendDatabase.Scalar(c, null, "SELECT value FROM kept WHERE name = $name;", ("$name", kind)));
+        var missing = _database.Write((c, t) => BackendDatabase.Scalar(c, t, "SELECT value FROM kept WHERE name = 'nobody';"));
+
+        Assert.Equal((1, 1), (inserted, updated));
+        Assert.Equal(onReader, onWriter);
+        Assert.Equal(onReader?.GetType(), onWriter?.GetType());
+        Assert.Null(missing);
+        Assert.Equal(0, _database.Write((c, t) => BackendDatabase.Execute(c, t, "DELETE FROM kept WHERE name = 'nobody';")));
+    }
+
     [Fact]
     public async System.Threading.Tasks.Task A_call_queued_behind_a_running_write_holds_no_thread_and_completes_after_its_commit()
     {

@@ -145,6 +145,7 @@ public sealed class BackendDatabaseTests : IDisposable
         { "a fraction", 0.25 },
         { "a text", "tëxt \u2603 with \"quotes\"" },
         { "an empty text", string.Empty },
+        { "a text with a zero character", "before\0after" },
         { "bytes", new byte[] { 0, 1, 255 } },
         { "no bytes", Array.Empty<byte>() },
         { "null", null },
@@ -164,6 +165,7 @@ public sealed class BackendDatabaseTests : IDisposable
         var missing = _database.Write((c, t) => BackendDatabase.Scalar(c, t, "SELECT value FROM kept WHERE name = 'nobody';"));
 
         Assert.Equal((1, 1), (inserted, updated));
+        Assert.Equal(value switch { null => DBNull.Value, int n => (long)n, bool b => b ? 1L : 0L, _ => value }, onWriter);
         Assert.Equal(onReader, onWriter);
         Assert.Equal(onReader?.GetType(), onWriter?.GetType());
         Assert.Null(missing);

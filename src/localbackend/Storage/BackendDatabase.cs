@@ -294,20 +294,6 @@ internal sealed class BackendDatabase
         return command.ExecuteScalar();
     }
 
-    /// <summary>The first row of <paramref name="sql"/> mapped by <paramref name="map"/>, or the default when there is none; the command stays prepared.</summary>
-    public static T? First<T>(SqliteConnection connection, SqliteTransaction? transaction, string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] parameters)
-    {
-        if (Prepared.TryGetValue(connection, out var prepared))
-        {
-            using var cachedReader = prepared.Get(connection, TransactionFor(connection, transaction), sql, parameters).ExecuteReader();
-            return cachedReader.Read() ? map(cachedReader) : default;
-        }
-
-        using var command = Command(connection, transaction, sql, parameters);
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? map(reader) : default;
-    }
-
     /// <summary>Closes this file's connections, so that it can be moved or deleted; later calls open new ones.</summary>
     public void Release()
     {

@@ -92,21 +92,22 @@ internal sealed class RequestReplies
         public object Answer { get; }
     }
 
+    // The usual case, an id not seen before, costs one look into the index; the answer is read only for a repeat.
     private object? Stored(BackendCall call, string id, Microsoft.Data.Sqlite.SqliteTransaction? transaction) => _database.Read(connection =>
     {
-        var row = BackendDatabase.First(connection, transaction, "SELECT path, answer FROM request_replies WHERE user_id = $user AND request_id = $id;",
-            reader => (Path: reader.GetString(0), Answer: reader.GetString(1)), ("$user", call.UserId), ("$id", id));
-        if (row.Path == null)
+        if (BackendDatabase.Scalar(connection, transaction, "SELECT path FROM request_replies WHERE user_id = $user AND request_id = $id;",
+            ("$user", call.UserId), ("$id", id)) is not string path)
         {
             return null;
         }
 
-        if (!string.Equals(row.Path, call.Path, StringComparison.Ordinal))
+        if (!string.Equals(path, call.Path, StringComparison.Ordinal))
         {
             throw BackendCall.Bad("The request id was used by another request.");
         }
 
-        return new JRaw(row.Answer);
+        return new JRaw((string)BackendDatabase.Scalar(connection, transaction, "SELECT answer FROM request_replies WHERE user_id = $user AND request_id = $id;",
+            ("$user", call.UserId), ("$id", id))!);
     });
 
     // The same writer as the answer's own encoding, so that a repeat reads exactly like the first answer.

@@ -6,7 +6,4 @@ namespace Glyphora.LocalBackend.Wire;
 /// One path of the API: whether it needs a checked session, and what answers it. <see cref="Prepare"/> reads the
 /// request (throwing when it is malformed) and gives back the work that answers it, which may run on another thread.
 /// </summary>
-internal sealed record Endpoint(string Path, bool RequiresLogin, Func<BackendCall, Func<object>> Prepare)
-{
-    public object Handle(BackendCall call) => Prepare(call)();
-}
+internal sealed record Endpoint(string Path, bool RequiresLogin, Func<BackendCall, Func<object>> Prepare);

@@ -17,7 +17,8 @@ namespace Glyphora.LoadTest;
 /// fixed number of times, then write their user state a fixed number of times, all at once, on loopback
 /// against an in-process server with its data in a temporary folder. After a warm-up (not reported), for each
 /// number of clients, rounds of the server's writes take turns with rounds of the same upserts on a bare
-/// SQLite file (the lower bound, same process, same run), and the ratio is printed beside the figures. Then
+/// SQLite file (the lower bound, same process, same run), and the ratio is printed beside the figures, with
+/// rounds that read the record back (the round trip without a write, for comparison). Then
 /// the writes run beside clients that guess the passwords of every player as fast as they are answered
 /// (each guess from a new device id). Reports requests per second and latencies, then stops.
 /// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16,64] [--logins 50] [--writes 200] [--guessers 1] [--warm-up 3]</c>
@@ -82,6 +83,13 @@ public static class Program
 
             double Raw(LoadClient p) => baseline.Write(p.UserId, state);
 
+            // The same record read back: the round trip (both codecs, HTTP, checks) with no write to commit.
+            double Read(LoadClient p)
+            {
+                p.Call(new RequestReadUserStateBatched(new List<UserStateRequestElement> { new(p.UserId, "private_client_read_write_type", null, null) }), out var ms);
+                return ms;
+            }
+
             Console.WriteLine("Local backend load test: clients " + string.Join(", ", counts) + " on " + server.BaseAddress + ", " + Environment.ProcessorCount + " processors");
             Console.WriteLine();
             Console.WriteLine("phase                    requests   seconds   per second   p50 ms   p99 ms   max ms");
@@ -102,6 +110,7 @@ public static class Program
                 var group = everyone.Take(count).ToList();
                 var serverRounds = new List<(int Count, double Seconds, List<double> Latencies)>();
                 var rawRounds = new List<(int Count, double Seconds, List<double> Latencies)>();
+                var readRounds = new List<(int Count, double Seconds, List<double> Latencies)>();
 
                 // Rounds of the two take turns, so that a busy machine weighs on both alike.
                 for (var round = 1; round <= Rounds; round++)
@@ -112,6 +121,9 @@ public static class Program
                     var bare = Run(group, writes, Raw);
                     Report("raw SQLite " + count + ", " + round, bare);
                     rawRounds.Add(bare);
+                    var read = Run(group, writes, Read);
+                    Report("read " + count + ", round " + round, read);
+                    readRounds.Add(read);
                 }
 
                 var serverRate = Median(serverRounds.Select(r => r.Count / r.Seconds).ToList());
@@ -120,6 +132,10 @@ public static class Program
                     "{0,3} clients: local backend {1,7:0}/s, p99 {2:0.00} ms; raw SQLite {3,7:0}/s, p99 {4:0.00} ms; ratio {5:0.00}",
                     count, serverRate, Median(serverRounds.Select(r => Percentile(r.Latencies, 0.99)).ToList()),
                     rawRate, Median(rawRounds.Select(r => Percentile(r.Latencies, 0.99)).ToList()), serverRate / rawRate));
+                var readRate = Median(readRounds.Select(r => r.Count / r.Seconds).ToList());
+                summary.Add(string.Format(CultureInfo.InvariantCulture,
+                    "{0,3} clients: reads of the same record (no write) {1,7:0}/s, p99 {2:0.00} ms; {3:0.00} of raw SQLite",
+                    count, readRate, Median(readRounds.Select(r => Percentile(r.Latencies, 0.99)).ToList()), readRate / rawRate));
             }
 
             // Named players with passwords the server hashes slowly, for the guessing clients.

@@ -5,6 +5,7 @@ using System.Runtime.CompilerServices;
 using System.Globalization;
 using System.IO;
 using System.Threading;
+using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -12,15 +13,15 @@ namespace Glyphora.LocalBackend.Storage;
 
 /// <summary>
 /// The SQLite file of the local backend. Every change runs in one transaction, so a process that dies in the
-/// middle of a write leaves the state before it. Writes go through one long-lived writer connection, one at a
-/// time (SQLite allows one writer anyway); reads run beside them on reader connections of their own, thanks to
-/// the write-ahead log. Connections are kept by this class, not by the driver's pool, which under concurrent
-/// opens can lend one native connection to two threads at once. Commands run through <see cref="Execute"/> and
-/// <see cref="Scalar"/> stay prepared on their connection.
+/// middle of a write leaves the state before it. Writes run on one writer thread that owns the writer
+/// connection (SQLite allows one writer anyway); reads run beside them on reader connections of their own,
+/// thanks to the write-ahead log. Connections are kept by this class, not by the driver's pool, which under
+/// concurrent opens can lend one native connection to two threads at once. Commands run through
+/// <see cref="Execute"/> and <see cref="Scalar"/> stay prepared on their connection.
 /// <para>
-/// Group commit: writes that queue for the writer while another runs join its transaction, each in a savepoint
-/// of its own (a failing one is rolled back alone); the last of the group commits, and each write returns only
-/// after the commit that holds it.
+/// Group commit: the writer thread takes the writes queued for it one after another into one transaction, each
+/// in a savepoint of its own (a failing one is rolled back alone), commits when the queue is empty, and only then
+/// answers each of them. Callers that can wait without a thread use <see cref="RunAsOneAsync"/>.
 /// </para>
 /// </summary>
 internal sealed class BackendDatabase
@@ -32,29 +33,45 @@ internal sealed class BackendDatabase
 
     // Commits after which a checkpoint runs beside the writes, and the writer's own limit in log pages,
     // should that one fall behind.
-    private const int CheckpointCommits = 200;
+    private const int CheckpointCommits = 50;
     private const int WriterCheckpointPages = 20000;
 
-    // The transaction of a whole call (see RunAsOne) on this thread: writes inside it become savepoints,
-    // and reads see what the call has changed so far.
+    // A log of this many pages, copied by a checkpoint beside the writes but for at most the tail, is finished by
+    // the writer, so that the log is written again from its start rather than growing to the writer's own limit.
+    private const long RestartFrames = 12000;
+    private const long TailFrames = 2048;
+
+    // A writer thread with nothing to do for this long ends; the next write starts another.
+    private static readonly TimeSpan DefaultWriterIdle = TimeSpan.FromSeconds(2);
+
+    // The job the writer thread runs at this moment: writes inside it become savepoints of the group's
+    // transaction, and reads see what the group has changed so far.
     [ThreadStatic]
-    private static Ambient? _ambient;
+    private static Job? _running;
 
     private static readonly ConditionalWeakTable<SqliteConnection, PreparedCommands> Prepared = new();
 
     private readonly string _connectionString;
-    private readonly Lock _writeGate = new();
+    private readonly TimeSpan _writerIdle;
     private readonly ConcurrentBag<SqliteConnection> _readers = new();
-    private SqliteConnection? _writer;
-    private Group? _group;
-    private int _queued;
-    private int _commits;
+    private readonly ConcurrentQueue<Job> _jobs = new();
+    private readonly SemaphoreSlim _queued = new(0);
+    private int _writerRunning;
     private int _checkpointing;
+    private int _finishCheckpoint;
     private SqliteConnection? _checkpointer;
 
-    private BackendDatabase(string path)
+    // Touched by the writer thread alone.
+    private readonly List<Job> _group = new();
+    private SqliteConnection? _writer;
+    private WriterStatements? _writerStatements;
+    private SqliteTransaction? _transaction;
+    private int _commits;
+
+    private BackendDatabase(string path, TimeSpan writerIdle)
     {
         Path = path;
+        _writerIdle = writerIdle;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -66,20 +83,24 @@ internal sealed class BackendDatabase
 
     public string Path { get; }
 
+    /// <summary>Whether a writer thread runs at this moment (it ends after a while without work).</summary>
+    internal bool HasWriterThread => Volatile.Read(ref _writerRunning) != 0;
+
     /// <summary>Opens (creating when needed) the database in <paramref name="folder"/> and brings its tables up to date.</summary>
-    public static BackendDatabase Open(string folder)
+    public static BackendDatabase Open(string folder) => Open(folder, DefaultWriterIdle);
+
+    /// <summary><see cref="Open(string)"/>, with the time after which an idle writer thread ends.</summary>
+    internal static BackendDatabase Open(string folder, TimeSpan writerIdle)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         OwnerOnly.CreateFolder(folder);
         var path = System.IO.Path.Combine(folder, FileName);
         OwnerOnly.CreateEmptyFile(path);
 
-        var database = new BackendDatabase(path);
-        lock (database._writeGate)
-        {
-            // The journal mode is kept in the file; later connections inherit it.
-            Execute(database.Writer(), null, "PRAGMA journal_mode=WAL;");
-        }
+        var database = new BackendDatabase(path, writerIdle);
+
+        // The journal mode is kept in the file; later connections inherit it.
+        database.Alone(() => Execute(database.Writer(), null, "PRAGMA journal_mode=WAL;"));
 
         database.Write((connection, transaction) =>
         {
@@ -124,7 +145,7 @@ internal sealed class BackendDatabase
     public T Read<T>(Func<SqliteConnection, T> read)
     {
         ArgumentNullException.ThrowIfNull(read);
-        if (AmbientOf(this) is { Group: not null })
+        if (RunningHere() != null)
         {
             return read(_writer!);
         }
@@ -153,75 +174,79 @@ internal sealed class BackendDatabase
     public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> write)
     {
         ArgumentNullException.ThrowIfNull(write);
-        if (AmbientOf(this) is { } ambient)
+        if (RunningHere() is not { } job)
         {
-            var transaction = ambient.Open();
-            Execute(_writer!, transaction, "SAVEPOINT w;");
+            return Wait(Submit(new Job<T>(this, _ => Write(write), call: null)));
+        }
+
+        if (job.Call == null)
+        {
+            if (job.Writing)
+            {
+                throw new InvalidOperationException("A write cannot start inside another write.");
+            }
+
+            var own = job.Savepoint();
+            job.Writing = true;
             try
             {
-                var inner = write(_writer!, transaction);
-                Execute(_writer!, transaction, "RELEASE w;");
-                return inner;
+                return write(_writer!, own);
             }
-            catch
+            finally
             {
-                ambient.Group!.RollBack(this, "w");
-                throw;
+                job.Writing = false;
             }
         }
 
-        var group = Join();
-        T result;
+        var transaction = job.Savepoint();
+        _writerStatements!.Run(WriterStatements.OpenWrite);
         try
         {
-            result = write(_writer!, group.Transaction);
+            var inner = write(_writer!, transaction);
+            _writerStatements!.Run(WriterStatements.ReleaseWrite);
+            return inner;
         }
         catch
         {
-            Leave(group, kept: false);
-            group.Wait();
+            RollBackTo("w");
             throw;
         }
-
-        Leave(group, kept: true);
-        group.WaitCommitted();
-        return result;
     }
 
     /// <summary>
     /// Runs <paramref name="work"/> so that every write it makes through this database lands in one
-    /// transaction: all of them are kept, or (when it throws) none. Reads before the first write run as usual;
-    /// the first write takes the write gate, opens the transaction and runs <paramref name="opened"/> in it
-    /// (which may throw to stop the call); after the work, <paramref name="closing"/> adds to the same
-    /// transaction before it is committed. Work that writes nothing never takes the gate.
+    /// transaction: all of them are kept, or (when it throws) none. The first write opens the call's savepoint
+    /// and runs <paramref name="opened"/> in it (which may throw to stop the call); after the work,
+    /// <paramref name="closing"/> adds to the same transaction before it is committed. Work that writes nothing
+    /// adds nothing. Blocks the calling thread; see <see cref="RunAsOneAsync"/>.
     /// </summary>
-    public T RunAsOne<T>(Func<T> work, Action<SqliteConnection, SqliteTransaction> opened, Action<SqliteConnection, SqliteTransaction, T> closing)
+    public T RunAsOne<T>(Func<T> work, Action<SqliteConnection, SqliteTransaction> opened, Action<SqliteConnection, SqliteTransaction, T> closing) =>
+        Wait(RunAsOneAsync(work, opened, closing));
+
+    /// <summary>
+    /// <see cref="RunAsOne"/> without holding a thread while it waits: the work runs on the writer thread, and
+    /// the task completes once the transaction that holds its writes is committed (or the work failed).
+    /// </summary>
+    public Task<T> RunAsOneAsync<T>(Func<T> work, Action<SqliteConnection, SqliteTransaction> opened, Action<SqliteConnection, SqliteTransaction, T> closing)
     {
         ArgumentNullException.ThrowIfNull(work);
-        if (AmbientOf(this) != null)
+        ArgumentNullException.ThrowIfNull(opened);
+        ArgumentNullException.ThrowIfNull(closing);
+        if (RunningHere() != null)
         {
             throw new InvalidOperationException("A call's transaction is already open on this thread.");
         }
 
-        var ambient = new Ambient(this, opened);
-        _ambient = ambient;
-        var kept = false;
-        try
+        return Submit(new Job<T>(this, job =>
         {
             var result = work();
-            if (ambient.Group != null)
+            if (job.HasSavepoint)
             {
-                closing(_writer!, ambient.Group.Transaction, result);
-                kept = true;
+                closing(_writer!, _transaction!, result);
             }
 
             return result;
-        }
-        finally
-        {
-            _ambient = null;
-            ambient.Close(kept);
-        }
+        }, opened));
     }
 
     public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
@@ -241,6 +266,11 @@ internal sealed class BackendDatabase
     {
         if (Prepared.TryGetValue(connection, out var prepared))
         {
+            if (prepared.Direct?.TryExecute(sql, parameters, out var changes) == true)
+            {
+                return changes;
+            }
+
             return prepared.Get(connection, TransactionFor(connection, transaction), sql, parameters).ExecuteNonQuery();
         }
 
@@ -252,6 +282,11 @@ internal sealed class BackendDatabase
     {
         if (Prepared.TryGetValue(connection, out var prepared))
         {
+            if (prepared.Direct?.TryScalar(sql, parameters, out var value) == true)
+            {
+                return value;
+            }
+
             return prepared.Get(connection, TransactionFor(connection, transaction), sql, parameters).ExecuteScalar();
         }
 
@@ -259,25 +294,13 @@ internal sealed class BackendDatabase
         return command.ExecuteScalar();
     }
 
-    /// <summary>The first row of <paramref name="sql"/> mapped by <paramref name="map"/>, or the default when there is none; the command stays prepared.</summary>
-    public static T? First<T>(SqliteConnection connection, SqliteTransaction? transaction, string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] parameters)
-    {
-        if (Prepared.TryGetValue(connection, out var prepared))
-        {
-            using var cachedReader = prepared.Get(connection, TransactionFor(connection, transaction), sql, parameters).ExecuteReader();
-            return cachedReader.Read() ? map(cachedReader) : default;
-        }
-
-        using var command = Command(connection, transaction, sql, parameters);
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? map(reader) : default;
-    }
-
     /// <summary>Closes this file's connections, so that it can be moved or deleted; later calls open new ones.</summary>
     public void Release()
     {
-        lock (_writeGate)
+        Alone(() =>
         {
+            _writerStatements?.Dispose();
+            _writerStatements = null;
             _writer?.Dispose();
             _writer = null;
             var spin = new SpinWait();
@@ -289,7 +312,8 @@ internal sealed class BackendDatabase
             _checkpointer?.Dispose();
             _checkpointer = null;
             Volatile.Write(ref _checkpointing, 0);
-        }
+            return 0;
+        });
 
         while (_readers.TryTake(out var reader))
         {
@@ -297,11 +321,12 @@ internal sealed class BackendDatabase
         }
     }
 
-    // A read inside a call's transaction runs in it (SQLite connections refuse commands outside their open transaction).
+    // A command on the writer runs in the group's open transaction (SQLite connections refuse commands outside it).
     private static SqliteTransaction? TransactionFor(SqliteConnection connection, SqliteTransaction? transaction) =>
-        transaction ?? (_ambient is { Group: { } group } ambient && ReferenceEquals(ambient.Database._writer, connection) ? group.Transaction : null);
+        transaction ?? (_running is { Database: var database } && ReferenceEquals(database._writer, connection) ? database._transaction : null);
 
-    private static Ambient? AmbientOf(BackendDatabase database) => _ambient is { } ambient && ReferenceEquals(ambient.Database, database) ? ambient : null;
+    /// <summary>The job this database's writer thread runs, when the caller is that thread.</summary>
+    private Job? RunningHere() => _running is { } job && ReferenceEquals(job.Database, this) ? job : null;
 
     private SqliteConnection Writer()
     {
@@ -312,6 +337,9 @@ internal sealed class BackendDatabase
             // Checkpoints (the copying of the log into the file, with its syncs) run on a connection of their own
             // beside the writes, instead of inside every thousandth commit.
             Execute(writer, null, "PRAGMA wal_autocheckpoint=" + WriterCheckpointPages.ToString(CultureInfo.InvariantCulture) + "; PRAGMA cache_size=-65536;");
+            _writerStatements = new WriterStatements(writer);
+            Prepared.TryGetValue(writer, out var prepared);
+            prepared!.Direct = _writerStatements;
             _writer = writer;
         }
 
@@ -335,7 +363,15 @@ internal sealed class BackendDatabase
                 _checkpointer ??= Connect();
 
                 // Passive: never waits for a reader or the writer; what it cannot copy now goes next time.
-                Execute(_checkpointer, null, "PRAGMA wal_checkpoint(PASSIVE);");
+                using var command = Command(_checkpointer, null, "PRAGMA wal_checkpoint(PASSIVE);");
+                using var reader = command.ExecuteReader();
+
+                // The log starts again from its beginning only after a checkpoint that left nothing behind, which
+                // this one cannot do while writes go on: the writer finishes it between two groups (see FinishCheckpoint).
+                if (reader.Read() && reader.GetInt64(1) is var log && log >= RestartFrames && reader.GetInt64(2) >= log - TailFrames)
+                {
+                    Volatile.Write(ref _finishCheckpoint, 1);
+                }
             }
             catch (SqliteException e)
             {
@@ -348,76 +384,192 @@ internal sealed class BackendDatabase
         }, null);
     }
 
-    /// <summary>Takes the write gate and the open group's transaction, opening one when there is none.</summary>
-    private Group Join()
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    /// <summary>Runs <paramref name="action"/> on the writer thread outside any transaction (the open group commits first).</summary>
+    private void Alone(Func<int> action)
     {
-        if (_writeGate.IsHeldByCurrentThread)
+        if (RunningHere() != null)
         {
-            throw new InvalidOperationException("A write cannot start inside another write.");
+            throw new InvalidOperationException("The writer cannot wait for itself.");
         }
 
-        Interlocked.Increment(ref _queued);
-        _writeGate.Enter();
-        Interlocked.Decrement(ref _queued);
-        Group? joined = null;
-        try
+        Wait(Submit(new Job<int>(this, _ => action(), call: null) { Exclusive = true }));
+    }
+
+    private Task<T> Submit<T>(Job<T> job)
+    {
+        _jobs.Enqueue(job);
+        _queued.Release();
+        if (Interlocked.CompareExchange(ref _writerRunning, 1, 0) == 0)
         {
-            joined = _group ??= new Group(Writer().BeginTransaction(deferred: false));
-            joined.Members++;
-            Execute(_writer!, joined.Transaction, "SAVEPOINT m;");
-            return joined;
+            new Thread(WriterLoop) { IsBackground = true, Name = "Backend writer" }.Start();
         }
-        catch (Exception e)
+
+        return job.Task;
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
         {
-            // Earlier writes of the group may be waiting for its commit: it is lost with this error.
-            if (joined != null && ReferenceEquals(_group, joined))
+            if (!_queued.Wait(_writerIdle))
             {
-                joined.Abandon(e);
-                _group = null;
+                // Ends, unless a job came in between (its sender saw this thread still running).
+                Volatile.Write(ref _writerRunning, 0);
+                if (_jobs.IsEmpty || Interlocked.CompareExchange(ref _writerRunning, 1, 0) != 0)
+                {
+                    return;
+                }
+
+                continue;
             }
 
-            _writeGate.Exit();
-            throw;
+            // Every job queued at this moment joins the group; the group commits when none is left.
+            _jobs.TryDequeue(out var job);
+            while (true)
+            {
+                if (job!.Exclusive)
+                {
+                    CommitGroup();
+                    job.Run();
+                    job.Finish(null);
+                }
+                else
+                {
+                    RunInGroup(job);
+                }
+
+                if (_group.Count >= MaxGroupSize || !_queued.Wait(0))
+                {
+                    break;
+                }
+
+                _jobs.TryDequeue(out job);
+            }
+
+            CommitGroup();
+            if (Volatile.Read(ref _finishCheckpoint) != 0)
+            {
+                FinishCheckpoint();
+            }
         }
     }
 
     /// <summary>
-    /// Ends one write of the group (kept, or rolled back alone) and lets the gate go; the last write waiting
-    /// at this moment commits the group.
+    /// Between two groups, on the writer: copies what the last checkpoint beside the writes left (no write can
+    /// come in meanwhile, so this one completes), and the next write starts the log afresh.
     /// </summary>
-    private void Leave(Group group, bool kept)
+    private void FinishCheckpoint()
     {
+        Volatile.Write(ref _finishCheckpoint, 0);
         try
         {
-            if (kept)
+            Execute(Writer(), null, "PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (SqliteException e)
+        {
+            Tavro.Core.Utils.CoreLogger.LogWarning("A checkpoint of " + Path + " failed: " + e.Message, LocalBackendServer.LogTag);
+        }
+    }
+
+    private void RunInGroup(Job job)
+    {
+        _running = job;
+        try
+        {
+            job.Run();
+        }
+        finally
+        {
+            _running = null;
+        }
+
+        _group.Add(job);
+        try
+        {
+            if (job.HasSavepoint)
             {
-                Execute(_writer!, group.Transaction, "RELEASE m;");
-            }
-            else
-            {
-                group.RollBack(this, "m");
+                if (job.Failed)
+                {
+                    RollBackTo("m");
+                }
+                else
+                {
+                    _writerStatements!.Run(WriterStatements.ReleaseCall);
+                }
             }
 
-            if (ReferenceEquals(_group, group) && (Volatile.Read(ref _queued) == 0 || group.Members >= MaxGroupSize))
+            if (_transaction != null && raw.sqlite3_get_autocommit(_writer!.Handle) != 0)
             {
-                group.Commit();
-                _group = null;
-                CheckpointWhenDue();
+                throw new InvalidOperationException("SQLite rolled back the transaction of this moment's writes.");
             }
         }
         catch (Exception e)
         {
-            // The group's transaction is gone (a failed release or commit): every write in it has failed.
-            if (ReferenceEquals(_group, group))
+            // The group's transaction is gone (a failed release or rollback): every write in it has failed.
+            EndGroup(e);
+        }
+    }
+
+    /// <summary>Rolls a savepoint back; when the whole transaction went with an error, throws (the group is lost).</summary>
+    private void RollBackTo(string savepoint)
+    {
+        if (raw.sqlite3_get_autocommit(_writer!.Handle) != 0)
+        {
+            throw new InvalidOperationException("SQLite rolled back the transaction of this moment's writes.");
+        }
+
+        Execute(_writer, _transaction, "ROLLBACK TO " + savepoint + "; RELEASE " + savepoint + ";");
+    }
+
+    private void CommitGroup()
+    {
+        Exception? failure = null;
+        if (_transaction != null)
+        {
+
+            try
             {
-                group.Abandon(e);
-                _group = null;
+                _transaction.Commit();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+
+            if (failure == null)
+            {
+                CheckpointWhenDue();
             }
         }
-        finally
+
+        EndGroup(failure);
+    }
+
+    /// <summary>Answers every job of the group: with its own outcome, or with the failure that lost the group.</summary>
+    private void EndGroup(Exception? failure)
+    {
+        if (_transaction != null)
         {
-            _writeGate.Exit();
+            // Rolls back what is still open; a transaction that went with an error has nothing left to roll back.
+            try
+            {
+                _transaction.Dispose();
+            }
+            catch (SqliteException)
+            {
+            }
+
+            _transaction = null;
         }
+
+        foreach (var job in _group)
+        {
+            job.Finish(failure);
+        }
+
+        _group.Clear();
     }
 
     private SqliteConnection Connect()
@@ -431,127 +583,339 @@ internal sealed class BackendDatabase
         return connection;
     }
 
-    /// <summary>The writes that share one transaction of the writer connection, and their commit.</summary>
-    private sealed class Group
+    /// <summary>One piece of work for the writer thread, answered after the commit of its group.</summary>
+    private abstract class Job
     {
-        private readonly ManualResetEventSlim _done = new(false);
-        private Exception? _failure;
-
-        public Group(SqliteTransaction transaction)
-        {
-            Transaction = transaction;
-        }
-
-        public SqliteTransaction Transaction { get; }
-
-        public int Members { get; set; }
-
-        /// <summary>Rolls a savepoint back; when the whole transaction went with the error, the group is lost.</summary>
-        public void RollBack(BackendDatabase database, string savepoint)
-        {
-            var writer = database._writer!;
-            if (raw.sqlite3_get_autocommit(writer.Handle) != 0)
-            {
-                throw new InvalidOperationException("SQLite rolled back the transaction of this moment's writes.");
-            }
-
-            Execute(writer, Transaction, "ROLLBACK TO " + savepoint + "; RELEASE " + savepoint + ";");
-        }
-
-        public void Commit()
-        {
-            try
-            {
-                Transaction.Commit();
-            }
-            catch (Exception e)
-            {
-                _failure = e;
-            }
-            finally
-            {
-                Dispose(Transaction);
-                _done.Set();
-            }
-        }
-
-        public void Abandon(Exception cause)
-        {
-            _failure = cause;
-            Dispose(Transaction);
-            _done.Set();
-        }
-
-        // Rolls back what is still open; a transaction that went with an error has nothing left to roll back.
-        private static void Dispose(SqliteTransaction transaction)
-        {
-            try
-            {
-                transaction.Dispose();
-            }
-            catch (SqliteException)
-            {
-            }
-        }
-
-        /// <summary>Waits until the group is committed or lost.</summary>
-        public void Wait() => _done.Wait();
-
-        /// <summary>Waits for the commit; a write of a lost group failed with it.</summary>
-        public void WaitCommitted()
-        {
-            _done.Wait();
-            if (_failure != null)
-            {
-                throw new InvalidOperationException("The writes of this moment could not be committed: " + _failure.Message, _failure);
-            }
-        }
-    }
-
-    /// <summary>The transaction of one call, opened at its first write.</summary>
-    private sealed class Ambient
-    {
-        private readonly Action<SqliteConnection, SqliteTransaction> _opened;
-
-        public Ambient(BackendDatabase database, Action<SqliteConnection, SqliteTransaction> opened)
+        protected Job(BackendDatabase database, Action<SqliteConnection, SqliteTransaction>? call)
         {
             Database = database;
-            _opened = opened;
+            Call = call;
         }
 
         public BackendDatabase Database { get; }
 
-        public Group? Group { get; private set; }
+        /// <summary>For a whole call (see RunAsOne): runs at its first write; null for a single write.</summary>
+        public Action<SqliteConnection, SqliteTransaction>? Call { get; }
 
-        public SqliteTransaction Open()
+        /// <summary>Runs outside any transaction, alone.</summary>
+        public bool Exclusive { get; init; }
+
+        public bool HasSavepoint { get; private set; }
+
+        public bool Writing { get; set; }
+
+        public abstract bool Failed { get; }
+
+        /// <summary>The group's transaction, with this job's own savepoint in it, opened at its first write.</summary>
+        public SqliteTransaction Savepoint()
         {
-            if (Group != null)
+            var database = Database;
+            if (!HasSavepoint)
             {
-                return Group.Transaction;
+                database._transaction ??= database.Writer().BeginTransaction(deferred: false);
+                database._writerStatements!.Run(WriterStatements.OpenCall);
+                HasSavepoint = true;
+                Call?.Invoke(database._writer!, database._transaction);
             }
 
-            Group = Database.Join();
-            _opened(Database._writer!, Group.Transaction);
-            return Group.Transaction;
+            return database._transaction!;
         }
 
-        public void Close(bool kept)
+        public abstract void Run();
+
+        public abstract void Finish(Exception? groupFailure);
+    }
+
+    private sealed class Job<T> : Job
+    {
+        private readonly Func<Job, T> _work;
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+        private Exception? _error;
+
+        public Job(BackendDatabase database, Func<Job, T> work, Action<SqliteConnection, SqliteTransaction>? call)
+            : base(database, call)
         {
-            if (Group is not { } group)
+            _work = work;
+        }
+
+        public Task<T> Task => _done.Task;
+
+        public override bool Failed => _error != null;
+
+        public override void Run()
+        {
+            try
             {
-                return;
+                _result = _work(this);
+            }
+            catch (Exception e)
+            {
+                _error = e;
+            }
+        }
+
+        public override void Finish(Exception? groupFailure)
+        {
+            if (groupFailure != null)
+            {
+                _done.SetException(new InvalidOperationException("The writes of this moment could not be committed: " + groupFailure.Message, groupFailure));
+            }
+            else if (_error != null)
+            {
+                _done.SetException(_error);
+            }
+            else
+            {
+                _done.SetResult(_result!);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The writer's hot statements, prepared once and stepped directly, without the command layer's own cost (a
+    /// data reader and its bookkeeping per call): the savepoints every write runs, and single inserts, updates,
+    /// deletes and one-value selects whose values are plain numbers, texts, bytes or nulls. Anything else goes
+    /// through the commands, as on the readers.
+    /// </summary>
+    private sealed class WriterStatements : IDisposable
+    {
+        // A bound on the statements kept: the backend's SQL texts are constants, so this is never reached in practice.
+        private const int MaxDirect = 256;
+
+        private readonly Dictionary<string, Direct?> _direct = new(StringComparer.Ordinal);
+
+        public const int OpenCall = 0;
+        public const int ReleaseCall = 1;
+        public const int OpenWrite = 2;
+        public const int ReleaseWrite = 3;
+
+        private static readonly string[] Texts = { "SAVEPOINT m;", "RELEASE m;", "SAVEPOINT w;", "RELEASE w;" };
+
+        private readonly sqlite3 _handle;
+        private readonly sqlite3_stmt[] _statements = new sqlite3_stmt[Texts.Length];
+
+        public WriterStatements(SqliteConnection writer)
+        {
+            _handle = writer.Handle!;
+            for (var i = 0; i < Texts.Length; i++)
+            {
+                var rc = raw.sqlite3_prepare_v2(_handle, Texts[i], out _statements[i]);
+                SqliteException.ThrowExceptionForRC(rc, _handle);
+            }
+        }
+
+        public void Run(int statement)
+        {
+            var prepared = _statements[statement];
+            try
+            {
+                var rc = raw.sqlite3_step(prepared);
+                if (rc != raw.SQLITE_DONE)
+                {
+                    SqliteException.ThrowExceptionForRC(rc, _handle);
+                }
+            }
+            finally
+            {
+                raw.sqlite3_reset(prepared);
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var statement in _statements)
+            {
+                statement?.Dispose();
             }
 
-            // Also a call that failed, or was answered from what the group holds, answers only after the commit:
-            // a stored answer read inside the gate may belong to a write of this same group.
-            Database.Leave(group, kept);
-            group.WaitCommitted();
+            foreach (var direct in _direct.Values)
+            {
+                direct?.Statement.Dispose();
+            }
+
+            _direct.Clear();
         }
+
+        public bool TryExecute(string sql, (string Name, object? Value)[] parameters, out int changes)
+        {
+            changes = 0;
+            if (Find(sql, select: false) is not { } direct || !Bind(direct, parameters))
+            {
+                return false;
+            }
+
+            // Errors are raised before the reset, while the connection still holds their message.
+            try
+            {
+                int rc;
+                while ((rc = raw.sqlite3_step(direct.Statement)) == raw.SQLITE_ROW)
+                {
+                }
+
+                if (rc != raw.SQLITE_DONE)
+                {
+                    SqliteException.ThrowExceptionForRC(rc, _handle);
+                }
+
+                changes = raw.sqlite3_changes(_handle);
+            }
+            finally
+            {
+                raw.sqlite3_reset(direct.Statement);
+                raw.sqlite3_clear_bindings(direct.Statement);
+            }
+
+            return true;
+        }
+
+        public bool TryScalar(string sql, (string Name, object? Value)[] parameters, out object? value)
+        {
+            value = null;
+            if (Find(sql, select: true) is not { } direct || !Bind(direct, parameters))
+            {
+                return false;
+            }
+
+            try
+            {
+                var rc = raw.sqlite3_step(direct.Statement);
+                if (rc == raw.SQLITE_ROW)
+                {
+                    value = raw.sqlite3_column_type(direct.Statement, 0) switch
+                    {
+                        raw.SQLITE_INTEGER => raw.sqlite3_column_int64(direct.Statement, 0),
+                        raw.SQLITE_FLOAT => raw.sqlite3_column_double(direct.Statement, 0),
+                        raw.SQLITE_TEXT => raw.sqlite3_column_text(direct.Statement, 0).utf8_to_string(),
+                        raw.SQLITE_BLOB => raw.sqlite3_column_blob(direct.Statement, 0).ToArray(),
+                        _ => DBNull.Value,
+                    };
+                }
+                else if (rc != raw.SQLITE_DONE)
+                {
+                    SqliteException.ThrowExceptionForRC(rc, _handle);
+                }
+            }
+            finally
+            {
+                raw.sqlite3_reset(direct.Statement);
+                raw.sqlite3_clear_bindings(direct.Statement);
+            }
+
+            return true;
+        }
+
+        /// <summary>The prepared statement of <paramref name="sql"/>, when it is one statement of the kind asked for.</summary>
+        private Direct? Find(string sql, bool select)
+        {
+            if (!_direct.TryGetValue(sql, out var direct))
+            {
+                direct = _direct.Count < MaxDirect ? Prepare(sql) : null;
+                if (direct == null && _direct.Count >= MaxDirect)
+                {
+                    return null;
+                }
+
+                _direct.Add(sql, direct);
+            }
+
+            return direct != null && direct.IsSelect == select ? direct : null;
+        }
+
+        private Direct? Prepare(string sql)
+        {
+            var text = sql.AsSpan().TrimStart();
+            var isSelect = text.StartsWith("SELECT ", StringComparison.OrdinalIgnoreCase);
+            var changes = text.StartsWith("INSERT ", StringComparison.OrdinalIgnoreCase) || text.StartsWith("UPDATE ", StringComparison.OrdinalIgnoreCase)
+                || text.StartsWith("DELETE ", StringComparison.OrdinalIgnoreCase);
+            if (!isSelect && !changes)
+            {
+                return null;
+            }
+
+            // Errors in the text are left to the command layer, which reports them as it always has.
+            if (raw.sqlite3_prepare_v2(_handle, sql, out sqlite3_stmt statement, out string tail) != raw.SQLITE_OK || statement == null)
+            {
+                statement?.Dispose();
+                return null;
+            }
+
+            if (!string.IsNullOrWhiteSpace(tail) || (isSelect && raw.sqlite3_column_count(statement) < 1))
+            {
+                statement.Dispose();
+                return null;
+            }
+
+            var names = new string[raw.sqlite3_bind_parameter_count(statement)];
+            for (var i = 0; i < names.Length; i++)
+            {
+                names[i] = raw.sqlite3_bind_parameter_name(statement, i + 1).utf8_to_string();
+            }
+
+            return new Direct(statement, isSelect, names);
+        }
+
+        /// <summary>Binds every parameter of the statement by name; false (nothing stepped) when a value is missing or of another kind.</summary>
+        private static bool Bind(Direct direct, (string Name, object? Value)[] parameters)
+        {
+            if (parameters.Length != direct.Names.Length)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < direct.Names.Length; i++)
+            {
+                var at = IndexOf(parameters, direct.Names[i]);
+                if (at < 0)
+                {
+                    raw.sqlite3_clear_bindings(direct.Statement);
+                    return false;
+                }
+
+                var statement = direct.Statement;
+                var rc = parameters[at].Value switch
+                {
+                    null or DBNull => raw.sqlite3_bind_null(statement, i + 1),
+                    long number => raw.sqlite3_bind_int64(statement, i + 1, number),
+                    int number => raw.sqlite3_bind_int64(statement, i + 1, number),
+                    bool flag => raw.sqlite3_bind_int64(statement, i + 1, flag ? 1 : 0),
+                    double number => raw.sqlite3_bind_double(statement, i + 1, number),
+                    string text => raw.sqlite3_bind_text(statement, i + 1, text),
+                    byte[] { Length: > 0 } bytes => raw.sqlite3_bind_blob(statement, i + 1, bytes),
+                    _ => -1,
+                };
+                if (rc != raw.SQLITE_OK)
+                {
+                    raw.sqlite3_clear_bindings(direct.Statement);
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        private static int IndexOf((string Name, object? Value)[] parameters, string name)
+        {
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                if (string.Equals(parameters[i].Name, name, StringComparison.Ordinal))
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        private sealed record Direct(sqlite3_stmt Statement, bool IsSelect, string[] Names);
     }
 
     /// <summary>The commands of one connection, each prepared once; used by one thread at a time, as the connection is.</summary>
     private sealed class PreparedCommands
     {
+        /// <summary>On the writer: its statements stepped directly, where they can be.</summary>
+        public WriterStatements? Direct { get; set; }
+
         private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
 
         public SqliteCommand Get(SqliteConnection connection, SqliteTransaction? transaction, string sql, (string Name, object? Value)[] parameters)

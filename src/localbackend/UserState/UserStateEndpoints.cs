@@ -12,7 +12,10 @@ internal static class UserStateEndpoints
         var store = services.UserStates;
         table.Add<RequestReadUserStateBatched, UserStateBatchResponse>((request, call) =>
             new UserStateBatchResponse { batchedResponse = store.Read(call.UserId, request.requestBatch) });
-        table.Add<RequestWriteUserStateBatched, UserStateBatchResponse>((request, call) =>
-            new UserStateBatchResponse { batchedResponse = store.Write(call.UserId, request.requestBatch, call.NowMs) });
+        table.AddPrepared<RequestWriteUserStateBatched, UserStateBatchResponse>((request, call) =>
+        {
+            var write = store.PrepareWrite(call.UserId, request.requestBatch);
+            return () => new UserStateBatchResponse { batchedResponse = write(call.NowMs) };
+        });
     }
 }

@@ -47,7 +47,14 @@ internal sealed class UserStateStore
         });
     }
 
-    public List<UserStateResponseElement> Write(long callerId, IReadOnlyList<UserStateRequestElement> batch, long nowMs)
+    public List<UserStateResponseElement> Write(long callerId, IReadOnlyList<UserStateRequestElement> batch, long nowMs) =>
+        PrepareWrite(callerId, batch)(nowMs);
+
+    /// <summary>
+    /// Checks a batch to write (throwing as <see cref="Write"/> would) and gives back the write itself, to run
+    /// with the call's time: the checks need no database, so they can run before the call's transaction.
+    /// </summary>
+    public Func<long, List<UserStateResponseElement>> PrepareWrite(long callerId, IReadOnlyList<UserStateRequestElement> batch)
     {
         var keys = Check(callerId, batch, writing: true);
         for (var i = 0; i < keys.Count; i++)
@@ -64,7 +71,7 @@ internal sealed class UserStateStore
             }
         }
 
-        return _database.Write((connection, transaction) =>
+        return nowMs => _database.Write((connection, transaction) =>
         {
             var answers = new List<UserStateResponseElement>(keys.Count);
             for (var i = 0; i < keys.Count; i++)

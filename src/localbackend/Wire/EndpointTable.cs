@@ -20,7 +20,24 @@ internal sealed class EndpointTable
     {
         ArgumentNullException.ThrowIfNull(handle);
         var attribute = APIAttribute.GetAttributeFromRequestType(typeof(TRequest));
-        return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call => handle(call.Read<TRequest>(), call)));
+        return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call =>
+        {
+            var request = call.Read<TRequest>();
+            return () => handle(request, call);
+        }));
+    }
+
+    /// <summary>
+    /// A path whose <paramref name="prepare"/> reads and checks the request where it arrives and gives back the
+    /// rest of the work, which may run on the writer thread: what needs no database stays off it.
+    /// </summary>
+    public EndpointTable AddPrepared<TRequest, TAnswer>(Func<TRequest, BackendCall, Func<TAnswer>> prepare)
+        where TRequest : Request<TAnswer>
+        where TAnswer : class
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        var attribute = APIAttribute.GetAttributeFromRequestType(typeof(TRequest));
+        return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call => prepare(call.Read<TRequest>(), call)));
     }
 
     public EndpointTable Add(Endpoint endpoint)

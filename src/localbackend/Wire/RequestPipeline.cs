@@ -111,7 +111,9 @@ internal sealed class RequestPipeline
 
             _beforeCall?.Invoke(_options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
             var call = Check(endpoint, envelope);
-            var result = _replies != null && call.UserId != 0 && call.RequestId != null ? _replies.Answer(call, () => endpoint.Handle(call)) : endpoint.Handle(call);
+            // The request is read here; what is left runs on the writer thread when its id is to be answered once.
+            var work = endpoint.Prepare(call);
+            var result = _replies != null && call.UserId != 0 && call.RequestId != null ? await _replies.AnswerAsync(call, work).ConfigureAwait(false) : work();
             answer = BodyCodec.EncodeAnswer(result, _bodyKey, vector);
             status = StatusCodes.Status200OK;
         }

@@ -1,4 +1,5 @@
 using System;
+using System.Threading.Tasks;
 using Glyphora.LocalBackend.Storage;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -15,7 +16,12 @@ internal sealed class RequestReplies
 {
     public const int MaxIdLength = 64;
 
+    private const int KeptTextCapacity = 64 * 1024;
+
     private static readonly JsonSerializer AnswerWriter = new();
+
+    [ThreadStatic]
+    private static System.Text.StringBuilder? _text;
 
     private readonly BackendDatabase _database;
     private readonly long _retentionMs;
@@ -31,13 +37,13 @@ internal sealed class RequestReplies
         id.Length is > 0 and <= MaxIdLength && IsIdText(id);
 
     /// <summary>The stored answer of the call's request id, or <paramref name="work"/>'s, kept with it in one transaction.</summary>
-    public object Answer(BackendCall call, Func<object> work)
+    public async Task<object> AnswerAsync(BackendCall call, Func<object> work)
     {
         var id = call.RequestId ?? throw new InvalidOperationException("The call has no request id.");
 
         try
         {
-            return _database.RunAsOne(
+            return await _database.RunAsOneAsync(
                 work,
                 (_, transaction) =>
                 {
@@ -68,7 +74,7 @@ internal sealed class RequestReplies
                             (SELECT rowid FROM (SELECT rowid, answered_ms FROM request_replies ORDER BY rowid LIMIT 8) WHERE answered_ms < $cutoff);
                         """,
                         ("$cutoff", cutoff));
-                });
+                }).ConfigureAwait(false);
         }
         catch (AlreadyAnswered repeat)
         {
@@ -86,29 +92,43 @@ internal sealed class RequestReplies
         public object Answer { get; }
     }
 
+    // The usual case, an id not seen before, costs one look into the index; the answer is read only for a repeat.
     private object? Stored(BackendCall call, string id, Microsoft.Data.Sqlite.SqliteTransaction? transaction) => _database.Read(connection =>
     {
-        var row = BackendDatabase.First(connection, transaction, "SELECT path, answer FROM request_replies WHERE user_id = $user AND request_id = $id;",
-            reader => (Path: reader.GetString(0), Answer: reader.GetString(1)), ("$user", call.UserId), ("$id", id));
-        if (row.Path == null)
+        if (BackendDatabase.Scalar(connection, transaction, "SELECT path FROM request_replies WHERE user_id = $user AND request_id = $id;",
+            ("$user", call.UserId), ("$id", id)) is not string path)
         {
             return null;
         }
 
-        if (!string.Equals(row.Path, call.Path, StringComparison.Ordinal))
+        if (!string.Equals(path, call.Path, StringComparison.Ordinal))
         {
             throw BackendCall.Bad("The request id was used by another request.");
         }
 
-        return new JRaw(row.Answer);
+        return new JRaw((string)BackendDatabase.Scalar(connection, transaction, "SELECT answer FROM request_replies WHERE user_id = $user AND request_id = $id;",
+            ("$user", call.UserId), ("$id", id))!);
     });
 
     // The same writer as the answer's own encoding, so that a repeat reads exactly like the first answer.
+    // The text is built in one buffer per thread (the writer thread, in practice), kept unless it grew large.
     private static string ToJson(object answer)
     {
-        using var writer = new System.IO.StringWriter(System.Globalization.CultureInfo.InvariantCulture);
-        AnswerWriter.Serialize(writer, answer);
-        return writer.ToString();
+        var text = _text ?? new System.Text.StringBuilder(4096);
+        _text = null;
+        text.Clear();
+        using (var writer = new System.IO.StringWriter(text, System.Globalization.CultureInfo.InvariantCulture))
+        {
+            AnswerWriter.Serialize(writer, answer);
+        }
+
+        var json = text.ToString();
+        if (text.Capacity <= KeptTextCapacity)
+        {
+            _text = text;
+        }
+
+        return json;
     }
 
     private static bool IsIdText(string id)

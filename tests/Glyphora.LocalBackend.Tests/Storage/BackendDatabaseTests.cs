@@ -137,6 +137,105 @@ public sealed class BackendDatabaseTests : IDisposable
         Assert.Equal(16 * 20, Names().Count);
     }
 
+    public static TheoryData<string, object?> Values => new()
+    {
+        { "a whole number", 1L << 40 },
+        { "a small whole number", 7 },
+        { "a flag", true },
+        { "a fraction", 0.25 },
+        { "a text", "tëxt \u2603 with \"quotes\"" },
+        { "an empty text", string.Empty },
+        { "a text with a zero character", "before\0after" },
+        { "bytes", new byte[] { 0, 1, 255 } },
+        { "no bytes", Array.Empty<byte>() },
+        { "null", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Values_written_and_read_on_the_writer_are_those_the_readers_see(string kind, object? value)
+    {
+        _database.Write((c, t) => BackendDatabase.Execute(c, t, "CREATE TABLE kept (name TEXT PRIMARY KEY, value);"));
+        var (inserted, updated, onWriter) = _database.Write((c, t) =>
+        (
+            BackendDatabase.Execute(c, t, "INSERT INTO kept (name, value) VALUES ($name, $value);", ("$name", kind), ("$value", value)),
+            BackendDatabase.Execute(c, t, "UPDATE kept SET value = $value WHERE name = $name OR name = 'nobody';", ("$value", value), ("$name", kind)),
+            BackendDatabase.Scalar(c, t, "SELECT value FROM kept WHERE name = $name;", ("$name", kind))));
+        var onReader = _database.Read(c => BackendDatabase.Scalar(c, null, "SELECT value FROM kept WHERE name = $name;", ("$name", kind)));
+        var missing = _database.Write((c, t) => BackendDatabase.Scalar(c, t, "SELECT value FROM kept WHERE name = 'nobody';"));
+
+        Assert.Equal((1, 1), (inserted, updated));
+        Assert.Equal(value switch { null => DBNull.Value, int n => (long)n, bool b => b ? 1L : 0L, _ => value }, onWriter);
+        Assert.Equal(onReader, onWriter);
+        Assert.Equal(onReader?.GetType(), onWriter?.GetType());
+        Assert.Null(missing);
+        Assert.Equal(0, _database.Write((c, t) => BackendDatabase.Execute(c, t, "DELETE FROM kept WHERE name = 'nobody';")));
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task A_call_queued_behind_a_running_write_holds_no_thread_and_completes_after_its_commit()
+    {
+        using var inside = new ManualResetEventSlim();
+        using var letGo = new ManualResetEventSlim();
+        var holder = new Thread(() => _database.Write((c, t) =>
+        {
+            Insert(c, t, "held");
+            inside.Set();
+            letGo.Wait(Patience);
+            return 0;
+        }));
+        holder.Start();
+        Assert.True(inside.Wait(Patience));
+
+        // Returns at once although the writer is busy: the caller's thread is free while the call waits.
+        var calls = Enumerable.Range(0, 64).Select(n => _database.RunAsOneAsync(
+            () => _database.Write((c, t) => Insert(c, t, "call-" + n)) + n,
+            (_, _) => { },
+            (c, t, _) => Insert(c, t, "closing-" + n))).ToList();
+        Assert.All(calls, call => Assert.False(call.IsCompleted));
+
+        letGo.Set();
+        Assert.True(holder.Join(Patience));
+        var results = await System.Threading.Tasks.Task.WhenAll(calls).WaitAsync(Patience);
+        Assert.Equal(Enumerable.Range(1, 64), results);
+
+        // Each call's write and its closing, kept together, and seen as soon as the call has completed.
+        Assert.Equal(1 + 2 * 64, Names().Count);
+    }
+
+    [Fact]
+    public void Writes_after_the_idle_writer_thread_ended_are_run_by_a_new_one()
+    {
+        using var folder = new TempFolder();
+        var database = BackendDatabase.Open(folder.Path, TimeSpan.FromMilliseconds(20));
+        try
+        {
+            database.Write((c, t) => BackendDatabase.Execute(c, t, "CREATE TABLE marks (name TEXT PRIMARY KEY);"));
+            for (var round = 0; round < 3; round++)
+            {
+                var ended = System.Diagnostics.Stopwatch.StartNew();
+                while (database.HasWriterThread && ended.Elapsed < Patience)
+                {
+                    Thread.Sleep(5);
+                }
+
+                Assert.False(database.HasWriterThread);
+
+                // Many at once, so that a start races the end of the last thread now and then.
+                var threads = Enumerable.Range(0, 8).Select(n => new Thread(() =>
+                    database.Write((c, t) => Insert(c, t, round + "-" + n)))).ToList();
+                threads.ForEach(t => t.Start());
+                threads.ForEach(t => Assert.True(t.Join(Patience)));
+            }
+
+            Assert.Equal(24L, database.Read(c => BackendDatabase.Scalar(c, null, "SELECT COUNT(*) FROM marks;")));
+        }
+        finally
+        {
+            database.Release();
+        }
+    }
+
     private void Fail(string failure)
     {
         switch (failure)

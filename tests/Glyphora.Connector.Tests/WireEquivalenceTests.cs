@@ -356,6 +356,104 @@ public class WireEquivalenceTests
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
+    public static IEnumerable<object[]> MapsAndSerialisers()
+    {
+        var map = new Dictionary<string, object?>
+        {
+            ["text"] = "quote\" é 😀 \u0001",
+            ["zero"] = 0L,
+            ["small"] = -1L,
+            ["edge"] = 256L,
+            ["past"] = 257L,
+            ["max"] = long.MaxValue,
+            ["min"] = long.MinValue,
+            ["ratio"] = 0.1,
+            ["nan"] = double.NaN,
+            ["flag"] = true,
+            ["none"] = null,
+            ["big"] = BigInteger.Pow(10, 30),
+            ["int"] = 5,
+            ["date"] = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc),
+            ["raw"] = new JRaw("[1,{\"a\":\"b\"}]"),
+            ["tree"] = JObject.Parse("{\"x\":[1,2.5,\"t\",null,true]}"),
+            ["pairs"] = new List<KeyValue> { new("k", "v") },
+            ["name\u0001\"q"] = "escaped key",
+        };
+        yield return new object[] { "plain", map, new Func<JsonSerializer>(() => new JsonSerializer()) };
+        yield return new object[] { "indented", map, new Func<JsonSerializer>(() => new JsonSerializer { Formatting = Formatting.Indented }) };
+        yield return new object[] { "camel keys", map, new Func<JsonSerializer>(() => new JsonSerializer { ContractResolver = new Newtonsoft.Json.Serialization.DefaultContractResolver { NamingStrategy = new Newtonsoft.Json.Serialization.CamelCaseNamingStrategy(true, false) } }) };
+        yield return new object[] { "no nulls", map, new Func<JsonSerializer>(() => new JsonSerializer { NullValueHandling = NullValueHandling.Ignore }) };
+        yield return new object[] { "html escapes", map, new Func<JsonSerializer>(() => new JsonSerializer { StringEscapeHandling = StringEscapeHandling.EscapeHtml }) };
+        yield return new object[] { "symbols", map, new Func<JsonSerializer>(() => new JsonSerializer { FloatFormatHandling = FloatFormatHandling.Symbol }) };
+        yield return new object[] { "ms dates", map, new Func<JsonSerializer>(() => new JsonSerializer { DateFormatHandling = DateFormatHandling.MicrosoftDateFormat }) };
+        yield return new object[] { "converter", map, new Func<JsonSerializer>(() => new JsonSerializer { Converters = { new StringEnumConverter() } }) };
+        yield return new object[] { "references", new Dictionary<string, object?> { ["a"] = 1L }, new Func<JsonSerializer>(() => new JsonSerializer { PreserveReferencesHandling = PreserveReferencesHandling.All }) };
+    }
+
+    // Maps are written member by member without the serializer; what comes out must be what it writes, and
+    // a serializer whose settings change how a map is written keeps writing it.
+    [Theory]
+    [MemberData(nameof(MapsAndSerialisers))]
+    public void Maps_are_written_as_the_serializer_writes_them(string name, Dictionary<string, object?> map, Func<JsonSerializer> serializer)
+    {
+        var encoding = new UTF8Encoding(true);
+        foreach (var bypass in new[] { false, true })
+        {
+            // A fresh serializer each time: one that keeps references numbers them across calls.
+            Assert.True(StreamingBody(map, encoding, serializer(), bypass).SequenceEqual(Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, map, encoding, serializer(), bypass)), name);
+        }
+    }
+
+    public class FailingPart
+    {
+        public string first { get; set; } = "written";
+
+        public string second => throw new InvalidOperationException("The member cannot be read.");
+    }
+
+    [API("test/failing")]
+    public class FailingRequest : Request<EchoAnswer>
+    {
+        public List<FailingPart> parts { get; set; } = new() { new FailingPart() };
+    }
+
+    // The JSON writers are kept per thread between bodies and maps; one left half way through a value by a
+    // failing member must not leak into the next request's text.
+    [Fact]
+    public void A_serialisation_that_fails_half_way_leaves_the_next_map_and_body_whole()
+    {
+        var serializer = new JsonSerializer();
+        var encoding = new UTF8Encoding(true);
+        var request = new EverythingRequest { userId = 7, session = "s" };
+        var expected = Utils.ConvertObjectToDictionaryViaJson(request, serializer);
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Throws<JsonSerializationException>(() => Quellon.CreateRawRequest(new FailingRequest()));
+            Assert.Throws<JsonSerializationException>(() => Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, new FailingRequest(), encoding, serializer, false));
+
+            var raw = Quellon.CreateRawRequest(request);
+            Assert.Equal(Quellon.SerializeObjectToJson(expected), raw.Json);
+            Assert.Equal(StreamingBody(expected, encoding, serializer, false), Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, raw.RequestData, encoding, serializer, false));
+            Assert.Equal(StreamingBody(request, encoding, serializer, true), Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, request, encoding, serializer, true));
+        }
+    }
+
+    // Vectors come from a block of the secure generator's output per thread: each is handed out once, on every
+    // thread, across the blocks' edges.
+    [Fact]
+    public async Task Each_request_gets_a_vector_of_its_own()
+    {
+        var key = TestKeys.BodyKey;
+        var raw = Quellon.CreateRawRequest(new EchoRequest { text = "hi" });
+        var vectors = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => Enumerable.Range(0, 300).Select(_ => Quellon.SerializeRequest(raw, key)).ToList())));
+
+        var all = vectors.SelectMany(list => list).ToList();
+        Assert.All(all, sent => Assert.Equal(16, sent.EncryptionSalt.Length));
+        Assert.Equal(all.Count, all.Select(sent => Convert.ToHexString(sent.EncryptionSalt)).Distinct().Count());
+        Assert.DoesNotContain(all, sent => sent.EncryptionSalt.All(b => b == 0));
+        Assert.All(all, sent => Assert.Equal("hi", Quellon.DeserializeResponse<Dictionary<string, object?>>(key, sent.EncryptionSalt, sent.EncryptedBody)!["text"]));
+    }
+
     // The body as the streaming writer made it: JSON through a stream writer, gzip and a cipher stream.
     private static byte[] StreamingBody(object? data, Encoding encoding, JsonSerializer serializer, bool bypass, byte[]? key = null)
     {

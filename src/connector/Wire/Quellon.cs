@@ -90,7 +90,7 @@ public static class Quellon
     public static SerializedRequest SerializeRequest(RawRequest request, byte[] key)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var salt = Encryption.SecuredRandom(16);
+        var salt = RandomVectors.Next();
         var body = Encryption.SerializeCompressEncrypt(key, salt, request.RequestData, BodyEncoding, StandardSerializer, bypassCompression: false);
         return new SerializedRequest(request.URI, request.Description, request.Persisted, key, salt, body);
     }

@@ -417,8 +417,14 @@ public class WireEquivalenceTests
         public List<FailingPart> parts { get; set; } = new() { new FailingPart() };
     }
 
+    [API("test/failing-top")]
+    public class TopFailingRequest : Request<EchoAnswer>
+    {
+        public string late => throw new InvalidOperationException("The member cannot be read.");
+    }
+
     // The JSON writers are kept per thread between bodies and maps; one left half way through a value by a
-    // failing member must not leak into the next request's text.
+    // failing member, or one that met raw text, must not leak into the next request's text.
     [Fact]
     public void A_serialisation_that_fails_half_way_leaves_the_next_map_and_body_whole()
     {
@@ -429,6 +435,8 @@ public class WireEquivalenceTests
         for (var round = 0; round < 3; round++)
         {
             Assert.Throws<JsonSerializationException>(() => Quellon.CreateRawRequest(new FailingRequest()));
+            Assert.Throws<JsonSerializationException>(() => Quellon.CreateRawRequest(new TopFailingRequest()));
+            Assert.Equal("{\"a\":[1,2.5]}", JsonConvert.SerializeObject(Utils.ConvertObjectToDictionary(new { a = new JRaw("[1, 2.50]") }, serializer)));
             Assert.Throws<JsonSerializationException>(() => Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, new FailingRequest(), encoding, serializer, false));
 
             var raw = Quellon.CreateRawRequest(request);

@@ -21,14 +21,17 @@ internal sealed class JsonMapWriter : JsonWriter
     [ThreadStatic]
     private static NestedText? _spareText;
 
+    [ThreadStatic]
+    private static JsonMapWriter? _spare;
+
     private Dictionary<string, object?>? _map;
     private string? _name;
     private JsonWriter? _nested;
     private int _nestedDepth;
     private bool _rootDone;
 
-    private readonly int _capacity;
-    private readonly bool _nestedAsText;
+    private int _capacity;
+    private bool _nestedAsText;
 
     // Text mode: one writer for all nested members, each written as an element of an array that is never
     // closed; a member's fragment is the text between its start and its end. The writer is kept per thread
@@ -42,8 +45,34 @@ internal sealed class JsonMapWriter : JsonWriter
         _nestedAsText = nestedAsText;
     }
 
+    /// <summary>The thread's spare writer (or a new one); dispose it to hand it back.</summary>
+    public static JsonMapWriter Take(int capacity, bool nestedAsText)
+    {
+        var writer = _spare;
+        _spare = null;
+        if (writer == null)
+        {
+            return new JsonMapWriter(capacity, nestedAsText);
+        }
+
+        writer._capacity = capacity;
+        writer._nestedAsText = nestedAsText;
+        return writer;
+    }
+
     protected override void Dispose(bool disposing)
     {
+        // A writer that built a whole map is back at its start, ready for the next one; closing it would end it.
+        if (disposing && _rootDone && !NeedsText && _nested == null && WriteState == WriteState.Start && (_text == null || _text.Fits) && _spare == null)
+        {
+            _text?.Reset();
+            _map = null;
+            _name = null;
+            _rootDone = false;
+            _spare = this;
+            return;
+        }
+
         base.Dispose(disposing);
         if (disposing && _text != null)
         {

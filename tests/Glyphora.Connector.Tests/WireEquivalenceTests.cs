@@ -462,6 +462,83 @@ public class WireEquivalenceTests
         Assert.All(all, sent => Assert.Equal("hi", Quellon.DeserializeResponse<Dictionary<string, object?>>(key, sent.EncryptionSalt, sent.EncryptedBody)!["text"]));
     }
 
+    public class PairsAnswer : Response
+    {
+        public List<KeyValue?>? pairs { get; set; }
+
+        public KeyValue? one { get; set; }
+
+        public KeyValue? preset { get; set; } = new("x", "y");
+    }
+
+    public static IEnumerable<object[]> PairAnswers() => new[]
+    {
+        "{\"status\":\"ok\",\"pairs\":[{\"key\":\"a\",\"value\":\"b\"},{\"key\":\"c\",\"value\":null},null,{}]}",
+        "{\"pairs\":[{\"value\":\"v\",\"key\":\"k\",\"key\":\"again\"}],\"one\":{\"KEY\":\"upper\",\"Value\":\"mixed\"}}",
+        "{\"pairs\":[{\"key\":12,\"value\":1.50},{\"key\":true,\"value\":false},{\"key\":-0,\"value\":1e5},{\"key\":NaN,\"value\":-Infinity}]}",
+        "{\"pairs\":[{\"key\":\"2026-01-01T00:00:00Z\",\"value\":\"\\u00e9\\n\\\"\"},{\"\\u006bey\":\"escaped name\"}]}",
+        "{\"pairs\":[{\"other\":{\"deep\":[1,{\"key\":\"no\"}]},\"key\":\"kept\",\"more\":[]}]}",
+        "{\"pairs\":[/* note */{\"key\":/* inner */\"a\"/* after */,\"value\":\"b\"}]}",
+        "{'pairs':[{'key':'single','value':'quotes'}],one:{key:\"bare\",value:undefined}}",
+        "{\"preset\":{\"value\":\"filled in\"}}",
+        "{\"preset\":null,\"one\":{\"key\":\"a\"}}",
+        "{\"pairs\":[{\"key\":{\"a\":1}}]}",
+        "{\"pairs\":[{\"key\":[1]}]}",
+        "{\"pairs\":[\"text\"]}",
+        "{\"pairs\":[12]}",
+        "{\"pairs\":[[]]}",
+        "{\"one\":\"\"}",
+        "{\"pairs\":[{\"key\":\"a\"",
+        "{\"pairs\":[{\"key\":",
+        "{\"pairs\":[{\"other\":",
+        "{\"pairs\":[{\"key\":\"a\",}]}",
+        "{\"pairs\":[{\"key\" \"a\"}]}",
+        "{\"pairs\":[{\"$id\":\"1\",\"key\":\"a\"},{\"$ref\":\"1\"}]}",
+        "{\"pairs\":[{\"$type\":\"x\",\"key\":\"a\"},{\"\\u0024ref\":\"1\"}]}",
+        "{\"pairs\":[{\"key\":\"$5\",\"value\":\"price\"}]}",
+    }.Select(json => new object[] { json });
+
+    // Text pairs are read by hand; every answer must come out as the serializer alone makes it, or fail
+    // with the same exception and message.
+    [Theory]
+    [MemberData(nameof(PairAnswers))]
+    public void Pairs_read_by_hand_equal_what_the_serializer_reads(string json)
+    {
+        var serializer = new JsonSerializer { Converters = { new TypeTransitionConverter() } };
+        var plain = new UTF8Encoding(true).GetPreamble().Concat(Encoding.UTF8.GetBytes(json)).ToArray();
+
+        AssertSameOutcome(() => serializer.Deserialize<PairsAnswer>(new JsonTextReader(new System.IO.StringReader(json))), () => Quellon.DeserializeResponse<PairsAnswer>(json));
+        AssertSameOutcome(() => Utils.DeserializeWhole<PairsAnswer>(plain, serializer), () => Quellon.DeserializePlainResponse<PairsAnswer>(plain));
+        var body = Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, new JRaw(json), new UTF8Encoding(true), new JsonSerializer(), false);
+        AssertSameOutcome(() => Utils.DeserializeWhole<PairsAnswer>(plain, serializer), () => Quellon.DeserializeResponse<PairsAnswer>(TestKeys.BodyKey, TestKeys.Vector, body));
+    }
+
+    private static void AssertSameOutcome(Func<PairsAnswer?> expected, Func<PairsAnswer?> actual)
+    {
+        Exception? expectedFailure = null;
+        PairsAnswer? expectedAnswer = null;
+        try
+        {
+            expectedAnswer = expected();
+        }
+        catch (Exception e)
+        {
+            expectedFailure = e;
+        }
+
+        if (expectedFailure != null)
+        {
+            var failure = Assert.ThrowsAny<Exception>(() => actual());
+            Assert.Equal(expectedFailure.GetType(), failure.GetType());
+            Assert.Equal(expectedFailure.Message, failure.Message);
+            return;
+        }
+
+        var answer = actual();
+        Assert.Equal(JsonConvert.SerializeObject(expectedAnswer), JsonConvert.SerializeObject(answer));
+        Assert.Equal(expectedAnswer?.pairs?.Select(pair => pair?.GetType()), answer?.pairs?.Select(pair => pair?.GetType()));
+    }
+
     // The body as the streaming writer made it: JSON through a stream writer, gzip and a cipher stream.
     private static byte[] StreamingBody(object? data, Encoding encoding, JsonSerializer serializer, bool bypass, byte[]? key = null)
     {

@@ -185,7 +185,7 @@ public class WireFormatBenchmarks
 
             chars = ArrayPool<char>.Shared.Rent(total);
             var count = Encoding.UTF8.GetChars(plain, 0, total, chars, 0);
-            using var reader = new Newtonsoft.Json.JsonTextReader(new CharsReader(chars, 1, count - 1)) { PropertyNameTable = _answerNames };
+            using var reader = new Newtonsoft.Json.JsonTextReader(new CharsReader(chars, 1, count - 1)) { PropertyNameTable = _answerNames, ArrayPool = SharedChars.Instance };
             var tokens = 0;
             while (reader.Read())
             {
@@ -234,6 +234,22 @@ public class WireFormatBenchmarks
     }
 
     private List<KeyValue>? _answerTemplate;
+
+    /// <summary>The reader's buffers from the shared pool, as the connector's reader has them.</summary>
+    private sealed class SharedChars : Newtonsoft.Json.IArrayPool<char>
+    {
+        public static readonly SharedChars Instance = new();
+
+        public char[] Rent(int minimumLength) => ArrayPool<char>.Shared.Rent(minimumLength);
+
+        public void Return(char[]? array)
+        {
+            if (array != null)
+            {
+                ArrayPool<char>.Shared.Return(array);
+            }
+        }
+    }
 
     /// <summary>A text reader over part of a character array.</summary>
     private sealed class CharsReader(char[] chars, int start, int length) : TextReader

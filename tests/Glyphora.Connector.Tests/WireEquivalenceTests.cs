@@ -417,6 +417,15 @@ public class WireEquivalenceTests
         public List<FailingPart> parts { get; set; } = new() { new FailingPart() };
     }
 
+    private sealed class RefusingConverter : JsonConverter
+    {
+        public override bool CanConvert(Type objectType) => objectType == typeof(Inner);
+
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer) => throw new NotSupportedException();
+
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new InvalidOperationException("Not written.");
+    }
+
     [API("test/failing-top")]
     public class TopFailingRequest : Request<EchoAnswer>
     {
@@ -438,6 +447,10 @@ public class WireEquivalenceTests
             Assert.Throws<JsonSerializationException>(() => Quellon.CreateRawRequest(new TopFailingRequest()));
             Assert.Equal("{\"a\":[1,2.5]}", JsonConvert.SerializeObject(Utils.ConvertObjectToDictionary(new { a = new JRaw("[1, 2.50]") }, serializer)));
             Assert.Throws<JsonSerializationException>(() => Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, new FailingRequest(), encoding, serializer, false));
+
+            // Fails before writing a thing, with settings of its own put on the writer for the time being.
+            var indenting = new JsonSerializer { Formatting = Formatting.Indented, StringEscapeHandling = StringEscapeHandling.EscapeNonAscii, Converters = { new RefusingConverter() } };
+            Assert.Throws<InvalidOperationException>(() => Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, new Inner(), encoding, indenting, true));
 
             var raw = Quellon.CreateRawRequest(request);
             Assert.Equal(Quellon.SerializeObjectToJson(expected), raw.Json);

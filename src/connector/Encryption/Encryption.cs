@@ -249,7 +249,7 @@ public class Encryption
         CipherFor(key, salt);
         using var text = BodyJsonWriter.Take();
         MapJsonWriter.Serialize(text.Json, data, serializer);
-        text.Json.Flush();
+        text.Done();
 
         var preamble = encoding.Preamble;
         var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(preamble.Length + encoding.GetMaxByteCount(text.Written.Length));

@@ -5,8 +5,9 @@ namespace QuellonConnector;
 
 /// <summary>
 /// A JSON text writer into pooled characters, kept per thread between bodies: after a whole value it is back
-/// at its start, ready for the next one. One left in the middle of a value (its serialisation failed) is
-/// dropped, as is one whose buffer grew large.
+/// at its start, ready for the next one. One whose serialisation failed is dropped (it may be in the middle of
+/// a value, or still carry settings a serializer put on it for the time being), as is one whose buffer grew
+/// large.
 /// </summary>
 internal sealed class BodyJsonWriter : IDisposable
 {
@@ -26,17 +27,32 @@ internal sealed class BodyJsonWriter : IDisposable
 
     public ReadOnlySpan<char> Written => _text.Written;
 
+    private bool _whole;
+
+    /// <summary>Says the value was written whole, so the writer may serve the next body.</summary>
+    public void Done()
+    {
+        Json.Flush();
+        _whole = true;
+    }
+
     /// <summary>The thread's spare writer (or a new one), empty; dispose it to hand it back.</summary>
     public static BodyJsonWriter Take()
     {
         var writer = _spare;
         _spare = null;
-        return writer ?? new BodyJsonWriter();
+        if (writer == null)
+        {
+            return new BodyJsonWriter();
+        }
+
+        writer._whole = false;
+        return writer;
     }
 
     public void Dispose()
     {
-        if (Json.WriteState == WriteState.Start && _text.Capacity <= KeptCapacity && _spare == null)
+        if (_whole && Json.WriteState == WriteState.Start && _text.Capacity <= KeptCapacity && _spare == null)
         {
             _text.Clear();
             _spare = this;

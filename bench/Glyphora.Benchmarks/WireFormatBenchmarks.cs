@@ -158,6 +158,67 @@ public class WireFormatBenchmarks
         }
     }
 
+    /// <summary>
+    /// <see cref="DecodeLowerBound"/> and one pass of the JSON reader over the answer's text (decoded into pooled
+    /// characters, names from a name table as the serializer reads them), building nothing: no decoder on this
+    /// JSON library is faster.
+    /// </summary>
+    [Benchmark]
+    [BenchmarkCategory("Decode")]
+    public int DecodeLowerBoundWithReader()
+    {
+        var compressed = ArrayPool<byte>.Shared.Rent(_answerBody.Length);
+        var plain = ArrayPool<byte>.Shared.Rent(8192);
+        char[]? chars = null;
+        try
+        {
+            var length = _boundCipher.DecryptCbc(_answerBody, _answerVector, compressed, PaddingMode.PKCS7);
+            var total = 0;
+            using (var gzip = new GZipStream(new MemoryStream(compressed, 0, length, writable: false), CompressionMode.Decompress))
+            {
+                int read;
+                while ((read = gzip.Read(plain, total, plain.Length - total)) > 0)
+                {
+                    total += read;
+                }
+            }
+
+            chars = ArrayPool<char>.Shared.Rent(total);
+            var count = Encoding.UTF8.GetChars(plain, 0, total, chars, 0);
+            using var reader = new Newtonsoft.Json.JsonTextReader(new CharsReader(chars, 1, count - 1)) { PropertyNameTable = _answerNames, ArrayPool = SharedChars.Instance };
+            var tokens = 0;
+            while (reader.Read())
+            {
+                tokens++;
+            }
+
+            return tokens;
+        }
+        finally
+        {
+            if (chars != null)
+            {
+                ArrayPool<char>.Shared.Return(chars);
+            }
+
+            ArrayPool<byte>.Shared.Return(plain);
+            ArrayPool<byte>.Shared.Return(compressed);
+        }
+    }
+
+    private readonly Newtonsoft.Json.DefaultJsonNameTable _answerNames = CreateAnswerNames();
+
+    private static Newtonsoft.Json.DefaultJsonNameTable CreateAnswerNames()
+    {
+        var names = new Newtonsoft.Json.DefaultJsonNameTable();
+        foreach (var name in new[] { "status", "properties", "timestamp", "key", "value" })
+        {
+            names.Add(name);
+        }
+
+        return names;
+    }
+
     /// <summary>The answer's objects alone (texts, pairs, list), as a decoder must make them: no decoder allocates less.</summary>
     [Benchmark]
     [BenchmarkCategory("Decode")]
@@ -173,6 +234,41 @@ public class WireFormatBenchmarks
     }
 
     private List<KeyValue>? _answerTemplate;
+
+    /// <summary>The reader's buffers from the shared pool, as the connector's reader has them.</summary>
+    private sealed class SharedChars : Newtonsoft.Json.IArrayPool<char>
+    {
+        public static readonly SharedChars Instance = new();
+
+        public char[] Rent(int minimumLength) => ArrayPool<char>.Shared.Rent(minimumLength);
+
+        public void Return(char[]? array)
+        {
+            if (array != null)
+            {
+                ArrayPool<char>.Shared.Return(array);
+            }
+        }
+    }
+
+    /// <summary>A text reader over part of a character array.</summary>
+    private sealed class CharsReader(char[] chars, int start, int length) : TextReader
+    {
+        private readonly int _end = start + length;
+        private int _position = start;
+
+        public override int Peek() => _position < _end ? chars[_position] : -1;
+
+        public override int Read() => _position < _end ? chars[_position++] : -1;
+
+        public override int Read(char[] buffer, int index, int count)
+        {
+            var n = Math.Min(count, _end - _position);
+            Array.Copy(chars, _position, buffer, index, n);
+            _position += n;
+            return n;
+        }
+    }
 
     /// <summary>A growing write-only stream on pooled arrays.</summary>
     private sealed class PooledBytesStream : Stream

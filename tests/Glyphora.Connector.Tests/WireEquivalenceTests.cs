@@ -356,6 +356,202 @@ public class WireEquivalenceTests
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
+    public static IEnumerable<object[]> MapsAndSerialisers()
+    {
+        var map = new Dictionary<string, object?>
+        {
+            ["text"] = "quote\" é 😀 \u0001",
+            ["zero"] = 0L,
+            ["small"] = -1L,
+            ["edge"] = 256L,
+            ["past"] = 257L,
+            ["max"] = long.MaxValue,
+            ["min"] = long.MinValue,
+            ["ratio"] = 0.1,
+            ["nan"] = double.NaN,
+            ["flag"] = true,
+            ["none"] = null,
+            ["big"] = BigInteger.Pow(10, 30),
+            ["int"] = 5,
+            ["date"] = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc),
+            ["raw"] = new JRaw("[1,{\"a\":\"b\"}]"),
+            ["tree"] = JObject.Parse("{\"x\":[1,2.5,\"t\",null,true]}"),
+            ["pairs"] = new List<KeyValue> { new("k", "v") },
+            ["name\u0001\"q"] = "escaped key",
+        };
+        yield return new object[] { "plain", map, new Func<JsonSerializer>(() => new JsonSerializer()) };
+        yield return new object[] { "indented", map, new Func<JsonSerializer>(() => new JsonSerializer { Formatting = Formatting.Indented }) };
+        yield return new object[] { "camel keys", map, new Func<JsonSerializer>(() => new JsonSerializer { ContractResolver = new Newtonsoft.Json.Serialization.DefaultContractResolver { NamingStrategy = new Newtonsoft.Json.Serialization.CamelCaseNamingStrategy(true, false) } }) };
+        yield return new object[] { "no nulls", map, new Func<JsonSerializer>(() => new JsonSerializer { NullValueHandling = NullValueHandling.Ignore }) };
+        yield return new object[] { "html escapes", map, new Func<JsonSerializer>(() => new JsonSerializer { StringEscapeHandling = StringEscapeHandling.EscapeHtml }) };
+        yield return new object[] { "symbols", map, new Func<JsonSerializer>(() => new JsonSerializer { FloatFormatHandling = FloatFormatHandling.Symbol }) };
+        yield return new object[] { "ms dates", map, new Func<JsonSerializer>(() => new JsonSerializer { DateFormatHandling = DateFormatHandling.MicrosoftDateFormat }) };
+        yield return new object[] { "converter", map, new Func<JsonSerializer>(() => new JsonSerializer { Converters = { new StringEnumConverter() } }) };
+        yield return new object[] { "references", new Dictionary<string, object?> { ["a"] = 1L }, new Func<JsonSerializer>(() => new JsonSerializer { PreserveReferencesHandling = PreserveReferencesHandling.All }) };
+    }
+
+    // Maps are written member by member without the serializer; what comes out must be what it writes, and
+    // a serializer whose settings change how a map is written keeps writing it.
+    [Theory]
+    [MemberData(nameof(MapsAndSerialisers))]
+    public void Maps_are_written_as_the_serializer_writes_them(string name, Dictionary<string, object?> map, Func<JsonSerializer> serializer)
+    {
+        var encoding = new UTF8Encoding(true);
+        foreach (var bypass in new[] { false, true })
+        {
+            // A fresh serializer each time: one that keeps references numbers them across calls.
+            Assert.True(StreamingBody(map, encoding, serializer(), bypass).SequenceEqual(Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, map, encoding, serializer(), bypass)), name);
+        }
+    }
+
+    public class FailingPart
+    {
+        public string first { get; set; } = "written";
+
+        public string second => throw new InvalidOperationException("The member cannot be read.");
+    }
+
+    [API("test/failing")]
+    public class FailingRequest : Request<EchoAnswer>
+    {
+        public List<FailingPart> parts { get; set; } = new() { new FailingPart() };
+    }
+
+    private sealed class RefusingConverter : JsonConverter
+    {
+        public override bool CanConvert(Type objectType) => objectType == typeof(Inner);
+
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer) => throw new NotSupportedException();
+
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new InvalidOperationException("Not written.");
+    }
+
+    [API("test/failing-top")]
+    public class TopFailingRequest : Request<EchoAnswer>
+    {
+        public string late => throw new InvalidOperationException("The member cannot be read.");
+    }
+
+    // The JSON writers are kept per thread between bodies and maps; one left half way through a value by a
+    // failing member, or one that met raw text, must not leak into the next request's text.
+    [Fact]
+    public void A_serialisation_that_fails_half_way_leaves_the_next_map_and_body_whole()
+    {
+        var serializer = new JsonSerializer();
+        var encoding = new UTF8Encoding(true);
+        var request = new EverythingRequest { userId = 7, session = "s" };
+        var expected = Utils.ConvertObjectToDictionaryViaJson(request, serializer);
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Throws<JsonSerializationException>(() => Quellon.CreateRawRequest(new FailingRequest()));
+            Assert.Throws<JsonSerializationException>(() => Quellon.CreateRawRequest(new TopFailingRequest()));
+            Assert.Equal("{\"a\":[1,2.5]}", JsonConvert.SerializeObject(Utils.ConvertObjectToDictionary(new { a = new JRaw("[1, 2.50]") }, serializer)));
+            Assert.Throws<JsonSerializationException>(() => Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, new FailingRequest(), encoding, serializer, false));
+
+            // Fails before writing a thing, with settings of its own put on the writer for the time being.
+            var indenting = new JsonSerializer { Formatting = Formatting.Indented, StringEscapeHandling = StringEscapeHandling.EscapeNonAscii, Converters = { new RefusingConverter() } };
+            Assert.Throws<InvalidOperationException>(() => Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, new Inner(), encoding, indenting, true));
+
+            var raw = Quellon.CreateRawRequest(request);
+            Assert.Equal(Quellon.SerializeObjectToJson(expected), raw.Json);
+            Assert.Equal(StreamingBody(expected, encoding, serializer, false), Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, raw.RequestData, encoding, serializer, false));
+            Assert.Equal(StreamingBody(request, encoding, serializer, true), Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, request, encoding, serializer, true));
+        }
+    }
+
+    // Vectors come from a block of the secure generator's output per thread: each is handed out once, on every
+    // thread, across the blocks' edges.
+    [Fact]
+    public async Task Each_request_gets_a_vector_of_its_own()
+    {
+        var key = TestKeys.BodyKey;
+        var raw = Quellon.CreateRawRequest(new EchoRequest { text = "hi" });
+        var vectors = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => Enumerable.Range(0, 300).Select(_ => Quellon.SerializeRequest(raw, key)).ToList())));
+
+        var all = vectors.SelectMany(list => list).ToList();
+        Assert.All(all, sent => Assert.Equal(16, sent.EncryptionSalt.Length));
+        Assert.Equal(all.Count, all.Select(sent => Convert.ToHexString(sent.EncryptionSalt)).Distinct().Count());
+        Assert.DoesNotContain(all, sent => sent.EncryptionSalt.All(b => b == 0));
+        Assert.All(all, sent => Assert.Equal("hi", Quellon.DeserializeResponse<Dictionary<string, object?>>(key, sent.EncryptionSalt, sent.EncryptedBody)!["text"]));
+    }
+
+    public class PairsAnswer : Response
+    {
+        public List<KeyValue?>? pairs { get; set; }
+
+        public KeyValue? one { get; set; }
+
+        public KeyValue? preset { get; set; } = new("x", "y");
+    }
+
+    public static IEnumerable<object[]> PairAnswers() => new[]
+    {
+        "{\"status\":\"ok\",\"pairs\":[{\"key\":\"a\",\"value\":\"b\"},{\"key\":\"c\",\"value\":null},null,{}]}",
+        "{\"pairs\":[{\"value\":\"v\",\"key\":\"k\",\"key\":\"again\"}],\"one\":{\"KEY\":\"upper\",\"Value\":\"mixed\"}}",
+        "{\"pairs\":[{\"key\":12,\"value\":1.50},{\"key\":true,\"value\":false},{\"key\":-0,\"value\":1e5},{\"key\":NaN,\"value\":-Infinity}]}",
+        "{\"pairs\":[{\"key\":\"2026-01-01T00:00:00Z\",\"value\":\"\\u00e9\\n\\\"\"},{\"\\u006bey\":\"escaped name\"}]}",
+        "{\"pairs\":[{\"other\":{\"deep\":[1,{\"key\":\"no\"}]},\"key\":\"kept\",\"more\":[]}]}",
+        "{\"pairs\":[/* note */{\"key\":/* inner */\"a\"/* after */,\"value\":\"b\"}]}",
+        "{'pairs':[{'key':'single','value':'quotes'}],one:{key:\"bare\",value:undefined}}",
+        "{\"preset\":{\"value\":\"filled in\"}}",
+        "{\"preset\":null,\"one\":{\"key\":\"a\"}}",
+        "{\"pairs\":[{\"key\":{\"a\":1}}]}",
+        "{\"pairs\":[{\"key\":[1]}]}",
+        "{\"pairs\":[\"text\"]}",
+        "{\"pairs\":[12]}",
+        "{\"pairs\":[[]]}",
+        "{\"one\":\"\"}",
+        "{\"pairs\":[{\"key\":\"a\"",
+        "{\"pairs\":[{\"key\":",
+        "{\"pairs\":[{\"other\":",
+        "{\"pairs\":[{\"key\":\"a\",}]}",
+        "{\"pairs\":[{\"key\" \"a\"}]}",
+        "{\"pairs\":[{\"$id\":\"1\",\"key\":\"a\"},{\"$ref\":\"1\"}]}",
+        "{\"pairs\":[{\"$type\":\"x\",\"key\":\"a\"},{\"\\u0024ref\":\"1\"}]}",
+        "{\"pairs\":[{\"key\":\"$5\",\"value\":\"price\"}]}",
+    }.Select(json => new object[] { json });
+
+    // Text pairs are read by hand; every answer must come out as the serializer alone makes it, or fail
+    // with the same exception and message.
+    [Theory]
+    [MemberData(nameof(PairAnswers))]
+    public void Pairs_read_by_hand_equal_what_the_serializer_reads(string json)
+    {
+        var serializer = new JsonSerializer { Converters = { new TypeTransitionConverter() } };
+        var plain = new UTF8Encoding(true).GetPreamble().Concat(Encoding.UTF8.GetBytes(json)).ToArray();
+
+        AssertSameOutcome(() => serializer.Deserialize<PairsAnswer>(new JsonTextReader(new System.IO.StringReader(json))), () => Quellon.DeserializeResponse<PairsAnswer>(json));
+        AssertSameOutcome(() => Utils.DeserializeWhole<PairsAnswer>(plain, serializer), () => Quellon.DeserializePlainResponse<PairsAnswer>(plain));
+        var body = Encryption.SerializeCompressEncrypt(TestKeys.BodyKey, TestKeys.Vector, new JRaw(json), new UTF8Encoding(true), new JsonSerializer(), false);
+        AssertSameOutcome(() => Utils.DeserializeWhole<PairsAnswer>(plain, serializer), () => Quellon.DeserializeResponse<PairsAnswer>(TestKeys.BodyKey, TestKeys.Vector, body));
+    }
+
+    private static void AssertSameOutcome(Func<PairsAnswer?> expected, Func<PairsAnswer?> actual)
+    {
+        Exception? expectedFailure = null;
+        PairsAnswer? expectedAnswer = null;
+        try
+        {
+            expectedAnswer = expected();
+        }
+        catch (Exception e)
+        {
+            expectedFailure = e;
+        }
+
+        if (expectedFailure != null)
+        {
+            var failure = Assert.ThrowsAny<Exception>(() => actual());
+            Assert.Equal(expectedFailure.GetType(), failure.GetType());
+            Assert.Equal(expectedFailure.Message, failure.Message);
+            return;
+        }
+
+        var answer = actual();
+        Assert.Equal(JsonConvert.SerializeObject(expectedAnswer), JsonConvert.SerializeObject(answer));
+        Assert.Equal(expectedAnswer?.pairs?.Select(pair => pair?.GetType()), answer?.pairs?.Select(pair => pair?.GetType()));
+    }
+
     // The body as the streaming writer made it: JSON through a stream writer, gzip and a cipher stream.
     private static byte[] StreamingBody(object? data, Encoding encoding, JsonSerializer serializer, bool bypass, byte[]? key = null)
     {

@@ -247,12 +247,9 @@ public class Encryption
         ArgumentNullException.ThrowIfNull(encoding);
         ArgumentNullException.ThrowIfNull(serializer);
         CipherFor(key, salt);
-        using var text = new PooledCharWriter(1024);
-        using (var json = new JsonTextWriter(text) { ArrayPool = JsonCharPool.Instance, CloseOutput = false })
-        {
-            serializer.Serialize(json, data);
-            json.Flush();
-        }
+        using var text = BodyJsonWriter.Take();
+        MapJsonWriter.Serialize(text.Json, data, serializer);
+        text.Done();
 
         var preamble = encoding.Preamble;
         var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(preamble.Length + encoding.GetMaxByteCount(text.Written.Length));

@@ -15,6 +15,14 @@ internal static class JsonMapValues
     private static readonly object True = true;
     private static readonly object False = false;
 
+    // Boxes of the small whole numbers most members hold (zero ids, counts, flags as numbers), shared: a box
+    // is never changed.
+    private static readonly object[] SmallWholes = CreateSmallWholes();
+
+    public static object Box(bool value) => value ? True : False;
+
+    public static object Box(long value) => (ulong)(value + 1) < (ulong)SmallWholes.Length ? SmallWholes[value + 1] : value;
+
     public static object? Normalise(object? value) => value switch
     {
         null => null,
@@ -81,6 +89,17 @@ internal static class JsonMapValues
     public static object? Normalise(Uri? value) => value == null ? null : Text(value.OriginalString);
 
     public static object? Normalise(byte[]? value) => value == null ? null : Convert.ToBase64String(value);
+
+    private static object[] CreateSmallWholes()
+    {
+        var boxes = new object[258];
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = (long)(i - 1);
+        }
+
+        return boxes;
+    }
 
     private static string NonFinite(double value) => double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
 

@@ -19,7 +19,10 @@ namespace QuellonConnector;
 internal sealed class JsonMapWriter : JsonWriter
 {
     [ThreadStatic]
-    private static StringBuilder? _spareText;
+    private static NestedText? _spareText;
+
+    [ThreadStatic]
+    private static JsonMapWriter? _spare;
 
     private Dictionary<string, object?>? _map;
     private string? _name;
@@ -27,13 +30,13 @@ internal sealed class JsonMapWriter : JsonWriter
     private int _nestedDepth;
     private bool _rootDone;
 
-    private readonly int _capacity;
-    private readonly bool _nestedAsText;
+    private int _capacity;
+    private bool _nestedAsText;
 
     // Text mode: one writer for all nested members, each written as an element of an array that is never
-    // closed; a member's fragment is the text between its start and its end.
-    private StringBuilder? _text;
-    private NormalisedJsonTextWriter? _textWriter;
+    // closed; a member's fragment is the text between its start and its end. The writer is kept per thread
+    // for the next map; the array just goes on.
+    private NestedText? _text;
     private int _fragmentStart;
 
     public JsonMapWriter(int capacity, bool nestedAsText = false)
@@ -42,19 +45,45 @@ internal sealed class JsonMapWriter : JsonWriter
         _nestedAsText = nestedAsText;
     }
 
+    /// <summary>The thread's spare writer (or a new one); dispose it to hand it back.</summary>
+    public static JsonMapWriter Take(int capacity, bool nestedAsText)
+    {
+        var writer = _spare;
+        _spare = null;
+        if (writer == null)
+        {
+            return new JsonMapWriter(capacity, nestedAsText);
+        }
+
+        writer._capacity = capacity;
+        writer._nestedAsText = nestedAsText;
+        return writer;
+    }
+
     protected override void Dispose(bool disposing)
     {
+        // A writer that built a whole map is back at its start, ready for the next one; closing it would end it.
+        if (disposing && _rootDone && !NeedsText && _nested == null && WriteState == WriteState.Start && (_text == null || _text.Fits) && _spare == null)
+        {
+            _text?.Reset();
+            _map = null;
+            _name = null;
+            _rootDone = false;
+            _spare = this;
+            return;
+        }
+
         base.Dispose(disposing);
         if (disposing && _text != null)
         {
-            if (_text.Capacity <= 16 * 1024)
+            // Only a writer between elements (no member left half written) is fit for the next map.
+            if (_nested == null && _text.Fits && _spareText == null)
             {
-                _text.Clear();
+                _text.Reset();
                 _spareText = _text;
             }
 
             _text = null;
-            _textWriter = null;
         }
     }
 
@@ -246,7 +275,7 @@ internal sealed class JsonMapWriter : JsonWriter
         }
         else
         {
-            Put((long)value);
+            Put(JsonMapValues.Box(value));
         }
     }
 
@@ -259,7 +288,7 @@ internal sealed class JsonMapWriter : JsonWriter
         }
         else
         {
-            Put((long)value);
+            Put(JsonMapValues.Box(value));
         }
     }
 
@@ -272,7 +301,7 @@ internal sealed class JsonMapWriter : JsonWriter
         }
         else
         {
-            Put(value);
+            Put(JsonMapValues.Box(value));
         }
     }
 
@@ -324,7 +353,7 @@ internal sealed class JsonMapWriter : JsonWriter
         }
         else
         {
-            Put(value);
+            Put(JsonMapValues.Box(value));
         }
     }
 
@@ -337,7 +366,7 @@ internal sealed class JsonMapWriter : JsonWriter
         }
         else
         {
-            Put((long)value);
+            Put(JsonMapValues.Box(value));
         }
     }
 
@@ -350,7 +379,7 @@ internal sealed class JsonMapWriter : JsonWriter
         }
         else
         {
-            Put((long)value);
+            Put(JsonMapValues.Box(value));
         }
     }
 
@@ -376,7 +405,7 @@ internal sealed class JsonMapWriter : JsonWriter
         }
         else
         {
-            Put((long)value);
+            Put(JsonMapValues.Box(value));
         }
     }
 
@@ -389,7 +418,7 @@ internal sealed class JsonMapWriter : JsonWriter
         }
         else
         {
-            Put((long)value);
+            Put(JsonMapValues.Box(value));
         }
     }
 
@@ -514,23 +543,21 @@ internal sealed class JsonMapWriter : JsonWriter
             return _nested;
         }
 
-        if (_textWriter == null)
+        if (_text == null)
         {
-            _text = _spareText ?? new StringBuilder(256);
+            _text = _spareText ?? new NestedText();
             _spareText = null;
-            _textWriter = new NormalisedJsonTextWriter(new System.IO.StringWriter(_text, CultureInfo.InvariantCulture));
-            _textWriter.WriteStartArray();
-            _textWriter.Flush();
         }
 
-        _fragmentStart = _text!.Length;
-        _nested = _textWriter;
+        _fragmentStart = _text.Text.Length;
+        _nested = _text.Writer;
         return _nested;
     }
 
     private string Fragment()
     {
-        var text = _text!;
+        var text = _text!.Text;
+        _text.Fragments++;
         var start = _fragmentStart;
         if (text[start] == ',')
         {
@@ -548,6 +575,28 @@ internal sealed class JsonMapWriter : JsonWriter
             _map[_name] = value is BigInteger big ? JsonMapValues.Normalise(big) : value;
             _name = null;
         }
+    }
+
+    /// <summary>The text writer nested members are written with, inside an array that stays open.</summary>
+    private sealed class NestedText
+    {
+        public NestedText()
+        {
+            Writer = new NormalisedJsonTextWriter(new System.IO.StringWriter(Text, CultureInfo.InvariantCulture));
+            Writer.WriteStartArray();
+            Writer.Flush();
+        }
+
+        public StringBuilder Text { get; } = new(256);
+
+        public NormalisedJsonTextWriter Writer { get; }
+
+        public int Fragments { get; set; }
+
+        // A writer counts its elements; a fresh one now and then keeps the count far from overflowing.
+        public bool Fits => Writer.WriteState == WriteState.Array && Text.Capacity <= 16 * 1024 && Fragments < 1 << 20;
+
+        public void Reset() => Text.Clear();
     }
 
     private static void Normalise(JToken token)

@@ -11,7 +11,7 @@ namespace QuellonConnector;
 /// </summary>
 public class RawRequest
 {
-    private Dictionary<string, object?> _requestData = new();
+    private Dictionary<string, object?>? _requestData;
     private string? _json;
 
     public string? QueueId { get; set; }
@@ -35,7 +35,7 @@ public class RawRequest
     /// <summary>The request data as JSON text; setting it parses the text into new request data.</summary>
     public string? Json
     {
-        get => _json ??= Quellon.SerializeObjectToJson(_requestData);
+        get => _json ??= Quellon.SerializeObjectToJson(Data);
         set
         {
             _requestData = value == null ? new Dictionary<string, object?>() : ParseData(value);
@@ -59,12 +59,15 @@ public class RawRequest
     internal long StoredUserId { get; set; }
 
     [JsonIgnore]
-    public IReadOnlyDictionary<string, object?> RequestData => _requestData;
+    public IReadOnlyDictionary<string, object?> RequestData => Data;
+
+    // Made when first needed: a request built from an object gets its map at once.
+    private Dictionary<string, object?> Data => _requestData ??= new Dictionary<string, object?>();
 
     [JsonIgnore]
     public long UserId
     {
-        get => _requestData.TryGetValue("userId", out var v) && v != null ? Convert.ToInt64(v, CultureInfo.InvariantCulture) : 0;
+        get => Data.TryGetValue("userId", out var v) && v != null ? Convert.ToInt64(v, CultureInfo.InvariantCulture) : 0;
         set => Set("userId", value);
     }
 
@@ -97,12 +100,12 @@ public class RawRequest
     }
 
     private string? Text(string key) =>
-        _requestData.TryGetValue(key, out var v) ? v == null ? null : Convert.ToString(v, CultureInfo.InvariantCulture) : null;
+        Data.TryGetValue(key, out var v) ? v == null ? null : Convert.ToString(v, CultureInfo.InvariantCulture) : null;
 
     private void Set(string key, object? value)
     {
         // Replacing a present key keeps its place in the map.
-        _requestData[key] = value;
+        Data[key] = value;
         _json = null;
     }
 

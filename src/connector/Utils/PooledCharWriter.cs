@@ -22,6 +22,11 @@ internal sealed class PooledCharWriter : TextWriter
 
     public ReadOnlySpan<char> Written => _buffer.AsSpan(0, _length);
 
+    public int Capacity => _buffer.Length;
+
+    /// <summary>Forgets what was written, keeping the buffer.</summary>
+    public void Clear() => _length = 0;
+
     public override void Write(char value)
     {
         if (_length == _buffer.Length)

@@ -171,7 +171,7 @@ public static class Utils
         if (WritesStandardText(serializer))
         {
             var members = serializer.ContractResolver.ResolveContract(data.GetType()) is Newtonsoft.Json.Serialization.JsonObjectContract contract ? contract.Properties.Count : 0;
-            using var writer = new JsonMapWriter(members, nestedAsText);
+            using var writer = JsonMapWriter.Take(members, nestedAsText);
             serializer.Serialize(writer, data);
             if (!writer.NeedsText && writer.Map is { } map)
             {

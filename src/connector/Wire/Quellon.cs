@@ -24,10 +24,22 @@ public static class Quellon
     private static readonly JsonSerializer StandardSerializer = new();
     private static readonly JsonSerializer AutomaticSerializer = CreateSerializer(new SingleOrArrayConverterGlobal(), new TypeTransitionConverter());
     private static readonly JsonSerializer TransitionSerializer = CreateSerializer(new TypeTransitionConverter());
+    private static readonly JsonSerializer QuickAutomaticSerializer = CreateSerializer(new SingleOrArrayConverterGlobal(), new TypeTransitionConverter(), KeyValueReader.Instance);
+    private static readonly JsonSerializer QuickTransitionSerializer = CreateSerializer(new TypeTransitionConverter(), KeyValueReader.Instance);
 
     public static bool AutoSingleOrArrayConverter { get; set; }
 
     private static JsonSerializer AnswerSerializer => AutoSingleOrArrayConverter ? AutomaticSerializer : TransitionSerializer;
+
+    // Text pairs are read by hand unless the answer may hold reference or type members ("$", perhaps escaped),
+    // which only the serializer itself reads.
+    private static JsonSerializer AnswerSerializerFor(ReadOnlySpan<byte> plain) =>
+        plain.IndexOf((byte)'$') >= 0 || plain.IndexOf("\\u0024"u8) >= 0 ? AnswerSerializer : QuickAnswerSerializer;
+
+    private static JsonSerializer AnswerSerializerFor(string json) =>
+        json.Contains('$', StringComparison.Ordinal) || json.Contains("\\u0024", StringComparison.Ordinal) ? AnswerSerializer : QuickAnswerSerializer;
+
+    private static JsonSerializer QuickAnswerSerializer => AutoSingleOrArrayConverter ? QuickAutomaticSerializer : QuickTransitionSerializer;
 
     public static RawRequest CreateRawRequest<T>(Request<T> request)
     {
@@ -90,7 +102,7 @@ public static class Quellon
     public static SerializedRequest SerializeRequest(RawRequest request, byte[] key)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var salt = Encryption.SecuredRandom(16);
+        var salt = RandomVectors.Next();
         var body = Encryption.SerializeCompressEncrypt(key, salt, request.RequestData, BodyEncoding, StandardSerializer, bypassCompression: false);
         return new SerializedRequest(request.URI, request.Description, request.Persisted, key, salt, body);
     }
@@ -108,11 +120,15 @@ public static class Quellon
         ArgumentNullException.ThrowIfNull(body);
         using var compressed = Encryption.DecryptPooled(body, key, salt);
         using var plain = Encryption.Inflate(compressed.Array, compressed.Length, DefaultMaxAnswerBytes);
-        return Utils.DeserializeWhole<T>(plain.Span, AnswerSerializer);
+        return Utils.DeserializeWhole<T>(plain.Span, AnswerSerializerFor(plain.Span));
     }
 
     /// <summary>An answer's JSON from its already decoded plain text (see <see cref="DecodeBody"/>).</summary>
-    public static T? DeserializePlainResponse<T>(byte[] plain) => ParsePlain<T>(plain, AnswerSerializer);
+    public static T? DeserializePlainResponse<T>(byte[] plain)
+    {
+        ArgumentNullException.ThrowIfNull(plain);
+        return ParsePlain<T>(plain, AnswerSerializerFor(plain));
+    }
 
     /// <summary>The error object from an already decoded plain text.</summary>
     public static ServerError DeserializePlainErrorResponse(byte[] plain)
@@ -141,7 +157,7 @@ public static class Quellon
     {
         ArgumentNullException.ThrowIfNull(json);
         using var reader = new JsonTextReader(new StringReader(json));
-        return AnswerSerializer.Deserialize<T>(reader);
+        return AnswerSerializerFor(json).Deserialize<T>(reader);
     }
 
     /// <summary>The answer's text, without a leading byte-order mark.</summary>

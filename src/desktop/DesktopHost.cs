@@ -183,11 +183,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _backend?.Dispose();
+        // Only waited for, so the atlases are not made while they are dropped: a failure was Run's to report.
         try
         {
             _fontsPreparing?.GetAwaiter().GetResult();
         }
-        catch (DesktopStartupException)
+        catch (Exception e) when (e is DesktopStartupException or IOException or UnauthorizedAccessException)
         {
         }
 

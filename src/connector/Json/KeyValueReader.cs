@@ -69,8 +69,8 @@ internal sealed class KeyValueReader : JsonConverter
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotImplementedException();
 
-    private static bool IsMember(string name, string member) =>
-        string.Equals(name, member, StringComparison.Ordinal) || string.Equals(name, member, StringComparison.OrdinalIgnoreCase);
+    // A pair has two members only, so matching exactly first, as the serializer does, finds the same one.
+    private static bool IsMember(string name, string member) => string.Equals(name, member, StringComparison.OrdinalIgnoreCase);
 
     private static string? ReadText(JsonReader reader, string member)
     {

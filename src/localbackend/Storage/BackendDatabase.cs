@@ -528,7 +528,6 @@ internal sealed class BackendDatabase
         Exception? failure = null;
         if (_transaction != null)
         {
-
             try
             {
                 _transaction.Commit();

@@ -104,10 +104,13 @@ public sealed class GlyphoraAddressableSystem
                 Diagnose(address, h.OperationException);
             }
 
+            // Another level asked for its pictures meanwhile: this one is no longer wanted, and taking it in
+            // would free the newer level's pictures and make the old level current again.
             if (!ReferenceEquals(level, _currentLoadedLevel))
             {
-                ReleaseTextures();
-                _currentLoadedLevel = level;
+                _assets.Release(h);
+                onComplete(null);
+                return;
             }
 
             if (_currentLoadedTextures.Remove(address, out var older) && older != null && !ReferenceEquals(older, h))

@@ -132,6 +132,28 @@ public class LevelLoadingTests
     }
 
     [Fact]
+    public void A_picture_arriving_after_another_level_asked_is_released_and_keeps_the_newer_level_s_pictures()
+    {
+        var addressables = Addressables();
+        var first = new GlyphoraLevel();
+        var second = new GlyphoraLevel();
+        var got = new List<TextureAsset?>();
+        var late = new TextureAsset("Levels/0001", "x", [1]);
+        var current = new TextureAsset("Levels/0002", "y", [2]);
+
+        addressables.GetFullResolutionImage(first, "Levels/0001", got.Add);
+        addressables.GetFullResolutionImage(second, "Levels/0002", got.Add);
+        _assets.Complete("Levels/0002", current);
+        _assets.Complete("Levels/0001", late);
+
+        // The second level's picture is still cached: asked again, it comes at once, with no new load.
+        addressables.GetFullResolutionImage(second, "Levels/0002", got.Add);
+
+        Assert.Equal(new[] { current, null, current }, got);
+        Assert.Equal(new[] { "load Levels/0001", "load Levels/0002", "release Levels/0001" }, _assets.Trace);
+    }
+
+    [Fact]
     public void A_lost_connection_is_a_warning_and_other_picture_failures_are_reported()
     {
         var addressables = Addressables();

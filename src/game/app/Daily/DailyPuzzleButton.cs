@@ -48,16 +48,8 @@ public sealed class DailyPuzzleButton : Component
         Refresh();
     }
 
-    protected override void OnEnable()
-    {
-        // Back from a daily puzzle, or after a day has passed: the streak on show is read again.
-        if (DailyService?.IsInitialized == true)
-        {
-            DailyService.RefreshModel();
-        }
-
-        ShowStreak();
-    }
+    // Back from a daily puzzle, or after a day has passed: the streak on show is read again.
+    protected override void OnEnable() => Refresh();
 
     protected override void OnDestroy()
     {

@@ -302,12 +302,9 @@ public sealed class DailyScreens
         return indicator;
     }
 
-    private static RectTransform Centre(SceneObject sceneObject, Vector2 position, Vector2 size)
-    {
-        var rect = TemplateLook.Place(sceneObject, new Vector2(0.5f, 0.5f), position, size);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        return rect;
-    }
+    // Placing at the centre anchor pivots there too.
+    private static RectTransform Centre(SceneObject sceneObject, Vector2 position, Vector2 size) =>
+        TemplateLook.Place(sceneObject, new Vector2(0.5f, 0.5f), position, size);
 
     private static (SceneObject Popup, ScreenLayer Layer) Layer(string name, string location)
     {

@@ -37,7 +37,8 @@ public static class AfterLevelGallery
         world.RegisterScene(GameCompleteScene, scene => BuildBook(scene, look, contentRoot, LevelCompleteMode.FinalLevelComplete));
     }
 
-    private static SceneObject Canvas(Scene scene, TemplateLook look)
+    /// <summary>The gallery's full-window canvas over the palette's background.</summary>
+    internal static SceneObject Canvas(Scene scene, TemplateLook look)
     {
         var canvas = scene.CreateObject("Screens");
         canvas.AddComponent<Canvas>();

@@ -55,12 +55,7 @@ public static class DailyGallery
     private static void Build(Scene scene, TemplateLook look, string contentRoot, Func<DailyScreens, SceneObject, LocalisationService, Action> build)
     {
         var scope = scene.CreateObject("GalleryScope").AddComponent(new AfterLevelGallery.GalleryScope(new LocalisationSystem(LocalisationPackage.Load(contentRoot)), null));
-        var canvas = scene.CreateObject("Screens");
-        canvas.AddComponent<Canvas>();
-        TemplateLook.Stretch(canvas);
-        var background = TemplateLook.Child(canvas, "Background");
-        TemplateLook.Stretch(background);
-        background.AddComponent<Image>().Color = UiPalette.ColorOf(look.Palette.Background);
+        var canvas = AfterLevelGallery.Canvas(scene, look);
         scene.CreateObject("Gallery").AddComponent(new AfterLevelGallery.GalleryRunner
         {
             Scope = scope,

@@ -21,7 +21,7 @@ public sealed class ServerSilenceWatch : IDisposable
 
     public const string Ok = "OK";
 
-    private readonly QueueExecutor? _executor;
+    private readonly IQueueExecutor _executor;
     private readonly IEngineEventsProvider _engineEvents;
     private readonly IFactory<IMessageBoxView> _messageBoxFactory;
     private double? _waitingSince;
@@ -31,8 +31,7 @@ public sealed class ServerSilenceWatch : IDisposable
 
     public ServerSilenceWatch(IQueueExecutor executor, IEngineEventsProvider engineEvents, IFactory<IMessageBoxView> messageBoxFactory)
     {
-        ArgumentNullException.ThrowIfNull(executor);
-        _executor = executor as QueueExecutor;
+        _executor = executor ?? throw new ArgumentNullException(nameof(executor));
         _engineEvents = engineEvents ?? throw new ArgumentNullException(nameof(engineEvents));
         _messageBoxFactory = messageBoxFactory ?? throw new ArgumentNullException(nameof(messageBoxFactory));
         _engineEvents.OnUpdate += OnUpdate;
@@ -57,7 +56,7 @@ public sealed class ServerSilenceWatch : IDisposable
     private void OnUpdate(float deltaTime)
     {
         var now = MainLoop.Current?.UnscaledTime ?? 0;
-        if (_executor == null || _executor.GetRequestsOut() == 0)
+        if (_executor.GetRequestsOut() == 0)
         {
             _waitingSince = null;
             return;

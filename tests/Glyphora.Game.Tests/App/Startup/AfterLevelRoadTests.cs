@@ -1,8 +1,6 @@
 using System;
 using System.Linq;
 using Glyphora.Game.Tests.Services;
-using Glyphora.Platform.Rendering;
-using Glyphora.Platform.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora;
 using Tavro.Ostrin.Framework.Data;
@@ -29,12 +27,12 @@ public sealed class AfterLevelRoadTests : IDisposable
     [Fact]
     public void The_main_road_plays_level_one_to_its_reward_turns_the_page_from_one_to_two_and_plays_level_two()
     {
-        StartGame();
+        _rig.StartToHome();
         var game = _rig.Game;
-        ClickText(HomeScreen.PlayText);
-        var play = PlayScreen.Find(Live(game.Screens.Game));
-        Assert.True(_rig.RunUntil(() => play.LevelNumber.Text.Length > 0 && game.CoreGame.CurrentLevel != null, 600), "level one never loaded; shown " + Shown()?.ScreenIdentity + "\n" + string.Join("\n", _rig.Log.Lines.TakeLast(12)));
-        RunFor(0.5);
+        _rig.Press(HomeScreen.PlayText);
+        var play = PlayScreen.Find(_rig.Live(game.Screens.Game));
+        Assert.True(_rig.RunUntil(() => play.LevelNumber.Text.Length > 0 && game.CoreGame.CurrentLevel != null, 600), "level one never loaded; shown " + _rig.Shown()?.ScreenIdentity + "\n" + string.Join("\n", _rig.Log.Lines.TakeLast(12)));
+        _rig.RunFor(0.5);
         Assert.Equal("Level 1", play.LevelNumber.Text);
         var coinsBefore = game.CommerceService.CoinCount; // the play screen synced them with the wallet
 
@@ -49,22 +47,22 @@ public sealed class AfterLevelRoadTests : IDisposable
                 }
             }
         });
-        RunFor(2.6);
-        Assert.Same(game.AfterLevel.LevelCompleteIdentity, Shown()?.ScreenIdentity);
+        _rig.RunFor(2.6);
+        Assert.Same(game.AfterLevel.LevelCompleteIdentity, _rig.Shown()?.ScreenIdentity);
         var texts = _rig.Render();
         Assert.Contains("+5", texts);
         Assert.Equal(coinsBefore + 5, game.CommerceService.CoinCount);
 
-        ClickText("Continue");
-        RunFor(2.8); // the switch, then the book's first page turn under way
-        Assert.Same(game.AfterLevel.BookIdentity, Shown()?.ScreenIdentity);
+        _rig.Press("Continue");
+        _rig.RunFor(2.8); // the switch, then the book's first page turn under way
+        Assert.Same(game.AfterLevel.BookIdentity, _rig.Shown()?.ScreenIdentity);
         texts = _rig.Render();
         Assert.Contains("Level 1", texts);
         Assert.Contains("Level 2", texts);
         Assert.Equal(BookAnimator.TurnPageTrigger, game.AfterLevel.BookService.Controller.MainBook!.Animator!.LastTrigger);
 
-        RunFor(3.0); // the book completes its screen: the next level starts
-        Assert.Same(game.Screens.Game, Shown()?.ScreenIdentity);
+        _rig.RunFor(3.0); // the book completes its screen: the next level starts
+        Assert.Same(game.Screens.Game, _rig.Shown()?.ScreenIdentity);
         Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Level 2", 600), "the play screen shows " + play.LevelNumber.Text);
         Assert.Equal((0, 0), (game.AfterLevel.LevelCompleteService.ChapterIndex, game.AfterLevel.LevelCompleteService.LevelIndex));
     }
@@ -75,7 +73,7 @@ public sealed class AfterLevelRoadTests : IDisposable
     public void A_completed_level_shows_its_granted_reward_then_the_book_of_its_chapter(
         int level, int chapter, bool chapterEnd, int absolute, string thisLevel, string nextLevel, string chapterName, string trigger, double bookSeconds)
     {
-        StartGame();
+        _rig.StartToHome();
         var game = _rig.Game;
         var coinsBefore = game.CommerceService.CoinCount;
 
@@ -84,7 +82,7 @@ public sealed class AfterLevelRoadTests : IDisposable
             game.AfterLevel.LevelCompleteService.CompleteLevel(level, chapter, absolute, chapterEnd, false);
             game.Navigation.SwitchScreen(game.AfterLevel.LevelCompleteIdentity);
         });
-        RunFor(1.8);
+        _rig.RunFor(1.8);
 
         var reward = chapterEnd ? 25 : 5; // the local backend's catalogue
         var texts = _rig.Render();
@@ -92,11 +90,11 @@ public sealed class AfterLevelRoadTests : IDisposable
         Assert.Contains("+" + reward, texts);
         Assert.Equal(coinsBefore + reward, game.CommerceService.CoinCount);
 
-        ClickText("Continue");
-        RunFor(1.2);
-        Assert.Same(game.AfterLevel.BookIdentity, Shown()?.ScreenIdentity);
+        _rig.Press("Continue");
+        _rig.RunFor(1.2);
+        Assert.Same(game.AfterLevel.BookIdentity, _rig.Shown()?.ScreenIdentity);
 
-        RunFor(bookSeconds);
+        _rig.RunFor(bookSeconds);
         texts = _rig.Render();
         Assert.Contains(thisLevel, texts);
         Assert.Contains(nextLevel, texts);
@@ -104,33 +102,5 @@ public sealed class AfterLevelRoadTests : IDisposable
         var book = _rig.Screen.LastFrame3D.Single();
         Assert.Equal(AnimatedBookController.RenderTextureName, book.Target.Name);
         Assert.Equal(trigger, game.AfterLevel.BookService.Controller.MainBook!.Animator!.LastTrigger);
-    }
-
-    private Glyphora.Platform.Scenes.SceneObject Live(ScreenIdentity identity) =>
-        _rig.World.FindObjectsOfType<ScreenRoot>(includeInactive: true).Single(r => r.ScreenIdentity == identity).SceneObject;
-
-    private void ClickText(string text)
-    {
-        _rig.Render();
-        var drawn = _rig.Screen.LastFrame.Last(c => c.Kind == DrawCommandKind.Text && c.Text == text);
-        UISystem.Of(_rig.World).Click(drawn.Rect.Center);
-    }
-
-    private ScreenRoot? Shown() =>
-        _rig.World.FindObjectsOfType<ScreenRoot>().FirstOrDefault(r => r.ScreenIdentity == _rig.Game.RootScreen)?.CurrentSubScreen;
-
-    private void StartGame()
-    {
-        _rig.Start();
-        var started = _rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null);
-        Assert.True(started && _rig.Scope.StartUpError == null, string.Join("\n", _rig.Log.Lines.TakeLast(30)));
-        _rig.RunUntil(() => !_rig.World.FindObjectsOfType<SplashScreenView>().Any(), 300);
-        Assert.Contains(HomeScreen.PlayText, _rig.Render());
-    }
-
-    private void RunFor(double seconds)
-    {
-        var frames = (int)Math.Ceiling(seconds / Glyphora.Platform.Loop.HeadlessDriver.DefaultFrameSeconds);
-        _rig.RunUntil(() => frames-- <= 0, frames + 1);
     }
 }

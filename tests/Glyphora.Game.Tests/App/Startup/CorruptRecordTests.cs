@@ -5,7 +5,6 @@ using Glyphora.Backend.Tests.Support;
 using Glyphora.Game.Tests.Services;
 using Glyphora.Platform.UI;
 using Microsoft.Data.Sqlite;
-using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora;
 using Tavro.Ostrin.Framework.Data;
 
@@ -39,22 +38,22 @@ public sealed class CorruptRecordTests : IDisposable
     [MemberData(nameof(Damages))]
     public void A_damaged_progress_record_is_dropped_with_a_log_line_and_play_goes_on(string damage, string level)
     {
-        StartGame();
+        _rig.StartToHome();
         _rig.Press(HomeScreen.PlayText);
-        var play = PlayScreen.Find(Live(_rig.Game.Screens.Game));
+        var play = PlayScreen.Find(_rig.Live(_rig.Game.Screens.Game));
         Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Level 1", 600), "level one never loaded");
         _rig.Game.Progress.SetMainGameProgress(0, 3);
-        RunFor(1.0);
+        _rig.RunFor(1.0);
         _rig.Stop();
 
         var expected = Damage(damage);
         _rig.Log.Clear();
         _rig.RestartServer();
-        StartGame();
+        _rig.StartToHome();
 
         Assert.Contains(_rig.Log.Lines, l => l.Contains(expected, StringComparison.Ordinal));
         _rig.Press(HomeScreen.PlayText);
-        var again = PlayScreen.Find(Live(_rig.Game.Screens.Game));
+        var again = PlayScreen.Find(_rig.Live(_rig.Game.Screens.Game));
         Assert.True(
             _rig.RunUntil(() => again.LevelNumber.Text.StartsWith("Level ", StringComparison.Ordinal) && _rig.Game.CoreGame.CurrentLevel != null, 600),
             "no level after the damaged record; shown " + again.LevelNumber.Text);
@@ -78,23 +77,5 @@ public sealed class CorruptRecordTests : IDisposable
         update.CommandText = "UPDATE user_states SET data = '{\"Progress\": [not json' WHERE namespace = 'glyphora'";
         Assert.Equal(1, update.ExecuteNonQuery());
         return "Skipping the server's record";
-    }
-
-    private Glyphora.Platform.Scenes.SceneObject Live(ScreenIdentity identity) =>
-        _rig.World.FindObjectsOfType<ScreenRoot>(includeInactive: true).Single(r => r.ScreenIdentity == identity).SceneObject;
-
-    private void StartGame()
-    {
-        _rig.Start();
-        var started = _rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null);
-        Assert.True(started && _rig.Scope.StartUpError == null, string.Join("\n", _rig.Log.Lines.TakeLast(30)));
-        _rig.RunUntil(() => !_rig.World.FindObjectsOfType<SplashScreenView>().Any(), 300);
-        Assert.Contains(HomeScreen.PlayText, _rig.Render());
-    }
-
-    private void RunFor(double seconds)
-    {
-        var frames = (int)Math.Ceiling(seconds / Glyphora.Platform.Loop.HeadlessDriver.DefaultFrameSeconds);
-        _rig.RunUntil(() => frames-- <= 0, frames + 1);
     }
 }

@@ -16,6 +16,7 @@ using Glyphora.Game.Tests.Services;
 using Newtonsoft.Json;
 using QuellonConnector;
 using Tavro.Core.Template.UI;
+using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora;
 using VorrelApi;
 
@@ -157,6 +158,31 @@ internal sealed class GameRig : IDisposable
         new UIPresenter(World).Present(Screen);
         return Screen.TextsDrawn.ToArray();
     }
+
+    /// <summary>Starts the game and runs it until start-up has finished, the splash has gone and the home screen offers play.</summary>
+    public void StartToHome()
+    {
+        Start();
+        var started = RunUntil(() => Scope.IsStarted || Scope.StartUpError != null);
+        Assert.True(started && Scope.StartUpError == null, string.Join("\n", Log.Lines.TakeLast(30)));
+        RunUntil(() => !World.FindObjectsOfType<SplashScreenView>().Any(), 300);
+        Assert.Contains(HomeScreen.PlayText, Render());
+    }
+
+    /// <summary>Runs the frames of that much virtual time.</summary>
+    public void RunFor(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / HeadlessDriver.DefaultFrameSeconds);
+        RunUntil(() => frames-- <= 0, frames + 1);
+    }
+
+    /// <summary>The screen object of a screen identity, shown or not.</summary>
+    public SceneObject Live(ScreenIdentity identity) =>
+        World.FindObjectsOfType<ScreenRoot>(includeInactive: true).Single(r => r.ScreenIdentity == identity).SceneObject;
+
+    /// <summary>The screen the root shows now.</summary>
+    public ScreenRoot? Shown() =>
+        World.FindObjectsOfType<ScreenRoot>().FirstOrDefault(r => r.ScreenIdentity == Game.RootScreen)?.CurrentSubScreen;
 
     public void Stop()
     {

@@ -31,7 +31,7 @@ public sealed class WholeGameTests : IDisposable
     [Fact]
     public void A_first_start_plays_level_one_word_by_word_to_level_two_and_a_restart_resumes_there_with_the_same_coins()
     {
-        StartGame();
+        _rig.StartToHome();
         var game = _rig.Game;
         Assert.Equal(1, _rig.TermsAccepted);
         Assert.Equal("Level 1", Home().NextLevelText);
@@ -39,9 +39,9 @@ public sealed class WholeGameTests : IDisposable
         Assert.Contains("EN", _rig.Render());
 
         _rig.Press(HomeScreen.PlayText);
-        var play = PlayScreen.Find(Live(game.Screens.Game));
+        var play = PlayScreen.Find(_rig.Live(game.Screens.Game));
         Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Level 1" && game.CoreGame.CurrentLevel != null, 600), "level one never loaded");
-        RunFor(0.5);
+        _rig.RunFor(0.5);
         var level = game.CoreGame.CurrentLevel!;
         Assert.Equal(1, level.AbsoluteLevelNumber);
         var coinsBefore = game.CommerceService.CoinCount;
@@ -52,7 +52,7 @@ public sealed class WholeGameTests : IDisposable
         {
             var ui = UISystem.Of(_rig.World);
             ui.Key(new KeyEvent('\0', UIKey.Enter));
-            RunFor(0.5);
+            _rig.RunFor(0.5);
             if (!hinted)
             {
                 // One letter bought with the hint button: the backend takes the price, the wallet on show follows.
@@ -60,7 +60,7 @@ public sealed class WholeGameTests : IDisposable
                 Assert.True(_rig.RunUntil(() => game.CommerceService.CoinCount < coinsBefore, 600), "the hint was never paid");
                 hinted = true;
                 coinsBefore = game.CommerceService.CoinCount;
-                RunFor(0.3);
+                _rig.RunFor(0.3);
             }
 
             var missing = play.Board.Model.SelectedTiles.Where(t => t.IsEmpty).Select(t => t.CorrectLetter).ToList();
@@ -72,27 +72,27 @@ public sealed class WholeGameTests : IDisposable
                     ui.Key(new KeyEvent(c, UIKey.None));
                 }
 
-                RunFor(0.1);
+                _rig.RunFor(0.1);
             }
 
-            RunFor(0.4);
+            _rig.RunFor(0.4);
         }
 
-        Assert.True(_rig.RunUntil(() => Shown()?.ScreenIdentity == game.AfterLevel.LevelCompleteIdentity, 600), "no level-complete screen; shown " + Shown()?.ScreenIdentity);
-        RunFor(1.5);
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == game.AfterLevel.LevelCompleteIdentity, 600), "no level-complete screen; shown " + _rig.Shown()?.ScreenIdentity);
+        _rig.RunFor(1.5);
         Assert.Contains("Level complete!", _rig.Render());
         Assert.Equal(coinsBefore + 5, game.CommerceService.CoinCount);
 
         _rig.Press("Continue");
-        RunFor(1.2);
-        Assert.Same(game.AfterLevel.BookIdentity, Shown()?.ScreenIdentity);
-        Assert.True(_rig.RunUntil(() => Shown()?.ScreenIdentity == game.Screens.Game && play.LevelNumber.Text == "Level 2", 900), "the next level never started; shown " + Shown()?.ScreenIdentity);
+        _rig.RunFor(1.2);
+        Assert.Same(game.AfterLevel.BookIdentity, _rig.Shown()?.ScreenIdentity);
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == game.Screens.Game && play.LevelNumber.Text == "Level 2", 900), "the next level never started; shown " + _rig.Shown()?.ScreenIdentity);
         var coins = game.CommerceService.CoinCount;
-        RunFor(1.0); // the progress write goes out
+        _rig.RunFor(1.0); // the progress write goes out
 
         _rig.Stop();
         _rig.RestartServer();
-        StartGame();
+        _rig.StartToHome();
 
         Assert.Equal(1, _rig.TermsAccepted);
         Assert.True(_rig.RunUntil(() => Home().NextLevelText == "Level 2", 600), "the home screen offers " + Home().NextLevelText);
@@ -100,7 +100,7 @@ public sealed class WholeGameTests : IDisposable
         Assert.Contains(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), _rig.Render());
 
         _rig.Press(HomeScreen.PlayText);
-        var again = PlayScreen.Find(Live(_rig.Game.Screens.Game));
+        var again = PlayScreen.Find(_rig.Live(_rig.Game.Screens.Game));
         Assert.True(_rig.RunUntil(() => again.LevelNumber.Text == "Level 2", 600), "the play screen shows " + again.LevelNumber.Text);
     }
 
@@ -111,18 +111,18 @@ public sealed class WholeGameTests : IDisposable
         CopyFolder(RepositoryContent.Root(), content.Path);
         File.Delete(Path.Combine(content.Path, "Levels_EN.json"));
         _rig.ContentRoot = content.Path;
-        StartGame();
+        _rig.StartToHome();
 
         _rig.Press(HomeScreen.PlayText);
-        RunFor(3.0);
+        _rig.RunFor(3.0);
         var texts = _rig.Render();
         Assert.Contains("Levels unavailable", texts);
         Assert.Contains(_rig.Log.Lines, l => l.Contains("Levels_EN", StringComparison.Ordinal));
 
         // The way out: the box's button goes back to the home screen.
         _rig.Press("Home");
-        RunFor(1.0);
-        Assert.Same(_rig.Game.Screens.Home, Shown()?.ScreenIdentity);
+        _rig.RunFor(1.0);
+        Assert.Same(_rig.Game.Screens.Home, _rig.Shown()?.ScreenIdentity);
         Assert.DoesNotContain("Levels unavailable", _rig.Render());
         _rig.Log.Clear();
     }
@@ -145,25 +145,4 @@ public sealed class WholeGameTests : IDisposable
     }
 
     private HomeScreenController Home() => _rig.World.FindObjectsOfType<HomeScreenController>(includeInactive: true).Single();
-
-    private Glyphora.Platform.Scenes.SceneObject Live(ScreenIdentity identity) =>
-        _rig.World.FindObjectsOfType<ScreenRoot>(includeInactive: true).Single(r => r.ScreenIdentity == identity).SceneObject;
-
-    private ScreenRoot? Shown() =>
-        _rig.World.FindObjectsOfType<ScreenRoot>().FirstOrDefault(r => r.ScreenIdentity == _rig.Game.RootScreen)?.CurrentSubScreen;
-
-    private void StartGame()
-    {
-        _rig.Start();
-        var started = _rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null);
-        Assert.True(started && _rig.Scope.StartUpError == null, string.Join("\n", _rig.Log.Lines.TakeLast(30)));
-        _rig.RunUntil(() => !_rig.World.FindObjectsOfType<SplashScreenView>().Any(), 300);
-        Assert.Contains(HomeScreen.PlayText, _rig.Render());
-    }
-
-    private void RunFor(double seconds)
-    {
-        var frames = (int)Math.Ceiling(seconds / Glyphora.Platform.Loop.HeadlessDriver.DefaultFrameSeconds);
-        _rig.RunUntil(() => frames-- <= 0, frames + 1);
-    }
 }

@@ -43,14 +43,14 @@ public sealed class WindowResizeTests : IDisposable
         _rig.Start();
         Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null) && _rig.Scope.StartUpError == null);
         _rig.RunUntil(() => !_rig.World.FindObjectsOfType<SplashScreenView>().Any(), 300);
-        RunFor(1.0);
+        _rig.RunFor(1.0);
 
         AssertRefits(width, height);
         _rig.Press(HomeScreen.PlayText); // at the new size: the hit test follows the new layout
         var play = PlayScreen.Find(_rig.World.FindObjectsOfType<ScreenRoot>(includeInactive: true)
             .Single(r => r.ScreenIdentity == _rig.Game.Screens.Game).SceneObject);
         Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Level 1" && _rig.Game.CoreGame.CurrentLevel != null, 600), "the click on Play at the new size missed");
-        RunFor(1.0);
+        _rig.RunFor(1.0);
 
         AssertRefits(height, width); // turned the other way in the middle of the level
         AssertRefits(width, height);
@@ -60,11 +60,11 @@ public sealed class WindowResizeTests : IDisposable
     private void AssertRefits(int width, int height)
     {
         _rig.Screen.SurfaceSize = ((int)Design, (int)(Design * 16 / 9));
-        RunFor(0.2);
+        _rig.RunFor(0.2);
         var before = Texts(_rig.Screen.SurfaceSize.Width, _rig.Screen.SurfaceSize.Height);
 
         _rig.Screen.SurfaceSize = (width, height);
-        RunFor(0.2);
+        _rig.RunFor(0.2);
         var scale = MathF.Min(width / 1080f, height / 1920f);
         var roots = _rig.World.FindObjectsOfType<Canvas>().Where(c => c.IsRootCanvas && c.ScaleMode == CanvasScaleMode.Expand).ToList();
         Assert.NotEmpty(roots);
@@ -91,11 +91,5 @@ public sealed class WindowResizeTests : IDisposable
             .Where(c => c.Rect.X >= -0.5f && c.Rect.Y >= -0.5f && c.Rect.Right <= width + 0.5f && c.Rect.Bottom <= height + 0.5f)
             .GroupBy(c => c.Text!)
             .ToDictionary(g => g.Key, g => g.Select(c => c.FontSize).Order().ToList());
-    }
-
-    private void RunFor(double seconds)
-    {
-        var frames = (int)Math.Ceiling(seconds / Glyphora.Platform.Loop.HeadlessDriver.DefaultFrameSeconds);
-        _rig.RunUntil(() => frames-- <= 0, frames + 1);
     }
 }

@@ -142,17 +142,9 @@ public sealed class BoardController : Component, ILetterPlacer, IRemapsClonedRef
     {
         ArgumentNullException.ThrowIfNull(word);
         ClearSelectedTiles();
-        var x = word.StartLocation.X - _boardModel.Bounds.XMin;
-        var y = word.StartLocation.Y - _boardModel.Bounds.YMin;
         var selected = _boardModel.SelectedTiles;
-        for (var i = 0; selected.Count < MaxWordTiles; i++)
+        foreach (var tile in TilesAlong(word, isHorizontal))
         {
-            var tile = _boardModel.GetTile(isHorizontal ? x + i : x, isHorizontal ? y : y + i);
-            if (tile == null)
-            {
-                break;
-            }
-
             BoardView?.SetTileSelected(tile.Position, isHorizontal);
             selected.Add(tile);
             _isSelectedHorizontal = isHorizontal;
@@ -255,21 +247,7 @@ public sealed class BoardController : Component, ILetterPlacer, IRemapsClonedRef
     public List<TileModel> TilesOf(Word word)
     {
         ArgumentNullException.ThrowIfNull(word);
-        var tiles = new List<TileModel>();
-        var x = word.StartLocation.X - _boardModel.Bounds.XMin;
-        var y = word.StartLocation.Y - _boardModel.Bounds.YMin;
-        for (var i = 0; tiles.Count < MaxWordTiles; i++)
-        {
-            var tile = _boardModel.GetTile(word.IsHorizontal ? x + i : x, word.IsHorizontal ? y : y + i);
-            if (tile == null)
-            {
-                break;
-            }
-
-            tiles.Add(tile);
-        }
-
-        return tiles;
+        return TilesAlong(word, word.IsHorizontal);
     }
 
     /// <summary>Every letter of the word shows its correct letter, whichever word put it there.</summary>
@@ -384,6 +362,26 @@ public sealed class BoardController : Component, ILetterPlacer, IRemapsClonedRef
         {
             SetSelectionToNothing();
         }
+    }
+
+    // The tiles from the word's start along the given direction, up to the first gap.
+    private List<TileModel> TilesAlong(Word word, bool isHorizontal)
+    {
+        var tiles = new List<TileModel>();
+        var x = word.StartLocation.X - _boardModel.Bounds.XMin;
+        var y = word.StartLocation.Y - _boardModel.Bounds.YMin;
+        for (var i = 0; tiles.Count < MaxWordTiles; i++)
+        {
+            var tile = _boardModel.GetTile(isHorizontal ? x + i : x, isHorizontal ? y : y + i);
+            if (tile == null)
+            {
+                break;
+            }
+
+            tiles.Add(tile);
+        }
+
+        return tiles;
     }
 
     private void ClearSelectedTiles()

@@ -237,7 +237,17 @@ public class QueueExecutor : IQueueExecutor
         }
     }
 
-    public int GetRequestsOut() => _queues.Values.Sum(q => q.Jobs.Count);
+    // Asked every frame while the start-up watches for a silent server: a plain loop allocates nothing.
+    public int GetRequestsOut()
+    {
+        var count = 0;
+        foreach (var queue in _queues.Values)
+        {
+            count += queue.Jobs.Count;
+        }
+
+        return count;
+    }
 
     public void Logout(bool clearJobs, bool clearListeners)
     {

@@ -105,10 +105,6 @@ internal sealed class FriendStore
             return other;
         });
 
-    /// <summary>The players this one follows, in the order followed.</summary>
-    public List<long> Followed(long userId) =>
-        _database.Read(connection => Ids(connection, "SELECT followed_id FROM follows WHERE user_id = $user ORDER BY created_ms, followed_id;", userId));
-
     /// <summary>The caller's list, or "CACHE_OK" alone when <paramref name="cacheKey"/> is the list's current key.</summary>
     public CacheableFriendshipList List(long userId, string? cacheKey, long nowMs) =>
         _database.Read(connection =>

@@ -36,8 +36,6 @@ public class ClanMethods : VorrelMethods<ClanRequests>
         set => _userMethods = value;
     }
 
-    public override void Init(VorrelMethodsParams parameters) => base.Init(parameters);
-
     public override void OnLogin(LoginResult loginResult)
     {
         ListClanTemplates().Catch(e => Tavro.Core.Utils.CoreLogger.LogException(e, "Vorrel"));

@@ -18,8 +18,10 @@ public class FriendMethods : VorrelMethods<FriendsRequests>, IFriendMethods
 
     public IPromise<Response> TerminateFriendship(long friendUserId) => Requests.TerminateFriendship(friendUserId);
 
+    /// <summary>A "CACHE_OK" for a copy this device no longer holds is asked once more, without cache keys.</summary>
     public IPromise<FriendshipListData> GetFriendshipList() =>
-        RequestFriendshipList(QuellonCache.GetCacheEntry<CacheableFriendshipList>(CacheableFriendshipList.CacheName), true);
+        CachedFetch.Fetch(QuellonCache, Requests.GetFriendshipList, QuellonCache.GetCacheEntry<CacheableFriendshipList>(CacheableFriendshipList.CacheName))
+            .Transform(list => new FriendshipListData(list));
 
     public IPromise<OnlineStatusResponse> CheckOnlineStatusForUsers(List<long> friendUserIds) => Requests.CheckOnlineStatusForUsers(friendUserIds);
 
@@ -35,21 +37,4 @@ public class FriendMethods : VorrelMethods<FriendsRequests>, IFriendMethods
         player.Set(user);
         return player;
     }
-
-    /// <summary>A "CACHE_OK" for a copy this device no longer holds is asked once more, without cache keys.</summary>
-    private IPromise<FriendshipListData> RequestFriendshipList(CacheableFriendshipList? cached, bool mayAskAgain) =>
-        Requests.GetFriendshipList(cached).Then(answer =>
-        {
-            CacheableFriendshipList? current;
-            try
-            {
-                current = QuellonCache.DoCache(answer);
-            }
-            catch (CacheMissException) when (mayAskAgain)
-            {
-                return RequestFriendshipList(null, false);
-            }
-
-            return Promise<FriendshipListData>.Resolved(new FriendshipListData(current));
-        });
 }

@@ -77,6 +77,12 @@ public static class StatisticMethodHelpers
         Null = true,
     };
 
+    /// <summary>The first leaderboard of that statistic name and period; null when there is none.</summary>
+    public static StatisticLeaderboard? FindLeaderboard(List<StatisticLeaderboard>? leaderboards, StatisticName name, string? retention) =>
+        leaderboards?.FirstOrDefault(l =>
+            l?.leaderboardInfo != null && Equals(StatisticName.FromName(l.leaderboardInfo.name ?? string.Empty), name)
+            && l.leaderboardInfo.retention == retention);
+
     public static LeaderboardView GetLeaderboardViewFromStatisticLeaderboard(StatisticLeaderboard leaderboard)
     {
         ArgumentNullException.ThrowIfNull(leaderboard);

@@ -107,9 +107,7 @@ public class StatisticMethods : VorrelMethods<StatisticRequests>
                         foreach (var board in StatisticAttributeUtil.GetLeaderboardEntries<T>())
                         {
                             var name = StatisticName.Of(board.Prefix, suffix);
-                            var found = (entry.leaderboardEntries ?? new List<StatisticLeaderboard>()).FirstOrDefault(l =>
-                                l?.leaderboardInfo != null && Equals(StatisticName.FromName(l.leaderboardInfo.name ?? string.Empty), name)
-                                && l.leaderboardInfo.retention == aggregation.retention);
+                            var found = StatisticMethodHelpers.FindLeaderboard(entry.leaderboardEntries, name, aggregation.retention);
                             if (found != null)
                             {
                                 board.SetLeaderboardView(instance, StatisticMethodHelpers.GetLeaderboardViewFromStatisticLeaderboard(found));
@@ -162,9 +160,7 @@ public class StatisticMethods : VorrelMethods<StatisticRequests>
                 foreach (var board in boards)
                 {
                     var name = StatisticName.Of(board.Prefix, instance.Suffix);
-                    var found = (entry.leaderboards ?? new List<StatisticLeaderboard>()).FirstOrDefault(l =>
-                            l?.leaderboardInfo != null && Equals(StatisticName.FromName(l.leaderboardInfo.name ?? string.Empty), name)
-                            && l.leaderboardInfo.retention == echoed.retention)
+                    var found = StatisticMethodHelpers.FindLeaderboard(entry.leaderboards, name, echoed.retention)
                         ?? throw new InvalidOperationException("The answer holds no leaderboard " + name + ".");
                     board.SetLeaderboardView(instance, StatisticMethodHelpers.GetLeaderboardViewFromStatisticLeaderboard(found));
                 }

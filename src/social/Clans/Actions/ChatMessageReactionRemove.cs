@@ -4,7 +4,7 @@ using QuellonConnector;
 
 namespace VorrelApi.Clans;
 
-/// <summary>An emoji reaction on one clan chat message.</summary>
+/// <summary>Takes back an emoji reaction on one clan chat message.</summary>
 public class ChatMessageReactionRemove : IActionInvocationConvertable
 {
     private readonly long _messageTimeStamp;

@@ -19,16 +19,29 @@ internal static class UserStateEndpoints
         });
         table.Add<RequestReadUserState2, UserStateResponse>((request, call) =>
             Single(store.Read(call.UserId, new[] { OwnRecord(request.userStateType, request.userStateNamespace, null) })));
-        table.AddPrepared<RequestWriteUserState2, UserStateResponse>((request, call) =>
+
+        // The connector's write class makes its JSON text from an object at construction, so the body is read as its three members.
+        var write = APIAttribute.GetAttributeFromRequestType(typeof(RequestWriteUserState2));
+        table.Add(new Endpoint(write.uri, write.requiresLogin, call =>
         {
-            var write = store.PrepareWrite(call.UserId, new[] { OwnRecord(request.userStateType, request.userStateNamespace, request.userStateData) });
-            return () => Single(write(call.NowMs));
-        });
+            var request = call.Read<SingleRecordBody>();
+            var prepared = store.PrepareWrite(call.UserId, new[] { OwnRecord(request.userStateType, request.userStateNamespace, request.userStateData) });
+            return () => Single(prepared(call.NowMs));
+        }));
     }
 
     // No user id: the caller's own record.
     private static UserStateRequestElement OwnRecord(string? type, string? nameSpace, string? data) =>
         new() { userStateType = type, userStateNamespace = nameSpace, userStateData = data };
+
+    private sealed class SingleRecordBody
+    {
+        public string? userStateType { get; set; }
+
+        public string? userStateNamespace { get; set; }
+
+        public string? userStateData { get; set; }
+    }
 
     private static UserStateResponse Single(System.Collections.Generic.List<UserStateResponseElement> answers)
     {

@@ -86,11 +86,20 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
         return new LocalBackendServer(options, environment);
     }
 
-    /// <summary>The admin token key of an install's settings file, made on first use together with an administrator token for local tools.</summary>
+    /// <summary>
+    /// The admin token key of an install's settings file, made on first use together with an administrator token
+    /// for local tools. A stored token is left as it is here (the start stays free of token work); tools renew it
+    /// with <see cref="LocalEnvironmentFile.ReadOrAddAdminToken"/>.
+    /// </summary>
     public static byte[] AdminTokenKeyOf(string environmentPath)
     {
-        LocalEnvironmentFile.ReadOrAddAdminToken(environmentPath, TimeProvider.System);
-        return LocalEnvironmentFile.ReadOrAddAdminTokenKey(environmentPath);
+        var key = LocalEnvironmentFile.ReadOrAddAdminTokenKey(environmentPath);
+        if (!LocalEnvironmentFile.HasAdminToken(environmentPath))
+        {
+            LocalEnvironmentFile.ReadOrAddAdminToken(environmentPath, TimeProvider.System);
+        }
+
+        return key;
     }
 
     public void Start() => StartAsync().GetAwaiter().GetResult();

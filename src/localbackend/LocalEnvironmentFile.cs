@@ -139,6 +139,13 @@ public static class LocalEnvironmentFile
         return fresh;
     }
 
+    /// <summary>Whether the file holds an administrator token under <see cref="AdminTokenMember"/>, valid or not.</summary>
+    public static bool HasAdminToken(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return JObject.Parse(File.ReadAllText(path, Encoding.UTF8))[AdminTokenMember] is JValue { Type: JTokenType.String };
+    }
+
     /// <summary>New random secrets, valid for <see cref="ConnectorSettings.Validate"/>; no base address is set.</summary>
     public static ConnectorSettings CreateSecrets() => new()
     {

@@ -25,6 +25,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
     public const int TargetFrameRate = 60;
 
+    /// <summary>How often a still frame is drawn again when the window's exposures cannot be watched.</summary>
+    public const double UnwatchedRedrawSeconds = 0.5;
+
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     private readonly DesktopOptions _options;
@@ -32,6 +35,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private readonly TextureLibrary _textures;
     private readonly MainLoop _loop = new();
     private readonly DesktopInput _input = new();
+    private readonly RedrawGate _redraw = new();
+    private X11ExposeWatch? _exposeWatch;
+    private bool _focused;
+    private double _lastDrawn;
     private SceneWorld? _world;
     private UIPresenter? _presenter;
     private RaylibRenderer? _renderer;
@@ -91,6 +98,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             throw new DesktopStartupException("The window could not be opened (is there a display?).");
         }
 
+        _exposeWatch = X11ExposeWatch.TryStart();
+
         _fontsPreparing.GetAwaiter().GetResult();
         _fonts.Load();
         _backend = _preparing.GetAwaiter().GetResult();
@@ -123,26 +132,30 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         driver.Run(this);
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"Frames drawn: {_redraw.FramesDrawn} of {_redraw.FramesDrawn + _redraw.FramesSkipped}"));
         return 0;
     }
 
     public void BeforeFrame(MainLoop loop)
     {
-        loop.SetFocus(Raylib.IsWindowFocused());
-        loop.SetPaused(Raylib.IsWindowMinimized());
-        if (_world != null)
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused || Raylib.IsWindowResized() || _exposeWatch?.Poll() == true)
         {
-            _input.Poll(UISystem.Of(_world));
+            _redraw.Invalidate();
+        }
+
+        _focused = focused;
+        loop.SetFocus(focused);
+        loop.SetPaused(Raylib.IsWindowMinimized());
+        if (_world != null && _input.Poll(UISystem.Of(_world)))
+        {
+            _redraw.Invalidate();
         }
     }
 
     public void AfterFrame(MainLoop loop)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(246, 239, 226, 255));
-        _presenter?.Present(_renderer!);
-        Raylib.EndDrawing();
-
+        Draw(loop);
         _frames++;
         if (_options.Presses.Count > 0 && _frames % 15 == 0)
         {
@@ -162,6 +175,43 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _done = true;
         }
     }
+
+    /// <summary>
+    /// Draws the frame when anything on it changed, or the window asked for it; otherwise the last frame stays
+    /// on the window and only the window's events are read, as drawing would have read them.
+    /// </summary>
+    private void Draw(MainLoop loop)
+    {
+        if (_presenter == null)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+
+        // Without a watch on the window's picture, a still frame is drawn again now and then, in case it was lost.
+        var now = loop.UnscaledTime;
+        if ((_exposeWatch == null && now - _lastDrawn >= UnwatchedRedrawSeconds) || ScreenshotDue())
+        {
+            _redraw.Invalidate();
+        }
+
+        var list = _presenter.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!_redraw.ShouldDraw(list))
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+
+        _lastDrawn = now;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(246, 239, 226, 255));
+        _renderer!.Render(list);
+        Raylib.EndDrawing();
+    }
+
+    // The frame whose picture is saved is drawn afresh, whatever the driver keeps in its buffers.
+    private bool ScreenshotDue() =>
+        _options.ScreenshotPath != null && (_options.Until != null ? _untilWatch?.Seen == true : _frames + 1 >= _options.Frames);
 
     public void Dispose()
     {
@@ -200,6 +250,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _audio?.Dispose();
+        _exposeWatch?.Dispose();
         _textures.Dispose();
         if (_windowOpen)
         {

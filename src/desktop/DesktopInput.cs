@@ -16,36 +16,44 @@ public sealed class DesktopInput
     private readonly bool[] _touchDown = new bool[MaxTouches];
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
 
-    public void Poll(UISystem ui)
+    /// <summary>Feeds this frame's input to the UI; answers whether there was any.</summary>
+    public bool Poll(UISystem ui)
     {
+        var any = false;
         var mouse = Raylib.GetMousePosition();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             ui.PointerDown(MousePointer, mouse);
+            any = true;
         }
         else if (mouse != _lastMouse)
         {
             ui.PointerMove(MousePointer, mouse);
+            any = true;
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             ui.PointerUp(MousePointer, mouse);
+            any = true;
         }
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
             ui.Scroll(mouse, wheel);
+            any = true;
         }
 
         _lastMouse = mouse;
-        PollTouches(ui);
-        PollKeys(ui);
+        any |= PollTouches(ui);
+        any |= PollKeys(ui);
+        return any;
     }
 
-    private void PollTouches(UISystem ui)
+    private bool PollTouches(UISystem ui)
     {
+        var any = false;
         var count = Raylib.GetTouchPointCount();
         for (var i = 1; i < MaxTouches; i++)
         {
@@ -62,20 +70,27 @@ public sealed class DesktopInput
                 {
                     ui.PointerMove(id, position);
                 }
+
+                any = true;
             }
             else if (_touchDown[i])
             {
                 ui.PointerUp(id, Raylib.GetTouchPosition(i));
+                any = true;
             }
 
             _touchDown[i] = down;
         }
+
+        return any;
     }
 
-    private static void PollKeys(UISystem ui)
+    private static bool PollKeys(UISystem ui)
     {
+        var any = false;
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
+            any = true;
             if (c <= char.MaxValue)
             {
                 ui.Key(new KeyEvent((char)c, UIKey.None));
@@ -84,6 +99,7 @@ public sealed class DesktopInput
 
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            any = true;
             var named = key switch
             {
                 KeyboardKey.Backspace => UIKey.Backspace,
@@ -107,5 +123,7 @@ public sealed class DesktopInput
                 ui.Key(new KeyEvent('\0', named));
             }
         }
+
+        return any;
     }
 }

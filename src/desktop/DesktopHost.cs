@@ -207,6 +207,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.ClearBackground(new Color(246, 239, 226, 255));
         _renderer!.Render(list);
         Raylib.EndDrawing();
+        _textures.EndFrame();
     }
 
     // The frame whose picture is saved is drawn afresh, whatever the driver keeps in its buffers.

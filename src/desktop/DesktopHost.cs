@@ -11,6 +11,7 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Raylib_cs;
 using Tavro.Glyphora;
+using Tavro.Core.Template.UI;
 using TavroCenterTool;
 
 namespace Glyphora.Desktop;
@@ -102,9 +103,14 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
         _fontsPreparing.GetAwaiter().GetResult();
         _fonts.Load();
+        _renderer = new RaylibRenderer(_fonts, _textures);
+        if (DesktopScenes.OpensGame(_options))
+        {
+            DrawSplashFirst();
+        }
+
         _backend = _preparing.GetAwaiter().GetResult();
         Raylib.SetExitKey(KeyboardKey.Escape);
-        _renderer = new RaylibRenderer(_fonts, _textures);
         _loop.TargetFrameRate = TargetFrameRate;
 
         var driver = new RealTimeDriver(_loop);
@@ -258,6 +264,26 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _fonts.Dispose();
             Raylib.CloseWindow();
             _windowOpen = false;
+        }
+    }
+
+    /// <summary>
+    /// The splash's first frame (its circle, the mark not yet faded in), drawn as soon as the window and the fonts
+    /// are there: the backend may still be starting, and the game's own splash begins from this very picture.
+    /// </summary>
+    private void DrawSplashFirst()
+    {
+        var loop = new MainLoop();
+        using (loop.Attach())
+        {
+            var world = new SceneWorld(loop);
+            var splash = world.Instantiate(SplashScreenView.Build(new TemplateLook(DesktopScenes.ReadPalette(world, _options))));
+            splash.GetComponent<SplashScreenView>()!.AnimateIn();
+            var list = new UIPresenter(world).Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(246, 239, 226, 255));
+            _renderer!.Render(list);
+            Raylib.EndDrawing();
         }
     }
 

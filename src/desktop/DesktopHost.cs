@@ -47,6 +47,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private Task<DesktopBackend>? _preparing;
     private Task<RaylibAudioOutput>? _audioOpening;
     private Task? _fontsPreparing;
+    private Task<UiPalette>? _paletteReading;
     private RaylibAudioOutput? _audio;
     private bool _windowOpen;
     private int _frames;
@@ -88,6 +89,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _audioOpening = Task.Run(() => new RaylibAudioOutput());
         if (DesktopScenes.OpensGame(_options))
         {
+            // The palette first: the splash drawn before the backend is up needs it as soon as the window is open.
+            _paletteReading = Task.Run(() => DesktopScenes.ReadPalette(new MainLoop(), _options));
             _ = Task.Run(JsonContractWarmUp.Run);
         }
 
@@ -277,7 +280,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         using (loop.Attach())
         {
             var world = new SceneWorld(loop);
-            var splash = world.Instantiate(SplashScreenView.Build(new TemplateLook(DesktopScenes.ReadPalette(world, _options))));
+            var splash = world.Instantiate(SplashScreenView.Build(new TemplateLook(_paletteReading!.GetAwaiter().GetResult())));
             splash.GetComponent<SplashScreenView>()!.AnimateIn();
             var list = new UIPresenter(world).Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
@@ -291,7 +294,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private void OpenGame(SceneWorld world)
     {
         CentreResources.ContentRoot = _options.ContentRoot;
-        var palette = DesktopScenes.ReadPalette(world, _options);
+        var palette = _paletteReading?.GetAwaiter().GetResult() ?? DesktopScenes.ReadPalette(world, _options);
         try
         {
             var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));

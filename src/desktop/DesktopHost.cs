@@ -216,7 +216,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.ClearBackground(new Color(246, 239, 226, 255));
         _renderer!.Render(list);
         Raylib.EndDrawing();
-        _textures.EndFrame();
+        if (_textures.EndFrame() > 0)
+        {
+            NativeHeap.Trim();
+        }
     }
 
     // The frame whose picture is saved is drawn afresh, whatever the driver keeps in its buffers.

@@ -15,6 +15,7 @@ public static class Program
             return 2;
         }
 
+        NativeHeap.ReturnLargeBlocks();
         JitProfile.Start(AppFolders.Default, options);
 
         using var logFile = new FileLogSink(AppPaths.LogFilePath);

@@ -82,13 +82,13 @@ public sealed class TextureLibrary : IDisposable
         return true;
     }
 
-    /// <summary>After each drawn frame: now and then, releases the textures the last frames did not draw.</summary>
-    public void EndFrame()
+    /// <summary>After each drawn frame: now and then, releases the textures the last frames did not draw; answers how many.</summary>
+    public int EndFrame()
     {
         _frame++;
         if (_frame % (IdleFramesBeforeRelease / 4) != 0)
         {
-            return;
+            return 0;
         }
 
         foreach (var (address, entry) in _textures)
@@ -105,7 +105,9 @@ public sealed class TextureLibrary : IDisposable
             _textures.Remove(address);
         }
 
+        var released = _idle.Count;
         _idle.Clear();
+        return released;
     }
 
     public void Dispose()

@@ -16,6 +16,7 @@ internal static class BodyCodec
 {
     private static readonly Encoding BodyEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
     private static readonly JsonSerializer StandardSerializer = new();
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     // Texts stay texts: a member that looks like a date must reach the handlers unchanged. Integral members
     // take whole numbers only.
@@ -55,42 +56,26 @@ internal static class BodyCodec
         string text;
         try
         {
-            var decoded = Utils.StrictUtf8.GetString(plain);
-            text = decoded.Length > 0 && decoded[0] == '\uFEFF' ? decoded[1..] : decoded;
+            // The byte-order mark is left out of the text rather than cut from it afterwards.
+            var start = plain.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            text = Utils.StrictUtf8.GetString(plain, start, plain.Length - start);
         }
         catch (DecoderFallbackException)
         {
             return null;
         }
 
+        // One pass of the reader checks the shape and builds the tree: a few kilobytes of "[{},{},...]" are
+        // refused at the limit, before they become millions of tree nodes.
         try
         {
-            CheckShape(text, limits);
-            return Utils.DeserializeWhole<JToken>(text, RequestSerializer) as JObject;
+            using var reader = new LimitedJsonReader(new StringReader(text), limits);
+            var token = RequestSerializer.Deserialize<JToken>(reader);
+            return reader.Read() ? null : token as JObject;
         }
         catch (JsonException)
         {
             return null;
-        }
-    }
-
-    // One pass of the reader alone, which keeps nothing: a few kilobytes of "[{},{},...]" would otherwise
-    // become millions of tree nodes.
-    private static void CheckShape(string text, RequestLimits limits)
-    {
-        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = null };
-        var elements = 0;
-        while (reader.Read())
-        {
-            if (++elements > limits.MaxElements)
-            {
-                throw new ServerFailure(ServerMessages.BadRequest, "A request holds at most " + limits.MaxElements + " JSON elements.");
-            }
-
-            if (reader.Depth > limits.MaxDepth)
-            {
-                throw new ServerFailure(ServerMessages.BadRequest, "A request nests at most " + limits.MaxDepth + " levels deep.");
-            }
         }
     }
 

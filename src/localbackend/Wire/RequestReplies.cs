@@ -41,9 +41,14 @@ internal sealed class RequestReplies
     {
         var id = call.RequestId ?? throw new InvalidOperationException("The call has no request id.");
 
+        // The answer's text, made once for the stored copy and sent as it is: the same text a repeat gets. An
+        // answer known before the work runs is written out here, so that the writer thread only stores it.
+        var ahead = AnsweredAhead.Of(work);
+        var kept = ahead != null ? ToJson(ahead.Answer) : null;
+        var keptBytes = kept != null ? new Utf8Text(System.Text.Encoding.UTF8.GetBytes(kept)) : null;
         try
         {
-            return await _database.RunAsOneAsync(
+            var answer = await _database.RunAsOneAsync(
                 work,
                 (_, transaction) =>
                 {
@@ -56,9 +61,10 @@ internal sealed class RequestReplies
                 },
                 (connection, transaction, answer) =>
                 {
+                    object json = keptBytes ?? (object)(kept = ToJson(answer));
                     BackendDatabase.Execute(connection, transaction,
                         "INSERT INTO request_replies (user_id, request_id, path, answer, answered_ms) VALUES ($user, $id, $path, $answer, $now);",
-                        ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", ToJson(answer)), ("$now", call.NowMs));
+                        ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", json), ("$now", call.NowMs));
 
                     // Of the eight oldest answers, those expired go with every new one: bounded work, and the table
                     // cannot grow without end (rows are appended in time order, so the oldest come first). While the
@@ -75,6 +81,7 @@ internal sealed class RequestReplies
                         """,
                         ("$cutoff", cutoff));
                 }).ConfigureAwait(false);
+            return kept != null ? new JRaw(kept) : answer;
         }
         catch (AlreadyAnswered repeat)
         {

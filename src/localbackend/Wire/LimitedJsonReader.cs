@@ -1,0 +1,43 @@
+using System.IO;
+using Newtonsoft.Json;
+using QuellonConnector;
+
+namespace Glyphora.LocalBackend.Wire;
+
+/// <summary>
+/// Reads a request's JSON while counting its elements and watching its nesting, so that the tree is built in
+/// the same pass that checks it: a body past the limits is refused with a readable error as soon as the
+/// reader gets there, before the tree holds more than the limits allow.
+/// </summary>
+internal sealed class LimitedJsonReader : JsonTextReader
+{
+    private readonly RequestLimits _limits;
+    private int _elements;
+
+    public LimitedJsonReader(TextReader reader, RequestLimits limits)
+        : base(reader)
+    {
+        _limits = limits;
+        DateParseHandling = DateParseHandling.None;
+    }
+
+    public override bool Read()
+    {
+        if (!base.Read())
+        {
+            return false;
+        }
+
+        if (++_elements > _limits.MaxElements)
+        {
+            throw new ServerFailure(ServerMessages.BadRequest, "A request holds at most " + _limits.MaxElements + " JSON elements.");
+        }
+
+        if (Depth > _limits.MaxDepth)
+        {
+            throw new ServerFailure(ServerMessages.BadRequest, "A request nests at most " + _limits.MaxDepth + " levels deep.");
+        }
+
+        return true;
+    }
+}

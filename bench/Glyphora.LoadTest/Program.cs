@@ -21,11 +21,10 @@ namespace Glyphora.LoadTest;
 /// rounds that read the record back (the round trip without a write, for comparison). Then
 /// the writes run beside clients that guess the passwords of every player as fast as they are answered
 /// (each guess from a new device id). Reports requests per second and latencies, then stops.
-/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16,64] [--logins 50] [--writes 200] [--guessers 1] [--warm-up 3]</c>
+/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16,64] [--logins 50] [--writes 200] [--guessers 1] [--warm-up 3] [--rounds 3]</c>
 /// </summary>
 public static class Program
 {
-    private const int Rounds = 3;
 
     // The bounds the write rounds are held to: the rate beside the same round trip without a write, and the tail
     // beside raw SQLite's own in the same run.
@@ -34,7 +33,7 @@ public static class Program
     public static int Main(string[] args)
     {
         EngineLog.IsBatchMode = true;
-        int logins = 50, writes = 200, guessers = 1, warmUpSeconds = 3;
+        int logins = 50, writes = 200, guessers = 1, warmUpSeconds = 3, rounds = 3;
         var counts = new List<int> { 16, 64 };
         try
         {
@@ -55,6 +54,7 @@ public static class Program
                     case "--writes": writes = Bounded(value, 1, 100_000); break;
                     case "--guessers": guessers = Bounded(value, 1, 64); break;
                     case "--warm-up": warmUpSeconds = Bounded(value, 0, 600); break;
+                    case "--rounds": rounds = Bounded(value, 1, 100); break;
                     default: throw new ArgumentException("Unknown option " + args[i - 1] + ".");
                 }
             }
@@ -62,7 +62,7 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --clients N[,N...] (1-256 each), --logins N, --writes N (per client, 1-100000), --guessers N (1-64), --warm-up SECONDS");
+            Console.Error.WriteLine("Options: --clients N[,N...] (1-256 each), --logins N, --writes N (per client, 1-100000), --guessers N (1-64), --warm-up SECONDS, --rounds N (1-100)");
             return 2;
         }
 
@@ -117,7 +117,7 @@ public static class Program
                 var readRounds = new List<(int Count, double Seconds, List<double> Latencies, double AllocatedPerRequest)>();
 
                 // Rounds of the two take turns, so that a busy machine weighs on both alike.
-                for (var round = 1; round <= Rounds; round++)
+                for (var round = 1; round <= rounds; round++)
                 {
                     var served = Run(group, writes, Write);
                     Report("write " + count + ", round " + round, served);
@@ -156,7 +156,7 @@ public static class Program
             var beside = new List<double>();
 
             // Rounds without and with guessing take turns, so that a busy machine weighs on both alike.
-            for (var round = 1; round <= Rounds; round++)
+            for (var round = 1; round <= rounds; round++)
             {
                 var quiet = Run(players, writes, Write);
                 Report("write, round " + round, quiet);
@@ -183,7 +183,7 @@ public static class Program
             }
 
             Console.WriteLine();
-            Console.WriteLine("user-state writes, medians of " + Rounds + " rounds, same run:");
+            Console.WriteLine("user-state writes, medians of " + rounds + " rounds, same run (load average " + LoadAverage() + "):");
             summary.ForEach(Console.WriteLine);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0,3} clients: {1:0} writes/s alone, {2:0} beside {3} guessing client(s) ({4:0} wrong logins per second): {5:0.0}%",
@@ -235,6 +235,18 @@ public static class Program
         var (count, seconds, sorted, allocated) = result;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-24} {1,8} {2,9:0.00} {3,12:0} {4,8:0.00} {5,8:0.00} {6,8:0.00} {7,12:0.0}",
             phase, count, seconds, count / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1], allocated / 1024));
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static double Median(List<double> values) => values.OrderBy(v => v).ElementAt(values.Count / 2);

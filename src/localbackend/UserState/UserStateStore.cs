@@ -171,7 +171,7 @@ internal sealed class UserStateStore
     {
         try
         {
-            using var reader = new JsonTextReader(new System.IO.StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            using var reader = new JsonTextReader(new System.IO.StringReader(text)) { DateParseHandling = DateParseHandling.None, ArrayPool = JsonCharPool.Instance };
             if (!reader.Read())
             {
                 return false;

@@ -19,6 +19,7 @@ internal sealed class LimitedJsonReader : JsonTextReader
     {
         _limits = limits;
         DateParseHandling = DateParseHandling.None;
+        ArrayPool = JsonCharPool.Instance;
     }
 
     public override bool Read()

@@ -102,7 +102,7 @@ internal sealed class RequestReplies
     // The usual case, an id not seen before, costs one look into the index; the answer is read only for a repeat.
     private object? Stored(BackendCall call, string id, Microsoft.Data.Sqlite.SqliteTransaction? transaction) => _database.Read(connection =>
     {
-        if (BackendDatabase.Scalar(connection, transaction, "SELECT path FROM request_replies WHERE user_id = $user AND request_id = $id;",
+        if (BackendDatabase.Scalar(connection, transaction, "SELECT path FROM request_replies WHERE request_id = $id AND user_id = $user;",
             ("$user", call.UserId), ("$id", id)) is not string path)
         {
             return null;
@@ -113,7 +113,7 @@ internal sealed class RequestReplies
             throw BackendCall.Bad("The request id was used by another request.");
         }
 
-        return new JRaw((string)BackendDatabase.Scalar(connection, transaction, "SELECT answer FROM request_replies WHERE user_id = $user AND request_id = $id;",
+        return new JRaw((string)BackendDatabase.Scalar(connection, transaction, "SELECT answer FROM request_replies WHERE request_id = $id AND user_id = $user;",
             ("$user", call.UserId), ("$id", id))!);
     });
 

@@ -44,6 +44,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private int _frames;
     private bool _done;
     private LogWatch? _untilWatch;
+    private readonly System.Collections.Generic.HashSet<string> _located = new(StringComparer.Ordinal);
 
     public DesktopHost(DesktopOptions options)
     {
@@ -94,7 +95,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _fontsPreparing.GetAwaiter().GetResult();
         _fonts.Load();
         _backend = _preparing.GetAwaiter().GetResult();
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // In the game Escape is the back key, which asks before quitting at home; the close button closes at once.
+        // The developer's scenes have no home to ask from and close on Escape.
+        Raylib.SetExitKey(DesktopScenes.OpensGame(_options) ? KeyboardKey.Null : KeyboardKey.Escape);
         _renderer = new RaylibRenderer(_fonts, _textures);
         _loop.TargetFrameRate = TargetFrameRate;
 
@@ -152,6 +155,11 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             }
         }
 
+        foreach (var caption in _options.Locates)
+        {
+            LogWhereShown(caption);
+        }
+
         if (_options.Until != null)
         {
             EndIfLogged(_options.Until);
@@ -200,6 +208,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _audio?.Dispose();
+        _input.Dispose();
         _textures.Dispose();
         if (_windowOpen)
         {
@@ -260,6 +269,23 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         // What the picture shows in words, for checks that cannot read pixels.
         var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
         EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
+    }
+
+    /// <summary>Says where a caption was drawn, in window pixels, on the frame it comes on screen (again after it was gone).</summary>
+    private void LogWhereShown(string caption)
+    {
+        var drawn = _presenter?.DrawList.Commands.LastOrDefault(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text && c.Text == caption);
+        if (drawn is not { Text: not null } command || command.Text != caption)
+        {
+            _located.Remove(caption);
+            return;
+        }
+
+        if (_located.Add(caption))
+        {
+            var centre = command.Rect.Center;
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"Located {caption} at {centre.X:F0},{centre.Y:F0}"));
+        }
     }
 
     /// <summary>Clicks where the caption was drawn last, as a player would.</summary>

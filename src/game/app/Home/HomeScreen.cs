@@ -102,6 +102,7 @@ public static class HomeScreen
             ChapterLabel = chapterLabel,
             LanguageLabel = languageLabel,
             LanguageBadge = languageDisc,
+            MessageBox = services?.MessageBox,
         });
         return screen;
     }

@@ -145,6 +145,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.ClearBackground(new Color(246, 239, 226, 255));
         _presenter?.Present(_renderer!);
         Raylib.EndDrawing();
+        _input.AfterWindowEvents();
 
         _frames++;
         if (_options.Presses.Count > 0 && _frames % 15 == 0)

@@ -23,11 +23,15 @@ public sealed class DesktopInput : IDisposable
     private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
     private readonly List<bool> _changes = new();
 
+    /// <summary>
+    /// Reads the server's button changes right after the window took in its events (at the end of drawing),
+    /// so that both have seen the same ones: read later, the changes could be ahead of the pointer's place.
+    /// </summary>
+    public void AfterWindowEvents() => _rawButtons?.Drain(_changes);
+
     public void Poll(UISystem ui)
     {
         var mouse = Raylib.GetMousePosition();
-        _changes.Clear();
-        _rawButtons?.Drain(_changes);
 
         // The server's changes count for a pointer over this window; a click elsewhere is another window's.
         if (!Raylib.IsCursorOnScreen())
@@ -36,6 +40,7 @@ public sealed class DesktopInput : IDisposable
         }
 
         _mouse.Feed(ui, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), _changes);
+        _changes.Clear();
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {

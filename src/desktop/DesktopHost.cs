@@ -272,11 +272,15 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
     }
 
-    /// <summary>Says where a caption was drawn, in window pixels, on the frame it comes on screen (again after it was gone).</summary>
+    /// <summary>
+    /// Says where a caption is, in window pixels, on the frame a click there comes to reach it (again after it was
+    /// gone or covered): a window check then clicks it with real input.
+    /// </summary>
     private void LogWhereShown(string caption)
     {
         var drawn = _presenter?.DrawList.Commands.LastOrDefault(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text && c.Text == caption);
-        if (drawn is not { Text: not null } command || command.Text != caption)
+        var centre = drawn?.Rect.Center ?? default;
+        if (drawn?.Text != caption || !Reaches(UISystem.Of(_world!).Raycast(centre), caption))
         {
             _located.Remove(caption);
             return;
@@ -284,10 +288,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
         if (_located.Add(caption))
         {
-            var centre = command.Rect.Center;
             EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"Located {caption} at {centre.X:F0},{centre.Y:F0}"));
         }
     }
+
+    // What a click hits: the caption's own label, or the button right under it.
+    private static bool Reaches(SceneObject? hit, string caption) =>
+        hit != null && (hit.GetComponent<Label>()?.Text == caption || hit.Children.Any(c => c.GetComponent<Label>()?.Text == caption));
 
     /// <summary>Clicks where the caption was drawn last, as a player would.</summary>
     private void PressIfShown(string caption)

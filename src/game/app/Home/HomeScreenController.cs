@@ -82,6 +82,12 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
     /// <summary>The back key at home: the question whether to quit, once however often the key is pressed.</summary>
     public bool OnBackKey()
     {
+        // On its way out the screen leaves the key to the one coming in.
+        if (GetComponent<ScreenRoot>() is { IsShown: false })
+        {
+            return false;
+        }
+
         if (_askingToQuit || MessageBox == null)
         {
             return true;

@@ -1,5 +1,6 @@
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
+using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.GameBoard;
 using Tavro.Ostrin.Framework.Actions;
 
@@ -60,8 +61,14 @@ public sealed class PlayScreenButtons : Component, IBackKeyHandler
         Controller?.BackToHome();
     }
 
+    /// <summary>A screen on its way out (fading over the next one) leaves the key to the one coming in.</summary>
     public bool OnBackKey()
     {
+        if (GetComponent<ScreenRoot>() is { IsShown: false })
+        {
+            return false;
+        }
+
         Back();
         return true;
     }

@@ -39,7 +39,7 @@ public sealed class ContentCheckerTests : IDisposable
     ];
 
     [Fact]
-    public void The_committed_content_passes() => Assert.Empty(ContentChecker.Check(_copy));
+    public void The_committed_content_passes() => Assert.Empty(ContentChecker.Check(_copy, Alphabets));
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -47,10 +47,13 @@ public sealed class ContentCheckerTests : IDisposable
     {
         breakIt(_copy);
 
-        var problems = ContentChecker.Check(_copy);
+        var problems = ContentChecker.Check(_copy, Alphabets);
 
         Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), fault + ": " + string.Join(" | ", problems));
     }
+
+    private static IReadOnlyDictionary<string, string> Alphabets =>
+        ThemeFile.Read(Path.Combine(ContentRoot(), "..", "tools", "contentbuild", "themes.json")).Alphabets;
 
     public void Dispose() => Directory.Delete(_copy, true);
 

@@ -172,12 +172,17 @@ internal static class ContentChecker
         var expected = 1;
         var numbers = new HashSet<int>();
         var usesInSet = new Dictionary<string, int>(StringComparer.Ordinal);
+        var names = new HashSet<string>(StringComparer.Ordinal);
         for (var c = 0; c < container.Chapters.Count; c++)
         {
             var chapter = container.Chapters[c];
             if (string.IsNullOrWhiteSpace(chapter.ChapterName))
             {
                 problems.Add($"{language}: a chapter has no name.");
+            }
+            else if (!names.Add(chapter.ChapterName))
+            {
+                problems.Add($"{language}: chapter {c + 1} has the name \"{chapter.ChapterName}\" of an earlier chapter.");
             }
 
             // The progress, the book and the migration count 8 levels in the first chapter and 12 in every later one.

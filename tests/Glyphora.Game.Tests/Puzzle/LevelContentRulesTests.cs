@@ -55,6 +55,10 @@ public class LevelContentRulesTests
         Assert.Equal(numbers.Count, numbers.Distinct().Count());
         Assert.Equal(Enumerable.Range(1, numbers.Count), numbers);
         Assert.All(content.Chapters, c => Assert.False(string.IsNullOrWhiteSpace(c.ChapterName)));
+
+        // Two chapters of one name would tell the player a theme that the pictures do not show.
+        var repeated = content.Chapters.GroupBy(c => c.ChapterName).Where(g => g.Count() > 1).Select(g => g.Key);
+        Assert.Empty(repeated);
     }
 
     [Theory]

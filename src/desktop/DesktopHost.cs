@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
@@ -43,8 +44,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private bool _windowOpen;
     private int _frames;
     private bool _done;
+    private readonly HashSet<string> _located = new(StringComparer.Ordinal);
     private LogWatch? _untilWatch;
-    private readonly System.Collections.Generic.HashSet<string> _located = new(StringComparer.Ordinal);
 
     public DesktopHost(DesktopOptions options)
     {

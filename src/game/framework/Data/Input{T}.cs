@@ -1,3 +1,5 @@
+using System;
+
 namespace Tavro.Ostrin.Framework.Data;
 
 /// <summary>An input port read as a T.</summary>
@@ -14,4 +16,8 @@ public class Input<T> : Input
     }
 
     public new T? Value => ValueAs<T>();
+
+    public override Type ValueType => typeof(T);
+
+    public override bool Accepts(object value) => value is T;
 }

@@ -44,6 +44,9 @@ public class Input
     /// <summary>Whether <paramref name="value"/> (not null) is of the declared type.</summary>
     public virtual bool Accepts(object value) => true;
 
+    /// <summary>What the input holds for "none": its default, or the zero of a value type that has none.</summary>
+    public virtual object? NoneValue => DefaultValue;
+
     /// <summary>Set once a mistyped value from a wire has been logged, so that the log says it once.</summary>
     internal bool MistypeReported { get; set; }
 

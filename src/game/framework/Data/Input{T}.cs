@@ -5,6 +5,8 @@ namespace Tavro.Ostrin.Framework.Data;
 /// <summary>An input port read as a T.</summary>
 public class Input<T> : Input
 {
+    private static readonly object? Zero = default(T);
+
     public Input(string name, OstrinComponent component, PortMetaData? metadata)
         : base(name, component, metadata)
     {
@@ -20,4 +22,6 @@ public class Input<T> : Input
     public override Type ValueType => typeof(T);
 
     public override bool Accepts(object value) => value is T;
+
+    public override object? NoneValue => DefaultValue ?? Zero;
 }

@@ -27,15 +27,16 @@ public class Output
     public Type ValueType { get; }
 
     /// <summary>
-    /// Stores the value and sets it on every wired input in order. An input whose type the value does not
-    /// have gets none instead (it shows its default), and the mistake is logged once per input.
+    /// Stores the value and sets it on every wired input in order. None reaches an input as its default (a
+    /// value type's zero when it has none); a value of another type than the input's likewise, and that
+    /// mistake is logged once per input.
     /// </summary>
     public void Send(object? value)
     {
         Value = value;
         foreach (var input in _connectedInputs)
         {
-            input.SetValue(value == null || input.Accepts(value) ? value : PortTypes.Refuse(input, this, value));
+            input.SetValue(value == null ? input.NoneValue : input.Accepts(value) ? value : PortTypes.Refuse(input, this, value));
         }
     }
 

@@ -35,7 +35,7 @@ internal static class PortTypes
             + "; the input is left unwired and keeps its default.",
             LogTag);
 
-    /// <summary>Logs a value of the wrong type once per input and gives the value the input gets instead: none.</summary>
+    /// <summary>Logs a value of the wrong type once per input and gives the value the input gets instead: its "none".</summary>
     public static object? Refuse(Input input, Output output, object value)
     {
         if (!input.MistypeReported)
@@ -47,7 +47,7 @@ internal static class PortTypes
                 LogTag);
         }
 
-        return null;
+        return input.NoneValue;
     }
 
     public static string Describe(OstrinComponent component) =>

@@ -8,8 +8,9 @@ namespace Tavro.Game.UI.Presenters;
 
 /// <summary>
 /// Sends the time left until its "Time" as text on "Time Left", again every second of the game clock while
-/// enabled. Once the time has come it shows the expired text (or zero, by the formatter, when there is none)
-/// and stops refreshing, so a clock set back or forward never shows a negative time; a new "Time" counts again.
+/// enabled, counted in whole seconds rounded up (a second is shown until it has gone by). At the end itself
+/// it shows the expired text (or zero, by the formatter, when there is none) and stops refreshing, so a clock
+/// set back or forward never shows a negative time; a new "Time" counts again.
 /// </summary>
 public sealed class TimeLeft : OstrinComponent
 {
@@ -19,6 +20,7 @@ public sealed class TimeLeft : OstrinComponent
     private Input<DateTimeOffset> _time = null!;
     private Output<string> _timeLeft = null!;
     private TimeService? _subscribed;
+    private Action? _atEnd;
     private bool _ended;
 
     public TimeService? TimeService { get; set; }
@@ -42,10 +44,15 @@ public sealed class TimeLeft : OstrinComponent
 
         var left = _time.Value - TimeService.UTCTime;
         _ended = left <= TimeSpan.Zero;
-        _timeLeft.Send(GetFormattedTime(left));
+        _timeLeft.Send(GetFormattedTime(_ended ? left : WholeSecondsUp(left)));
         if (_ended)
         {
             Unsubscribe();
+        }
+        else if (_subscribed != null)
+        {
+            // The end need not fall on the clock's whole second: its own timer shows it when it comes.
+            _subscribed.ScheduleTimer(left, false, _atEnd ??= SendData);
         }
     }
 
@@ -96,6 +103,7 @@ public sealed class TimeLeft : OstrinComponent
     {
         base.OnCloned(original);
         _subscribed = null;
+        _atEnd = null;
         _ended = false;
     }
 
@@ -113,7 +121,15 @@ public sealed class TimeLeft : OstrinComponent
         if (_subscribed != null)
         {
             _subscribed.OnSecondPassed -= SendData;
+            if (_atEnd != null)
+            {
+                _subscribed.RemoveTimer(_atEnd);
+            }
+
             _subscribed = null;
         }
     }
+
+    private static TimeSpan WholeSecondsUp(TimeSpan left) =>
+        TimeSpan.FromTicks((left.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond);
 }

@@ -145,4 +145,18 @@ public sealed class ElementKitTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(0.1f, 0.2f), rect.AnchorMin);
         Assert.Equal(new System.Numerics.Vector2(0.9f, 0.8f), rect.AnchorMax);
     }
+
+    [Theory]
+    [InlineData(Company.Tavro, "ui/tavro-logo.png")]
+    [InlineData(Company.Pellora, "ui/pellora-logo.png")]
+    public void A_logo_selector_shows_the_configured_companys_logo_as_soon_as_it_is_made(Company company, string logo)
+    {
+        TavroCenterSettings.Company = company;
+        var holder = _fixture.World.CreateObject("Logo");
+        var image = holder.AddComponent<Image>();
+
+        holder.AddComponent(new LogoSelector { LogoImage = image, TavroLogo = "ui/tavro-logo.png", PelloraLogo = "ui/pellora-logo.png" });
+
+        Assert.Equal(logo, image.Texture);
+    }
 }

@@ -90,6 +90,39 @@ public sealed class TrackingPromptTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"logo\":{\"color\":\"#26358C\"},\"title\":{\"color\":\"#3C305A\"},\"description\":{\"color\":\"#26358C\"}}")]
+    public void The_custom_popup_shows_the_configured_colours_from_its_first_opening_on_a_card_they_read_on(string configuration)
+    {
+        var manager = _centre.PrivacyManager!;
+        manager.IdfaPopupType = IdfaPopupType.CustomPopup;
+        manager.IdfaOptInRemoteConfig = IdfaOptInConfig.FromJson(configuration);
+        var c = manager.IdfaOptInRemoteConfig;
+        var popup = Tracking.CustomPopupContainer!;
+
+        for (var opening = 1; opening <= 2; opening++)
+        {
+            Tracking.Open(Language.EN_US, _answers.Add);
+            _fixture.Loop.Driver.RunFrame();
+
+            Assert.Equal(c.overlay.GetColor(), Tracking.Overlay!.Overlay!.Color);
+            Assert.Equal(c.logo.GetColor(), popup.Logo!.Color);
+            Assert.Equal(c.title.GetColor(), popup.Title!.TextColor);
+            Assert.Equal(c.description.GetColor(), popup.Description!.TextColor);
+            Assert.Equal(c.buttonOk.GetColor(), popup.AcknowledgeButton!.TextColor);
+            Assert.Equal(c.buttonOk.GetBackgroundColor(), popup.AcknowledgeButton.Background!.Color);
+            var card = popup.Card!.Background!.Color;
+            foreach (var onCard in new[] { c.logo.GetColor(), c.title.GetColor(), c.description.GetColor() })
+            {
+                Assert.True(ColorExtension.ContrastRatio(onCard, card) >= 4.5f, "opening " + opening + ": " + onCard + " on " + card);
+            }
+
+            Tracking.Close();
+            _fixture.Loop.Driver.RunFrame();
+        }
+    }
+
+    [Theory]
     [InlineData(1, "We use your device's advertising identifier to show you ads that suit you better.\n\n")]
     [InlineData(2, "We use your device's advertising identifier to show you ads that suit you better.\n\nYou can change your choice at any time in your device's settings.")]
     public void A_one_paragraph_description_ends_with_an_empty_line(int paragraphs, string expected)

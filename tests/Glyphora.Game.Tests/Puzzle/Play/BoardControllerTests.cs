@@ -161,6 +161,23 @@ public sealed class BoardControllerTests : IDisposable
         Assert.Equal("select ALE [] | select APPLE [A,E]".Split(" | ").Last(), _events.Last());
     }
 
+    [Fact]
+    public void A_board_found_whole_earlier_reports_itself_complete_once_when_set_up()
+    {
+        var level = TestLevels.Cross();
+        _progress.DiscoverFullWord(level, "apple");
+        _progress.DiscoverFullWord(level, "ale");
+
+        var board = Board(level);
+        board.TilePressed(new CellPosition(2, 0));
+        board.TryPlaceLetter("X");
+        board.TryUseHint();
+
+        Assert.Equal("board", _events[0]);
+        Assert.Single(_events, "board");
+        Assert.Empty(board.Model.UncompletedTiles);
+    }
+
     private BoardController Board(GlyphoraLevel level, DifficultyCurve? curve = null)
     {
         var board = _rig.World.CreateObject("Board").AddComponent(new BoardController

@@ -303,6 +303,11 @@ internal static class Schema
             PRIMARY KEY (user_id, request_id)
         );
         """,
+
+        // Free products are counted per player, product and day at every purchase of one.
+        """
+        CREATE INDEX IF NOT EXISTS purchases_by_player ON purchases (user_id, product_name, created_ms);
+        """,
     };
 
     /// <summary>The version the migrations lead to.</summary>

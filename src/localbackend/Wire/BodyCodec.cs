@@ -77,8 +77,15 @@ internal static class BodyCodec
     {
         using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = null };
         var elements = 0;
+        var open = 0;
         while (reader.Read())
         {
+            open += reader.TokenType switch
+            {
+                JsonToken.StartObject or JsonToken.StartArray => 1,
+                JsonToken.EndObject or JsonToken.EndArray => -1,
+                _ => 0,
+            };
             if (++elements > limits.MaxElements)
             {
                 throw new ServerFailure(ServerMessages.BadRequest, "A request holds at most " + limits.MaxElements + " JSON elements.");
@@ -91,7 +98,7 @@ internal static class BodyCodec
         }
 
         // The reader ends quietly inside an open object, and a tree built from it would close it unasked.
-        if (reader.Depth > 0)
+        if (open != 0)
         {
             throw new JsonReaderException("The JSON text ends inside a value.");
         }

@@ -197,6 +197,29 @@ public class QueueExecutorTests
         Assert.Null(stored.Session);
     }
 
+    [Fact]
+    public void Every_stored_request_is_in_the_file_before_anything_is_sent()
+    {
+        using var folder = new TempFolder();
+        var fixture = new ExecutorFixture(new FilePersistence(folder.Path, TestKeys.FileKey, TestKeys.FileVector));
+        fixture.Login(7);
+        string[] InTheFile() =>
+            new FilePersistence(folder.Path, TestKeys.FileKey, TestKeys.FileVector).Get<PersistedRequestList>("persisted_requests2_7", null)!
+                .Requests.Select(r => r.Json!).ToArray();
+        var seenAtSend = new List<string[]>();
+        fixture.Http.AutoAnswer = s => seenAtSend.Add(InTheFile());
+
+        fixture.Executor.QueueRequest(new StoredRequest { text = "first" });
+        fixture.Executor.QueueRequest(new StoredRequest { text = "second" });
+        fixture.Executor.QueueRequest(new StoredRequest { text = "third" });
+
+        // A kill now, before the frame ends, finds all three.
+        Assert.Equal(3, InTheFile().Length);
+        Assert.All(new[] { "first", "second", "third" }, text => Assert.Single(InTheFile(), json => json.Contains(text, StringComparison.Ordinal)));
+        fixture.Pump(1);
+        Assert.Equal(3, Assert.Single(seenAtSend).Length);
+    }
+
     // How the transport answers every attempt, by outcome.
     private static readonly Dictionary<string, Action<SentRequest>> Outcomes = new()
     {

@@ -304,6 +304,18 @@ internal static class Schema
         );
         """,
 
+        // The presence buckets each player last announced: one reference value per namespace.
+        """
+        CREATE TABLE IF NOT EXISTS presence_buckets (
+            user_id         INTEGER NOT NULL REFERENCES users (user_id),
+            namespace       TEXT    NOT NULL,
+            reference_value INTEGER NOT NULL,
+            PRIMARY KEY (user_id, namespace)
+        );
+
+        CREATE INDEX IF NOT EXISTS presence_buckets_by_bucket ON presence_buckets (namespace, reference_value);
+        """,
+
         // Free products are counted per player, product and day at every purchase of one.
         """
         CREATE INDEX IF NOT EXISTS purchases_by_player ON purchases (user_id, product_name, created_ms);

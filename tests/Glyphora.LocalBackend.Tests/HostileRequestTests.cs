@@ -12,7 +12,7 @@ using static Glyphora.LocalBackend.Tests.Support.BackendHarness;
 
 namespace Glyphora.LocalBackend.Tests;
 
-// Measures the process's allocations, so nothing else of this assembly runs beside it.
+// Measures the process's allocations and reads the whole process's log, so nothing else of this assembly runs beside it.
 [CollectionDefinition(nameof(HostileRequestTests), DisableParallelization = true)]
 public sealed class HostileRequestsCollection
 {

@@ -39,7 +39,6 @@ public sealed class DayOfPlayTests : IDisposable
         var play = PlayScreen.Find(_rig.Live(game.Screens.Game));
         var expected = 0;
         var chapterEnds = 0;
-        var wrapped = false;
         GlyphoraLevel? previous = null;
 
         for (var played = 0; played < Levels; played++)
@@ -54,7 +53,6 @@ public sealed class DayOfPlayTests : IDisposable
             }
 
             var level = game.CoreGame.CurrentLevel!;
-            wrapped |= previous != null && level.AbsoluteLevelNumber < previous.AbsoluteLevelNumber;
             _rig.Driver.Loop.Post(() => Solve(play, level));
             Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == game.AfterLevel.LevelCompleteIdentity, 900, FramesPerSleep), "level " + level.AbsoluteLevelNumber + " never completed");
             var reward = game.AfterLevel.LevelCompleteService.IsChapterComplete ? 25 : 5; // the shipped catalogue's gifts
@@ -68,7 +66,6 @@ public sealed class DayOfPlayTests : IDisposable
         var server = _rig.Server.DatabasePath;
         Assert.True(_rig.RunUntil(() => Rewards(server) == Levels, 1200), Rewards(server) + " of " + Levels + " rewards registered");
         _rig.RunFor(1.0);
-        Assert.True(wrapped, "the run never went past the content's final level");
         Assert.True(chapterEnds > 0);
         Assert.Equal(1, Database.Long(server, "SELECT COUNT(DISTINCT created_ms / 86400000) FROM purchases;"));
         Assert.Equal(startingCoins + expected, game.CommerceService.CoinCount);

@@ -13,9 +13,9 @@ using Tavro.Ostrin.Services;
 namespace Tavro.Glyphora;
 
 /// <summary>
-/// The home screen's wiring: the coin count follows the commerce service's model, the next level and the
-/// language follow the progress and the language, and the play button switches to the main game's screen.
-/// The back key asks before the game closes.
+/// The home screen's wiring: the coins are brought in line with the wallet (the count on show is bound to
+/// the commerce model), the next level and the language follow the progress and the language, and the play
+/// button switches to the main game's screen. The back key asks before the game closes.
 /// </summary>
 public sealed class HomeScreenController : Component, IBackKeyHandler
 {
@@ -24,7 +24,6 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
     public const string QuitBodyKey = "quit_body";
     public const string CancelKey = "cancel";
 
-    private CommerceServiceModel? _model;
     private LocalisationFlagModel? _flag;
     private int _shownLevel = -1;
     private int _shownChapter = -1;
@@ -40,6 +39,7 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
     /// <summary>The main game's screen; none until the screen exists.</summary>
     public ScreenIdentity? PlayScreen { get; set; }
 
+    /// <summary>The bound coin count, read for <see cref="CoinsText"/>.</summary>
     public Label? CoinsLabel { get; set; }
 
     public Button? PlayButton { get; set; }
@@ -117,13 +117,6 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
 
         // The coins come from the backend's wallet, stored by the login; the mirror follows it from here.
         CommerceService?.SyncCoinsToWallet();
-        if (CommerceService?.GetModel() is CommerceServiceModel model)
-        {
-            _model = model;
-            _model.PropertyChanged += OnModelChanged;
-        }
-
-        ShowCoins();
         if (LanguageFlag?.GetModel() is LocalisationFlagModel flag)
         {
             _flag = flag;
@@ -150,11 +143,6 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
         if (PlayButton != null)
         {
             PlayButton.Clicked -= Play;
-        }
-
-        if (_model != null)
-        {
-            _model.PropertyChanged -= OnModelChanged;
         }
 
         if (_flag != null)
@@ -201,20 +189,4 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
 
     private string Translate(string key, string fallback) =>
         Localisation?.GetTranslation(new Tavro.Ostrin.Systems.Localisation.LocalisationKey(key)) ?? fallback;
-
-    private void OnModelChanged(object? sender, PropertyChangedEventArgs e)
-    {
-        if (e.PropertyName == nameof(CommerceServiceModel.CoinCount))
-        {
-            ShowCoins();
-        }
-    }
-
-    private void ShowCoins()
-    {
-        if (CoinsLabel != null)
-        {
-            CoinsLabel.Text = (_model?.CoinCount ?? 0).ToString(CultureInfo.InvariantCulture);
-        }
-    }
 }

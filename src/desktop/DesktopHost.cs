@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
@@ -44,6 +45,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private bool _windowOpen;
     private int _frames;
     private bool _done;
+    private readonly HashSet<string> _located = new(StringComparer.Ordinal);
     private LogWatch? _untilWatch;
 
     /// <param name="signals">Signals that close the window as its close button does; none when null.</param>
@@ -97,7 +99,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _fontsPreparing.GetAwaiter().GetResult();
         _fonts.Load();
         _backend = _preparing.GetAwaiter().GetResult();
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // In the game Escape is the back key, which asks before quitting at home; the close button closes at once.
+        // The developer's scenes have no home to ask from and close on Escape.
+        Raylib.SetExitKey(DesktopScenes.OpensGame(_options) ? KeyboardKey.Null : KeyboardKey.Escape);
         _renderer = new RaylibRenderer(_fonts, _textures);
         _loop.TargetFrameRate = TargetFrameRate;
 
@@ -145,6 +149,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.ClearBackground(new Color(246, 239, 226, 255));
         _presenter?.Present(_renderer!);
         Raylib.EndDrawing();
+        _input.AfterWindowEvents();
 
         _frames++;
         if (_options.Presses.Count > 0 && _frames % 15 == 0)
@@ -153,6 +158,11 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             {
                 PressIfShown(caption);
             }
+        }
+
+        foreach (var caption in _options.Locates)
+        {
+            LogWhereShown(caption);
         }
 
         if (_options.Until != null)
@@ -203,6 +213,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _audio?.Dispose();
+        _input.Dispose();
         _textures.Dispose();
         if (_windowOpen)
         {
@@ -276,6 +287,30 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
         EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
     }
+
+    /// <summary>
+    /// Says where a caption is, in window pixels, on the frame a click there comes to reach it (again after it was
+    /// gone or covered): a window check then clicks it with real input.
+    /// </summary>
+    private void LogWhereShown(string caption)
+    {
+        var drawn = _presenter?.DrawList.Commands.LastOrDefault(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text && c.Text == caption);
+        var centre = drawn?.Rect.Center ?? default;
+        if (drawn?.Text != caption || !Reaches(UISystem.Of(_world!).Raycast(centre), caption))
+        {
+            _located.Remove(caption);
+            return;
+        }
+
+        if (_located.Add(caption))
+        {
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"Located {caption} at {centre.X:F0},{centre.Y:F0}"));
+        }
+    }
+
+    // What a click hits: the caption's own label, or the button right under it.
+    private static bool Reaches(SceneObject? hit, string caption) =>
+        hit != null && (hit.GetComponent<Label>()?.Text == caption || hit.Children.Any(c => c.GetComponent<Label>()?.Text == caption));
 
     /// <summary>Clicks where the caption was drawn last, as a player would.</summary>
     private void PressIfShown(string caption)

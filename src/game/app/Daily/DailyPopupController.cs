@@ -5,8 +5,8 @@ using Tavro.Game.UI.Navigation;
 
 namespace Tavro.Glyphora;
 
-/// <summary>The popup's wiring: the streak text, the completion spin when it follows a solved puzzle, and closing.</summary>
-public sealed class DailyPopupController : Component
+/// <summary>The popup's wiring: the streak text, the completion spin when it follows a solved puzzle, and closing (its button or the back key).</summary>
+public sealed class DailyPopupController : Component, IBackKeyHandler
 {
     public DailyPuzzlePopup? Popup { get; set; }
 
@@ -26,6 +26,17 @@ public sealed class DailyPopupController : Component
     public DailyChallengeService? DailyService { get; set; }
 
     public void ClosePopup() => Navigation?.RemoveScreenLayer(HomeScreen);
+
+    /// <summary>What the close button does, also in the frame the popup appears, before its button is wired.</summary>
+    public bool OnBackKey()
+    {
+        if (Close == null || Close.IsInteractable())
+        {
+            ClosePopup();
+        }
+
+        return true;
+    }
 
     protected override void Start()
     {

@@ -15,6 +15,7 @@ using Tavro.Core.Template.UI;
 using Tavro.Core.Tracking;
 using Tavro.Core.Template.Users;
 using Tavro.Game.UI.Navigation;
+using Tavro.Game.UI.Navigation.Transitions;
 using Tavro.Glyphora.Ads;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
@@ -200,7 +201,7 @@ public sealed class GameComposition
                 DataAsset.Create<ProductSystemConfig>(),
                 CommerceSystemConfig.ForCoinWalletOf(Commerce),
                 AfterLevelScreens.CreateBookConfig(setup.Palette),
-                DataAsset.Create<GlyphoraTransitionSelector>(),
+                TransitionSelector(),
                 Screens.ScreenConfig(),
                 DataAsset.Create<NotificationConfig>(),
                 DataAsset.Create<GYDebugConfig>()),
@@ -240,6 +241,7 @@ public sealed class GameComposition
             Progress = ProgressService,
             Localisation = LocalisationService,
             LanguageFlag = LanguageFlag,
+            MessageBox = PlayServices.MessageBox,
         });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
@@ -264,6 +266,31 @@ public sealed class GameComposition
         screen.AddComponent(new ScreenRoot { NavigationService = Navigation, ScreenIdentity = identity });
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>How long a screen takes to fade in over the one before (or out over the one it goes back to).</summary>
+    public const float ScreenFadeSeconds = 0.25f;
+
+    /// <summary>Every pair of screens a player goes between, each with a short fade; the screens' order makes the way back fade the screen left out.</summary>
+    internal GlyphoraTransitionSelector TransitionSelector()
+    {
+        var fade = DataAsset.Create<FadeTransition>();
+        fade.Duration = ScreenFadeSeconds;
+        var selector = DataAsset.Create<GlyphoraTransitionSelector>();
+        selector.DefaultTransition = fade;
+        var screens = Screens;
+        var book = AfterLevel.BookIdentity;
+        foreach (var (from, to) in new[]
+                 {
+                     (screens.Home, screens.Game), (screens.Game, screens.Home),
+                     (screens.Game, screens.LevelComplete), (screens.LevelComplete, book), (book, screens.Game), (book, screens.Home),
+                     (screens.Game, screens.DailyLevelComplete), (screens.DailyLevelComplete, screens.Home),
+                 })
+        {
+            selector.Transitions.Add(new TransitionItem(from, to, fade));
+        }
+
+        return selector;
     }
 
     /// <summary>Automatic registration (one press on the terms screen), and the game's own account list.</summary>

@@ -16,6 +16,9 @@ public sealed class DesktopInput
     private readonly bool[] _touchDown = new bool[MaxTouches];
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
 
+    /// <summary>Escape was pressed and no open popup took it: the window closes, as it always did on Escape.</summary>
+    public bool EscapeClosesWindow { get; private set; }
+
     public void Poll(UISystem ui)
     {
         var mouse = Raylib.GetMousePosition();
@@ -72,7 +75,7 @@ public sealed class DesktopInput
         }
     }
 
-    private static void PollKeys(UISystem ui)
+    private void PollKeys(UISystem ui)
     {
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
@@ -105,6 +108,11 @@ public sealed class DesktopInput
             if (named != UIKey.None)
             {
                 ui.Key(new KeyEvent('\0', named));
+            }
+
+            if (named == UIKey.Escape && !ui.OfferEscape())
+            {
+                EscapeClosesWindow = true;
             }
         }
     }

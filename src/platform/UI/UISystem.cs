@@ -23,6 +23,7 @@ public sealed class UISystem
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<EventSystem> _eventSystems = new();
+    private readonly List<Func<bool>> _escapeTakers = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<HitTarget> _targets = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
@@ -258,6 +259,36 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>
+    /// Lets an open part of the UI (a popup with a way back) take Escape before the host closes the window with
+    /// it; the latest taker is asked first. Dispose the answer when the part closes.
+    /// </summary>
+    public IDisposable TakeEscape(Func<bool> taker)
+    {
+        ArgumentNullException.ThrowIfNull(taker);
+        _escapeTakers.Add(taker);
+        return new EscapeRegistration(this, taker);
+    }
+
+    /// <summary>Offers Escape to the takers, latest first; false when none took it (the host then closes the window).</summary>
+    public bool OfferEscape()
+    {
+        if (!AcceptsInput)
+        {
+            return _escapeTakers.Count > 0;
+        }
+
+        for (var i = _escapeTakers.Count - 1; i >= 0; i--)
+        {
+            if (_escapeTakers[i]())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Paste(string text)
     {
         if (AcceptsInput && !string.IsNullOrEmpty(text))
@@ -458,4 +489,25 @@ public sealed class UISystem
     }
 
     private readonly record struct HitTarget(Graphic Graphic, bool BlocksRaycasts, ScreenRect? Clip);
+
+    private sealed class EscapeRegistration : IDisposable
+    {
+        private readonly UISystem _ui;
+        private Func<bool>? _taker;
+
+        public EscapeRegistration(UISystem ui, Func<bool> taker)
+        {
+            _ui = ui;
+            _taker = taker;
+        }
+
+        public void Dispose()
+        {
+            if (_taker != null)
+            {
+                _ui._escapeTakers.Remove(_taker);
+                _taker = null;
+            }
+        }
+    }
 }

@@ -1,7 +1,9 @@
+using System.Collections.Generic;
 using System.Globalization;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Framework.Actions;
 
 namespace Tavro.Glyphora;
 
@@ -25,7 +27,17 @@ public sealed class DailyPopupController : Component
 
     public DailyChallengeService? DailyService { get; set; }
 
-    public void ClosePopup() => Navigation?.RemoveScreenLayer(HomeScreen);
+    /// <summary>Run after the popup that followed a solved puzzle closes.</summary>
+    public List<ControllerFunctor> AfterClose { get; set; } = new();
+
+    public void ClosePopup()
+    {
+        Navigation?.RemoveScreenLayer(HomeScreen);
+        if (JustCompleted)
+        {
+            FunctorUtils.ExecuteActions(AfterClose, new Context(SceneObject));
+        }
+    }
 
     protected override void Start()
     {
@@ -45,6 +57,12 @@ public sealed class DailyPopupController : Component
         {
             Close.Clicked += ClosePopup;
         }
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        AfterClose = new List<ControllerFunctor>(AfterClose);
     }
 
     protected override void OnDestroy()

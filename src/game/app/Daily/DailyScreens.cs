@@ -9,6 +9,7 @@ using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.Widgets;
+using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Framework.Data;
 
 namespace Tavro.Glyphora;
@@ -260,6 +261,7 @@ public sealed class DailyScreens
             Navigation = _parts.Navigation,
             HomeScreen = _parts.HomeScreen,
             DailyService = _parts.DailyService,
+            AfterClose = new List<ControllerFunctor>(_parts.AfterCompletionPopup),
         });
         if (_parts.DailyService != null)
         {

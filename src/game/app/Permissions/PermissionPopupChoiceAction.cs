@@ -22,6 +22,9 @@ public sealed class PermissionPopupChoiceAction : ControllerAction
     public override Task Execute(ActionParameters parameters, Context context)
     {
         var choice = parameters.GetBool(0);
+
+        // Read first: closing the popup may destroy the object the answer came from.
+        var world = context.SceneObject?.World;
         Navigation?.RemoveScreenLayer();
         if (!choice)
         {
@@ -29,7 +32,7 @@ public sealed class PermissionPopupChoiceAction : ControllerAction
         }
 
         var permissions = PermissionService ?? throw new InvalidOperationException("The permission answer has no permission service.");
-        var events = context.SceneObject?.World?.FindObjectsOfType<EngineEventsProvider>().FirstOrDefault()
+        var events = world?.FindObjectsOfType<EngineEventsProvider>().FirstOrDefault()
                      ?? throw new InvalidOperationException("The scene has no engine events provider to ask the permission with.");
         permissions.SetEngineEventsProvider(events);
         permissions.RequestNativePermission(PermissionType);

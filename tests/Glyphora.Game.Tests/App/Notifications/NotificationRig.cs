@@ -42,7 +42,17 @@ internal sealed class NotificationRig : IDisposable
         Clock = new FakeTimeProvider(new DateTimeOffset(localStart, Zone.BaseUtcOffset).ToUniversalTime());
         Clock.SetLocalTimeZone(Zone);
         TimeSystem = new TimeSystem(new LibraryClock(Clock), Events);
-        Game = new GameRig(more: b => b.RegisterInstance(TimeSystem).As<ITimeSystem>(), preferences: preferences);
+        Game = new GameRig(
+            more: b =>
+            {
+                b.RegisterInstance(TimeSystem).As<ITimeSystem>();
+                b.RegisterType<PermissionSystem>().AsSelf().SingleInstance();
+                b.Register(_ => System).As<INotificationSystem>().ExternallyOwned();
+            },
+            preferences: preferences);
+
+        // The scene's engine events, which the popup's answer looks up to ask for the permission with.
+        Game.Host.World.CreateObject("EngineEvents").AddComponent(Events);
         Game.Localisation.CurrentLanguage = language;
         foreach (var (key, text) in (JObject)JObject.Parse(File.ReadAllText(Path.Combine(RepositoryContent.Root(), "texts", language + ".json")))["Notifications"]!)
         {
@@ -109,6 +119,9 @@ internal sealed class NotificationRig : IDisposable
     public void Focus(bool hasFocus) => Events.OnApplicationFocus(hasFocus);
 
     public bool RunUntil(Func<bool> done, int milliseconds = 10_000) => TestNotificationService.WaitFor(done, Game.Host.Driver.RunFrame, milliseconds);
+
+    /// <summary>What the game logged through its designer-service loggers.</summary>
+    public System.Collections.Generic.IReadOnlyList<string> Lines => Game.Host.Log.Lines;
 
     public NotificationPermissionRequestData PermissionRequest(string name, NotificationService notifications) => new()
     {

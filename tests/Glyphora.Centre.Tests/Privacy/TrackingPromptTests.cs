@@ -134,13 +134,28 @@ public sealed class TrackingPromptTests : IDisposable
         Assert.Equal(expected, TrackingPopupContainer.DescriptionText(config, Language.EN_US));
     }
 
+    // Two inches of the screen in canvas units: 2 x dpi / 2^((1 - m) log2(w / 1080) + m log2(h / 1920)).
     [Theory]
     [InlineData(1080f, 1920f, 0f, 480f, 960f)]
     [InlineData(540f, 960f, 0f, 96f, 384f)]
     [InlineData(2160f, 1920f, 1f, 96f, 192f)]
+    [InlineData(2160f, 1920f, 0f, 96f, 96f)]
+    [InlineData(2160f, 960f, 0.5f, 120f, 240f)]
+    [InlineData(1080f, 3840f, 0.5f, 96f, 135.76f)]
     public void The_plate_gives_the_system_dialog_two_inches_in_canvas_units(float width, float height, float match, float dpi, float side)
     {
-        Assert.Equal(side, 2f * dpi / TrackingPlateContainer.CanvasScaleFactor(width, height, match), 2);
+        _fixture.Screen.SetSize(new System.Numerics.Vector2(width, height));
+        _fixture.Screen.Dpi = dpi;
+        var canvas = _fixture.World.CreateObject("Canvas").AddComponent(new Canvas { ScaleMode = CanvasScaleMode.MatchWidthOrHeight, MatchWidthOrHeight = match });
+        var holder = _fixture.World.CreateObject("Plate");
+        holder.SetActive(false);
+        var space = _fixture.World.CreateObject("NativeAlertSpace", holder).GetOrAddRectTransform();
+        holder.AddComponent(new TrackingPlateContainer { CanvasScaler = canvas, NativeAlertSpace = space });
+
+        holder.SetActive(true);
+
+        Assert.Equal(side, space.Size.X, 2);
+        Assert.Equal(side, space.Size.Y, 2);
     }
 
     // Waits until the queue is empty and the table holds at least the expected rows (the batch may still be

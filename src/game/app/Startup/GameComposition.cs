@@ -213,6 +213,9 @@ public sealed class GameComposition
         var splashConfig = DataAsset.Create<LoadingScreenConfig>();
         splashConfig.ViewPrefab = new ComponentReference<ILoadingScreenView>(SplashScreenView.Address);
         var coreMeta = DataAsset.Create<CoreMetaContract>();
+
+        // The puzzle and the screens around it share the "Core" scene; within it the game switches screens.
+        coreMeta.MainCoreScene = ApplicationScope.CoreScopeName;
         coreMeta.MainMetaScene = ApplicationScope.CoreScopeName;
 
         Scope = new ApplicationScope

@@ -116,7 +116,8 @@ public sealed class BoardControllerTests : IDisposable
         var second = Board(level, DifficultyCurve.Of(new(1, 3), new(20, 1)));
 
         var letters = first.GetStartingLetters(level);
-        Assert.Equal(3, letters.Count);
+        // The eight candidates in list order, shuffled with the text hash of "APPLEALE" (-524879826), cut to 3.
+        Assert.Equal(["APPLE 1", "ALE 1", "APPLE 0"], letters.Select(l => l.Word.WordText + " " + l.LetterIndex));
         Assert.Equal(letters, second.GetStartingLetters(level));
         level.AbsoluteLevelNumber = 0;
         Assert.Equal(8, first.GetStartingLetters(level).Count);

@@ -42,7 +42,8 @@ public static class FilePersistence
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            CoreLogger.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to read from {0} with exception: {1}", path, e), Consts.LogTag);
+            // The first start has no file yet: the reason is enough, a stack trace would only hide it.
+            CoreLogger.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to read from {0} with exception: {1}", path, e.GetType().Name + ": " + e.Message), Consts.LogTag);
             text = string.Empty;
             return false;
         }

@@ -20,7 +20,7 @@ public sealed class PermissionPopups
 {
     public const string IconSprite = "ui/hint.png";
     public const string CircleSprite = "ui/circle.png";
-    public const float PanelHeight = 1120f;
+    public const float PanelHeight = 1320f;
 
     private readonly TemplateLook _look;
 
@@ -66,7 +66,7 @@ public sealed class PermissionPopups
 
         var title = _look.Title(panel, "Title", 350f, 160f);
         title.Alignment = TextAlignment.Center;
-        var body = _look.Body(panel, "Body", 530f, 280f);
+        var body = _look.Body(panel, "Body", 530f, 330f);
 
         var buttonWidth = palette.PanelWidth - (2f * palette.Spacing);
         var bottom = -(PanelHeight / 2f) + palette.Spacing + (palette.ButtonHeight / 2f);

@@ -281,6 +281,8 @@ public sealed class GameComposition
         });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
+        // Once the play screen is in, the reminders popup may ask (from level 2, a few times, a day apart).
+        game.GetComponent<ScreenRoot>()!.OnAfterTransitionIn.Add(new ControllerFunctor(PermissionPopups.CreateShowAction(MainPermissionRequest)));
         AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home);
 
         // The book's end starts the next main-game level and shows it.

@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using Autofac;
 using Glyphora.Platform.Assets;
+using Glyphora.Platform.Logging;
 using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Scenes;
@@ -283,7 +284,7 @@ public sealed class GameComposition
         PlayScreen.Build(game, _setup.Palette, PlayServices);
         // Once the play screen is in, the reminders popup may ask (from level 2, a few times, a day apart).
         game.GetComponent<ScreenRoot>()!.OnAfterTransitionIn.Add(new ControllerFunctor(PermissionPopups.CreateShowAction(MainPermissionRequest)));
-        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home);
+        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning));
 
         // The book's end starts the next main-game level and shows it.
         AfterLevel.BookCompleteActions.Add(new ControllerFunctor(new StartMainGameAction { CoreGameService = CoreGame }));

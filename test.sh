@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. Installs what a fresh Linux machine lacks (Xvfb, and xdotool for real
-# input events, for the window tests) when it can, then prints one closing line with the totals.
+# input events, for the window tests; dbus for the notification tests' private session bus) when it can,
+# then prints one closing line with the totals.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -14,16 +15,17 @@ fi
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-    echo "Installing ${need[*]} for the window tests..."
+    echo "Installing ${need[*]} for the window and notification tests..."
     export DEBIAN_FRONTEND=noninteractive
     { apt-get update -qq >/dev/null &&
       apt-get install -y -qq --no-install-recommends "${need[@]}" \
         libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 >/dev/null; } ||
-      echo "Could not install ${need[*]}; window tests will be skipped." >&2
+      echo "Could not install ${need[*]}; the window and notification tests that need them will be skipped." >&2
   else
-    echo "${need[*]} missing; window tests that need them will be skipped (install the packages to run them)." >&2
+    echo "${need[*]} missing; the window and notification tests that need them will be skipped (install the packages to run them)." >&2
   fi
 fi
 

@@ -11,6 +11,7 @@ using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Raylib_cs;
+using Tavro.Core.LocalNotifications.Desktop;
 using Tavro.Glyphora;
 using TavroCenterTool;
 
@@ -25,6 +26,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
     public const int TargetFrameRate = 60;
+
+    /// <summary>How long the session bus and its notification service may take to answer before notifications are off.</summary>
+    public static readonly TimeSpan NotificationConnectTimeout = TimeSpan.FromSeconds(3);
 
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
@@ -42,6 +46,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private Task<RaylibAudioOutput>? _audioOpening;
     private Task? _fontsPreparing;
     private RaylibAudioOutput? _audio;
+    private DesktopNotificationCentre? _notifications;
     private bool _windowOpen;
     private int _frames;
     private bool _done;
@@ -214,6 +219,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
         _audio?.Dispose();
         _input.Dispose();
+        _notifications?.Dispose();
         _textures.Dispose();
         if (_windowOpen)
         {
@@ -243,7 +249,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         try
         {
             var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
-            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store) { DebugTools = _options.DebugTools });
+            // Notifications go to the desktop's notification service on the session bus, reached in the background.
+            _notifications = new DesktopNotificationCentre(_loop, TimeProvider.System, FreedesktopNotifications.ForSessionBus(NotificationConnectTimeout), new RaylibWindowRaiser(), GameComposition.ProductName);
+            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store)
+            {
+                DebugTools = _options.DebugTools,
+                NotificationCentre = _notifications,
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -1,7 +1,9 @@
+using System.Collections.Generic;
 using System.Globalization;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Framework.Actions;
 
 namespace Tavro.Glyphora;
 
@@ -25,7 +27,19 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
 
     public DailyChallengeService? DailyService { get; set; }
 
-    public void ClosePopup() => Navigation?.RemoveScreenLayer(HomeScreen);
+    /// <summary>Run after the popup that followed a solved puzzle closes.</summary>
+    public List<ControllerFunctor> AfterClose { get; set; } = new();
+
+    public void ClosePopup()
+    {
+        // Removing the layer can destroy this popup at once: what runs after it is read first.
+        var context = new Context(SceneObject);
+        Navigation?.RemoveScreenLayer(HomeScreen);
+        if (JustCompleted)
+        {
+            FunctorUtils.ExecuteActions(AfterClose, context);
+        }
+    }
 
     /// <summary>What the close button does, also in the frame the popup appears, before its button is wired.</summary>
     public bool OnBackKey()
@@ -56,6 +70,12 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
         {
             Close.Clicked += ClosePopup;
         }
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        AfterClose = new List<ControllerFunctor>(AfterClose);
     }
 
     protected override void OnDestroy()

@@ -8,6 +8,7 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Systems.Localisation;
 using Localisation = Tavro.Game.UI.Widgets.Localisation;
 using Tavro.Ostrin.Framework.Data;
@@ -264,6 +265,7 @@ public sealed class DailyScreens
             Navigation = _parts.Navigation,
             HomeScreen = _parts.HomeScreen,
             DailyService = _parts.DailyService,
+            AfterClose = new List<ControllerFunctor>(_parts.AfterCompletionPopup),
         });
         if (_parts.DailyService != null)
         {

@@ -10,5 +10,6 @@ public interface INotificationGenerator
 
     bool HasEnabled { get; }
 
+    /// <summary>Produced as the caller iterates.</summary>
     IEnumerable<NotificationData> GetNotifications();
 }

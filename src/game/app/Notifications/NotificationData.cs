@@ -2,7 +2,7 @@ using System;
 
 namespace Tavro.Glyphora.Notifications;
 
-/// <summary>One notification a generator wants: when it fires, its title and its body.</summary>
+/// <summary>One notification a generator wants: when it fires (local time), its title and its body.</summary>
 public sealed class NotificationData
 {
     public NotificationData(DateTime fireDate, string title, string body)

@@ -1,5 +1,6 @@
-namespace Tavro.Glyphora.Permissions;
+namespace Tavro.Ostrin.Permissions;
 
+/// <summary>The permissions the game can ask for.</summary>
 public enum PermissionType
 {
     Unknown = 0,

@@ -1,3 +1,5 @@
+using Tavro.Core.LocalNotifications;
+
 namespace Tavro.Glyphora.Notifications;
 
 /// <summary>Schedules the generators' notifications while the game is in the background.</summary>

@@ -3,10 +3,10 @@ using Glyphora.Platform.Assets;
 
 namespace Tavro.Glyphora.Notifications;
 
-/// <summary>The notification generators (none yet), the quiet hours and the channel's texts and icons.</summary>
+/// <summary>The notification generators, the quiet hours and the channel's texts and icons.</summary>
 public sealed class NotificationConfig : DataAsset
 {
-    public List<INotificationGenerator> Generators { get; set; } = new();
+    public List<BaseNotificationGenerator> Generators { get; set; } = new();
 
     public DoNotDisturbConfig DoNotDisturbHours { get; set; } = new();
 
@@ -14,9 +14,10 @@ public sealed class NotificationConfig : DataAsset
 
     public string ChannelDescription { get; set; } = "Reminders from Glyphora";
 
-    public string SmallIconName { get; set; } = "icon_small";
+    /// <summary>An icon name of the desktop's theme, or a picture file's full path.</summary>
+    public string SmallIconName { get; set; } = string.Empty;
 
-    public string LargeIconName { get; set; } = "icon_large";
+    public string LargeIconName { get; set; } = string.Empty;
 
     /// <summary>No notification fires between the start and the end; one that would is moved to the end.</summary>
     public sealed class DoNotDisturbConfig

@@ -10,6 +10,8 @@ using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.Widgets;
 using Tavro.Ostrin.Framework.Data;
+using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Systems.Localisation;
 
 namespace Tavro.Glyphora;
 
@@ -52,6 +54,10 @@ public sealed class DailyScreens
     public ScreenLayer ComeBackTomorrowPopup { get; }
 
     public ScreenLayer Blocker { get; }
+
+    /// <summary>The streak as the player reads it: "{streak}" in the plural form of its count.</summary>
+    public static string StreakText(LocalisationService? texts, int streak) =>
+        texts?.FormatCount(new LocalisationKey(StreakKey), streak, "{streak}") ?? streak.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The daily-puzzle button's action over these layers.</summary>
     public StartDailyChallengeAction CreateStartAction() => new()
@@ -194,7 +200,7 @@ public sealed class DailyScreens
         var nextHolder = TemplateLook.Child(panel, "NextReward");
         TemplateLook.Band(nextHolder, 1f, -960f, 64f, palette.Spacing);
         var next = TemplateLook.Text(nextHolder, palette.RegularFont, palette.BodySize, palette.InkMuted, TextAlignment.Center);
-        var nextFormat = nextHolder.AddComponent(new FormatText { FormatTemplate = _parts.Text(NextRewardKey).Replace("{coins}", "{0}", StringComparison.Ordinal) });
+        var nextFormat = nextHolder.AddComponent(new LocalisedNumberText { Key = new LocalisationKey(NextRewardKey), Localisation = _parts.Texts, Placeholder = "{coins}", Plural = true });
 
         var comeBackHolder = TemplateLook.Child(panel, "ComeBackTomorrow");
         TemplateLook.Band(comeBackHolder, 1f, -1030f, 64f, palette.Spacing);
@@ -255,7 +261,7 @@ public sealed class DailyScreens
             Popup = popup,
             JustCompleted = justCompleted,
             StreakLabel = streak,
-            StreakFormat = _parts.Text(StreakKey),
+            Texts = _parts.Texts,
             Close = close,
             Navigation = _parts.Navigation,
             HomeScreen = _parts.HomeScreen,
@@ -268,7 +274,7 @@ public sealed class DailyScreens
                 ModelDescriptor = new ModelDescriptor { Service = _parts.DailyService, Schema = new Schema(typeof(DailyChallengeModel)) },
                 Connections = new Connections()
                     .Connect(nameof(DailyChallengeModel.ProgressBar), bar, "ProgressBarModel")
-                    .Connect(nameof(DailyChallengeModel.NextReward), nextFormat, "Text"),
+                    .Connect(nameof(DailyChallengeModel.NextReward), nextFormat, LocalisedNumberText.InputName),
             });
         }
 

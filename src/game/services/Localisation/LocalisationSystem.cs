@@ -66,6 +66,17 @@ public sealed class LocalisationSystem : ILocalisationSystem
         return text == null ? null : LocalisationPackage.PrepareRightToLeft(text, 0, ignoreNumbers: false);
     }
 
+    public string? GetPluralTranslation(LocalisationKey key, long count)
+    {
+        if (key.Value == null)
+        {
+            return null;
+        }
+
+        var text = _package.GetPluralTranslation(key.Value, count);
+        return text == null ? null : LocalisationPackage.PrepareRightToLeft(text, 0, ignoreNumbers: false);
+    }
+
     public string? GetTranslation(LocalisationKey key, IEnumerable<(string Name, object? Value)> parameters)
     {
         ArgumentNullException.ThrowIfNull(parameters);

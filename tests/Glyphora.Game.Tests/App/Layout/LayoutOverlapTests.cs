@@ -52,6 +52,31 @@ public sealed class LayoutOverlapTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_book_never_shows_one_label_over_another_while_a_page_turns_or_a_chapter_ends(bool chapterEnd)
+    {
+        using var book = new Book.BookRig();
+        book.Start(chapterEnd ? 11 : 3, 2, chapterEnd, false);
+        var labels = new HashSet<string>();
+        while (book.Raised.All(r => r.Name != "screen") && book.Now < 15)
+        {
+            book.Rig.Frame();
+            foreach (var (width, height) in Windows)
+            {
+                var frame = new UIPresenter(book.Rig.World).Layout(width, height).Commands;
+                labels.UnionWith(frame.Where(c => c.Kind == DrawCommandKind.Text && DrawnOverlaps.InkOf(c, new ScreenRect(0, 0, width, height)).Count > 0).Select(c => c.Text!));
+                var overlaps = DrawnOverlaps.Find(frame, width, height);
+                Assert.True(overlaps.Count == 0, width + "x" + height + " at " + book.Now.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s: " + string.Join("; ", overlaps));
+            }
+        }
+
+        Assert.Contains(book.Raised, r => r.Name == "screen");
+        Assert.Contains("Chapter name 2", labels);
+        Assert.Equal(chapterEnd, labels.Contains("Chapter name 3"));
+    }
+
     internal static UiPalette Palette() =>
         JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(RepositoryContent.Root(), "ui", "palette.json")))!;
 

@@ -102,7 +102,7 @@ public sealed class RaylibScene3D : IDisposable
         foreach (var face in Faces)
         {
             var normal = FaceShading.NormalOf(face);
-            var shade = FaceShading.Of(face, mesh.World);
+            var shade = FaceShading.Of(face, mesh.World, mesh.Shading);
             // Seen in perspective, a face's picture is drawn smaller than it is in places: it needs its mipmaps.
             var textured = mesh.FaceTexture != null && face == mesh.TexturedFace && _textures.TryGet(mesh.FaceTexture, minified: true, out _);
             var colour = ToRaylib(mesh.Color, shade);

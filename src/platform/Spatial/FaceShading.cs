@@ -28,6 +28,9 @@ public static class FaceShading
         _ => throw new ArgumentOutOfRangeException(nameof(face), face, "Not a face of a box."),
     };
 
+    /// <summary>The shade of a face of a material that takes only <paramref name="shading"/> of the full darkening (<see cref="Material3D.Shading"/>).</summary>
+    public static float Of(BoxFace face, Matrix4x4 world, float shading) => 1f - ((1f - Of(face, world)) * Math.Clamp(shading, 0f, 1f));
+
     /// <summary>The shade (0..1) of a face of a box drawn with <paramref name="world"/>.</summary>
     public static float Of(BoxFace face, Matrix4x4 world)
     {

@@ -34,6 +34,14 @@ public sealed class FaceShadingTests
         Assert.Equal(FaceShading.Side, FaceShading.Of(BoxFace.Bottom, upright), 4);
     }
 
+    [Theory]
+    [InlineData(1f, FaceShading.Side)]
+    [InlineData(0.4f, 0.896f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-1f, 1f)]
+    public void A_material_takes_its_share_of_the_darkening(float shading, float expected) =>
+        Assert.Equal(expected, FaceShading.Of(BoxFace.Bottom, TurnedAboutZ(90f, Vector3.One), shading), 3);
+
     [Fact]
     public void Every_step_of_a_turn_keeps_the_side_facing_up_at_least_as_bright_as_a_side_face()
     {

@@ -77,6 +77,42 @@ public sealed class LayoutOverlapTests
         Assert.Equal(chapterEnd, labels.Contains("Chapter name 3"));
     }
 
+    [Fact]
+    public void The_turning_page_stays_a_light_page_at_every_frame_of_the_turn()
+    {
+        using var book = new Book.BookRig();
+        book.Start(3, 2, false, false);
+        var lowest = 1f;
+        var turned = false;
+        while (book.Raised.All(r => r.Name != "screen") && book.Now < 10)
+        {
+            book.Rig.Frame();
+            var turn = book.Raised.Where(r => r.Name == "page").Select(r => r.At).FirstOrDefault(-1);
+            if (turn < 0 || book.Now > turn + BookAnimator.TurnPageTime + 0.1)
+            {
+                continue;
+            }
+
+            var renderer = new HeadlessRenderer(540, 960);
+            new UIPresenter(book.Rig.World).Present(renderer);
+            foreach (var pass in renderer.LastFrame3D)
+            {
+                foreach (var page in pass.Meshes.Where(m => m.Name == "PageSheet" && m.Object.Parent?.Parent?.Parent?.Name == "MainBook"))
+                {
+                    // The face the camera sees is the one turned towards it.
+                    var toCamera = pass.Position - page.Position;
+                    var seen = new[] { Glyphora.Platform.Spatial.BoxFace.Top, Glyphora.Platform.Spatial.BoxFace.Bottom }
+                        .Single(f => System.Numerics.Vector3.Dot(System.Numerics.Vector3.TransformNormal(Glyphora.Platform.Spatial.FaceShading.NormalOf(f), page.World), toCamera) > 0f);
+                    lowest = MathF.Min(lowest, Glyphora.Platform.Spatial.FaceShading.Of(seen, page.World, page.Shading));
+                    turned |= seen == Glyphora.Platform.Spatial.BoxFace.Bottom;
+                }
+            }
+        }
+
+        Assert.True(turned, "the page never showed its other side");
+        Assert.True(lowest >= 0.88f, "the page was drawn at " + lowest + " of its colour");
+    }
+
     internal static UiPalette Palette() =>
         JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(RepositoryContent.Root(), "ui", "palette.json")))!;
 

@@ -38,6 +38,7 @@ internal sealed class BackendServices
         Inventories = new InventoryStore(database, itemTemplates);
 
         Privacy = new PrivacyStore(database, options.DataFolder, Accounts.ForgetSession);
+        Presence = new Players.PresenceStore(database);
     }
 
     public LocalBackendOptions Options { get; }
@@ -70,6 +71,8 @@ internal sealed class BackendServices
     public ChatStore Chats { get; }
 
     public ClanStore Clans { get; }
+
+    public Players.PresenceStore Presence { get; }
 
     /// <summary>Reads the seeds first, so that a broken seed file leaves the database untouched.</summary>
     public static BackendServices Open(LocalBackendOptions options)

@@ -92,6 +92,12 @@ public sealed class LocalBackendOptions
     /// <summary>Decides store receipts of real-money purchases; null refuses every one.</summary>
     public IReceiptVerifier? ReceiptVerifier { get; init; }
 
+    /// <summary>
+    /// The key that signs administrator tokens (<see cref="Admin.AdminTokens.KeyLength"/> bytes); null: the admin
+    /// interface answers every request with 401, as no token can be valid.
+    /// </summary>
+    public byte[]? AdminTokenKey { get; init; }
+
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     internal void Validate()
@@ -129,6 +135,11 @@ public sealed class LocalBackendOptions
         if (FreeLoginFailures < 0 || FirstLoginDelay < TimeSpan.Zero || MaxLoginDelay < FirstLoginDelay)
         {
             throw new ArgumentOutOfRangeException(nameof(FirstLoginDelay), "The login delays must not be negative, the longest not shorter than the first.");
+        }
+
+        if (AdminTokenKey != null && AdminTokenKey.Length != Admin.AdminTokens.KeyLength)
+        {
+            throw new ArgumentException("The admin token key must be " + Admin.AdminTokens.KeyLength + " bytes.", nameof(AdminTokenKey));
         }
 
         if (PasswordIterations < 1)

@@ -55,6 +55,12 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
     /// <summary>The connector's API base address of the running server: "http://127.0.0.1:" + port + "/api/".</summary>
     public string BaseAddress => "http://" + IPAddress.Loopback + ":" + Port + RequestPipeline.ApiPrefix;
 
+    /// <summary>
+    /// The root address of the admin interface of the running server: "http://127.0.0.1:" + port + "/admin/".
+    /// Its requests need an administrator token (<see cref="Admin.AdminTokens"/>) signed with <see cref="LocalBackendOptions.AdminTokenKey"/>.
+    /// </summary>
+    public string AdminAddress => "http://" + IPAddress.Loopback + ":" + Port + Admin.AdminInterface.Root;
+
     /// <summary>The bound port; 0 before <see cref="Start"/>.</summary>
     public int Port { get; private set; }
 
@@ -75,8 +81,25 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
         {
             Port = port,
             ReceiptVerifier = new Commerce.LocalStoreReceiptCheck(LocalEnvironmentFile.ReadOrAddStoreReceiptKey(path)),
+            AdminTokenKey = AdminTokenKeyOf(path),
         };
         return new LocalBackendServer(options, environment);
+    }
+
+    /// <summary>
+    /// The admin token key of an install's settings file, made on first use together with an administrator token
+    /// for local tools. A stored token is left as it is here (the start stays free of token work); tools renew it
+    /// with <see cref="LocalEnvironmentFile.ReadOrAddAdminToken"/>.
+    /// </summary>
+    public static byte[] AdminTokenKeyOf(string environmentPath)
+    {
+        var key = LocalEnvironmentFile.ReadOrAddAdminTokenKey(environmentPath);
+        if (!LocalEnvironmentFile.HasAdminToken(environmentPath))
+        {
+            LocalEnvironmentFile.ReadOrAddAdminToken(environmentPath, TimeProvider.System);
+        }
+
+        return key;
     }
 
     public void Start() => StartAsync().GetAwaiter().GetResult();
@@ -110,8 +133,12 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
         });
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
 
+        var adminEndpoints = new Admin.AdminEndpointTable();
+        Admin.InventoryAdminEndpoints.AddTo(adminEndpoints, services.ItemTemplates, _environment.ApplicationKey!);
+        var admin = new Admin.AdminInterface(adminEndpoints, _options.AdminTokenKey, _options.Clock);
+
         var app = builder.Build();
-        app.Run(pipeline.HandleAsync);
+        app.Run(context => Admin.AdminInterface.Serves(context) ? admin.HandleAsync(context) : pipeline.HandleAsync(context));
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

@@ -26,6 +26,15 @@ public static class LocalEnvironmentFile
     /// <summary>The member with the key of the game's protected credential storage, added to an existing file on first use.</summary>
     public const string ProtectedStoreKeyMember = "protectedStoreKey";
 
+    /// <summary>The member with the key that signs administrator tokens, added to an existing file on first use.</summary>
+    public const string AdminTokenKeyMember = "adminTokenKey";
+
+    /// <summary>The member with an administrator token for tools on this machine, renewed when it is about to expire.</summary>
+    public const string AdminTokenMember = "adminToken";
+
+    // A stored administrator token with less time left than this is replaced, so a tool that reads it can use it.
+    private static readonly TimeSpan AdminTokenRenewal = TimeSpan.FromHours(1);
+
     private const string TicketAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const string LetterAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
 
@@ -100,6 +109,43 @@ public static class LocalEnvironmentFile
     public static byte[] ReadOrAddProtectedStoreKey(string path) =>
         ReadOrAddKey(path, ProtectedStoreKeyMember, Glyphora.Platform.Credentials.ProtectedFileStore.KeyLength, hex => KeyOfLength(hex, Glyphora.Platform.Credentials.ProtectedFileStore.KeyLength));
 
+    /// <summary>
+    /// The key that signs administrator tokens: 64 hex digits under <see cref="AdminTokenKeyMember"/>, added (and
+    /// every other member kept) like the store receipt key. The file must exist.
+    /// </summary>
+    public static byte[] ReadOrAddAdminTokenKey(string path) =>
+        ReadOrAddKey(path, AdminTokenKeyMember, Admin.AdminTokens.KeyLength, hex => KeyOfLength(hex, Admin.AdminTokens.KeyLength));
+
+    /// <summary>
+    /// The administrator token under <see cref="AdminTokenMember"/>: the stored one while it is valid under the
+    /// file's key for more than another hour, otherwise a fresh one written in its place (the key is added first
+    /// when missing). The file must exist.
+    /// </summary>
+    public static string ReadOrAddAdminToken(string path, TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        var key = ReadOrAddAdminTokenKey(path);
+        var members = JObject.Parse(File.ReadAllText(path, Encoding.UTF8));
+        var now = clock.GetUtcNow();
+        if (members[AdminTokenMember] is JValue { Type: JTokenType.String } stored && (string)stored! is var token
+            && Admin.AdminTokens.IsValid(token, key, clock) && Admin.AdminTokens.ExpiryOf(token) > now + AdminTokenRenewal)
+        {
+            return token;
+        }
+
+        var fresh = Admin.AdminTokens.Issue(key, now);
+        members[AdminTokenMember] = fresh;
+        WriteMembers(path, members);
+        return fresh;
+    }
+
+    /// <summary>Whether the file holds an administrator token under <see cref="AdminTokenMember"/>, valid or not.</summary>
+    public static bool HasAdminToken(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return JObject.Parse(File.ReadAllText(path, Encoding.UTF8))[AdminTokenMember] is JValue { Type: JTokenType.String };
+    }
+
     /// <summary>New random secrets, valid for <see cref="ConnectorSettings.Validate"/>; no base address is set.</summary>
     public static ConnectorSettings CreateSecrets() => new()
     {
@@ -155,10 +201,12 @@ public static class LocalEnvironmentFile
 
         var fresh = Hex(length);
         members[member] = fresh;
-        var full = Path.GetFullPath(path);
-        AtomicFile.WriteAllBytes(full, new UTF8Encoding(false).GetBytes(members.ToString(Formatting.Indented)), unixCreateMode: OwnerOnly.FileMode);
+        WriteMembers(path, members);
         return Convert.FromHexString(fresh);
     }
+
+    private static void WriteMembers(string path, JObject members) =>
+        AtomicFile.WriteAllBytes(Path.GetFullPath(path), new UTF8Encoding(false).GetBytes(members.ToString(Formatting.Indented)), unixCreateMode: OwnerOnly.FileMode);
 
     private static byte[] KeyOfLength(string hex, int length)
     {

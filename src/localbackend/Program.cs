@@ -17,8 +17,15 @@ public static class Program
 {
     public const string ListeningLine = "Local backend listening on ";
 
+    public const string AdminLine = "Admin interface at ";
+
+    /// <summary>The command that prints a fresh administrator token instead of serving.</summary>
+    public const string AdminTokenCommand = "admin-token";
+
     private const string Usage = """
         Usage: Glyphora.LocalBackend [options]
+               Glyphora.LocalBackend admin-token [--environment FILE]
+          admin-token          print a fresh administrator token for the admin interface (valid 24 hours) and exit
           --port N             loopback port (default 5080; 0 takes a free one)
           --data DIR           folder of the database (default: local-backend in the game's data folder)
           --environment FILE   the settings file with the secrets (default: local-environment.json in the game's data folder)
@@ -26,7 +33,10 @@ public static class Program
           --help               this text
         """;
 
-    public static async Task<int> Main(string[] args)
+    public static Task<int> Main(string[] args) => Run(args, Console.Out);
+
+    /// <summary>The program with its printed lines going to <paramref name="output"/>, so a test need not take the process's console.</summary>
+    internal static async Task<int> Run(string[] args, TextWriter output)
     {
         EngineLog.IsBatchMode = true;
         var folders = AppFolders.Default;
@@ -34,10 +44,11 @@ public static class Program
         var dataFolder = Path.Combine(folders.PersistentDataPath, LocalBackendOptions.DataFolderName);
         var environmentPath = LocalEnvironmentFile.DefaultPath(folders);
         var startingCoins = new LocalBackendOptions(dataFolder).StartingCoins;
+        var printToken = args.Length > 0 && args[0] == AdminTokenCommand;
 
         try
         {
-            for (var i = 0; i < args.Length; i++)
+            for (var i = printToken ? 1 : 0; i < args.Length; i++)
             {
                 switch (args[i])
                 {
@@ -54,7 +65,7 @@ public static class Program
                         startingCoins = long.Parse(Next(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture);
                         break;
                     case "--help":
-                        Console.WriteLine(Usage);
+                        output.WriteLine(Usage);
                         return 0;
                     default:
                         throw new ArgumentException("Unknown option " + args[i] + ".");
@@ -69,12 +80,20 @@ public static class Program
         }
 
         var environment = LocalEnvironmentFile.ReadOrCreate(environmentPath);
+        var adminTokenKey = LocalBackendServer.AdminTokenKeyOf(environmentPath);
+        if (printToken)
+        {
+            output.WriteLine(Admin.AdminTokens.Issue(adminTokenKey, DateTimeOffset.UtcNow));
+            return 0;
+        }
+
         await using var server = new LocalBackendServer(
             new LocalBackendOptions(dataFolder)
             {
                 Port = port,
                 StartingCoins = startingCoins,
                 ReceiptVerifier = new Commerce.LocalStoreReceiptCheck(LocalEnvironmentFile.ReadOrAddStoreReceiptKey(environmentPath)),
+                AdminTokenKey = adminTokenKey,
             },
             environment);
 
@@ -91,7 +110,8 @@ public static class Program
         });
 
         await server.StartAsync().ConfigureAwait(false);
-        Console.WriteLine(ListeningLine + server.BaseAddress);
+        output.WriteLine(ListeningLine + server.BaseAddress);
+        output.WriteLine(AdminLine + server.AdminAddress);
         try
         {
             await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);

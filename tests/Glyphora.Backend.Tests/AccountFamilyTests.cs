@@ -92,6 +92,28 @@ public sealed class AccountFamilyTests : IDisposable
     }
 
     [Fact]
+    public void TheOneIdentifiedAccountIsStoredWholeBeforeItsLoginIsAnswered()
+    {
+        var found = Player(7);
+        found.userNameDigitTag = "0042";
+        found.abTests = [new ABTest { name = "hints", group = "b" }];
+        found.quellonTags = ["early"];
+        found.inventory = [new Item { name = "starter", count = 1 }];
+
+        // The login is left unanswered: what is stored now came from the identification.
+        _rig.Wire.Answer("user/identify", Found(found));
+        _rig.Build();
+        _rig.Frames();
+
+        Assert.Equal(new[] { "user/identify", "user/login" }, _rig.Wire.Paths);
+        Assert.Empty(_rig.Journal);
+        Assert.Equal((7, "Player7", "0042"), (_rig.User.GetUserId(), _rig.User.CorePlayerData.GetUsername(), _rig.User.CorePlayerData.GetUsernameDigitTag()));
+        Assert.True(_rig.User.AbTestData.ContainsTest("hints", "b"));
+        Assert.True(_rig.User.SegmentationData.ContainsTag("early"));
+        Assert.Equal("starter", Assert.Single(_rig.User.InventoryData.GetItems()).Name);
+    }
+
+    [Fact]
     public void TwoAccountsWithoutAHandlerAreReportedAndNothingIsStored()
     {
         _rig.Wire.Answer("user/identify", Found(Player(7), Player(8)));

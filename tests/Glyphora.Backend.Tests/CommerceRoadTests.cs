@@ -16,8 +16,8 @@ public sealed class CommerceRoadTests : IDisposable
         {
           "products": [
             { "productId": 1, "type": 2, "name": "hint", "prices": [ { "currency": 1, "amount": 10 } ], "sellPrices": [ { "currency": 1, "amount": 4 } ] },
-            { "productId": 2, "type": 3, "name": "coin_pack", "walletAmount": { "currency": 1, "amount": 100 } },
-            { "productId": 3, "type": 3, "name": "hint_pack", "walletAmount": { "currency": 7, "amount": 2 } },
+            { "productId": 2, "type": 3, "name": "coin_pack", "walletAmount": { "currency": 1, "amount": 100 }, "dailyClaimLimit": 3 },
+            { "productId": 3, "type": 3, "name": "hint_pack", "walletAmount": { "currency": 7, "amount": 2 }, "dailyClaimLimit": 3 },
             { "productId": 5, "type": 7, "name": "starter", "prices": [ { "currency": 1, "amount": 10 } ],
               "bundleConfig": { "numberOfEntriesToPick": 0, "bundleEntries": [ { "productName": "coin_pack", "amount": 2 }, { "productName": "hint_pack", "amount": 1 } ] } }
           ],
@@ -28,6 +28,7 @@ public sealed class CommerceRoadTests : IDisposable
     private readonly TempFolder _seedFolder = new();
     private readonly LiveBackend _live;
     private readonly CommerceMethods _family;
+    private WireTap? _wire;
 
     public CommerceRoadTests()
     {
@@ -37,7 +38,7 @@ public sealed class CommerceRoadTests : IDisposable
         _family = CommerceMethods.CreateDefault();
         _family.WalletDatas.Add(new WalletPersistedData(VorrelConfig.CurrencyId.Hint));
         _family.OnEnable();
-        _live.Build(_family);
+        _live.Build(_family, transport: real => _wire = new WireTap(real));
         _live.LogIn();
         _live.PumpUntil(() => _family.HasCommerceDataAge, "the login's balances");
     }
@@ -67,6 +68,39 @@ public sealed class CommerceRoadTests : IDisposable
         Assert.Equal(200 - 10 + 200, _family.GetPersistedWalletData(VorrelConfig.CurrencyId.Coin)!.GetAmount());
         Assert.Equal(2, _family.GetPersistedWalletData(VorrelConfig.CurrencyId.Hint)!.GetAmount());
         Assert.Equal(0, purchased);
+    }
+
+    // The offers of the first listing in offer order; a product that no offer lists goes without the caller's key.
+    [Theory]
+    [InlineData(false, true, "spring:2")]
+    [InlineData(false, false, null)]
+    [InlineData(true, true, "spring:2")]
+    [InlineData(true, false, null)]
+    public void APurchaseCarriesTheCampaignKeyOfTheFirstOfferListingItsProductOrNone(bool bundle, bool listed, string? key)
+    {
+        var offers = new List<CommerceProductOffer> { new() { campaignKey = "winter", productNames = ["coin_pack"] } };
+        if (listed)
+        {
+            offers.Add(new() { campaignKey = "spring:2", productNames = ["hint", "starter"] });
+            offers.Add(new() { campaignKey = "summer:1", productNames = ["hint", "starter"] });
+        }
+
+        _family.CommerceData.Set(new CommerceDetails { offers = offers });
+        var parameters = new RequestPurchaseProduct2Params
+        {
+            Product = _family.CommerceData.GetProduct(bundle ? "starter" : "hint")!,
+            CurrencyId = VorrelConfig.CurrencyId.Coin,
+            CampaignKey = "left by the caller",
+        };
+
+        var error = bundle
+            ? _live.Await(_family.RequestPurchaseAndConsumeBundleProduct(parameters)).Error
+            : _live.Await(_family.RequestPurchaseProduct2(parameters, true)).Error;
+
+        Assert.Null(error);
+        Assert.Equal(key, parameters.CampaignKey);
+        var sent = Assert.Single(_wire!.BodiesTo(bundle ? "commerce/purchaseAndConsumeBundleProduct" : "commerce/purchase2"));
+        Assert.Equal(key, (string?)sent["campaignKey"]);
     }
 
     [Fact]

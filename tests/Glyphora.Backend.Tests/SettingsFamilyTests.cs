@@ -43,8 +43,13 @@ public sealed class SettingsFamilyTests : IDisposable
         Focus();
         Assert.Equal(1, SettingsRequests());
 
+        // The interval must be exceeded, not only reached.
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        Focus();
+        Assert.Equal(1, SettingsRequests());
+
         _rig.Wire.Answer(SettingsPath, Answer(("A", "2")));
-        _clock.Advance(TimeSpan.FromMinutes(2));
+        _clock.Advance(TimeSpan.FromMinutes(1));
         Focus();
         Assert.Equal(2, SettingsRequests());
         Assert.Equal(2, _updates.Count);

@@ -8,6 +8,7 @@ using Glyphora.Platform.Network;
 using QuellonConnector;
 using VorrelApi;
 using VorrelApi.UserState;
+using UserStateType = VorrelApi.UserState.UserStateType;
 
 namespace Glyphora.Backend.Tests;
 

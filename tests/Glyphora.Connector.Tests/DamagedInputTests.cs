@@ -258,7 +258,7 @@ public sealed class DamagedInputTests : IDisposable
     }
 
     [Fact]
-    public void Queueing_and_answering_many_stored_requests_writes_the_list_once_per_frame()
+    public void Stored_requests_are_written_as_they_are_queued_and_their_answers_leave_the_list_once_per_frame()
     {
         var store = new CountingPersistence();
         var fixture = new ExecutorFixture(store);
@@ -269,14 +269,19 @@ public sealed class DamagedInputTests : IDisposable
             fixture.Executor.QueueRequest(new StoredRequest { text = "n" + i });
         }
 
-        // The first one made the list; the others wait for the end of the frame.
-        Assert.Equal(1, store.Writes);
-        fixture.Pump(1);
-        Assert.InRange(store.Writes, 2, 3);
+        // Each one is in the store before anything else happens to it.
+        Assert.Equal(200, store.Writes);
 
-        fixture.Pump(450);
+        // Removals of one frame share one write.
+        for (var frame = 0; frame < 450; frame++)
+        {
+            var before = store.Writes;
+            fixture.Pump(1);
+            Assert.InRange(store.Writes - before, 0, 1);
+        }
+
         Assert.Empty(store.Get<PersistedRequestList>("persisted_requests2_7", null)!.Requests);
-        Assert.InRange(store.Writes, 3, 452);
+        Assert.InRange(store.Writes, 300, 400);
         Assert.Equal(200, fixture.Http.Sent.Count);
     }
 

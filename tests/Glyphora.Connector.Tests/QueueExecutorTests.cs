@@ -197,6 +197,29 @@ public class QueueExecutorTests
         Assert.Null(stored.Session);
     }
 
+    [Fact]
+    public void Every_stored_request_is_in_the_file_before_anything_is_sent()
+    {
+        using var folder = new TempFolder();
+        var fixture = new ExecutorFixture(new FilePersistence(folder.Path, TestKeys.FileKey, TestKeys.FileVector));
+        fixture.Login(7);
+        string[] InTheFile() =>
+            new FilePersistence(folder.Path, TestKeys.FileKey, TestKeys.FileVector).Get<PersistedRequestList>("persisted_requests2_7", null)!
+                .Requests.Select(r => r.Json!).ToArray();
+        var seenAtSend = new List<string[]>();
+        fixture.Http.AutoAnswer = s => seenAtSend.Add(InTheFile());
+
+        fixture.Executor.QueueRequest(new StoredRequest { text = "first" });
+        fixture.Executor.QueueRequest(new StoredRequest { text = "second" });
+        fixture.Executor.QueueRequest(new StoredRequest { text = "third" });
+
+        // A kill now, before the frame ends, finds all three.
+        Assert.Equal(3, InTheFile().Length);
+        Assert.All(new[] { "first", "second", "third" }, text => Assert.Single(InTheFile(), json => json.Contains(text, StringComparison.Ordinal)));
+        fixture.Pump(1);
+        Assert.Equal(3, Assert.Single(seenAtSend).Length);
+    }
+
     // How the transport answers every attempt, by outcome.
     private static readonly Dictionary<string, Action<SentRequest>> Outcomes = new()
     {
@@ -501,6 +524,27 @@ public class QueueExecutorTests
         Assert.Equal("https://backend.example/api/user/updateOnlinePresence", sent.Url);
         Assert.Equal(3, (int)sent.Envelope["applicationActivityStatus"]!["activityId"]!);
         Assert.Equal("lobby", (string?)sent.Envelope["applicationActivityStatus"]!["presenceBucketUpdates"]![0]!["namespace"]);
+    }
+
+    [Fact]
+    public void A_large_answer_is_logged_as_one_cut_line_and_delivered_whole()
+    {
+        var fixture = new ExecutorFixture();
+        fixture.Login();
+        fixture.Executor.LogHTTPBodies = true;
+        var outcome = fixture.Capture<EchoAnswer>();
+        var text = new string('t', 2 * 1024 * 1024);
+        fixture.Http.AutoAnswer = s => s.Answer(200, new { value = 5, text });
+        using var capture = EngineLog.BeginCapture();
+
+        fixture.Executor.QueueRequest(new EchoRequest(), outcome.Receiver);
+        fixture.Pump(3);
+
+        Assert.Equal(5, outcome.Answer.value);
+        var line = Assert.Single(capture.Lines, l => l.Contains("Received Response", StringComparison.Ordinal));
+        Assert.True(line.Length < BodyRedactor.MaxLoggedLength + 200, line.Length + " characters");
+        Assert.Contains("{\"value\":5,", line, StringComparison.Ordinal);
+        Assert.Matches(@"\(cut; \d+ bytes in all\)$", line);
     }
 
     [Fact]

@@ -87,6 +87,56 @@ public sealed class LocalEnvironmentFileTests : IDisposable
     }
 
     [Fact]
+    public void The_admin_key_and_token_are_made_on_first_use_and_the_token_kept_until_it_is_about_to_expire()
+    {
+        LocalEnvironmentFile.ReadOrCreate(FilePath);
+        var receiptKey = LocalEnvironmentFile.ReadOrAddStoreReceiptKey(FilePath);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 8, 0, 0, TimeSpan.Zero));
+
+        var token = LocalEnvironmentFile.ReadOrAddAdminToken(FilePath, clock);
+        var key = LocalEnvironmentFile.ReadOrAddAdminTokenKey(FilePath);
+        var members = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(FilePath));
+
+        Assert.Matches("^[0-9A-F]{64}$", (string?)members[LocalEnvironmentFile.AdminTokenKeyMember]);
+        Assert.Equal(token, (string?)members[LocalEnvironmentFile.AdminTokenMember]);
+        Assert.True(Admin.AdminTokens.IsValid(token, key, clock));
+        Assert.Equal(receiptKey, LocalEnvironmentFile.ReadOrAddStoreReceiptKey(FilePath));
+        Assert.Equal(token, LocalEnvironmentFile.ReadOrAddAdminToken(FilePath, clock));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        }
+
+        // With less than an hour left it is replaced by a fresh one under the same key.
+        clock.Advance(Admin.AdminTokens.Lifetime - TimeSpan.FromMinutes(30));
+        var renewed = LocalEnvironmentFile.ReadOrAddAdminToken(FilePath, clock);
+        Assert.NotEqual(token, renewed);
+        Assert.True(Admin.AdminTokens.IsValid(renewed, key, clock));
+        Assert.Equal(key, LocalEnvironmentFile.ReadOrAddAdminTokenKey(FilePath));
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task The_admin_token_command_prints_a_fresh_token_signed_with_the_installs_key()
+    {
+        var output = new StringWriter();
+        var batchMode = Glyphora.Platform.Logging.EngineLog.IsBatchMode;
+        int code;
+        try
+        {
+            code = await Program.Run(new[] { Program.AdminTokenCommand, "--environment", FilePath }, output);
+        }
+        finally
+        {
+            Glyphora.Platform.Logging.EngineLog.IsBatchMode = batchMode;
+        }
+
+        var printed = output.ToString().Trim();
+        Assert.Equal(0, code);
+        Assert.True(Admin.AdminTokens.IsValid(printed, LocalEnvironmentFile.ReadOrAddAdminTokenKey(FilePath), TimeProvider.System));
+        Assert.NotEqual(printed, (string?)Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(FilePath))[LocalEnvironmentFile.AdminTokenMember]);
+    }
+
+    [Fact]
     public void Two_installs_get_different_secrets()
     {
         var one = LocalEnvironmentFile.CreateSecrets();

@@ -84,6 +84,31 @@ public sealed class ServerTests
     }
 
     [Fact]
+    public async System.Threading.Tasks.Task An_installs_admin_interface_takes_the_token_its_settings_file_was_given_on_first_start()
+    {
+        using var folder = new TempFolder();
+        var folders = Glyphora.Platform.Files.AppFolders.Under(folder.Path);
+        using (LocalBackendServer.ForInstall(folders))
+        {
+        }
+
+        var path = LocalEnvironmentFile.DefaultPath(folders);
+        var stored = (string)Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path))[LocalEnvironmentFile.AdminTokenMember]!;
+        using var server = LocalBackendServer.ForInstall(folders);
+        server.Start();
+        Assert.Equal(stored, (string)Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path))[LocalEnvironmentFile.AdminTokenMember]!);
+
+        using var http = new System.Net.Http.HttpClient();
+        var url = server.AdminAddress + "belvar/inventory/v1/item-templates?applicationKey=" + Uri.EscapeDataString(LocalEnvironmentFile.Read(path).ApplicationKey!);
+        using var request = new System.Net.Http.HttpRequestMessage(System.Net.Http.HttpMethod.Get, url);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", stored);
+        using var answer = await http.SendAsync(request);
+        Assert.Equal(System.Net.HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal("[]", await answer.Content.ReadAsStringAsync());
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await http.GetAsync(url)).StatusCode);
+    }
+
+    [Fact]
     public void A_broken_seed_stops_the_start_with_its_name_and_touches_no_data()
     {
         using var folder = new TempFolder();

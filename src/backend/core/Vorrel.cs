@@ -248,7 +248,7 @@ public sealed class Vorrel : IVorrel, IDisposable
 
     public void OnApplicationFocus(bool hasFocus)
     {
-        // Stored requests of this frame are written now: the app may not come back.
+        // Removals of answered stored requests are written now: the app may not come back.
         if (!hasFocus)
         {
             _queueExecutor.WriteStoredChanges();

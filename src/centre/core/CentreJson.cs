@@ -1,6 +1,8 @@
 using System;
 using System.IO;
+using Glyphora.Platform.UI;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Tavro.Core.Utils;
 
 namespace TavroCenterTool;
@@ -15,8 +17,11 @@ internal static class CentreJson
         MissingMemberHandling = MissingMemberHandling.Ignore,
     };
 
-    /// <summary>The resource read as T; null when it is missing or cannot be read (logged).</summary>
-    public static T? Load<T>(string path)
+    /// <summary>
+    /// The resource read as T; null when it is missing or cannot be read (logged). With a palette, a member
+    /// that names one of its entries takes that entry's value.
+    /// </summary>
+    public static T? Load<T>(string path, PaletteFile? palette = null)
         where T : class
     {
         var text = CentreResources.LoadText(path);
@@ -27,7 +32,15 @@ internal static class CentreJson
 
         try
         {
-            return JsonConvert.DeserializeObject<T>(text, Settings);
+            if (palette == null)
+            {
+                return JsonConvert.DeserializeObject<T>(text, Settings);
+            }
+
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            var document = JObject.Load(reader);
+            palette.ResolveNames(document);
+            return document.ToObject<T>(JsonSerializer.Create(Settings));
         }
         catch (Exception e) when (e is JsonException or IOException)
         {

@@ -197,8 +197,26 @@ public static class Localisation
                 continue;
             }
 
-            _lookUp.Add(name.Value, Regex.Unescape(node.InnerText.Replace(LineBreak, Environment.NewLine, StringComparison.Ordinal)));
+            _lookUp.Add(name.Value, Unescape(name.Value, node.InnerText.Replace(LineBreak, Environment.NewLine, StringComparison.Ordinal)));
         }
+    }
+
+    // The regular-expression rules, except that a lone backslash at the end is refused as every other broken
+    // escape is, instead of quietly dropped.
+    private static string Unescape(string key, string text)
+    {
+        var trailing = 0;
+        while (trailing < text.Length && text[text.Length - 1 - trailing] == '\\')
+        {
+            trailing++;
+        }
+
+        if (trailing % 2 == 1)
+        {
+            throw new ArgumentException("The centre text \"" + key + "\" ends in a lone backslash.");
+        }
+
+        return Regex.Unescape(text);
     }
 
     private static void Refresh()

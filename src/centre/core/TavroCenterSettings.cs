@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Collections.Generic;
 using System.Globalization;
+using Glyphora.Platform.UI;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 
@@ -100,7 +101,10 @@ public sealed class TavroCenterSettings
             if (settings._theme == null || settings._theme.AssetName != TavroCenterTheme.ThemeAssetName)
             {
                 // A theme made for want of the resource is named as current, so it is reused rather than made anew.
-                var theme = CentreJson.Load<TavroCenterTheme>(SettingsFolder + "/" + TavroCenterTheme.ThemeFolder + "/" + TavroCenterTheme.ThemeAssetName) ?? new TavroCenterTheme();
+                // The theme names the game's palette entries, so the centre and the game share one look.
+                var theme = CentreJson.Load<TavroCenterTheme>(
+                    SettingsFolder + "/" + TavroCenterTheme.ThemeFolder + "/" + TavroCenterTheme.ThemeAssetName,
+                    PaletteFile.Read(CentreResources.ContentRoot)) ?? new TavroCenterTheme();
                 theme.AssetName = TavroCenterTheme.ThemeAssetName;
                 theme.LoadDefaultFonts();
                 settings._theme = theme;

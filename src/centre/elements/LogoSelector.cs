@@ -3,7 +3,7 @@ using Glyphora.Platform.UI;
 
 namespace TavroCenterTool;
 
-/// <summary>Gives the logo image the configured company's picture.</summary>
+/// <summary>Gives the logo image the configured company's picture when it is made.</summary>
 public sealed class LogoSelector : Component
 {
     public Image? LogoImage { get; set; }
@@ -12,7 +12,7 @@ public sealed class LogoSelector : Component
 
     public string? PelloraLogo { get; set; }
 
-    /// <summary>Runs when the selector is set up (its pictures given).</summary>
+    /// <summary>Chooses again, for a selector whose pictures were given after it was made.</summary>
     public void Select()
     {
         if (LogoImage != null)
@@ -20,4 +20,6 @@ public sealed class LogoSelector : Component
             LogoImage.Texture = TavroCenterSettings.Company == Company.Pellora ? PelloraLogo : TavroLogo;
         }
     }
+
+    protected override void Awake() => Select();
 }

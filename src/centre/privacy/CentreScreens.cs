@@ -106,6 +106,7 @@ internal static class CentreScreens
         var popupObject = CentreLayout.Card(screen, popupHeight);
         popupObject.Name = "CustomPopup";
         var popup = popupObject.AddComponent<TrackingPopupContainer>();
+        popup.Card = popupObject.GetComponent<SpaceElement>();
         popup.Logo = Logo(popupObject, CentreLayout.Padding);
         popup.Title = CentreLayout.Text<TitleElement>(popupObject, "Title", CentreLayout.Padding + 170f, TitleHeight, TextAlignment.Center);
         var descriptionTop = CentreLayout.Padding + 170f + TitleHeight + 16f;
@@ -122,6 +123,7 @@ internal static class CentreScreens
         CentreLayout.Band(panel, 1f, -96f, 560f, 48f);
         var space = panel.AddComponent<SpaceElement>();
         space.Background = panel.AddComponent<Image>();
+        plate.Card = space;
         plate.Logo = Logo(panel, CentreLayout.Padding);
         plate.Title = CentreLayout.Text<TitleElement>(panel, "Title", CentreLayout.Padding + 170f, TitleHeight, TextAlignment.Center);
         plate.Description = CentreLayout.Text<TextElement>(panel, "Description", CentreLayout.Padding + 170f + TitleHeight, 150f, TextAlignment.Top);

@@ -1,11 +1,11 @@
 using System;
-using Glyphora.Platform.Scenes;
+using Glyphora.Platform.Mathematics;
 using Glyphora.Platform.UI;
 
 namespace TavroCenterTool;
 
 /// <summary>The panel drawn around the place where the system's own permission dialog appears.</summary>
-public sealed class TrackingPlateContainer : Component
+public sealed class TrackingPlateContainer : PromptContainer
 {
     public const float NativeAlertApproxSizeInInches = 2f;
     public const float ReferenceScreenWidth = 1080f;
@@ -30,9 +30,8 @@ public sealed class TrackingPlateContainer : Component
         return MathF.Pow(2f, ((1f - m) * MathF.Log2(width / ReferenceScreenWidth)) + (m * MathF.Log2(height / ReferenceScreenHeight)));
     }
 
-    public void Draw(IdfaOptInConfig c, Language l)
+    protected override void DrawElements(IdfaOptInConfig c, Language l)
     {
-        ArgumentNullException.ThrowIfNull(c);
         if (Logo != null)
         {
             Logo.Color = c.logo.GetColor();
@@ -57,8 +56,12 @@ public sealed class TrackingPlateContainer : Component
         }
     }
 
+    protected override Color[] OnCard(IdfaOptInConfig c) =>
+        [c.logo.GetColor(), c.plateConfig.plateTitle.GetColor(), c.plateConfig.plateDescription.GetColor()];
+
     protected override void OnEnable()
     {
+        base.OnEnable();
         if (NativeAlertSpace == null)
         {
             return;

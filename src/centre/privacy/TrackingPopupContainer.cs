@@ -1,11 +1,11 @@
 using System;
-using Glyphora.Platform.Scenes;
+using Glyphora.Platform.Mathematics;
 using Glyphora.Platform.UI;
 
 namespace TavroCenterTool;
 
 /// <summary>The prompt's own popup: explains the request and asks for it when its button is pressed.</summary>
-public sealed class TrackingPopupContainer : Component
+public sealed class TrackingPopupContainer : PromptContainer
 {
     public const string ParagraphSeparator = "\n\n";
 
@@ -27,9 +27,8 @@ public sealed class TrackingPopupContainer : Component
         return c.description.HasParagraph(1) ? text + c.description.GetParagraphText(1, l, Language.EN_US, IdfaOptInConfig.DefaultDescBKey) : text;
     }
 
-    public void Draw(IdfaOptInConfig c, Language l)
+    protected override void DrawElements(IdfaOptInConfig c, Language l)
     {
-        ArgumentNullException.ThrowIfNull(c);
         if (Logo != null)
         {
             Logo.Color = c.logo.GetColor();
@@ -55,8 +54,11 @@ public sealed class TrackingPopupContainer : Component
         }
     }
 
+    protected override Color[] OnCard(IdfaOptInConfig c) => [c.logo.GetColor(), c.title.GetColor(), c.description.GetColor()];
+
     protected override void OnEnable()
     {
+        base.OnEnable();
         if (AcknowledgeButton != null)
         {
             AcknowledgeButton.OnClick = () => OnApproved?.Invoke();

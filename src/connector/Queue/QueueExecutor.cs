@@ -31,8 +31,8 @@ public class QueueExecutor : IQueueExecutor
     private readonly List<(RawRequest Raw, InternalReceiver Receiver)> _loginWait = new();
     private readonly Dictionary<Type, List<ResponseListener>> _listeners = new();
 
-    // The stored-request lists read so far, by user, and the users whose list changed since the last write:
-    // changes of one frame reach the store in one write.
+    // The stored-request lists read so far, by user, and the users whose list changed since the last write
+    // other than by an addition: an addition is written at once, the removals of one frame in one write.
     private readonly Dictionary<long, PersistedRequestList> _storedLists = new();
     private readonly HashSet<long> _unwrittenStored = new();
     private ApplicationActivityStatus _activity = new();
@@ -589,19 +589,18 @@ public class QueueExecutor : IQueueExecutor
             var plain = result.Plain(MaxAnswerBytes);
             if (LogHTTPBodies)
             {
-                CoreLogger.LogWarning("Received Response(" + queue.QueueId + ")(" + url + "): " + BodyRedactor.Redact(Quellon.PlainText(plain)));
+                CoreLogger.LogWarning("Received Response(" + queue.QueueId + ")(" + url + "): " + BodyRedactor.Redact(plain));
             }
 
             error = Quellon.DeserializePlainErrorResponse(plain);
         }
         catch (Exception)
         {
-            var rawText = Encoding.UTF8.GetString(body);
             string description;
             if (LogHTTPBodies)
             {
-                CoreLogger.LogError("Received Response(" + queue.QueueId + ")(" + url + "): invalid error body=" + rawText);
-                description = "The response body could not be deserialized. Interpreted as an UTF8 string, the response body was: " + rawText;
+                CoreLogger.LogError("Received Response(" + queue.QueueId + ")(" + url + "): invalid error body=" + BodyRedactor.RawText(body));
+                description = "The response body could not be deserialized. Interpreted as an UTF8 string, the response body was: " + Encoding.UTF8.GetString(body);
             }
             else
             {
@@ -644,8 +643,8 @@ public class QueueExecutor : IQueueExecutor
         var body = result.Response.Body ?? Array.Empty<byte>();
         try
         {
-            var text = body.Length == 0 ? string.Empty : Quellon.PlainText(result.Plain(MaxAnswerBytes));
-            var line = "Received Response(" + queue.QueueId + ")(" + url + "): " + BodyRedactor.Redact(text);
+            var text = body.Length == 0 ? string.Empty : BodyRedactor.Redact(result.Plain(MaxAnswerBytes));
+            var line = "Received Response(" + queue.QueueId + ")(" + url + "): " + text;
             if (asWarning)
             {
                 CoreLogger.LogWarning(line);
@@ -661,7 +660,7 @@ public class QueueExecutor : IQueueExecutor
         }
         catch (Exception)
         {
-            CoreLogger.LogError("Received Response(" + queue.QueueId + ")(" + url + "): invalid error body=" + Encoding.UTF8.GetString(body));
+            CoreLogger.LogError("Received Response(" + queue.QueueId + ")(" + url + "): invalid error body=" + BodyRedactor.RawText(body));
         }
     }
 
@@ -737,18 +736,14 @@ public class QueueExecutor : IQueueExecutor
 
         // The list holds a copy: stamping the queued request must not change what is stored.
         stored.Requests.Add(CopyOf(raw));
-        if (!Persistence.Contains(StoredKey(UserId)))
+
+        // Written before the request can be sent: the caller was told it is stored, and a kill must not lose it.
+        // The write carries the removals waiting for the frame's end; a removal written late only means a
+        // repeat, which the request id answers once.
+        _unwrittenStored.Remove(UserId);
+        if (!Persistence.Put(StoredKey(UserId), stored))
         {
-            // A user's first stored request makes the list, written at once; later changes wait for the frame's end.
-            _unwrittenStored.Remove(UserId);
-            if (!Persistence.Put(StoredKey(UserId), stored))
-            {
-                CoreLogger.LogWarning("Could not write the stored requests of user " + UserId);
-            }
-        }
-        else
-        {
-            MarkStoredChanged(UserId);
+            CoreLogger.LogWarning("Could not write the stored requests of user " + UserId);
         }
     }
 

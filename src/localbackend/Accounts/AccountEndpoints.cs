@@ -72,7 +72,7 @@ internal static class AccountEndpoints
 
         table.Add<RequestUpdateOnlinePresence, UserStateResponse>((request, call) =>
         {
-            accounts.UpdatePresence(call.UserId, request.applicationActivityStatus?.ActivityId ?? 0, call.NowMs);
+            services.Presence.Update(call.UserId, request.applicationActivityStatus, call.NowMs);
             return new UserStateResponse { requestedUserId = call.UserId };
         });
     }

@@ -220,11 +220,6 @@ internal sealed class AccountStore
     /// <summary>Drops the held session of a player whose records were removed.</summary>
     public void ForgetSession(long userId) => _sessions.Forget(userId);
 
-    public void UpdatePresence(long userId, int activityId, long nowMs) =>
-        _database.Write((connection, transaction) => BackendDatabase.Execute(connection, transaction,
-            "UPDATE users SET activity_id = $activity, last_seen_ms = $now WHERE user_id = $id;",
-            ("$activity", activityId), ("$now", nowMs), ("$id", userId)));
-
     private SessionGrant Create(string? username, string secret, int iterations, string? deviceId, string? email, string? locale, long nowMs)
     {
         // The slow part runs before the write gate is taken.

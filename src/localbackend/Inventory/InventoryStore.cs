@@ -13,7 +13,8 @@ namespace Glyphora.LocalBackend.Inventory;
 
 /// <summary>
 /// The server inventories: typed items per player and namespace. Only the player's own inventories can be
-/// read or changed; additions keep the client's item ids and stack as their template says; uses run the
+/// read or changed; additions keep the client's item ids and stack as their template says (a stackable one onto
+/// the player's first item of its template, whichever namespace holds it); uses run the
 /// template's use action, crediting wallets from the server's template values. Every change is one
 /// transaction, and every answer is the inventory after it.
 /// </summary>
@@ -244,6 +245,21 @@ internal sealed class InventoryStore
         return items;
     }
 
+    // The client stacks onto the first item of the template in any of the player's inventories, so the
+    // server does too: a stack kept per namespace would leave the two sides apart for good.
+    private static (string Space, InventoryItem Item)? FindStack(SqliteConnection connection, SqliteTransaction transaction, long userId, string? templateName)
+    {
+        var space = BackendDatabase.Scalar(connection, transaction, """
+            SELECT namespace FROM inventory_items WHERE user_id = $user AND template_name = $template ORDER BY rowid LIMIT 1;
+            """, ("$user", userId), ("$template", templateName)) as string;
+        if (space == null)
+        {
+            return null;
+        }
+
+        return (space, Items(connection, transaction, userId, space).First(i => i.TemplateName == templateName));
+    }
+
     private static QuellonConnector.Inventory Answer(SqliteConnection connection, SqliteTransaction? transaction, long userId, string space) => new()
     {
         Identifier = new InventoryIdentifier { OwnerType = OwnerType, OwnerId = userId.ToString(CultureInfo.InvariantCulture), Namespace = space },
@@ -296,11 +312,10 @@ internal sealed class InventoryStore
         var ids = addition.ItemUUIDs ?? Array.Empty<string>();
         if (template.Stackable)
         {
-            var stack = Items(connection, transaction, userId, space).FirstOrDefault(i => i.TemplateName == template.Name);
-            if (stack != null)
+            if (FindStack(connection, transaction, userId, template.Name) is var (stackSpace, stack))
             {
                 stack.Quantity = checked((int)(stack.Quantity + addition.Quantity));
-                Save(connection, transaction, userId, space, stack);
+                Save(connection, transaction, userId, stackSpace, stack);
                 return;
             }
 

@@ -6,7 +6,7 @@ using QuellonConnector;
 
 namespace Glyphora.LocalBackend.Players;
 
-/// <summary>"user/readUsers" and "user/findFriend": other players' public records.</summary>
+/// <summary>"user/readUsers", "user/findFriend" and "user/findOnlineUsers": other players' public records.</summary>
 internal static class PlayerEndpoints
 {
     public const int MaxUsersPerRead = 100;
@@ -38,6 +38,36 @@ internal static class PlayerEndpoints
 
             var found = users.FindByName(name) ?? throw new ServerFailure(ServerMessages.UserNotFound, "No player has this name.");
             return PublicUsers.ToSessionUser(found);
+        });
+
+        // The search's own envelope carries the caller's activity record, so asking is being present; only the
+        // caller's own bucket can be searched, and the others' public records and statistics are all it returns.
+        table.Add<RequestFindOnlineUsers, FindOnlineUsersResponse>((request, call) =>
+        {
+            var onlineNamespace = PresenceStore.CheckNamespace(request.onlineNamespace);
+            if (request.desiredNumberOfUsers is < 1 or > MaxUsersPerRead)
+            {
+                throw BackendCall.Bad("An online search asks for 1 to " + MaxUsersPerRead + " players.");
+            }
+
+            var statistics = request.statisticsRequests ?? new List<FindOnlineUsersStatisticsRequest>();
+            services.Statistics.CheckOnlineRequests(statistics);
+            services.Presence.Update(call.UserId, request.applicationActivityStatus, call.NowMs);
+            return services.Database.Read(connection =>
+            {
+                if (!PresenceStore.IsIn(connection, call.UserId, onlineNamespace, request.referenceValue))
+                {
+                    throw BackendCall.Bad("An online search covers only the presence bucket the caller is in.");
+                }
+
+                var ids = PresenceStore.OnlineIn(connection, call.UserId, onlineNamespace, request.referenceValue, request.desiredNumberOfUsers, call.NowMs);
+                return new FindOnlineUsersResponse
+                {
+                    users = PublicUsers.Read(connection, null, ids)
+                        .Select(user => new UserWithStats { user = user, statisticEntries = services.Statistics.Current(connection, user.userId, statistics, call.NowMs) })
+                        .ToList(),
+                };
+            });
         });
     }
 }

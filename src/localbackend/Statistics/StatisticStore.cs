@@ -207,6 +207,48 @@ internal sealed class StatisticStore
             return answer;
         });
 
+    /// <summary>Checks the statistics an online search asks for: known periods, defined names, at most <see cref="MaxEntriesLimit"/> names.</summary>
+    public void CheckOnlineRequests(IReadOnlyList<FindOnlineUsersStatisticsRequest> requests)
+    {
+        if (requests.Sum(r => r?.statisticNames?.Count ?? 0) > MaxEntriesLimit)
+        {
+            throw BackendCall.Bad("An online search asks for at most " + MaxEntriesLimit + " statistics.");
+        }
+
+        foreach (var request in requests)
+        {
+            if (request == null || !StatisticWindow.IsPeriod(request.aggregation))
+            {
+                throw BackendCall.Bad("A statistics request names no known period.");
+            }
+
+            foreach (var text in request.statisticNames ?? new List<string>())
+            {
+                Defined(text);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The values of one owner's statistics in the current UTC window of each period, in the order asked, as
+    /// the online search returns them with each user (an entry with no updates where nothing was recorded).
+    /// </summary>
+    public List<GetStatisticsEntry> Current(SqliteConnection connection, long ownerId, IReadOnlyList<FindOnlineUsersStatisticsRequest> requests, long nowMs)
+    {
+        var entries = new List<GetStatisticsEntry>();
+        foreach (var request in requests)
+        {
+            var window = Window(request.aggregation!, StatisticWindow.UtcClock, TimeZoneInfo.Utc, nowMs, 0);
+            foreach (var text in request.statisticNames ?? new List<string>())
+            {
+                var (name, _) = Defined(text);
+                entries.Add(WireEntry(name, ReadRow(connection, null, new RowKey(ownerId, name, string.Empty, StatisticWindow.UtcClock, window))));
+            }
+        }
+
+        return entries;
+    }
+
     /// <summary>One leaderboard by its full id name/period/start, around one owner.</summary>
     public GetLeaderboardPositionResponse Position(long callerId, string? fullLeaderboardId, string? ownerType, string? ownerId) =>
         _database.Read(connection =>

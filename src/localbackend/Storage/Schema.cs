@@ -303,6 +303,23 @@ internal static class Schema
             PRIMARY KEY (user_id, request_id)
         );
         """,
+
+        // The presence buckets each player last announced: one reference value per namespace.
+        """
+        CREATE TABLE IF NOT EXISTS presence_buckets (
+            user_id         INTEGER NOT NULL REFERENCES users (user_id),
+            namespace       TEXT    NOT NULL,
+            reference_value INTEGER NOT NULL,
+            PRIMARY KEY (user_id, namespace)
+        );
+
+        CREATE INDEX IF NOT EXISTS presence_buckets_by_bucket ON presence_buckets (namespace, reference_value);
+        """,
+
+        // Free products are counted per player, product and day at every purchase of one.
+        """
+        CREATE INDEX IF NOT EXISTS purchases_by_player ON purchases (user_id, product_name, created_ms);
+        """,
     };
 
     /// <summary>The version the migrations lead to.</summary>

@@ -7,8 +7,8 @@ namespace Glyphora.Platform.UI;
 
 /// <summary>
 /// The screen a world is shown on: the window's size in pixels (kept by the UI system at every draw), its
-/// dots per inch (from the host), the safe area (on the desktop the whole window) and the orientation
-/// (portrait unless wider than tall). Tests set the values directly.
+/// dots per inch (from the host), the safe area (on the desktop the whole window unless set) and the
+/// orientation (portrait unless wider than tall). Tests set the values directly.
 /// </summary>
 public sealed class ScreenInfo
 {
@@ -19,8 +19,9 @@ public sealed class ScreenInfo
 
     private Vector2 _size = Canvas.DesignResolution;
     private float _dpi = DefaultDpi;
+    private UIRect? _safeArea;
 
-    /// <summary>Raised after the size or the dots per inch changed.</summary>
+    /// <summary>Raised after the size, the dots per inch or the safe area changed.</summary>
     public event Action? Changed;
 
     public Vector2 Size => _size;
@@ -46,7 +47,7 @@ public sealed class ScreenInfo
     }
 
     /// <summary>The part of the window nothing of the system covers, in pixels from the bottom left.</summary>
-    public UIRect SafeArea => new(0f, 0f, _size.X, _size.Y);
+    public UIRect SafeArea => _safeArea ?? new(0f, 0f, _size.X, _size.Y);
 
     public ScreenOrientation Orientation => _size.X > _size.Y ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
 
@@ -69,6 +70,26 @@ public sealed class ScreenInfo
         }
 
         _size = size;
+        Changed?.Invoke();
+    }
+
+    /// <summary>
+    /// Sets the safe area, kept through later size changes (a screen with cut-outs, or a test); null gives the
+    /// whole window again.
+    /// </summary>
+    public void SetSafeArea(UIRect? area)
+    {
+        if (area is { } rect && (rect.Width < 0f || rect.Height < 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(area), "A safe area cannot have a negative size.");
+        }
+
+        if (_safeArea == area)
+        {
+            return;
+        }
+
+        _safeArea = area;
         Changed?.Invoke();
     }
 }

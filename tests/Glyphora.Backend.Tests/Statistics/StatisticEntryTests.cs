@@ -87,7 +87,7 @@ public class StatisticEntryTests
         Assert.Equal(a.GetHashCode(), b.GetHashCode());
 
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => StatisticAggregateTypeImpl.GetImpl((StatisticAggregateType)9));
-        Assert.StartsWith("could not find implementation for 9", e.Message, StringComparison.Ordinal);
+        Assert.Equal("could not find implementation for 9", e.Message);
     }
 
     private static StatisticEntry Entry(StatisticAggregateTypeImpl rule, int value, int updates, string? metadata, bool late) => new()

@@ -19,6 +19,7 @@ public sealed class LocalisationTests : IDisposable
           <!-- a comment -->
           <string name="lines">one{BR}two</string>
           <string name="tabbed">a\tb</string>
+          <string name="slash">a\\</string>
           <string name="nested">x<b>y</b>z</string>
           <string name="NATIVE_KEY:x">native text</string>
           <string name="only_english">only in English</string>
@@ -43,6 +44,7 @@ public sealed class LocalisationTests : IDisposable
     [Theory]
     [InlineData("title", "First")]
     [InlineData("tabbed", "a\tb")]
+    [InlineData("slash", "a\\")]
     [InlineData("nested", "xyz")]
     [InlineData("unknown", "unknown")]
     [InlineData("", "")]
@@ -103,6 +105,24 @@ public sealed class LocalisationTests : IDisposable
         Assert.Throws<XmlException>(() => Localisation.SetLanguage(Language.FR));
 
         Assert.Equal("First", Localisation.GetString("title"));
+    }
+
+    [Theory]
+    [InlineData(@"ends in a lone backslash\")]
+    [InlineData(@"ends in three\\\")]
+    [InlineData(@"half a code \u12")]
+    public void A_text_with_a_broken_escape_stops_the_loading_with_an_error_keeping_what_came_before(string broken)
+    {
+        _content.Write("TavroCenterDefault/Localisation/fr.xml",
+            "<texts><string name=\"title\">Titre</string><string name=\"broken\">" + broken + "</string><string name=\"after\">après</string></texts>");
+        Localisation.SetLanguage(Language.EN_US);
+
+        Assert.ThrowsAny<ArgumentException>(() => Localisation.SetLanguage(Language.FR));
+
+        Assert.Equal(Language.FR, Localisation.GetCurrentLanguage());
+        Assert.Equal("Titre", Localisation.GetString("title"));
+        Assert.False(Localisation.ContainsKey("broken"));
+        Assert.False(Localisation.ContainsKey("after"));
     }
 
     [Fact]

@@ -55,6 +55,25 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_theme_that_names_palette_entries_takes_their_values_from_the_games_palette()
+    {
+        _content.Write("ui/palette.json", "{ \"surface\": \"#112233\", \"ink\": \"#44556677\", \"titleSize\": 70, \"boldFont\": \"fonts/Bold.ttf\" }");
+        _content.Write("TavroCenter/Themes/TavroCenterTheme_v1.json", """
+            { "textBackgroundColor": "surface", "titleForegroundColor": "ink", "titleFontSize": "titleSize", "titleFont": "boldFont",
+              "textForegroundColor": "#010203", "bodyFont": "fonts/Own.ttf" }
+            """);
+        CentreState.Reset(_content.Path);
+
+        var theme = TavroCenterSettings.Theme;
+        Assert.Equal(Glyphora.Platform.Mathematics.Color.FromHex("#112233"), theme.TextBackgroundColor);
+        Assert.Equal(Glyphora.Platform.Mathematics.Color.FromHex("#44556677"), theme.TitleForegroundColor);
+        Assert.Equal(70, theme.TitleFontSize);
+        Assert.Equal("fonts/Bold.ttf", theme.TitleFont);
+        Assert.Equal(Glyphora.Platform.Mathematics.Color.FromHex("#010203"), theme.TextForegroundColor);
+        Assert.Equal("fonts/Own.ttf", theme.BodyFont);
+    }
+
+    [Fact]
     public void A_broken_settings_resource_is_logged_and_the_defaults_hold()
     {
         _content.Write("TavroCenter/TavroCenterSettings.json", "{ \"frameRate\": \"fast\" ");
@@ -98,5 +117,10 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("https://glyphora.helpcenter.invalid/api/v2/help_center/de/", TavroCenterSettings.GetZendeskApiUrl());
         Assert.All(new[] { "#FFFDF8", "#3C305A" }, hex => Assert.Contains(Glyphora.Platform.Mathematics.Color.FromHex(hex),
             new[] { theme.GenericElementBackgroundColor, theme.TitleForegroundColor, theme.TextBackgroundColor }.Distinct()));
+
+        // The look itself lives in the game's palette alone: the theme only names its entries.
+        var shipped = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(CentreState.ShippedContent, "TavroCenter/Themes/TavroCenterTheme_v1.json")));
+        var palette = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(CentreState.ShippedContent, "ui/palette.json")));
+        Assert.All(shipped.Properties().Where(p => p.Name != "assetName"), p => Assert.True(palette.ContainsKey((string)p.Value!), p.Name + " is " + p.Value));
     }
 }

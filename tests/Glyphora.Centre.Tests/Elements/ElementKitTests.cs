@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Glyphora.Centre.Tests.Support;
 using Glyphora.Platform.Mathematics;
 using Glyphora.Platform.UI;
@@ -131,6 +132,54 @@ public sealed class ElementKitTests : IDisposable
         Assert.All(changes, c => Assert.Equal("60.0", c));
     }
 
+    // A 1000 x 2000 screen; the safe area as x, y, width, height from the bottom left; the anchors it gives.
+    public static TheoryData<float[], bool, bool, float[]> Insets() => new()
+    {
+        { [50, 100, 900, 1700], true, true, [0.05f, 0.05f, 0.95f, 0.9f] },
+        { [50, 100, 900, 1700], false, true, [0f, 0.05f, 1f, 0.9f] },
+        { [50, 100, 900, 1700], true, false, [0.05f, 0f, 0.95f, 1f] },
+        { [0, 100, 1000, 1900], true, true, [0f, 0.05f, 1f, 1f] },
+        { [0, 0, 900, 2000], true, true, [0f, 0f, 0.9f, 1f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Insets))]
+    public void The_fitter_anchors_its_rectangle_to_the_safe_area_on_the_corrected_axes(float[] safe, bool correctX, bool correctY, float[] anchors)
+    {
+        _fixture.Screen.SetSize(new System.Numerics.Vector2(1000, 2000));
+        _fixture.Screen.SetSafeArea(new UIRect(safe[0], safe[1], safe[2], safe[3]));
+        var holder = _fixture.World.CreateObject("Safe");
+        var rect = holder.GetOrAddRectTransform();
+
+        holder.AddComponent(new ApplySafeArea { CorrectX = correctX, CorrectY = correctY });
+
+        Assert.True(ApplySafeArea.HasSafeArea(_fixture.Screen));
+        AssertAnchors(anchors, rect);
+    }
+
+    [Fact]
+    public void The_fitter_fits_again_each_time_it_is_enabled()
+    {
+        _fixture.Screen.SetSize(new System.Numerics.Vector2(1000, 2000));
+        _fixture.Screen.SetSafeArea(new UIRect(0, 100, 1000, 1900));
+        var holder = _fixture.World.CreateObject("Safe");
+        var rect = holder.GetOrAddRectTransform();
+        var fitter = holder.AddComponent<ApplySafeArea>();
+        fitter.Enabled = false;
+
+        _fixture.Screen.SetSafeArea(new UIRect(0, 200, 1000, 1600));
+        AssertAnchors([0f, 0.05f, 1f, 1f], rect);
+        fitter.Enabled = true;
+
+        AssertAnchors([0f, 0.1f, 1f, 0.9f], rect);
+    }
+
+    private static void AssertAnchors(float[] expected, RectTransform rect)
+    {
+        var actual = new[] { rect.AnchorMin.X, rect.AnchorMin.Y, rect.AnchorMax.X, rect.AnchorMax.Y };
+        Assert.True(expected.Zip(actual).All(p => Math.Abs(p.First - p.Second) < 1e-6f), string.Join(", ", actual));
+    }
+
     [Fact]
     public void On_a_screen_whose_safe_area_is_the_whole_window_the_fitter_leaves_its_rectangle_alone()
     {
@@ -144,5 +193,19 @@ public sealed class ElementKitTests : IDisposable
         Assert.False(ApplySafeArea.HasSafeArea(_fixture.Screen));
         Assert.Equal(new System.Numerics.Vector2(0.1f, 0.2f), rect.AnchorMin);
         Assert.Equal(new System.Numerics.Vector2(0.9f, 0.8f), rect.AnchorMax);
+    }
+
+    [Theory]
+    [InlineData(Company.Tavro, "ui/tavro-logo.png")]
+    [InlineData(Company.Pellora, "ui/pellora-logo.png")]
+    public void A_logo_selector_shows_the_configured_companys_logo_as_soon_as_it_is_made(Company company, string logo)
+    {
+        TavroCenterSettings.Company = company;
+        var holder = _fixture.World.CreateObject("Logo");
+        var image = holder.AddComponent<Image>();
+
+        holder.AddComponent(new LogoSelector { LogoImage = image, TavroLogo = "ui/tavro-logo.png", PelloraLogo = "ui/pellora-logo.png" });
+
+        Assert.Equal(logo, image.Texture);
     }
 }

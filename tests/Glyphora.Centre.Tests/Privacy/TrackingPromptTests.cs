@@ -90,6 +90,39 @@ public sealed class TrackingPromptTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"logo\":{\"color\":\"#26358C\"},\"title\":{\"color\":\"#3C305A\"},\"description\":{\"color\":\"#26358C\"}}")]
+    public void The_custom_popup_shows_the_configured_colours_from_its_first_opening_on_a_card_they_read_on(string configuration)
+    {
+        var manager = _centre.PrivacyManager!;
+        manager.IdfaPopupType = IdfaPopupType.CustomPopup;
+        manager.IdfaOptInRemoteConfig = IdfaOptInConfig.FromJson(configuration);
+        var c = manager.IdfaOptInRemoteConfig;
+        var popup = Tracking.CustomPopupContainer!;
+
+        for (var opening = 1; opening <= 2; opening++)
+        {
+            Tracking.Open(Language.EN_US, _answers.Add);
+            _fixture.Loop.Driver.RunFrame();
+
+            Assert.Equal(c.overlay.GetColor(), Tracking.Overlay!.Overlay!.Color);
+            Assert.Equal(c.logo.GetColor(), popup.Logo!.Color);
+            Assert.Equal(c.title.GetColor(), popup.Title!.TextColor);
+            Assert.Equal(c.description.GetColor(), popup.Description!.TextColor);
+            Assert.Equal(c.buttonOk.GetColor(), popup.AcknowledgeButton!.TextColor);
+            Assert.Equal(c.buttonOk.GetBackgroundColor(), popup.AcknowledgeButton.Background!.Color);
+            var card = popup.Card!.Background!.Color;
+            foreach (var onCard in new[] { c.logo.GetColor(), c.title.GetColor(), c.description.GetColor() })
+            {
+                Assert.True(ColorExtension.ContrastRatio(onCard, card) >= 4.5f, "opening " + opening + ": " + onCard + " on " + card);
+            }
+
+            Tracking.Close();
+            _fixture.Loop.Driver.RunFrame();
+        }
+    }
+
+    [Theory]
     [InlineData(1, "We use your device's advertising identifier to show you ads that suit you better.\n\n")]
     [InlineData(2, "We use your device's advertising identifier to show you ads that suit you better.\n\nYou can change your choice at any time in your device's settings.")]
     public void A_one_paragraph_description_ends_with_an_empty_line(int paragraphs, string expected)
@@ -101,13 +134,28 @@ public sealed class TrackingPromptTests : IDisposable
         Assert.Equal(expected, TrackingPopupContainer.DescriptionText(config, Language.EN_US));
     }
 
+    // Two inches of the screen in canvas units: 2 x dpi / 2^((1 - m) log2(w / 1080) + m log2(h / 1920)).
     [Theory]
     [InlineData(1080f, 1920f, 0f, 480f, 960f)]
     [InlineData(540f, 960f, 0f, 96f, 384f)]
     [InlineData(2160f, 1920f, 1f, 96f, 192f)]
+    [InlineData(2160f, 1920f, 0f, 96f, 96f)]
+    [InlineData(2160f, 960f, 0.5f, 120f, 240f)]
+    [InlineData(1080f, 3840f, 0.5f, 96f, 135.76f)]
     public void The_plate_gives_the_system_dialog_two_inches_in_canvas_units(float width, float height, float match, float dpi, float side)
     {
-        Assert.Equal(side, 2f * dpi / TrackingPlateContainer.CanvasScaleFactor(width, height, match), 2);
+        _fixture.Screen.SetSize(new System.Numerics.Vector2(width, height));
+        _fixture.Screen.Dpi = dpi;
+        var canvas = _fixture.World.CreateObject("Canvas").AddComponent(new Canvas { ScaleMode = CanvasScaleMode.MatchWidthOrHeight, MatchWidthOrHeight = match });
+        var holder = _fixture.World.CreateObject("Plate");
+        holder.SetActive(false);
+        var space = _fixture.World.CreateObject("NativeAlertSpace", holder).GetOrAddRectTransform();
+        holder.AddComponent(new TrackingPlateContainer { CanvasScaler = canvas, NativeAlertSpace = space });
+
+        holder.SetActive(true);
+
+        Assert.Equal(side, space.Size.X, 2);
+        Assert.Equal(side, space.Size.Y, 2);
     }
 
     // Waits until the queue is empty and the table holds at least the expected rows (the batch may still be

@@ -94,6 +94,40 @@ public sealed class InventoryRoadTests : IDisposable
         restarted.Dispose();
     }
 
+    [Fact]
+    public void A_stackable_item_added_to_a_second_namespace_lands_on_the_same_stack_on_both_sides()
+    {
+        var family = DataAsset.Create<InventoryMethods>();
+        var commerce = CommerceMethods.CreateDefault();
+        _live.Build(commerce, new[] { family });
+        var api = new InventoryApi(_live.Client, new CommerceLocalWallets(commerce), family, AttributeSerializerSettings.Default);
+        _live.LogIn();
+        _live.PumpUntil(() => api.Templates.Templates.Count == 2 && family.LastServerInventories.Count == 1, "the login's templates and inventory");
+        _live.Settle();
+
+        Assert.True(api.User.AddItemToInventory("potion", 3, "default").HasSucceeded);
+        _live.Settle();
+        Assert.True(api.User.AddItemToInventory("potion", 2, "event").HasSucceeded);
+        _live.Settle();
+
+        // What the client predicted is what the server holds, namespace by namespace, and an answer changes nothing.
+        var spaces = new[] { "default", "event" };
+        var predicted = spaces.Select(space => Holdings(api.User.GetInventory(space).Value.Items.Select(i => (i.Id.ToString(), i.Template.Name, i.Quantity)))).ToArray();
+        Assert.Equal(new[] { "potion x5" }, predicted[0].Select(h => h[..h.LastIndexOf(' ')]));
+        Assert.Empty(predicted[1]);
+        for (var i = 0; i < spaces.Length; i++)
+        {
+            var owner = _live.Client.QueueExecutor.UserId.ToString(CultureInfo.InvariantCulture);
+            var (server, error) = _live.Await(family.GetInventory(new InventoryIdentifier { OwnerType = "user", OwnerId = owner, Namespace = spaces[i] }));
+            Assert.Null(error);
+            Assert.Equal(predicted[i], Holdings(server!.Inventory!.Items.Select(item => (item.Id!, item.TemplateName!, (long)item.Quantity))));
+            _live.Settle();
+            Assert.Equal(predicted[i], Holdings(api.User.GetInventory(spaces[i]).Value.Items.Select(item => (item.Id.ToString(), item.Template.Name, item.Quantity))));
+        }
+
+        api.Dispose();
+    }
+
     private static string[] Holdings(IEnumerable<(string Id, string Template, long Quantity)> items) =>
         items.Select(i => i.Template + " x" + i.Quantity + " " + i.Id).Order(StringComparer.Ordinal).ToArray();
 

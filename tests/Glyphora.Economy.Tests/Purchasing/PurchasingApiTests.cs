@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using System.Linq;
 using Glyphora.Backend.Tests.Support;
 using Glyphora.Economy.Tests.Currency;
@@ -6,6 +7,8 @@ using Glyphora.Economy.Tests.Support;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
 using Glyphora.Platform.Store;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using QuellonConnector;
 using Tavro.Economy.Configuration;
 using Tavro.Economy.Currencies;
@@ -42,12 +45,14 @@ public sealed class PurchasingApiTests : IDisposable
     private readonly CountingStore _store;
     private readonly PurchasingApi _api;
     private readonly WalletStorage _wallets;
+    private readonly CommerceProduct[] _products;
+    private readonly ProductDataProvider _productData;
 
     public PurchasingApiTests()
     {
         _templates.List.Add(Stackable);
         _templates.List.Add(Single);
-        var products = new[]
+        var products = _products = new[]
         {
             Product("hint", Price(VorrelConfig.CurrencyId.Coin, 50)),
             Product("gem_pack", Price(VorrelConfig.CurrencyId.Coin, 50)).WithItem("gem", 2),
@@ -63,9 +68,9 @@ public sealed class PurchasingApiTests : IDisposable
         var currencyConfiguration = new CurrencyDataProvider(_settings);
         var currencies = new CurrencyApi(currencyConfiguration);
         _wallets = new WalletStorage(_commerce, _settings, currencies, new QuellonSynchronization<DefaultQueueKey>());
-        var productData = new ProductDataProvider(_commerce, currencyConfiguration, currencies, _templates);
+        _productData = new ProductDataProvider(_commerce, currencyConfiguration, currencies, _templates);
         _store = new CountingStore(new StoreListener(StoreRig.Commerce(products), _rig.Store));
-        _api = new PurchasingApi(_inventory, _wallets, productData, _commerce, _store);
+        _api = new PurchasingApi(_inventory, _wallets, _productData, _commerce, _store);
     }
 
     public void Dispose()
@@ -203,12 +208,46 @@ public sealed class PurchasingApiTests : IDisposable
 
         Assert.Equal("coins_small", parameters.Product.Name);
         Assert.Equal((1.99m, "EUR"), (parameters.PurchasePrice, parameters.PurchaseCurrency));
-        Assert.Equal(ReceiptValidator.GetProductValidatedReceipt(_rig.Store.Pending.Single().Receipt), parameters.Receipt);
+        // The local store signs no JSON of the unified form: its payload goes as it stands.
+        Assert.Equal((string?)JObject.Parse(_rig.Store.Pending.Single().Receipt)["Payload"], parameters.Receipt);
         Assert.Equal(_rig.Store.Pending.Single().TransactionId, parameters.TransactionId);
         Assert.Null(parameters.InventoryItemPurchaseData);
         _commerce.Sent.Single().Settle(null);
         Assert.True(_driver.RunUntilDone(purchase).Success);
         Assert.Empty(_inventory.Calls);
+    }
+
+    // A purchase the store still holds from an earlier run: buying it again is a duplicate transaction, which
+    // counts as made and is registered with the held receipt in the backend's form.
+    public static TheoryData<string, string> HeldReceipts => new()
+    {
+        {
+            """{"Store":"LocalStore","TransactionID":"local-1","Payload":"{\"json\":\"{}\",\"signature\":\"c2ln\"}"}""",
+            """{"json":"{}","signature":"c2ln"}"""
+        },
+        {
+            """{"Store":"GooglePlay","TransactionID":"local-1","Payload":"{\"json\":\"{\\\"orderId\\\":\\\"GPA.1\\\"}\",\"signature\":\"c2ln\"}"}""",
+            "eyJTS1BheW1lbnRUcmFuc2FjdGlvblJlY2VpcHRTaWduZWREYXRhIjoie1wib3JkZXJJZFwiOlwiR1BBLjFcIn0iLCJTS1BheW1lbnRUcmFuc2FjdGlvblJlY2VpcHRTaWduYXR1cmUiOiJjMmxuIn0="
+        },
+        {
+            """{"Store":"AmazonApps","TransactionID":"local-1","Payload":"{\"json\":\"{\\\"orderId\\\":\\\"GPA.1\\\"}\",\"signature\":\"c2ln\"}"}""",
+            "eyJTS1BheW1lbnRUcmFuc2FjdGlvblJlY2VpcHRTaWduZWREYXRhIjoie1wib3JkZXJJZFwiOlwiR1BBLjFcIn0iLCJTS1BheW1lbnRUcmFuc2FjdGlvblJlY2VpcHRTaWduYXR1cmUiOiJjMmxuIn0="
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldReceipts))]
+    public void AHeldPurchaseBoughtAgainIsRegisteredWithItsReceiptInTheBackendsForm(string storeReceipt, string sentReceipt)
+    {
+        File.WriteAllText(_rig.PendingFilePath, JsonConvert.SerializeObject(new { pending = new[] { new LocalStorePendingPurchase("store.coins.small", "local-1", storeReceipt, 0) } }));
+        var api = new PurchasingApi(_inventory, _wallets, _productData, _commerce, new StoreListener(StoreRig.Commerce(_products), _rig.NewStore()));
+        _rig.Approver.Script.Enqueue(LocalStoreDecision.Decline(PurchaseFailureReason.DuplicateTransaction, "Already bought."));
+
+        api.Purchase("coins_small", 1, null);
+        _driver.RunFrames(2);
+
+        var parameters = Assert.Single(_commerce.Sent).Parameters;
+        Assert.Equal(("local-1", sentReceipt), (parameters.TransactionId, parameters.Receipt));
     }
 
     [Fact]

@@ -28,6 +28,9 @@ internal sealed class StoreRig : IDisposable
 
     public LocalStore Store { get; private set; }
 
+    /// <summary>The store's file of pending purchases, read by each new store.</summary>
+    public string PendingFilePath => Path.Combine(_folder.Path, LocalStore.PendingFileName);
+
     public static LocalStoreCatalogue Catalogue { get; } = new(
         new[]
         {
@@ -39,7 +42,7 @@ internal sealed class StoreRig : IDisposable
         CultureInfo.InvariantCulture);
 
     /// <summary>A store over the same pending file, as at the next start.</summary>
-    public LocalStore NewStore() => Store = new LocalStore(Catalogue, Path.Combine(_folder.Path, LocalStore.PendingFileName), new LocalStoreReceiptSigner(Key), Approver);
+    public LocalStore NewStore() => Store = new LocalStore(Catalogue, PendingFilePath, new LocalStoreReceiptSigner(Key), Approver);
 
     /// <summary>The game's commerce family with <paramref name="products"/> as its stored catalogue.</summary>
     public static CommerceMethods Commerce(params CommerceProduct[] products)

@@ -25,6 +25,9 @@ public sealed class UserSelectTests : IDisposable
         { "auto_20251227_123456_x", 42, "42" },
         { "auto_20", 42, "auto_20" },
         { "auto_2025122712345", 42, "auto_2025122712345" },
+        { "auto_202512271234567", 42, "auto_202512271234567" },
+        { "auto_2025122712345678", 42, "42" },
+        { "auto_1925122712345678", 42, "auto_1925122712345678" },
         { "Ada", 7, "Ada" },
     };
 
@@ -60,6 +63,21 @@ public sealed class UserSelectTests : IDisposable
         Assert.Equal(new[] { 2 }, chosen);
         Assert.Equal(0, UserSelectView.GetCoinCount(null));
         Assert.Equal(0, UserSelectView.GetCoinCount(new SessionUserAndWallet()));
+    }
+
+    [Fact]
+    public void A_row_shows_the_coins_of_the_first_coin_wallet()
+    {
+        var view = Open();
+        var account = new SessionUserAndWallet
+        {
+            user = new SessionUser { username = "Ada", userId = 1 },
+            wallets = [new() { currency = 2, amount = 99 }, new() { currency = 1, amount = 7 }, new() { currency = 1, amount = 300 }],
+        };
+
+        view.Show(new List<SessionUserAndWallet> { account });
+
+        Assert.Equal("7 coins", Assert.Single(view.Rows).CurrencyText!.Text);
     }
 
     [Fact]

@@ -9,7 +9,6 @@ using Glyphora.Platform.UI;
 using Newtonsoft.Json;
 using Tavro.Core.Template.UI;
 using Tavro.Glyphora;
-using Tavro.Glyphora.Widgets;
 
 namespace Glyphora.Game.Tests.Services;
 
@@ -90,7 +89,7 @@ public sealed class PluralTextsTests
         rig.Frame();
 
         var next = popup.Find("Panel/Surface/NextReward")!;
-        next.GetComponent<LocalisedNumberText>()!.Inputs[LocalisedNumberText.InputName].SetValue(coins);
+        next.GetComponent<Tavro.Game.UI.Widgets.Localisation>()!.Inputs[DailyScreens.NextRewardParameter].SetValue(coins);
 
         Assert.Equal(expected, next.GetComponent<Label>()!.Text);
     }

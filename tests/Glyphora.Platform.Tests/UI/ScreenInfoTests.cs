@@ -29,6 +29,26 @@ public sealed class ScreenInfoTests
         Assert.Throws<ArgumentOutOfRangeException>(() => screen.SetSize(new Vector2(-1, 10)));
     }
 
+    [Fact]
+    public void A_set_safe_area_holds_through_resizes_until_cleared_and_each_change_is_told()
+    {
+        using var fixture = new UIFixture(540, 960);
+        var screen = ScreenInfo.Of(fixture.World);
+        var changes = 0;
+        screen.Changed += () => changes++;
+
+        screen.SetSafeArea(new UIRect(0, 40, 540, 880));
+        screen.SetSafeArea(new UIRect(0, 40, 540, 880));
+        screen.SetSize(new Vector2(600, 1000));
+        Assert.Equal(new UIRect(0, 40, 540, 880), screen.SafeArea);
+
+        screen.SetSafeArea(null);
+
+        Assert.Equal(new UIRect(0, 0, 600, 1000), screen.SafeArea);
+        Assert.Equal(3, changes);
+        Assert.Throws<ArgumentOutOfRangeException>(() => screen.SetSafeArea(new UIRect(0, 0, -1, 10)));
+    }
+
     [Theory]
     [InlineData(540f, 960f, ScreenOrientation.Portrait)]
     [InlineData(800f, 800f, ScreenOrientation.Portrait)]

@@ -102,7 +102,8 @@ public sealed class StatisticAggregateTypeImpl
         StatisticAggregateType.Min => Min,
         StatisticAggregateType.Avg => Avg,
         StatisticAggregateType.Streak => Streak,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), "could not find implementation for " + type),
+        // Without a parameter name the message gets no " (Parameter ...)" appended.
+        _ => throw new ArgumentOutOfRangeException(null, "could not find implementation for " + type),
     };
 
     public StatisticEntry Aggregate(StatisticEntry entry1, StatisticEntry entry2) => _method(entry1, entry2);

@@ -8,10 +8,10 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
-using Tavro.Glyphora.Widgets;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems.Localisation;
+using Localisation = Tavro.Game.UI.Widgets.Localisation;
 
 namespace Tavro.Glyphora;
 
@@ -26,6 +26,9 @@ public sealed class DailyScreens
     public const string PopupTitleKey = "daily_puzzle";
     public const string ComeBackKey = "daily_come_back_tomorrow";
     public const string NextRewardKey = "daily_next_reward";
+
+    /// <summary>The next reward's coins in the text of <see cref="NextRewardKey"/>.</summary>
+    public const string NextRewardParameter = "coins";
     public const string StreakKey = "daily_streak";
     public const string LoadingKey = "loading";
     public const string CloseKey = "close";
@@ -209,7 +212,7 @@ public sealed class DailyScreens
         var nextHolder = TemplateLook.Child(panel, "NextReward");
         TemplateLook.Band(nextHolder, 1f, -NextRewardTop, 64f, palette.Spacing);
         var next = TemplateLook.Text(nextHolder, palette.RegularFont, palette.BodySize, palette.InkMuted, TextAlignment.Center);
-        var nextFormat = nextHolder.AddComponent(new LocalisedNumberText { Key = new LocalisationKey(NextRewardKey), Localisation = _parts.Texts, Placeholder = "{coins}", Plural = true });
+        var nextReward = nextHolder.AddComponent(new Localisation { Key = new LocalisationKey(NextRewardKey), LocalisationService = _parts.Texts, TextComponent = next, CountParameter = NextRewardParameter });
 
         var comeBackHolder = TemplateLook.Child(panel, "ComeBackTomorrow");
         TemplateLook.Band(comeBackHolder, 1f, -ComeBackTop, ComeBackHeight, palette.Spacing);
@@ -283,7 +286,7 @@ public sealed class DailyScreens
                 ModelDescriptor = new ModelDescriptor { Service = _parts.DailyService, Schema = new Schema(typeof(DailyChallengeModel)) },
                 Connections = new Connections()
                     .Connect(nameof(DailyChallengeModel.ProgressBar), bar, "ProgressBarModel")
-                    .Connect(nameof(DailyChallengeModel.NextReward), nextFormat, LocalisedNumberText.InputName),
+                    .Connect(nameof(DailyChallengeModel.NextReward), nextReward, NextRewardParameter),
             });
         }
 

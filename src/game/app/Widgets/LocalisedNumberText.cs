@@ -8,10 +8,7 @@ using Tavro.Ostrin.Systems.Localisation;
 
 namespace Tavro.Glyphora.Widgets;
 
-/// <summary>
-/// Shows a bound number through a localised text with "{0}" (or another <see cref="Placeholder"/>), shifted by
-/// <see cref="Offset"/> (0-based indexes shown from 1); a <see cref="Plural"/> text takes the form of its count.
-/// </summary>
+/// <summary>Shows a bound number through a localised text with "{0}", shifted by <see cref="Offset"/> (0-based indexes shown from 1).</summary>
 public sealed class LocalisedNumberText : Widget
 {
     public const string InputName = "Number";
@@ -23,11 +20,6 @@ public sealed class LocalisedNumberText : Widget
     public LocalisationService? Localisation { get; set; }
 
     public int Offset { get; set; }
-
-    public string Placeholder { get; set; } = "{0}";
-
-    /// <summary>The number counts things: the text's plural form for it is shown.</summary>
-    public bool Plural { get; set; }
 
     protected override void SetupPorts(PortBuilder ports) =>
         _input = ports.CreateInput<int>(InputName, "The number to show in the localised text");
@@ -57,8 +49,8 @@ public sealed class LocalisedNumberText : Widget
             return;
         }
 
-        var value = _input.Value + Offset;
-        var text = (Plural ? Localisation?.GetPluralTranslation(Key, value) : Localisation?.GetTranslation(Key)) ?? Placeholder;
-        label.Text = text.Replace(Placeholder, value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        var number = (_input.Value + Offset).ToString(CultureInfo.InvariantCulture);
+        var text = Localisation?.GetTranslation(Key) ?? "{0}";
+        label.Text = text.Replace("{0}", number, StringComparison.Ordinal);
     }
 }

@@ -91,6 +91,13 @@ public sealed class BoardController : Component, ILetterPlacer, IRemapsClonedRef
         }
 
         _boardModel.UncompletedTiles = uncompleted;
+
+        // Every letter found before (the game ended between the last word and the level's completion): no
+        // letter or hint can follow, so the board reports itself complete now, once per set-up.
+        if (uncompleted.Count == 0 && _boardModel.AllTiles.Count > 0)
+        {
+            CheckForBoardComplete();
+        }
     }
 
     /// <summary>The same level shown again: the tiles appear anew and nothing is selected, without callbacks.</summary>

@@ -36,6 +36,10 @@ public sealed class LocalisationService : ServiceBase
 
     public string? GetPluralTranslation(LocalisationKey key, long count) => _localisationSystem.GetPluralTranslation(key, count);
 
+    /// <summary>The key's plural form for the count with every "{name}" of the parameters replaced (a null value leaves it).</summary>
+    public string? GetPluralTranslation(LocalisationKey key, long count, IEnumerable<(string Name, object? Value)> parameters) =>
+        GetPluralTranslation(key, count) is { } text ? LocalisationSystem.Fill(text, parameters) : null;
+
     /// <summary>The key's plural form for the count with <paramref name="placeholder"/> (such as "{coins}") replaced by the count; null when the key has no text.</summary>
     public string? FormatCount(LocalisationKey key, long count, string placeholder)
     {

@@ -45,17 +45,17 @@ public sealed class OstrinConfigurator : IConfigurator
         builder.RegisterType<TrackingSystem>().As<ITrackingSystem>().AsSelf().SingleInstance();
         builder.RegisterType<Tavro.Ostrin.Systems.Time.TimeProvider>().As<ITimeProvider>().AsSelf().SingleInstance();
         builder.RegisterType<TimeSystem>().As<ITimeSystem>().AsSelf().SingleInstance();
-        builder.RegisterType<FriendSystemStandIn>().As<IFriendSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<FriendSystem>().As<IFriendSystem>().AsSelf().SingleInstance();
         builder.RegisterType<UserStateSystem>().As<IUserStateSystem>().AsSelf().SingleInstance();
         builder.RegisterType<UserStatePersistence>().As<IUserStatePersistence>().AsSelf().SingleInstance();
 
         // The user-state system runs its own synchroniser; the scope hands out that one, never a second.
         builder.Register(c => c.Resolve<UserStateSystem>().Synchronizer).AsSelf().SingleInstance().ExternallyOwned();
         builder.RegisterType<NavigationSystem>().AsSelf().SingleInstance();
-        builder.RegisterType<SuggestedOpponentVorrelIntegrationStandIn>().As<ISuggestedOpponentVorrelIntegration>().AsSelf().SingleInstance();
-        builder.RegisterType<SuggestedOpponentSystemStandIn>().As<ISuggestedOpponentSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<SuggestedOpponentVorrelIntegration>().As<ISuggestedOpponentVorrelIntegration>().AsSelf().SingleInstance();
+        builder.RegisterType<SuggestedOpponentSystem>().As<ISuggestedOpponentSystem>().AsSelf().SingleInstance();
         builder.RegisterInstance(_coreMetaContract).AsSelf().ExternallyOwned();
-        builder.RegisterType<CoreMetaBridgeSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<CoreMetaBridgeSystem>().AsSelf().SingleInstance();
         builder.RegisterType<SettingsSystem>().As<ISettingsSystem>().SingleInstance();
     }
 

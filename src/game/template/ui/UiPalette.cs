@@ -1,5 +1,6 @@
 using Glyphora.Platform.Assets;
 using Glyphora.Platform.Mathematics;
+using Glyphora.Platform.UI;
 using Newtonsoft.Json;
 
 namespace Tavro.Core.Template.UI;
@@ -12,7 +13,7 @@ namespace Tavro.Core.Template.UI;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class UiPalette : DataAsset
 {
-    public const string Address = "ui/palette";
+    public const string Address = PaletteFile.Address;
 
     [JsonProperty("background")]
     public string Background { get; set; } = "#F6EFE2";

@@ -60,12 +60,17 @@ public sealed class QuellonBackendAdapterWriteTests : IDisposable
     {
         var adapter = _scope.WithStandardTemplates();
         var heldId = NewId();
+
+        // The stack is in the second local inventory; the target, first in the list, holds something else.
+        _scope.Family.ServerSends(Holding("default", Item(NewId(), "sword")));
         _scope.Family.ServerSends(Holding("event", Item(heldId, "potion", 2)));
+        Assert.Equal(new[] { "default", "event" }, adapter.Inventories.Select(i => i.Id.Namespace));
         var potion = _scope.Inventory(AdapterScope.Other).Items.Values.Single();
 
         var result = adapter.AddItem("potion", 3, new[] { BoxedAttributeValue.Create(Strength, 9) }, AdapterScope.Default, null);
 
         Assert.True(result.HasSucceeded);
+        Assert.Equal("sword", _scope.DefaultInventory.Items.Values.Single().Template.Name);
         Assert.Equal((5L, heldId), (potion.Quantity, potion.Id.ToString()));
         Assert.Equal(9, potion.GetAttribute(Strength)!.Value);
         var request = _scope.Family.LastTo("inventory/addItem");

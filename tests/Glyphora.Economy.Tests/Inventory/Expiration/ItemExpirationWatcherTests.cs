@@ -235,8 +235,44 @@ public sealed class ItemExpirationWatcherTests : IDisposable
 
     private ItemExpirationWatcher Watch(TimeProvider? clock = null)
     {
-        var watcher = new ItemExpirationWatcher(_adapter, clock ?? _clock);
+        var watcher = new ItemExpirationWatcher(_adapter, new RunawayGuard(clock ?? _clock, _driver.Loop));
         watcher.ItemsExpired += (inventory, items) => _reports.Add((inventory, items.ToArray()));
         return watcher;
+    }
+
+    /// <summary>
+    /// The watcher's clock, which refuses to be read without end within one frame. A scan that skipped its
+    /// frame's wait is followed at once by the next, for ever; refusing ends that watch (its task fails and
+    /// is logged), so such a fault fails the test on what it reported instead of overflowing the stack.
+    /// </summary>
+    private sealed class RunawayGuard : TimeProvider
+    {
+        private const int ReadsPerFrame = 1000;
+
+        private readonly TimeProvider _inner;
+        private readonly MainLoop _loop;
+        private int _frame = -1;
+        private int _reads;
+
+        public RunawayGuard(TimeProvider inner, MainLoop loop)
+        {
+            _inner = inner;
+            _loop = loop;
+        }
+
+        public override DateTimeOffset GetUtcNow()
+        {
+            if (_loop.FrameCount != _frame)
+            {
+                (_frame, _reads) = (_loop.FrameCount, 0);
+            }
+
+            if (++_reads > ReadsPerFrame)
+            {
+                throw new InvalidOperationException("The watcher read the clock " + ReadsPerFrame + " times in frame " + _frame + ": it scans without waiting.");
+            }
+
+            return _inner.GetUtcNow();
+        }
     }
 }

@@ -12,9 +12,12 @@ using Tavro.Economy.Inventory.BackendAdapters.Quellon;
 using Tavro.Economy.Purchasing;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora;
+using Tavro.Ostrin.Systems.CoreMeta;
 using Tavro.Ostrin.Systems.Economy;
+using Tavro.Ostrin.Systems.Friends;
 using Tavro.Ostrin.Systems.Settings;
 using Tavro.Ostrin.Systems.StandIns;
+using Tavro.Ostrin.Systems.SuggestedOpponent;
 
 namespace Glyphora.Game.Tests.App.Startup;
 
@@ -52,37 +55,40 @@ public sealed class RootScopeTests : IDisposable
         Assert.Equal(typeof(GenericInitializationAdapter<GYDebugSystemStandIn>), first[^1]);
     }
 
-    public static TheoryData<Type, bool, string> Registrations => new()
+    public static TheoryData<Type, bool, Type?> Registrations => new()
     {
         // asked for, resolves, same object as
-        { typeof(ISettingsSystem), true, string.Empty },
-        { typeof(SettingsSystem), false, string.Empty },
-        { typeof(NavigationSystem), true, string.Empty },
-        { typeof(CoreMetaBridgeSystemStandIn), true, string.Empty },
-        { typeof(IEconomySystem), true, nameof(EconomySystemStandIn) },
-        { typeof(EconomySystemStandIn), true, nameof(IEconomySystem) },
-        { typeof(IStore), true, string.Empty },
-        { typeof(StoreListener), false, string.Empty },
-        { typeof(IPurchasingApi), true, string.Empty },
-        { typeof(PurchasingApi), false, string.Empty },
-        { typeof(ICurrencyApi), true, string.Empty },
-        { typeof(CurrencyApi), false, string.Empty },
-        { typeof(IInventoryApi), true, string.Empty },
-        { typeof(InventoryApi), false, string.Empty },
+        { typeof(ISettingsSystem), true, null },
+        { typeof(SettingsSystem), false, null },
+        { typeof(NavigationSystem), true, null },
+        { typeof(CoreMetaBridgeSystem), true, null },
+        { typeof(CoreMetaContract), true, null },
+        { typeof(IFriendSystem), true, typeof(FriendSystem) },
+        { typeof(ISuggestedOpponentSystem), true, typeof(SuggestedOpponentSystem) },
+        { typeof(ISuggestedOpponentVorrelIntegration), true, typeof(SuggestedOpponentVorrelIntegration) },
+        { typeof(IEconomySystem), true, typeof(EconomySystemStandIn) },
+        { typeof(EconomySystemStandIn), true, typeof(IEconomySystem) },
+        { typeof(IStore), true, null },
+        { typeof(StoreListener), false, null },
+        { typeof(IPurchasingApi), true, null },
+        { typeof(PurchasingApi), false, null },
+        { typeof(ICurrencyApi), true, null },
+        { typeof(CurrencyApi), false, null },
+        { typeof(IInventoryApi), true, null },
+        { typeof(InventoryApi), false, null },
     };
 
     [Theory]
     [MemberData(nameof(Registrations))]
-    public void The_root_container_answers_by_interface_or_by_class_as_registered(Type asked, bool resolves, string sameAs)
+    public void The_root_container_answers_by_interface_or_by_class_as_registered(Type asked, bool resolves, Type? sameAs)
     {
         var scope = Built();
         var container = scope.Container!.LifetimeScope;
 
         Assert.Equal(resolves, container.IsRegistered(asked));
-        if (sameAs.Length > 0)
+        if (sameAs != null)
         {
-            var other = sameAs == nameof(IEconomySystem) ? typeof(IEconomySystem) : typeof(EconomySystemStandIn);
-            Assert.Same(container.Resolve(asked), container.Resolve(other));
+            Assert.Same(container.Resolve(asked), container.Resolve(sameAs));
         }
     }
 

@@ -61,6 +61,31 @@ public class DailyChallengeTests
         Assert.False(rig.Preferences.HasKey(DailyChallengeSystem.DailyPuzzleMigrationGrace));
     }
 
+    // The loss check runs only from the daily button, and a server answer may bring a lost streak back, so a
+    // completion itself restarts the streak after a missed day.
+    [Theory]
+    [InlineData("the next day", 3, 1, false, 4)]
+    [InlineData("the same day", 3, 0, false, 4)]
+    [InlineData("an earlier day's puzzle", 3, -1, false, 4)]
+    [InlineData("one day missed", 3, 2, false, 1)]
+    [InlineData("a week missed", 5, 7, false, 1)]
+    [InlineData("one day missed under the grace", 3, 2, true, 4)]
+    public void A_completion_after_a_missed_day_restarts_the_streak_at_one_without_the_loss_check(string why, int streak, int puzzleDay, bool grace, int after)
+    {
+        var puzzle = Monday.AddDays(puzzleDay);
+        using var rig = new ChallengeRig(puzzle.AddHours(12));
+        rig.SetProgress(streak, Monday);
+        if (grace)
+        {
+            rig.Preferences.SetInt(DailyChallengeSystem.DailyPuzzleMigrationGrace, 1);
+        }
+
+        rig.Complete(puzzle);
+
+        Assert.True(after == rig.System.CurrentDailyStreak, why + ": " + rig.System.CurrentDailyStreak);
+        Assert.Equal(puzzle, rig.System.LastCompletedDate);
+    }
+
     [Fact]
     public void The_grace_key_survives_the_loss_check_and_is_deleted_by_the_next_completion()
     {

@@ -58,18 +58,41 @@ public class RuntimeBoardGeneratorTests
         }
     }
 
+    // Words across on every other row: no crossings, so every consonant after a first letter is a candidate and
+    // the pool never runs out before the target.
+    public static IEnumerable<object[]> Targets() =>
+    [
+        [new[] { "bcdf" }, 4, 1],
+        [new[] { "bcdfghjkl" }, 9, 1],
+        [new[] { "bcdfg", "hjklm" }, 10, 2],
+        [new[] { "bcdfghjklm", "npqrs" }, 15, 3],
+        [new[] { "bcdfghjklmnp", "qrstvwxz", "bcdfg" }, 25, 5],
+        [new[] { "bcdfghjklmnp", "qrstvwxzbcdf", "ghjklmnpqrst", "vwxzbcdf", "ghjkl" }, 49, 9],
+    ];
+
     [Theory]
-    [InlineData(4, 1)]
-    [InlineData(9, 1)]
-    [InlineData(10, 2)]
-    [InlineData(17, 3)]
-    public void The_target_is_a_fifth_of_the_letters_but_one_below_two(int letters, int target)
+    [MemberData(nameof(Targets))]
+    public void The_target_is_a_fifth_of_the_letters_but_one_below_two(string[] words, int letters, int target)
     {
-        var amount = letters / 5;
-        Assert.Equal(target, amount < 2 ? 1 : amount);
-        var board = Board([(new string('x', letters > 12 ? 12 : letters), 0, 0, true)]);
-        _generator.CrosswordBoard = board;
-        Assert.Equal(letters > 12 ? 12 : letters, _generator.GetLetterAmount());
+        for (var seed = 1; seed <= 25; seed++)
+        {
+            _generator.CrosswordBoard = Board([.. words.Select((w, i) => (w, 0, 2 * i, true))]);
+            _generator.Random = new SeededRandom(seed);
+            Assert.Equal(letters, _generator.GetLetterAmount());
+
+            _generator.SelectRevealedLetters();
+
+            Assert.True(target == _generator.RevealedLetterPositions.Count, $"seed {seed}: {_generator.RevealedLetterPositions.Count} revealed");
+        }
+    }
+
+    [Fact]
+    public void The_letter_amount_counts_a_crossing_once_for_each_word()
+    {
+        // 12 lettered cells, two of them crossings.
+        _generator.CrosswordBoard = Board([("planet", 1, 1, true), ("lamp", 2, 1, false), ("tram", 6, 1, false)]);
+
+        Assert.Equal(14, _generator.GetLetterAmount());
     }
 
     [Fact]

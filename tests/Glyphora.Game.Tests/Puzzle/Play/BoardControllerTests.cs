@@ -116,7 +116,8 @@ public sealed class BoardControllerTests : IDisposable
         var second = Board(level, DifficultyCurve.Of(new(1, 3), new(20, 1)));
 
         var letters = first.GetStartingLetters(level);
-        Assert.Equal(3, letters.Count);
+        // The eight candidates in list order, shuffled with the text hash of "APPLEALE" (-524879826), cut to 3.
+        Assert.Equal(["APPLE 1", "ALE 1", "APPLE 0"], letters.Select(l => l.Word.WordText + " " + l.LetterIndex));
         Assert.Equal(letters, second.GetStartingLetters(level));
         level.AbsoluteLevelNumber = 0;
         Assert.Equal(8, first.GetStartingLetters(level).Count);
@@ -159,6 +160,23 @@ public sealed class BoardControllerTests : IDisposable
         Assert.Equal(3, board.Model.UncompletedTiles.Count);
         board.TilePressed(new CellPosition(1, 0));
         Assert.Equal("select ALE [] | select APPLE [A,E]".Split(" | ").Last(), _events.Last());
+    }
+
+    [Fact]
+    public void A_board_found_whole_earlier_reports_itself_complete_once_when_set_up()
+    {
+        var level = TestLevels.Cross();
+        _progress.DiscoverFullWord(level, "apple");
+        _progress.DiscoverFullWord(level, "ale");
+
+        var board = Board(level);
+        board.TilePressed(new CellPosition(2, 0));
+        board.TryPlaceLetter("X");
+        board.TryUseHint();
+
+        Assert.Equal("board", _events[0]);
+        Assert.Single(_events, "board");
+        Assert.Empty(board.Model.UncompletedTiles);
     }
 
     private BoardController Board(GlyphoraLevel level, DifficultyCurve? curve = null)

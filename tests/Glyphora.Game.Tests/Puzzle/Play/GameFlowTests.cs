@@ -147,6 +147,27 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_level_found_whole_just_before_the_game_was_closed_completes_once_when_it_comes_back()
+    {
+        // The last word was found, then the game ended within the completion's wait: the next start finds
+        // every word of the level in play already found.
+        _rig.Core.InitMainGame();
+        foreach (var word in _rig.Core.CurrentLevel!.Words)
+        {
+            _rig.BoardProgress.DiscoverFullWord(_rig.Core.CurrentLevel, word.WordText);
+        }
+
+        _rig.Go(_rig.Screens.Game);
+        _rig.Host.RunFor(2.0);
+
+        Assert.Same(_rig.Screens.LevelComplete, _rig.Shown!.ScreenIdentity);
+        Assert.Equal(1, _rig.Preferences.GetInt(CoreGameSystem.TotalLevelsCompletedKey));
+        Assert.Equal((0, 1), (_rig.Progress.CurrentChapter, _rig.Progress.CurrentLevel));
+        Assert.Equal(30, _rig.Coins.System.CoinBalance);
+        Assert.False(_rig.Play.Controller.IsCompletionPending);
+    }
+
+    [Fact]
     public void Without_level_content_the_play_screen_says_so_and_leads_home_writing_nothing()
     {
         _rig.Localisation.CurrentLanguage = "xx";

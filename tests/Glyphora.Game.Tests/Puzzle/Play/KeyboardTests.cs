@@ -89,6 +89,21 @@ public sealed class KeyboardTests : IDisposable
         Assert.All(first, l => Assert.Matches("^[A-Z]$", l));
     }
 
+    // Seed = the UTF-16 sum of the picture address plus that of the answer ("Levels/0001" + "CAT" = 1075), drawn
+    // from the alphabet with one weight each; one step in the picture's number moves the seed and the letters.
+    [Theory]
+    [InlineData("Levels/0001", "CAT", "IGEAO")]
+    [InlineData("Levels/0002", "CAT", "WNWFA")]
+    [InlineData("Levels/0001", "DOG", "JVPLL")]
+    public void Distractors_are_seeded_by_the_picture_and_the_answer(string picture, string answer, string distractors)
+    {
+        var alphabet = string.Join(", ", "ABCDEFGHIJKLMNOPQRSTUVWXYZ".Select(c => $"\"{c}\": 1"));
+        var generator = _world.CreateObject("Generator").AddComponent(new RandomLetterGenerator { WordSettings = WordLetterSettings.FromJson("{\"en\": {" + alphabet + "}}") });
+        var level = TestLevels.Level("en", picture, TestLevels.Word(answer, 0, 0, true));
+
+        Assert.Equal(distractors, string.Concat(generator.GetRandomLetters(level, level.Words[0])));
+    }
+
     [Fact]
     public void More_distractors_than_slots_lose_distractors_never_answer_letters()
     {

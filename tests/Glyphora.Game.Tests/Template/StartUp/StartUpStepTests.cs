@@ -23,9 +23,13 @@ public sealed class StartUpStepTests : IDisposable
         _log.Dispose();
     }
 
-    [Fact]
-    public void EngineServicesFailingThreeTimesAreRetriedAfterTwoFourAndEightSecondsOfGameTime()
+    // Away from a time scale of 1, where game time and real time would agree.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void EngineServicesFailingThreeTimesAreRetriedAfterTwoFourAndEightSecondsOfGameTime(float timeScale)
     {
+        _driver.Loop.TimeScale = timeScale;
         var core = new FlakyCloudServicesCore(3);
         var config = new EngineServicesConfig { WaitForInitialization = true };
         var step = new EngineServicesInitializationAdapter(config, new EngineServices(core));
@@ -45,7 +49,7 @@ public sealed class StartUpStepTests : IDisposable
             }
 
             return task.IsCompleted;
-        }, 2000);
+        }, 4000);
 
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal(4, core.Attempts);
@@ -60,7 +64,7 @@ public sealed class StartUpStepTests : IDisposable
 
         // Each attempt fails a frame after it starts; the wait runs from the failure.
         var gaps = starts.Zip(starts.Skip(1), (a, b) => b - a).ToList();
-        var frame = HeadlessDriver.DefaultFrameSeconds;
+        var frame = HeadlessDriver.DefaultFrameSeconds * timeScale;
         Assert.Equal(3, gaps.Count);
         foreach (var (gap, expected) in gaps.Zip(new[] { 2.0, 4.0, 8.0 }))
         {

@@ -1,9 +1,9 @@
 using System.Collections.Generic;
-using System.Globalization;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Actions;
+using Tavro.Ostrin.Services;
 
 namespace Tavro.Glyphora;
 
@@ -16,8 +16,8 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
 
     public Label? StreakLabel { get; set; }
 
-    /// <summary>The streak text with "{streak}" for the number.</summary>
-    public string StreakFormat { get; set; } = "{streak}";
+    /// <summary>The texts the streak is shown in, in the plural form of its count.</summary>
+    public LocalisationService? Texts { get; set; }
 
     public Button? Close { get; set; }
 
@@ -57,7 +57,7 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
         var streak = DailyService?.Model.CurrentStreak ?? 0;
         if (StreakLabel != null)
         {
-            StreakLabel.Text = StreakFormat.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
+            StreakLabel.Text = DailyScreens.StreakText(Texts, streak);
         }
 
         if (JustCompleted && Popup != null)

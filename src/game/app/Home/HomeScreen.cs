@@ -135,7 +135,7 @@ public static class HomeScreen
         {
             Button = button,
             StreakLabel = streak,
-            StreakFormat = daily.Parts.Text(DailyScreens.StreakKey),
+            Texts = daily.Parts.Texts,
             DailyService = daily.Parts.DailyService,
             StartAction = daily.CreateStartAction(),
         });

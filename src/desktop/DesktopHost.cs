@@ -44,6 +44,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private int _frames;
     private bool _done;
     private LogWatch? _untilWatch;
+    private TestAgentHost? _testAgent;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -116,6 +117,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _audio = _audioOpening.GetAwaiter().GetResult();
             DesktopServices.Start(_loop, AppFolders.Default, _audio);
             _presenter = new UIPresenter(_world);
+            if (_options.TestAgent)
+            {
+                _testAgent = TestAgentHost.StartAsync(new Glyphora.Platform.TestAgent.TestAgentScene(_world), TestAgentFile.PathIn(AppFolders.Default)).GetAwaiter().GetResult();
+            }
             if (_options.StoreSheet)
             {
                 DesktopStore.ShowSheet(DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(_world)));
@@ -165,6 +170,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        // First: a harness must not reach a window that is going away.
+        _testAgent?.Dispose();
+        _testAgent = null;
         if (_untilWatch != null)
         {
             EngineLog.RemoveSink(_untilWatch);

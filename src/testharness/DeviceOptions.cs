@@ -4,7 +4,10 @@ using OpenQA.Selenium;
 
 namespace TestAutomationModule;
 
-/// <summary>The capabilities of a device session, in the order they were added, as the WebDriver client sends them.</summary>
+/// <summary>
+/// The capabilities of a device session, in the order they were added. The WebDriver client sends them with
+/// the automation server's prefix in front of each plain name ("language" as "appium:language").
+/// </summary>
 public sealed class DeviceOptions : DriverOptions
 {
     public const string PlatformNameCapability = "platformName";
@@ -38,7 +41,8 @@ public sealed class DeviceOptions : DriverOptions
         }
         else if (value != null)
         {
-            AddAdditionalOption(name, value);
+            // The protocol takes only standard names and prefixed ones; a plain name is the automation server's own.
+            AddAdditionalOption(name.Contains(':', StringComparison.Ordinal) ? name : AppiumSettings.ServerPrefix + name, value);
         }
 
         return this;

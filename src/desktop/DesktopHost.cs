@@ -28,6 +28,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     private readonly DesktopOptions _options;
+    private readonly CloseSignals? _signals;
     private readonly FontLibrary _fonts;
     private readonly TextureLibrary _textures;
     private readonly MainLoop _loop = new();
@@ -46,9 +47,11 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private LogWatch? _untilWatch;
     private TestAgentHost? _testAgent;
 
-    public DesktopHost(DesktopOptions options)
+    /// <param name="signals">Signals that close the window as its close button does; none when null.</param>
+    public DesktopHost(DesktopOptions options, CloseSignals? signals = null)
     {
         _options = options;
+        _signals = signals;
         if (!Directory.Exists(options.ContentRoot))
         {
             throw new DesktopStartupException("Content folder not found: " + options.ContentRoot);
@@ -65,7 +68,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _textures = new TextureLibrary(options.ContentRoot);
     }
 
-    public bool IsCloseRequested => _done || Raylib.WindowShouldClose();
+    public bool IsCloseRequested => _done || Raylib.WindowShouldClose() || SignalledToClose();
 
     public int Run()
     {
@@ -215,6 +218,18 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    private bool SignalledToClose()
+    {
+        if (_signals?.Received is not { } signal)
+        {
+            return false;
+        }
+
+        EngineLog.Info("Closing on " + signal);
+        _done = true;
+        return true;
     }
 
     /// <summary>The game: its start-up scene with the root scope, over the local store and the backend client prepared before the window.</summary>

@@ -15,13 +15,15 @@ public static class Program
             return 2;
         }
 
+        // Taken first, so that a stop asked for during start-up still ends the run through the loop.
+        using var signals = new CloseSignals();
         JitProfile.Start(AppFolders.Default, options);
 
         using var logFile = new FileLogSink(AppPaths.LogFilePath);
         EngineLog.AddSink(logFile);
         try
         {
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options, signals);
             return host.Run();
         }
         catch (DesktopStartupException e)

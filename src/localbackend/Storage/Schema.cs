@@ -315,6 +315,11 @@ internal static class Schema
 
         CREATE INDEX IF NOT EXISTS presence_buckets_by_bucket ON presence_buckets (namespace, reference_value);
         """,
+
+        // Free products are counted per player, product and day at every purchase of one.
+        """
+        CREATE INDEX IF NOT EXISTS purchases_by_player ON purchases (user_id, product_name, created_ms);
+        """,
     };
 
     /// <summary>The version the migrations lead to.</summary>

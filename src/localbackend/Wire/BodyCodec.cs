@@ -25,12 +25,12 @@ internal static class BodyCodec
     public static JsonSerializer RequestReader => RequestSerializer;
 
     /// <summary>
-    /// The request's JSON object; null when the body is not one (wrong key, damaged, a gzip stream cut short or
-    /// followed by more data, not UTF-8, not JSON, data after the object, or larger than
-    /// <paramref name="limits"/> allow unpacked). A body nested deeper or holding more elements than the limits
-    /// is refused with a readable error before any tree of it is built.
+    /// The request's JSON object with its plain text; null when the body is not one (wrong key or vector,
+    /// damaged, not gzip, a gzip stream cut short or followed by more data, not UTF-8, not JSON, data after the
+    /// object, or larger than <paramref name="limits"/> allow unpacked). A body nested deeper or holding more
+    /// elements than the limits is refused with a readable error before any tree of it is built.
     /// </summary>
-    public static JObject? DecodeRequest(byte[] body, byte[] key, byte[] vector, RequestLimits limits)
+    public static DecodedRequest? DecodeRequest(byte[] body, byte[] key, byte[] vector, RequestLimits limits)
     {
         // Deciphered and inflated in pooled buffers; only the plain text is kept.
         byte[] plain;
@@ -38,12 +38,9 @@ internal static class BodyCodec
         {
             plain = Quellon.DecodeBody(key, vector, body, limits.MaxDecodedBytes);
         }
-        catch (CryptographicException)
+        catch (Exception e) when (e is CryptographicException or IOException or InvalidDataException)
         {
-            return null;
-        }
-        catch (IOException)
-        {
+            // The decompressor reports a stream that is no gzip (a wrong vector garbles its header) as invalid data.
             return null;
         }
 
@@ -66,7 +63,7 @@ internal static class BodyCodec
         try
         {
             CheckShape(text, limits);
-            return Utils.DeserializeWhole<JToken>(text, RequestSerializer) as JObject;
+            return Utils.DeserializeWhole<JToken>(text, RequestSerializer) is JObject envelope ? new DecodedRequest(envelope, plain) : null;
         }
         catch (JsonException)
         {
@@ -75,13 +72,20 @@ internal static class BodyCodec
     }
 
     // One pass of the reader alone, which keeps nothing: a few kilobytes of "[{},{},...]" would otherwise
-    // become millions of tree nodes.
+    // become millions of tree nodes. A text cut short is no request either.
     private static void CheckShape(string text, RequestLimits limits)
     {
         using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = null };
         var elements = 0;
+        var open = 0;
         while (reader.Read())
         {
+            open += reader.TokenType switch
+            {
+                JsonToken.StartObject or JsonToken.StartArray => 1,
+                JsonToken.EndObject or JsonToken.EndArray => -1,
+                _ => 0,
+            };
             if (++elements > limits.MaxElements)
             {
                 throw new ServerFailure(ServerMessages.BadRequest, "A request holds at most " + limits.MaxElements + " JSON elements.");
@@ -91,6 +95,12 @@ internal static class BodyCodec
             {
                 throw new ServerFailure(ServerMessages.BadRequest, "A request nests at most " + limits.MaxDepth + " levels deep.");
             }
+        }
+
+        // The reader ends quietly inside an open object, and a tree built from it would close it unasked.
+        if (open != 0)
+        {
+            throw new JsonReaderException("The JSON text ends inside a value.");
         }
     }
 

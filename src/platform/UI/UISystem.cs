@@ -28,6 +28,7 @@ public sealed class UISystem
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private Vector2 _screenSize = Canvas.DesignResolution;
     private ScreenInfo? _screen;
+    private Component? _focused;
 
     private UISystem()
     {
@@ -39,7 +40,27 @@ public sealed class UISystem
     /// <summary>The player pasted a text (the host reads the clipboard).</summary>
     public event Action<string>? TextPasted;
 
+    /// <summary>The focus moved from the first control to the second (either may be none).</summary>
+    public event Action<Component?, Component?>? FocusChanged;
+
     public Vector2 ScreenSize => _screenSize;
+
+    /// <summary>The control the keys are meant for (an input field or a slider the player chose last); none when none is.</summary>
+    public Component? Focused
+    {
+        get => _focused is { IsDestroyed: true } ? null : _focused;
+        set
+        {
+            var previous = Focused;
+            if (ReferenceEquals(previous, value))
+            {
+                return;
+            }
+
+            _focused = value;
+            FocusChanged?.Invoke(previous, value);
+        }
+    }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

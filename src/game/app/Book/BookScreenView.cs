@@ -8,6 +8,7 @@ using Tavro.Ostrin.Framework.Events;
 using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems.Localisation;
 using Tavro.Core.Template.UI;
+using Text = Tavro.Game.UI.Widgets.Text;
 
 namespace Tavro.Glyphora;
 
@@ -120,12 +121,12 @@ public static class BookScreenView
         return rect;
     }
 
-    private static FormatText NameText(TemplateLook look, SceneObject card, string name)
+    private static Text NameText(TemplateLook look, SceneObject card, string name)
     {
         var holder = TemplateLook.Child(card, name);
         TemplateLook.Stretch(holder, 16f);
         TemplateLook.Text(holder, look.Palette.BoldFont, look.Palette.TitleSize, look.Palette.Ink, TextAlignment.Center).Wrap = false;
-        return holder.AddComponent(new FormatText());
+        return holder.AddComponent(new Text());
     }
 
     private static LocalisedNumberText NumberText(TemplateLook look, SceneObject card, string name, LocalisationService? localisation)
@@ -136,12 +137,12 @@ public static class BookScreenView
         return holder.AddComponent(new LocalisedNumberText { Key = new LocalisationKey(LevelNumberKey), Localisation = localisation, Offset = 1 });
     }
 
-    private static DataProvider ChapterProvider(SceneObject card, FormatText name)
+    private static DataProvider ChapterProvider(SceneObject card, Text name)
     {
         return card.AddComponent(new DataProvider
         {
             ModelDescriptor = new ModelDescriptor { Schema = new Schema(typeof(BookVisualsModel)) },
-            Connections = new Connections().Connect("LocalisedName", name, "Text"),
+            Connections = new Connections().Connect("LocalisedName", name, Text.TextInputName),
         });
     }
 }

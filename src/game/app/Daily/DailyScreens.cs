@@ -8,7 +8,8 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
-using Tavro.Glyphora.Widgets;
+using Tavro.Ostrin.Systems.Localisation;
+using Localisation = Tavro.Game.UI.Widgets.Localisation;
 using Tavro.Ostrin.Framework.Data;
 
 namespace Tavro.Glyphora;
@@ -24,6 +25,9 @@ public sealed class DailyScreens
     public const string PopupTitleKey = "daily_puzzle";
     public const string ComeBackKey = "daily_come_back_tomorrow";
     public const string NextRewardKey = "daily_next_reward";
+
+    /// <summary>The next reward's coins in the text of <see cref="NextRewardKey"/>.</summary>
+    public const string NextRewardParameter = "coins";
     public const string StreakKey = "daily_streak";
     public const string LoadingKey = "loading";
     public const string CloseKey = "close";
@@ -194,7 +198,7 @@ public sealed class DailyScreens
         var nextHolder = TemplateLook.Child(panel, "NextReward");
         TemplateLook.Band(nextHolder, 1f, -960f, 64f, palette.Spacing);
         var next = TemplateLook.Text(nextHolder, palette.RegularFont, palette.BodySize, palette.InkMuted, TextAlignment.Center);
-        var nextFormat = nextHolder.AddComponent(new FormatText { FormatTemplate = _parts.Text(NextRewardKey).Replace("{coins}", "{0}", StringComparison.Ordinal) });
+        var nextReward = nextHolder.AddComponent(new Localisation { Key = new LocalisationKey(NextRewardKey), LocalisationService = _parts.Texts, TextComponent = next });
 
         var comeBackHolder = TemplateLook.Child(panel, "ComeBackTomorrow");
         TemplateLook.Band(comeBackHolder, 1f, -1030f, 64f, palette.Spacing);
@@ -268,7 +272,7 @@ public sealed class DailyScreens
                 ModelDescriptor = new ModelDescriptor { Service = _parts.DailyService, Schema = new Schema(typeof(DailyChallengeModel)) },
                 Connections = new Connections()
                     .Connect(nameof(DailyChallengeModel.ProgressBar), bar, "ProgressBarModel")
-                    .Connect(nameof(DailyChallengeModel.NextReward), nextFormat, "Text"),
+                    .Connect(nameof(DailyChallengeModel.NextReward), nextReward, NextRewardParameter),
             });
         }
 

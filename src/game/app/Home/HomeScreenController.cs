@@ -11,14 +11,14 @@ using Tavro.Ostrin.Services;
 namespace Tavro.Glyphora;
 
 /// <summary>
-/// The home screen's wiring: the coin count follows the commerce service's model, the next level and the
-/// language follow the progress and the language, and the play button switches to the main game's screen.
+/// The home screen's wiring: the coins are brought in line with the wallet (the count on show is bound to
+/// the commerce model), the next level and the language follow the progress and the language, and the play
+/// button switches to the main game's screen.
 /// </summary>
 public sealed class HomeScreenController : Component
 {
     public const string LogTag = "HomeScreen";
 
-    private CommerceServiceModel? _model;
     private LocalisationFlagModel? _flag;
     private int _shownLevel = -1;
     private int _shownChapter = -1;
@@ -33,6 +33,7 @@ public sealed class HomeScreenController : Component
     /// <summary>The main game's screen; none until the screen exists.</summary>
     public ScreenIdentity? PlayScreen { get; set; }
 
+    /// <summary>The bound coin count, read for <see cref="CoinsText"/>.</summary>
     public Label? CoinsLabel { get; set; }
 
     public Button? PlayButton { get; set; }
@@ -78,13 +79,6 @@ public sealed class HomeScreenController : Component
 
         // The coins come from the backend's wallet, stored by the login; the mirror follows it from here.
         CommerceService?.SyncCoinsToWallet();
-        if (CommerceService?.GetModel() is CommerceServiceModel model)
-        {
-            _model = model;
-            _model.PropertyChanged += OnModelChanged;
-        }
-
-        ShowCoins();
         if (LanguageFlag?.GetModel() is LocalisationFlagModel flag)
         {
             _flag = flag;
@@ -111,11 +105,6 @@ public sealed class HomeScreenController : Component
         if (PlayButton != null)
         {
             PlayButton.Clicked -= Play;
-        }
-
-        if (_model != null)
-        {
-            _model.PropertyChanged -= OnModelChanged;
         }
 
         if (_flag != null)
@@ -162,20 +151,4 @@ public sealed class HomeScreenController : Component
 
     private string Translate(string key, string fallback) =>
         Localisation?.GetTranslation(new Tavro.Ostrin.Systems.Localisation.LocalisationKey(key)) ?? fallback;
-
-    private void OnModelChanged(object? sender, PropertyChangedEventArgs e)
-    {
-        if (e.PropertyName == nameof(CommerceServiceModel.CoinCount))
-        {
-            ShowCoins();
-        }
-    }
-
-    private void ShowCoins()
-    {
-        if (CoinsLabel != null)
-        {
-            CoinsLabel.Text = (_model?.CoinCount ?? 0).ToString(CultureInfo.InvariantCulture);
-        }
-    }
 }

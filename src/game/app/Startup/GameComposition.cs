@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using Autofac;
 using Glyphora.Platform.Assets;
+using Glyphora.Platform.Logging;
 using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Scenes;
@@ -242,7 +243,7 @@ public sealed class GameComposition
         });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
-        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home);
+        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning));
 
         // The book's end starts the next main-game level and shows it.
         AfterLevel.BookCompleteActions.Add(new ControllerFunctor(new StartMainGameAction { CoreGameService = CoreGame }));

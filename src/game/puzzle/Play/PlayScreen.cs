@@ -5,6 +5,8 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Glyphora.GameBoard;
+using Tavro.Ostrin.Systems.Localisation;
+using Localisation = Tavro.Game.UI.Widgets.Localisation;
 
 namespace Tavro.Glyphora;
 
@@ -355,9 +357,8 @@ public sealed class PlayScreen
         tooltip.AddComponent<Image>().Color = UiPalette.ColorOf(palette.Secondary);
         var tooltipText = TemplateLook.Child(tooltip, "Text");
         TemplateLook.Stretch(tooltipText, 12f);
-        var tip = tooltipText.AddComponent(new LocalisedLabel { Key = TooltipKey, Localisation = services.Localisation });
         var tipLabel = TemplateLook.Text(tooltipText, palette.RegularFont, palette.BodySize, palette.OnSecondary, TextAlignment.Center);
-        tip.Label = tipLabel;
+        tooltipText.AddComponent(new Localisation { Key = new LocalisationKey(TooltipKey), LocalisationService = services.Localisation, TextComponent = tipLabel });
 
         var generator = area.AddComponent(new RandomLetterGenerator { WordSettings = services.WordLetters });
         var view = area.AddComponent(new KeyboardView

@@ -139,7 +139,11 @@ public static class ReportExtensions
             ?? throw new InvalidDataException("The test-run element has no \"" + attribute + "\" attribute.");
         var badge = Text(html, "span", attribute + ": " + value);
         badge.SetAttribute("class", "badge badge-" + style);
-        SummaryBox(html).AppendChild(badge);
+
+        // A blank between badges keeps them apart where the style sheet could not be loaded.
+        var box = SummaryBox(html);
+        box.AppendChild(html.CreateTextNode(" "));
+        box.AppendChild(badge);
     }
 
     /// <summary>A box per test in the test list: name, result and duration, and for a failure its message and stack trace.</summary>
@@ -159,6 +163,7 @@ public static class ReportExtensions
                 .AppendElement(html.CreateElement("div"));
             inner.AppendElement(Text(html, "h3", test.name)).SetAttribute("style", "overflow-wrap: break-word;");
             inner.AppendElement(Text(html, "span", test.result + "."));
+            inner.AppendChild(html.CreateTextNode(" "));
             inner.AppendElement(Text(html, "span", "Duration: " + test.duration));
             if (test.result != Failed)
             {

@@ -1,11 +1,16 @@
-using System.Numerics;
+using System;
+using System.Collections.Generic;
 using Glyphora.Platform.UI;
 using Raylib_cs;
 
 namespace Glyphora.Desktop;
 
-/// <summary>Turns the window's mouse (wheel included), touch and keyboard state into UI pointer and key events, once per frame.</summary>
-public sealed class DesktopInput
+/// <summary>
+/// Turns the window's mouse (wheel included), touch and keyboard state into UI pointer and key events, once per
+/// frame. The left button's presses and releases between frames come from the X server where it offers them,
+/// so a click shorter than a frame still counts.
+/// </summary>
+public sealed class DesktopInput : IDisposable
 {
     public const int MousePointer = 0;
 
@@ -14,30 +19,32 @@ public sealed class DesktopInput
     private const int MaxTouches = 10;
 
     private readonly bool[] _touchDown = new bool[MaxTouches];
-    private Vector2 _lastMouse = new(float.NaN, float.NaN);
+    private readonly MouseButtonFeed _mouse = new(MousePointer);
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    private readonly List<bool> _changes = new();
+    private System.Numerics.Vector2 _lastMouse = new(float.NaN, float.NaN);
+
+    /// <summary>
+    /// Reads the server's button changes right after the window took in its events (at the end of drawing),
+    /// so that both have seen the same ones: read later, the changes could be ahead of the pointer's place.
+    /// </summary>
+    public void AfterWindowEvents() => _rawButtons?.Drain(_changes);
 
     /// <summary>Feeds this frame's input to the UI; answers whether there was any.</summary>
     public bool Poll(UISystem ui)
     {
-        var any = false;
         var mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+
+        // The server's changes count for a pointer over this window; a click elsewhere is another window's.
+        if (!Raylib.IsCursorOnScreen())
         {
-            ui.PointerDown(MousePointer, mouse);
-            any = true;
-        }
-        else if (mouse != _lastMouse)
-        {
-            ui.PointerMove(MousePointer, mouse);
-            any = true;
+            _changes.Clear();
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            ui.PointerUp(MousePointer, mouse);
-            any = true;
-        }
-
+        var any = _changes.Count > 0 || mouse != _lastMouse || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        _lastMouse = mouse;
+        _mouse.Feed(ui, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), _changes);
+        _changes.Clear();
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
@@ -45,11 +52,12 @@ public sealed class DesktopInput
             any = true;
         }
 
-        _lastMouse = mouse;
         any |= PollTouches(ui);
         any |= PollKeys(ui);
         return any;
     }
+
+    public void Dispose() => _rawButtons?.Dispose();
 
     private bool PollTouches(UISystem ui)
     {

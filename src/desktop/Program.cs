@@ -15,6 +15,8 @@ public static class Program
             return 2;
         }
 
+        // Taken first, so that a stop asked for during start-up still ends the run through the loop.
+        using var signals = new CloseSignals();
         NativeHeap.ReturnLargeBlocks();
         JitProfile.Start(AppFolders.Default, options);
 
@@ -22,7 +24,7 @@ public static class Program
         EngineLog.AddSink(logFile);
         try
         {
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options, signals);
             return host.Run();
         }
         catch (DesktopStartupException e)

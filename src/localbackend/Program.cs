@@ -33,7 +33,10 @@ public static class Program
           --help               this text
         """;
 
-    public static async Task<int> Main(string[] args)
+    public static Task<int> Main(string[] args) => Run(args, Console.Out);
+
+    /// <summary>The program with its printed lines going to <paramref name="output"/>, so a test need not take the process's console.</summary>
+    internal static async Task<int> Run(string[] args, TextWriter output)
     {
         EngineLog.IsBatchMode = true;
         var folders = AppFolders.Default;
@@ -62,7 +65,7 @@ public static class Program
                         startingCoins = long.Parse(Next(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture);
                         break;
                     case "--help":
-                        Console.WriteLine(Usage);
+                        output.WriteLine(Usage);
                         return 0;
                     default:
                         throw new ArgumentException("Unknown option " + args[i] + ".");
@@ -80,7 +83,7 @@ public static class Program
         var adminTokenKey = LocalBackendServer.AdminTokenKeyOf(environmentPath);
         if (printToken)
         {
-            Console.WriteLine(Admin.AdminTokens.Issue(adminTokenKey, DateTimeOffset.UtcNow));
+            output.WriteLine(Admin.AdminTokens.Issue(adminTokenKey, DateTimeOffset.UtcNow));
             return 0;
         }
 
@@ -107,8 +110,8 @@ public static class Program
         });
 
         await server.StartAsync().ConfigureAwait(false);
-        Console.WriteLine(ListeningLine + server.BaseAddress);
-        Console.WriteLine(AdminLine + server.AdminAddress);
+        output.WriteLine(ListeningLine + server.BaseAddress);
+        output.WriteLine(AdminLine + server.AdminAddress);
         try
         {
             await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);

@@ -27,11 +27,17 @@ public static class ServerMessages
     /// <summary>The request was signed too long ago, or in the future.</summary>
     public const string RequestExpired = "request expired";
 
+    /// <summary>The same signed request came again: only a request id makes a repeat safe to answer.</summary>
+    public const string RepeatedRequest = "repeated request";
+
     /// <summary>A member of the request is missing or out of range.</summary>
     public const string BadRequest = "bad request";
 
     /// <summary>A wallet holds less than the purchase costs.</summary>
     public const string InsufficientFunds = "insufficient funds";
+
+    /// <summary>A player has taken a free product as often today as the catalogue allows.</summary>
+    public const string ClaimLimitReached = "claim limit reached";
 
     /// <summary>The local backend holds no money: real-money payouts are refused.</summary>
     public const string PayoutNotAvailable = "payout not available";

@@ -16,8 +16,8 @@ public sealed class CommerceRoadTests : IDisposable
         {
           "products": [
             { "productId": 1, "type": 2, "name": "hint", "prices": [ { "currency": 1, "amount": 10 } ], "sellPrices": [ { "currency": 1, "amount": 4 } ] },
-            { "productId": 2, "type": 3, "name": "coin_pack", "walletAmount": { "currency": 1, "amount": 100 } },
-            { "productId": 3, "type": 3, "name": "hint_pack", "walletAmount": { "currency": 7, "amount": 2 } },
+            { "productId": 2, "type": 3, "name": "coin_pack", "walletAmount": { "currency": 1, "amount": 100 }, "dailyClaimLimit": 3 },
+            { "productId": 3, "type": 3, "name": "hint_pack", "walletAmount": { "currency": 7, "amount": 2 }, "dailyClaimLimit": 3 },
             { "productId": 5, "type": 7, "name": "starter", "prices": [ { "currency": 1, "amount": 10 } ],
               "bundleConfig": { "numberOfEntriesToPick": 0, "bundleEntries": [ { "productName": "coin_pack", "amount": 2 }, { "productName": "hint_pack", "amount": 1 } ] } }
           ],

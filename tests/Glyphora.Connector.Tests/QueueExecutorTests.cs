@@ -527,6 +527,27 @@ public class QueueExecutorTests
     }
 
     [Fact]
+    public void A_large_answer_is_logged_as_one_cut_line_and_delivered_whole()
+    {
+        var fixture = new ExecutorFixture();
+        fixture.Login();
+        fixture.Executor.LogHTTPBodies = true;
+        var outcome = fixture.Capture<EchoAnswer>();
+        var text = new string('t', 2 * 1024 * 1024);
+        fixture.Http.AutoAnswer = s => s.Answer(200, new { value = 5, text });
+        using var capture = EngineLog.BeginCapture();
+
+        fixture.Executor.QueueRequest(new EchoRequest(), outcome.Receiver);
+        fixture.Pump(3);
+
+        Assert.Equal(5, outcome.Answer.value);
+        var line = Assert.Single(capture.Lines, l => l.Contains("Received Response", StringComparison.Ordinal));
+        Assert.True(line.Length < BodyRedactor.MaxLoggedLength + 200, line.Length + " characters");
+        Assert.Contains("{\"value\":5,", line, StringComparison.Ordinal);
+        Assert.Matches(@"\(cut; \d+ bytes in all\)$", line);
+    }
+
+    [Fact]
     public void Logged_body_copies_hide_credentials()
     {
         var fixture = new ExecutorFixture();

@@ -1,5 +1,6 @@
 using System;
 using System.Linq;
+using System.Text;
 using Glyphora.Connector.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 using QuellonConnector;
@@ -145,8 +146,32 @@ public class BodyRedactorTests
     [InlineData("[{\"subscriptionReceipt\":\"r\",\"email\":null}]", "[{\"subscriptionReceipt\":\"***\",\"email\":null}]")]
     [InlineData("{\"text\":\"caf\\u00e9\"}", "{\"text\":\"café\"}")]
     [InlineData("not json at all", "<15 characters, not JSON>")]
+    [InlineData("{\"level\":3,\"user\":{\"password\":\"pw\"", "<34 characters, not JSON>")]
     public void Redacts_sensitive_members_at_any_depth(string json, string expected)
     {
         Assert.Equal(expected, BodyRedactor.Redact(json));
+        Assert.Equal(expected.Replace("characters", "bytes", StringComparison.Ordinal), BodyRedactor.Redact(new UTF8Encoding(true).GetPreamble().Concat(Encoding.UTF8.GetBytes(json)).ToArray().AsSpan(3)));
+    }
+
+    public static TheoryData<string, int> LongBodies => new()
+    {
+        // The cut falls inside a long plain value, inside a secret, and after both.
+        { "{\"a\":\"" + new string('x', 40_000) + "\",\"password\":\"hunter2\"}", 0 },
+        { "{\"level\":1,\"sessions\":[\"" + new string('s', 40_000) + "\"],\"b\":2}", 0 },
+        { "{\"list\":[" + string.Join(",", Enumerable.Range(0, 10_000).Select(i => "{\"n\":" + i + ",\"token\":\"secret" + i + "\"}")) + "]}", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongBodies))]
+    public void A_long_body_is_cut_after_its_beginning_with_its_size_and_no_secret(string json, int shown)
+    {
+        var line = BodyRedactor.Redact(Encoding.UTF8.GetBytes(json));
+
+        Assert.True(line.Length <= BodyRedactor.MaxLoggedLength + 64, line.Length + " characters");
+        Assert.EndsWith("(cut; " + Encoding.UTF8.GetByteCount(json) + " bytes in all)", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("sss", line, StringComparison.Ordinal);
+        Assert.Equal(shown == 1, line.Contains("{\"n\":0,\"token\":\"***\"}", StringComparison.Ordinal));
     }
 }

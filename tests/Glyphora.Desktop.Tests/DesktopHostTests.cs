@@ -57,7 +57,7 @@ public sealed class DesktopHostTests
     [SkippableTheory]
     [InlineData("level-complete", 110, new[] { "Level complete!", "+5", "Continue" })]
     [InlineData("book-page-turn", 115, new[] { "Level 1", "Level 2", "Fruit and Vegetables" })]
-    [InlineData("book-chapter-end", 280, new[] { "Level 12", "Travel" })]
+    [InlineData("book-chapter-end", 280, new[] { "Level 12", "Birds and Bugs" })]
     [InlineData("book-game-complete", 790, new[] { "Continue" })]
     public void Renders_the_screens_after_a_level_in_the_window(string scene, int frames, string[] texts)
     {

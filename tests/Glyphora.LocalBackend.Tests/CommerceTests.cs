@@ -24,8 +24,8 @@ public sealed class CommerceTests : IDisposable
         {
           "products": [
             { "productId": 1, "type": 2, "name": "hint", "prices": [ { "currency": 1, "amount": 10 } ], "sellPrices": [ { "currency": 1, "amount": 4 } ] },
-            { "productId": 2, "type": 3, "name": "coin_pack", "walletAmount": { "currency": 1, "amount": 100 } },
-            { "productId": 3, "type": 3, "name": "hint_pack", "walletAmount": { "currency": 7, "amount": 2 } },
+            { "productId": 2, "type": 3, "name": "coin_pack", "walletAmount": { "currency": 1, "amount": 100 }, "dailyClaimLimit": 3 },
+            { "productId": 3, "type": 3, "name": "hint_pack", "walletAmount": { "currency": 7, "amount": 2 }, "dailyClaimLimit": 3 },
             { "productId": 4, "type": 1, "name": "golden_key", "prices": [ { "currency": 1, "amount": 5 } ] },
             { "productId": 5, "type": 7, "name": "starter", "prices": [ { "currency": 1, "amount": 10 } ],
               "bundleConfig": { "numberOfEntriesToPick": 0, "bundleEntries": [
@@ -137,6 +137,31 @@ public sealed class CommerceTests : IDisposable
 
         Assert.Equal(ServerError.INVALID_RECEIPT, Assert.IsType<ServerError>(error).ServerMessage);
         Assert.Equal(700, Answer(client, new RequestGetBalance { currency = "1" }).amount);
+    }
+
+    [Fact]
+    public void AFreeProductIsTakenUpToItsDailyLimitPerPlayerAndAgainFromTheNextDay()
+    {
+        var client = _backend.Client();
+        RegisterAndLogIn(client);
+        var other = _backend.Client(deviceId: "device-2");
+        RegisterAndLogIn(other);
+        RequestPurchase2 Claim() => new() { product = new CommerceProduct { name = "coin_pack" }, numberOfProducts = 1, currencies = new List<int> { Coin } };
+
+        var claimed = Enumerable.Range(0, 3).Select(_ => Answer(client, Claim()).wallets!.Single().amount).ToList();
+        var beyond = Send(client, Claim()).Error;
+        var otherPlayer = Answer(other, Claim()).wallets!.Single().amount;
+        _backend.Clock.Advance(TimeSpan.FromHours(12) - TimeSpan.FromMilliseconds(1)); // the last moment of the day (UTC)
+        var lastMoment = Send(client, Claim()).Error;
+        _backend.Clock.Advance(TimeSpan.FromMilliseconds(1));
+        var nextDay = Answer(client, Claim()).wallets!.Single().amount;
+
+        Assert.Equal(new long[] { 300, 400, 500 }, claimed);
+        Assert.Equal(ServerMessages.ClaimLimitReached, Assert.IsType<ServerError>(beyond).ServerMessage);
+        Assert.Equal(ServerMessages.ClaimLimitReached, Assert.IsType<ServerError>(lastMoment).ServerMessage);
+        Assert.Equal(300, otherPlayer);
+        Assert.Equal(600, nextDay);
+        Assert.Equal(5, Database.Long(_backend.Server.DatabasePath, "SELECT COUNT(*) FROM purchases WHERE product_name = 'coin_pack';"));
     }
 
     [Fact]
@@ -361,6 +386,26 @@ public sealed class CommerceTests : IDisposable
         var error = Assert.Throws<InvalidDataException>(server.Start);
 
         Assert.Contains(seed, error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(", \"dailyClaimLimit\": 0")]
+    [InlineData(", \"dailyClaimLimit\": 1.5")]
+    [InlineData(", \"dailyClaimLimit\": \"5\"")]
+    [InlineData(", \"prices\": [ { \"currency\": 1, \"amount\": 5 } ], \"dailyClaimLimit\": 5")]
+    public void AFreeProductWithoutAPositiveDailyClaimLimitOrALimitOnAPricedOneStopsTheStart(string members)
+    {
+        using var folder = new TempFolder();
+        var seed = Path.Combine(folder.Path, "catalogue.json");
+        File.WriteAllText(seed, "{ \"products\": [ { \"productId\": 2, \"type\": 3, \"name\": \"gift\", \"walletAmount\": { \"currency\": 1, \"amount\": 5 }" + members + " } ] }");
+        var data = Path.Combine(folder.Path, "data");
+        var server = new LocalBackendServer(new LocalBackendOptions(data) { CatalogueSeedPath = seed }, LocalEnvironmentFile.CreateSecrets());
+
+        var error = Assert.Throws<InvalidDataException>(server.Start);
+
+        Assert.Contains("gift", error.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(data));
     }
 

@@ -5,12 +5,14 @@ using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
 using Glyphora.LocalBackend.Tests.Support;
+using Glyphora.Platform.Logging;
+using Glyphora.Platform.Store;
 using QuellonConnector;
 using static Glyphora.LocalBackend.Tests.Support.BackendHarness;
 
 namespace Glyphora.LocalBackend.Tests;
 
-// Measures the process's allocations, so nothing else of this assembly runs beside it.
+// Measures the process's allocations and reads the whole process's log, so nothing else of this assembly runs beside it.
 [CollectionDefinition(nameof(HostileRequestTests), DisableParallelization = true)]
 public sealed class HostileRequestsCollection
 {
@@ -21,11 +23,14 @@ public sealed class HostileRequestsCollection
 public sealed class HostileRequestTests : IDisposable
 {
     private const string Private = "private_client_read_write_type";
-    private readonly BackendHarness _backend = new();
+    private readonly byte[] _receiptKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+    private readonly ServerLog _log = new();
+    private readonly BackendHarness _backend;
     private readonly RawWire _wire;
 
     public HostileRequestTests()
     {
+        _backend = new BackendHarness((folder, clock) => new LocalBackendOptions(folder) { Clock = clock, ReceiptVerifier = new Commerce.LocalStoreReceiptCheck(_receiptKey) });
         _wire = new RawWire(_backend);
     }
 
@@ -33,6 +38,7 @@ public sealed class HostileRequestTests : IDisposable
     {
         _wire.Dispose();
         _backend.Dispose();
+        _log.Dispose();
     }
 
     private long Count(string sql) => Database.Long(_backend.Server.DatabasePath, sql);
@@ -55,7 +61,23 @@ public sealed class HostileRequestTests : IDisposable
         { "a user-state record too large", ServerMessages.BadRequest, "SELECT COUNT(*) FROM user_states" },
         { "a request id that is no id", ServerMessages.BadRequest, "SELECT COUNT(*) FROM purchases" },
         { "a request id used for another path", ServerMessages.BadRequest, "SELECT COUNT(*) FROM purchases WHERE product_name = 'hint'" },
+        { "a genuine receipt for one pack with a quantity of 10000", ServerError.INVALID_RECEIPT, "SELECT COUNT(*) FROM purchases" },
+        { "a genuine receipt for one pack with a quantity of 2", ServerError.INVALID_RECEIPT, "SELECT COUNT(*) FROM purchases" },
+        { "a registered receipt again with a quantity of 2", ServerError.INVALID_RECEIPT, "SELECT COUNT(*) FROM purchases" },
+        { "a free product 10000 at once", ServerMessages.BadRequest, "SELECT COUNT(*) FROM purchases" },
+        { "a free product past its daily limit", ServerMessages.ClaimLimitReached, "SELECT COUNT(*) FROM purchases" },
+        { "a purchase without a request id again", ServerMessages.RepeatedRequest, "SELECT COUNT(*) FROM purchases" },
+        { "a free product without a request id again", ServerMessages.RepeatedRequest, "SELECT COUNT(*) FROM purchases" },
+        { "an older user-state write without a request id again", ServerMessages.RepeatedRequest, "SELECT COUNT(*) FROM user_states WHERE data = '{\"level\":2}'" },
+        { "a login without a request id again", ServerMessages.RepeatedRequest, "SELECT COUNT(*) FROM users" },
     };
+
+    private string Receipt(string productId, string transaction) =>
+        (string)Newtonsoft.Json.Linq.JObject.Parse(new LocalStoreReceiptSigner(_receiptKey).Sign(productId, transaction, 1_700_000_000_000))["Payload"]!;
+
+    private static string Purchase(string product, int quantity, string? receipt = null, string? transaction = null) =>
+        "\"product\":{\"name\":\"" + product + "\"},\"numberOfProducts\":" + quantity + ",\"currencies\":[1]"
+        + (receipt == null ? string.Empty : ",\"receipt\":" + Newtonsoft.Json.JsonConvert.ToString(receipt) + ",\"receiptTransactionId\":\"" + transaction + "\"");
 
     [Theory]
     [MemberData(nameof(Hostile))]
@@ -65,13 +87,11 @@ public sealed class HostileRequestTests : IDisposable
         var player = RegisterAndLogIn(client);
         var (user, session) = (player.userId.ToString(System.Globalization.CultureInfo.InvariantCulture), player.session);
         var reusedId = Id();
-        if (situation == "a request id used for another path")
-        {
-            Assert.Equal(200, _wire.Post("game/common/registerCustomEventBatch", _wire.Envelope("game/common/registerCustomEventBatch", user, session, reusedId, "\"batchedEvents\":[]")).Status);
-        }
-
+        var replayed = Setup(situation, player, client, reusedId);
         var before = Count(unchanged);
-        var (path, json) = situation switch
+        var wallet = Answer(client, new RequestGetBalance { currency = "1" }).amount;
+        _log.Clear();
+        (string Path, string? Json) request = situation switch
         {
             "a user id of twenty digits" => ("userstate/writeUserStateBatched", _wire.Envelope("userstate/writeUserStateBatched", "12345678901234567890", session, Id(), UserState(0, "n", "{}"))),
             "a count of one and a half" => ("commerce/purchase2", _wire.Envelope("commerce/purchase2", user, session, Id(), "\"product\":{\"name\":\"hint\"},\"numberOfProducts\":1.5")),
@@ -86,17 +106,178 @@ public sealed class HostileRequestTests : IDisposable
                 UserState(player.userId, "n", "\"" + new string('x', 1024 * 1024 + 1) + "\""))),
             "a request id that is no id" => ("commerce/purchase2", _wire.Envelope("commerce/purchase2", user, session, "../../x", "\"product\":{\"name\":\"hint\"},\"numberOfProducts\":1")),
             "a request id used for another path" => ("commerce/purchase2", _wire.Envelope("commerce/purchase2", user, session, reusedId, "\"product\":{\"name\":\"hint\"},\"numberOfProducts\":1")),
+            "a genuine receipt for one pack with a quantity of 10000" => ("commerce/purchase2",
+                _wire.Envelope("commerce/purchase2", user, session, Id(), Purchase("coins_small", 10_000, Receipt("glyphora.coins.small", "local-9"), "local-9"))),
+            "a genuine receipt for one pack with a quantity of 2" => ("commerce/purchase2",
+                _wire.Envelope("commerce/purchase2", user, session, Id(), Purchase("coins_small", 2, Receipt("glyphora.coins.small", "local-9"), "local-9"))),
+            "a registered receipt again with a quantity of 2" => ("commerce/purchase2",
+                _wire.Envelope("commerce/purchase2", user, session, Id(), Purchase("coins_small", 2, Receipt("glyphora.coins.small", "local-1"), "local-1"))),
+            "a free product 10000 at once" => ("commerce/purchase2", _wire.Envelope("commerce/purchase2", user, session, Id(), Purchase("gift_coins_pack_complete", 10_000))),
+            "a free product past its daily limit" => ("commerce/purchase2", _wire.Envelope("commerce/purchase2", user, session, Id(), Purchase("daily_coins_streak_one", 1))),
+            "a purchase without a request id again" or "a free product without a request id again" => ("commerce/purchase2", null),
+            "an older user-state write without a request id again" => ("userstate/writeUserStateBatched", null),
+            "a login without a request id again" => ("user/login", null),
             _ => throw new ArgumentOutOfRangeException(nameof(situation)),
         };
 
-        var reply = _wire.Post(path, json);
+        var (path, json) = request;
+        var reply = _wire.Post(path, replayed ?? _wire.Seal(json!));
 
         Assert.Equal(500, reply.Status);
         Assert.Equal(message, reply.Message);
         Assert.Equal(before, Count(unchanged));
+        Assert.Empty(_log.LinesOf(LogType.Error));
 
-        // The player and the server carry on.
+        // The player and the server carry on, the wallet as it was.
+        Assert.Equal(wallet, Answer(client, new RequestGetBalance { currency = "1" }).amount);
+    }
+
+    /// <summary>What a situation needs first; for a replay, the sealed body that was answered once.</summary>
+    private RawWire.Sealed? Setup(string situation, SessionUser player, QueueExecutor client, string reusedId)
+    {
+        var (user, session) = (player.userId.ToString(System.Globalization.CultureInfo.InvariantCulture), player.session);
+        RawWire.Sealed Once(string path, string json)
+        {
+            var body = _wire.Seal(json);
+            var first = _wire.Post(path, body);
+            Assert.True(first.Status == 200, path + ": " + first.Status + " " + first.Answer);
+            return body;
+        }
+
+        switch (situation)
+        {
+            case "a request id used for another path":
+                Assert.Equal(200, _wire.Post("game/common/registerCustomEventBatch", _wire.Envelope("game/common/registerCustomEventBatch", user, session, reusedId, "\"batchedEvents\":[]")).Status);
+                return null;
+            case "a registered receipt again with a quantity of 2":
+                Answer(client, new RequestPurchase2
+                {
+                    product = new CommerceProduct { name = "coins_small" }, numberOfProducts = 1, receipt = Receipt("glyphora.coins.small", "local-1"), receiptTransactionId = "local-1",
+                });
+                return null;
+            case "a free product past its daily limit":
+                for (var i = 0; i < 10; i++)
+                {
+                    Answer(client, new RequestPurchase2 { product = new CommerceProduct { name = "daily_coins_streak_one" }, numberOfProducts = 1 });
+                }
+
+                return null;
+            case "a purchase without a request id again":
+                return Once("commerce/purchase2", _wire.Envelope("commerce/purchase2", user, session, null, Purchase("hint", 1)));
+            case "a free product without a request id again":
+                return Once("commerce/purchase2", _wire.Envelope("commerce/purchase2", user, session, null, Purchase("gift_coins_level_complete", 1)));
+            case "an older user-state write without a request id again":
+                var older = Once("userstate/writeUserStateBatched", _wire.Envelope("userstate/writeUserStateBatched", user, session, null, UserState(player.userId, "n", "{\"level\":1}")));
+                Once("userstate/writeUserStateBatched", _wire.Envelope("userstate/writeUserStateBatched", user, session, null, UserState(player.userId, "n", "{\"level\":2}")));
+                return older;
+            case "a login without a request id again":
+                // The login ends the client's session; the replay must not end the new one.
+                var login = _wire.Seal(_wire.Envelope("user/login", "0", null, null,
+                    "\"user\":{\"username\":" + Newtonsoft.Json.JsonConvert.ToString(player.username) + ",\"password\":" + Newtonsoft.Json.JsonConvert.ToString(player.password) + "}"));
+                client.Session = (string)_wire.Post("user/login", login).Answer!["session"]!;
+                return login;
+            default:
+                return null;
+        }
+    }
+
+    public static TheoryData<string> DamagedBodies => new()
+    {
+        "encrypted but not gzipped",
+        "a flipped first byte",
+        "a flipped middle block",
+        "the last block cut",
+        "another vector in payload-session",
+        "a gzip stream of no JSON",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBodies))]
+    public void A_body_that_does_not_decrypt_decompress_or_parse_is_a_bad_request_with_at_most_a_warning(string damage)
+    {
+        var client = _backend.Client();
+        var player = RegisterAndLogIn(client);
+        var json = _wire.Envelope("commerce/purchase2", player.userId.ToString(System.Globalization.CultureInfo.InvariantCulture), player.session, Id(), Purchase("hint", 1));
+        var whole = _wire.Seal(json);
+        var bytes = (byte[])whole.Bytes.Clone();
+        var body = damage switch
+        {
+            "encrypted but not gzipped" => _wire.Seal(json, gzip: false),
+            "a flipped first byte" => Flipped(bytes, 0, whole),
+            "a flipped middle block" => Flipped(bytes, (bytes.Length / 32) * 16, whole),
+            "the last block cut" => whole with { Bytes = bytes[..^16] },
+            "another vector in payload-session" => whole with { Vector = System.Security.Cryptography.RandomNumberGenerator.GetBytes(16) },
+            "a gzip stream of no JSON" => _wire.Seal(json[..^1]),
+            _ => throw new ArgumentOutOfRangeException(nameof(damage)),
+        };
+        _log.Clear();
+
+        var reply = _wire.Post("commerce/purchase2", body);
+
+        Assert.Equal(400, reply.Status);
+        Assert.Null(reply.Answer);
+        Assert.Empty(_log.LinesOf(LogType.Error));
+        Assert.True(_log.LinesOf(LogType.Warning).Count <= 1, string.Join("\n", _log.LinesOf(LogType.Warning)));
+        Assert.Equal(0, Count("SELECT COUNT(*) FROM purchases"));
         Assert.Equal(200, Answer(client, new RequestGetBalance { currency = "1" }).amount);
+    }
+
+    private static RawWire.Sealed Flipped(byte[] bytes, int at, RawWire.Sealed whole)
+    {
+        bytes[at] ^= 0x5A;
+        return whole with { Bytes = bytes };
+    }
+
+    [Fact]
+    public void A_replay_of_every_logged_in_request_kind_without_a_request_id_is_refused_and_changes_nothing()
+    {
+        var client = _backend.Client();
+        var player = RegisterAndLogIn(client);
+        var user = player.userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var table = BackendEndpoints.Build(_backend.Server.Services);
+        var kinds = table.Paths.Where(p => table.TryGet(p, out var endpoint) && endpoint.RequiresLogin).OrderBy(p => p, StringComparer.Ordinal).ToList();
+        Assert.True(kinds.Count > 50, kinds.Count + " kinds");
+
+        foreach (var path in kinds)
+        {
+            var body = _wire.Seal(_wire.Envelope(path, user, player.session, null, Members(path, player.userId)));
+            var first = _wire.Post(path, body);
+            Assert.True(first.Status == 200 || (first.Status == 500 && first.Message != ServerMessages.InternalError), path + ": " + first.Status + " " + first.Answer);
+            var before = Snapshot();
+
+            var replay = _wire.Post(path, body);
+
+            Assert.True(replay.Message == ServerMessages.RepeatedRequest, path + ": " + replay.Status + " " + replay.Answer);
+            Assert.Equal(before, Snapshot());
+        }
+
+        Assert.Empty(_log.LinesOf(LogType.Error));
+        Assert.NotEqual(200, Answer(client, new RequestGetBalance { currency = "1" }).amount);
+    }
+
+    // Members that make the state-changing kinds take effect the first time; the rest go with the envelope alone.
+    private static string Members(string path, long userId) => path switch
+    {
+        "commerce/purchase2" => Purchase("hint", 1),
+        "userstate/writeUserStateBatched" => UserState(userId, "n", "{\"level\":1}"),
+        "game/common/registerCustomEventBatch" => "\"batchedEvents\":[{\"name\":\"level_complete\"}]",
+        _ => string.Empty,
+    };
+
+    // Every row of every table, in order.
+    private string Snapshot()
+    {
+        var text = new StringBuilder();
+        foreach (var table in Database.Strings(_backend.Server.DatabasePath, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;"))
+        {
+            text.Append(table).Append(':');
+            foreach (var row in Database.Strings(_backend.Server.DatabasePath, "SELECT json_array(*) FROM (SELECT * FROM \"" + table + "\") ORDER BY 1;"))
+            {
+                text.Append(row).Append('|');
+            }
+        }
+
+        return text.ToString();
     }
 
     [Fact]

@@ -119,17 +119,14 @@ public sealed class LocalEnvironmentFileTests : IDisposable
     public async System.Threading.Tasks.Task The_admin_token_command_prints_a_fresh_token_signed_with_the_installs_key()
     {
         var output = new StringWriter();
-        var before = Console.Out;
         var batchMode = Glyphora.Platform.Logging.EngineLog.IsBatchMode;
-        Console.SetOut(output);
         int code;
         try
         {
-            code = await Program.Main(new[] { Program.AdminTokenCommand, "--environment", FilePath });
+            code = await Program.Run(new[] { Program.AdminTokenCommand, "--environment", FilePath }, output);
         }
         finally
         {
-            Console.SetOut(before);
             Glyphora.Platform.Logging.EngineLog.IsBatchMode = batchMode;
         }
 

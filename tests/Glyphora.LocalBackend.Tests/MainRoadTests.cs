@@ -137,9 +137,9 @@ public sealed class MainRoadTests : IDisposable
             prices = new List<CommercePrice> { new() { currency = Coin, amount = 0 } },
         };
 
-        var answer = Answer(client, new RequestPurchase2 { product = forged, numberOfProducts = 2, currencies = new List<int> { Coin } });
+        var answer = Answer(client, new RequestPurchase2 { product = forged, numberOfProducts = 1, currencies = new List<int> { Coin } });
 
-        Assert.Equal(200 + (2 * 5), answer.wallets!.Single().amount);
+        Assert.Equal(200 + 5, answer.wallets!.Single().amount);
     }
 
     [Fact]

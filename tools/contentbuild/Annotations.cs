@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -10,6 +11,9 @@ namespace Glyphora.ContentBuild;
 internal sealed class Annotations
 {
     private readonly Dictionary<string, List<string>> _names = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _keywords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _shortNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _carriers = new(StringComparer.Ordinal);
 
     private Annotations(string language)
     {
@@ -34,6 +38,7 @@ internal sealed class Annotations
             foreach (var entry in table.Properties())
             {
                 var names = new List<string>();
+                var keywords = new List<string>();
                 if (entry.Value["tts"] is JArray tts)
                 {
                     foreach (var name in tts)
@@ -42,15 +47,26 @@ internal sealed class Annotations
                     }
                 }
 
-                if (entry.Value["default"] is JArray keywords)
+                if (entry.Value["default"] is JArray defaults)
                 {
-                    foreach (var name in keywords)
+                    foreach (var name in defaults)
                     {
-                        names.Add((string)name!);
+                        keywords.Add((string)name!);
                     }
                 }
 
-                result._names[entry.Name.Replace("\uFE0F", string.Empty, StringComparison.Ordinal)] = names;
+                var emoji = entry.Name.Replace("\uFE0F", string.Empty, StringComparison.Ordinal);
+                result._names[emoji] = [.. names, .. keywords];
+                result._keywords[emoji] = keywords;
+                if (names.Count > 0)
+                {
+                    result._shortNames[emoji] = names[0];
+                }
+
+                foreach (var keyword in keywords.Select(k => k.ToLowerInvariant()).Distinct(StringComparer.Ordinal))
+                {
+                    result._carriers[keyword] = result._carriers.GetValueOrDefault(keyword) + 1;
+                }
             }
         }
         catch (Exception e) when (e is JsonException or InvalidCastException or NullReferenceException)
@@ -60,6 +76,15 @@ internal sealed class Annotations
 
         return result;
     }
+
+    /// <summary>The emoji's short name (the spoken name), or none when the word source gives it none.</summary>
+    public string? ShortNameOf(string emoji) => _shortNames.GetValueOrDefault(emoji);
+
+    public IReadOnlyList<string> KeywordsOf(string emoji) =>
+        _keywords.TryGetValue(emoji, out var keywords) ? keywords : [];
+
+    /// <summary>How many emoji carry the keyword (in lower case) in this language.</summary>
+    public int CarriersOf(string keyword) => _carriers.GetValueOrDefault(keyword.ToLowerInvariant());
 
     public IReadOnlyList<string> NamesOf(string emoji) =>
         _names.TryGetValue(emoji, out var names)

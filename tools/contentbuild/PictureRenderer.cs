@@ -6,13 +6,17 @@ using Svg.Skia;
 
 namespace Glyphora.ContentBuild;
 
-/// <summary>Draws the level pictures and UI pictures from the flat emoji art as PNG bytes.</summary>
+/// <summary>
+/// Draws the level pictures and UI pictures from the flat emoji art as PNG bytes, at the sizes the screens
+/// draw them: the play screen's picture across the portrait design's width, the thumbnail at a quarter of the
+/// daily puzzle's picture and on the book's pages. Not for use by two threads at once.
+/// </summary>
 internal sealed class PictureRenderer : IDisposable
 {
     public const int Width = 640;
     public const int Height = 360;
-    public const int ThumbnailWidth = 160;
-    public const int ThumbnailHeight = 90;
+    public const int ThumbnailWidth = 320;
+    public const int ThumbnailHeight = 180;
 
     private readonly string _artFolder;
     private readonly Dictionary<string, SKSvg> _art = new(StringComparer.Ordinal);
@@ -57,7 +61,7 @@ internal sealed class PictureRenderer : IDisposable
             }
         }
 
-        return Encode(surface);
+        return EncodeIndexed(surface, width, height);
     }
 
     public byte[] Icon(string slug, int size)
@@ -108,6 +112,18 @@ internal sealed class PictureRenderer : IDisposable
 
     private static SKColor Lighten(SKColor c) =>
         new((byte)((c.Red + 255) / 2), (byte)((c.Green + 255) / 2), (byte)((c.Blue + 255) / 2));
+
+    private static byte[] EncodeIndexed(SKSurface surface, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        if (!surface.ReadPixels(info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0))
+        {
+            throw new ContentBuildException("A level picture's pixels cannot be read back.");
+        }
+
+        return IndexedPng.Encode(bitmap.GetPixelSpan(), width, height);
+    }
 
     private static byte[] Encode(SKSurface surface)
     {

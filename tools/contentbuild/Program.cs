@@ -10,7 +10,8 @@ try
 {
     if (Array.IndexOf(args, "--check") >= 0)
     {
-        var problems = ContentChecker.Check(content);
+        var themeFile = Option("--themes", Path.Combine(root, "tools", "contentbuild", "themes.json"));
+        var problems = ContentChecker.Check(content, ThemeFile.Read(themeFile).Alphabets);
         foreach (var problem in problems)
         {
             Console.Error.WriteLine(problem);

@@ -589,19 +589,18 @@ public class QueueExecutor : IQueueExecutor
             var plain = result.Plain(MaxAnswerBytes);
             if (LogHTTPBodies)
             {
-                CoreLogger.LogWarning("Received Response(" + queue.QueueId + ")(" + url + "): " + BodyRedactor.Redact(Quellon.PlainText(plain)));
+                CoreLogger.LogWarning("Received Response(" + queue.QueueId + ")(" + url + "): " + BodyRedactor.Redact(plain));
             }
 
             error = Quellon.DeserializePlainErrorResponse(plain);
         }
         catch (Exception)
         {
-            var rawText = Encoding.UTF8.GetString(body);
             string description;
             if (LogHTTPBodies)
             {
-                CoreLogger.LogError("Received Response(" + queue.QueueId + ")(" + url + "): invalid error body=" + rawText);
-                description = "The response body could not be deserialized. Interpreted as an UTF8 string, the response body was: " + rawText;
+                CoreLogger.LogError("Received Response(" + queue.QueueId + ")(" + url + "): invalid error body=" + BodyRedactor.RawText(body));
+                description = "The response body could not be deserialized. Interpreted as an UTF8 string, the response body was: " + Encoding.UTF8.GetString(body);
             }
             else
             {
@@ -644,8 +643,8 @@ public class QueueExecutor : IQueueExecutor
         var body = result.Response.Body ?? Array.Empty<byte>();
         try
         {
-            var text = body.Length == 0 ? string.Empty : Quellon.PlainText(result.Plain(MaxAnswerBytes));
-            var line = "Received Response(" + queue.QueueId + ")(" + url + "): " + BodyRedactor.Redact(text);
+            var text = body.Length == 0 ? string.Empty : BodyRedactor.Redact(result.Plain(MaxAnswerBytes));
+            var line = "Received Response(" + queue.QueueId + ")(" + url + "): " + text;
             if (asWarning)
             {
                 CoreLogger.LogWarning(line);
@@ -661,7 +660,7 @@ public class QueueExecutor : IQueueExecutor
         }
         catch (Exception)
         {
-            CoreLogger.LogError("Received Response(" + queue.QueueId + ")(" + url + "): invalid error body=" + Encoding.UTF8.GetString(body));
+            CoreLogger.LogError("Received Response(" + queue.QueueId + ")(" + url + "): invalid error body=" + BodyRedactor.RawText(body));
         }
     }
 

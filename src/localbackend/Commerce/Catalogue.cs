@@ -14,6 +14,8 @@ namespace Glyphora.LocalBackend.Commerce;
 /// "config" may be written as an object; it is sent as its JSON text). Prices and deposits of purchases are
 /// always taken from here. The seed's "exchangeRates" object, which the catalogue answer does not carry,
 /// gives the worth of one unit of each store currency (by its ISO code) in the currency the store prices in.
+/// Each free product (one without a price) has a "dailyClaimLimit" in the seed, which the answer does not
+/// carry either: how often one player may take it in one day (UTC).
 /// </summary>
 internal sealed class Catalogue
 {
@@ -21,15 +23,19 @@ internal sealed class Catalogue
 
     public const string ExchangeRatesMember = "exchangeRates";
 
+    public const string DailyClaimLimitMember = "dailyClaimLimit";
+
     private readonly string _answerJson;
     private readonly Dictionary<string, CommerceProduct> _byName;
     private readonly Dictionary<string, float> _exchangeRates;
+    private readonly Dictionary<string, int> _dailyClaimLimits;
 
-    private Catalogue(string answerJson, List<CommerceProduct> products, Dictionary<string, float> exchangeRates)
+    private Catalogue(string answerJson, List<CommerceProduct> products, Dictionary<string, float> exchangeRates, Dictionary<string, int> dailyClaimLimits)
     {
         _answerJson = answerJson;
         _byName = products.ToDictionary(p => p.name!, StringComparer.Ordinal);
         _exchangeRates = exchangeRates;
+        _dailyClaimLimits = dailyClaimLimits;
     }
 
     public static Catalogue Load(string? path)
@@ -41,11 +47,17 @@ internal sealed class Catalogue
             throw new InvalidDataException("The catalogue seed " + path + " has no \"products\" list.");
         }
 
+        var limits = new Dictionary<string, JToken>(StringComparer.Ordinal);
         foreach (var product in products.OfType<JObject>())
         {
             if (product["config"] is JObject or JArray)
             {
                 product["config"] = product["config"]!.ToString(Formatting.None);
+            }
+
+            if (product[DailyClaimLimitMember] is { } limit && product["name"] is JValue { Type: JTokenType.String } name)
+            {
+                limits[(string)name!] = limit;
             }
         }
 
@@ -65,8 +77,11 @@ internal sealed class Catalogue
             }
         }
 
-        return new Catalogue(JsonConvert.SerializeObject(answer), list, ExchangeRates(seed, path));
+        return new Catalogue(JsonConvert.SerializeObject(answer), list, ExchangeRates(seed, path), DailyClaimLimits(list, limits, path));
     }
+
+    /// <summary>Whether the product costs nothing: no price of any amount but 0.</summary>
+    public static bool IsFree(CommerceProduct product) => !(product.prices ?? new List<CommercePrice>()).Any(p => p != null && p.amount != 0);
 
     /// <summary>Whether the text has the form of a currency code: three capital letters A to Z.</summary>
     public static bool IsCurrencyCode(string? code) => code is { Length: 3 } && code.All(c => c is >= 'A' and <= 'Z');
@@ -77,6 +92,9 @@ internal sealed class Catalogue
     /// <summary>The exchange rate of the store currency with that code, or null when the seed gives none.</summary>
     public float? ExchangeRate(string code) => _exchangeRates.TryGetValue(code, out var rate) ? rate : null;
 
+    /// <summary>How often one player may take the free product in one day; every free product has one.</summary>
+    public int DailyClaimLimit(CommerceProduct product) => _dailyClaimLimits[product.name!];
+
     /// <summary>The product of that name, or failing that of that store id.</summary>
     public CommerceProduct? Find(string? name)
     {
@@ -86,6 +104,33 @@ internal sealed class Catalogue
         }
 
         return _byName.TryGetValue(name, out var product) ? product : _byName.Values.FirstOrDefault(p => string.Equals(p.foreignId, name, StringComparison.Ordinal));
+    }
+
+    private static Dictionary<string, int> DailyClaimLimits(List<CommerceProduct> products, Dictionary<string, JToken> given, string path)
+    {
+        var limits = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var product in products)
+        {
+            var free = IsFree(product);
+            if (!given.TryGetValue(product.name!, out var limit))
+            {
+                if (free)
+                {
+                    throw new InvalidDataException("The catalogue seed " + path + " gives the free product " + product.name + " no \"" + DailyClaimLimitMember + "\".");
+                }
+
+                continue;
+            }
+
+            if (!free || limit is not JValue { Type: JTokenType.Integer } number || number.Value<long>() is < 1 or > int.MaxValue)
+            {
+                throw new InvalidDataException("The catalogue seed " + path + " has a \"" + DailyClaimLimitMember + "\" that is not a positive whole number on a free product: " + product.name + ".");
+            }
+
+            limits[product.name!] = number.Value<int>();
+        }
+
+        return limits;
     }
 
     private static Dictionary<string, float> ExchangeRates(JObject seed, string path)

@@ -13,12 +13,19 @@ namespace Glyphora.LocalBackend.Commerce;
 /// Wallet balances, the simple item inventory, purchases and consumes. A purchase costs, deposits and awards
 /// what the catalogue says, never what the request says; it is refused when a wallet holds too little. A
 /// real-money purchase needs a receipt the verifier accepts for the product's store id and the request's
-/// transaction id; the same transaction registered again by the same player for the same product answers as
-/// before without a second credit, anything else is refused. Every change is one transaction.
+/// transaction id, and buys what that store transaction sold, one unit; the same transaction registered again
+/// by the same player for the same product answers as before without a second credit, anything else is
+/// refused. A free product is taken one at a time, at most its daily claim limit times per player and day
+/// (UTC). Every change is one transaction.
 /// </summary>
 internal sealed class CommerceStore
 {
     public const int MaxQuantity = 10_000;
+
+    /// <summary>What one store transaction sells: the local store's receipts name no quantity, as it sells one unit each time.</summary>
+    public const int UnitsPerReceipt = 1;
+
+    private const long DayMs = 24L * 60 * 60 * 1000;
 
     private readonly BackendDatabase _database;
     private readonly Catalogue _catalogue;
@@ -283,9 +290,20 @@ internal sealed class CommerceStore
         IReadOnlyCollection<int> currenciesToReturn, Dictionary<int, long> changes, Dictionary<string, long> items, List<ItemWithProduct> awarded, long nowMs)
     {
         var realMoney = Prices(product).Any(p => p.currency == Currencies.Iap);
+        if (realMoney && quantity != UnitsPerReceipt)
+        {
+            throw new ServerFailure(ServerMessages.InvalidReceipt, "A store receipt pays for " + UnitsPerReceipt + " of its product, not " + quantity + ".");
+        }
+
         if (realMoney && !IsGenuine(product, receipt, transactionId))
         {
             throw new ServerFailure(ServerMessages.InvalidReceipt, "Real-money purchases need a store receipt this server can verify.");
+        }
+
+        var free = Catalogue.IsFree(product);
+        if (free && quantity != 1)
+        {
+            throw BackendCall.Bad("A free product is taken one at a time.");
         }
 
         var returned = (currenciesToReturn.Count > 0 ? currenciesToReturn : changes.Keys).Where(c => c != Currencies.Iap).Distinct().ToList();
@@ -294,6 +312,11 @@ internal sealed class CommerceStore
             if (realMoney && Registered(connection, transaction, userId, product, transactionId!) is { } earlier)
             {
                 return new CommerceOutcome(WalletStore.Balances(connection, transaction, userId, returned), ItemStore.Items(connection, transaction, userId), earlier, new List<string>());
+            }
+
+            if (free && ClaimedToday(connection, transaction, userId, product, nowMs) >= _catalogue.DailyClaimLimit(product))
+            {
+                throw new ServerFailure(ServerMessages.ClaimLimitReached, "The product " + product.name + " is taken at most " + _catalogue.DailyClaimLimit(product) + " times a day.");
             }
 
             foreach (var (currency, delta) in changes)
@@ -310,6 +333,12 @@ internal sealed class CommerceStore
             return new CommerceOutcome(WalletStore.Balances(connection, transaction, userId, returned), ItemStore.Items(connection, transaction, userId), awarded, new List<string>());
         });
     }
+
+    /// <summary>How often the player took the product since the start of the server's day (UTC).</summary>
+    private static long ClaimedToday(SqliteConnection connection, SqliteTransaction transaction, long userId, CommerceProduct product, long nowMs) =>
+        (long)BackendDatabase.Scalar(connection, transaction,
+            "SELECT COUNT(*) FROM purchases WHERE user_id = $user AND product_name = $product AND created_ms >= $since;",
+            ("$user", userId), ("$product", product.name!), ("$since", nowMs - (nowMs % DayMs)))!;
 
     private bool IsGenuine(CommerceProduct product, string? receipt, string? transactionId) =>
         _receiptVerifier != null

@@ -316,6 +316,11 @@ internal static class Schema
         CREATE INDEX IF NOT EXISTS presence_buckets_by_bucket ON presence_buckets (namespace, reference_value);
         """,
 
+        // Free products are counted per player, product and day at every purchase of one.
+        """
+        CREATE INDEX IF NOT EXISTS purchases_by_player ON purchases (user_id, product_name, created_ms);
+        """,
+
         // The stored answers keyed by request id first: request ids grow with time, so each new answer goes to the
         // end of the one key index (one page touched per group of writes) instead of the end of each player's part
         // of it. Rows are copied in their order, so the oldest still have the smallest row ids.

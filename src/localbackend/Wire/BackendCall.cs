@@ -19,6 +19,12 @@ internal sealed class BackendCall
     /// <summary>The id the client gave this request (the same for each of its attempts); null when it gave none.</summary>
     public string? RequestId { get; }
 
+    /// <summary>The request's checked signature.</summary>
+    public string Ticket { get; init; } = string.Empty;
+
+    /// <summary>When the client signed the request, in milliseconds since 1970 UTC.</summary>
+    public long SignedAtMs { get; init; }
+
     /// <summary>The request's path below "/api/".</summary>
     public string Path { get; }
 

@@ -26,12 +26,12 @@ internal static class BodyCodec
     public static JsonSerializer RequestReader => RequestSerializer;
 
     /// <summary>
-    /// The request's JSON object; null when the body is not one (wrong key, damaged, a gzip stream cut short or
-    /// followed by more data, not UTF-8, not JSON, data after the object, or larger than
-    /// <paramref name="limits"/> allow unpacked). A body nested deeper or holding more elements than the limits
-    /// is refused with a readable error before any tree of it is built.
+    /// The request's JSON object with its plain text; null when the body is not one (wrong key or vector,
+    /// damaged, not gzip, a gzip stream cut short or followed by more data, not UTF-8, not JSON, data after the
+    /// object, or larger than <paramref name="limits"/> allow unpacked). A body nested deeper or holding more
+    /// elements than the limits is refused with a readable error before its tree grows past them.
     /// </summary>
-    public static JObject? DecodeRequest(byte[] body, byte[] key, byte[] vector, RequestLimits limits)
+    public static DecodedRequest? DecodeRequest(byte[] body, byte[] key, byte[] vector, RequestLimits limits)
     {
         // Deciphered and inflated in pooled buffers; only the plain text is kept.
         byte[] plain;
@@ -39,12 +39,9 @@ internal static class BodyCodec
         {
             plain = Quellon.DecodeBody(key, vector, body, limits.MaxDecodedBytes);
         }
-        catch (CryptographicException)
+        catch (Exception e) when (e is CryptographicException or IOException or InvalidDataException)
         {
-            return null;
-        }
-        catch (IOException)
-        {
+            // The decompressor reports a stream that is no gzip (a wrong vector garbles its header) as invalid data.
             return null;
         }
 
@@ -71,7 +68,7 @@ internal static class BodyCodec
         {
             using var reader = new LimitedJsonReader(new StringReader(text), limits);
             var token = RequestSerializer.Deserialize<JToken>(reader);
-            return reader.Read() ? null : token as JObject;
+            return !reader.Read() && token is JObject envelope ? new DecodedRequest(envelope, plain) : null;
         }
         catch (JsonException)
         {

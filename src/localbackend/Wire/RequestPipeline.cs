@@ -16,8 +16,9 @@ namespace Glyphora.LocalBackend.Wire;
 /// <summary>
 /// Takes one HTTP request from the wire to its endpoint and back: path, size, vector, request version,
 /// decryption, application key, signing time, ticket and, where the path needs it, the caller's session.
-/// A refusal the client can read goes back as status 500 with an encrypted server error; a body that cannot
-/// be read at all gets a bare status.
+/// A logged-in request with a request id is answered once per id (<see cref="RequestReplies"/>); any other
+/// is taken once per signature (<see cref="AcceptedTickets"/>). A refusal the client can read goes back as
+/// status 500 with an encrypted server error; a body that cannot be read at all gets a bare status.
 /// </summary>
 internal sealed class RequestPipeline
 {
@@ -33,6 +34,7 @@ internal sealed class RequestPipeline
     private readonly Action<long>? _beforeCall;
     private readonly RequestLimits _limits;
     private readonly RequestReplies? _replies;
+    private readonly AcceptedTickets _tickets;
 
     /// <param name="beforeCall">Runs with the server's time (ms) before each checked call is answered: work that falls due then.</param>
     /// <param name="replies">Where logged-in requests are answered once per request id; null answers every repeat anew.</param>
@@ -41,6 +43,7 @@ internal sealed class RequestPipeline
     {
         _limits = RequestLimits.Of(options);
         _replies = replies;
+        _tickets = new AcceptedTickets(options.TimestampWindow);
         _endpoints = endpoints;
         _bodyKey = environment.BodyKeyBytes();
         _bodyKeyVersion = environment.BodyKeyVersion;
@@ -102,18 +105,26 @@ internal sealed class RequestPipeline
                 throw new ServerFailure(ServerMessages.ForceUpgrade, "This server speaks request version " + _bodyKeyVersion + ".");
             }
 
-            var envelope = BodyCodec.DecodeRequest(body, _bodyKey, vector, _limits);
-            if (envelope == null)
+            var decoded = BodyCodec.DecodeRequest(body, _bodyKey, vector, _limits);
+            if (decoded == null)
             {
+                // Nothing in it can be trusted or answered under its vector: a bare bad request, as for a missing vector.
+                CoreLogger.LogWarning("Refused " + endpoint.Path + ": the body does not decrypt, decompress or parse", LocalBackendServer.LogTag);
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
             }
 
             _beforeCall?.Invoke(_options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
-            var call = Check(endpoint, envelope);
+            var call = Check(endpoint, decoded.Envelope);
+            var answeredById = _replies != null && call.UserId != 0 && call.RequestId != null;
+            if (!answeredById && !_tickets.TryAccept(call.Ticket, decoded.Plain, call.SignedAtMs, call.NowMs))
+            {
+                throw Refuse(endpoint, ServerMessages.RepeatedRequest, "This signed request was accepted before; a request is signed anew for each attempt.");
+            }
+
             // The request is read here; what is left runs on the writer thread when its id is to be answered once.
             var work = endpoint.Prepare(call);
-            var result = _replies != null && call.UserId != 0 && call.RequestId != null ? await _replies.AnswerAsync(call, work).ConfigureAwait(false) : work();
+            var result = answeredById ? await _replies!.AnswerAsync(call, work).ConfigureAwait(false) : work();
             answer = BodyCodec.EncodeAnswer(result, _bodyKey, vector);
             status = StatusCodes.Status200OK;
         }
@@ -178,7 +189,7 @@ internal sealed class RequestPipeline
                 : throw Refuse(endpoint, ServerMessages.BadRequest, "A request id has 1 to " + RequestReplies.MaxIdLength + " letters, digits, '-' or '_'.");
         }
 
-        return new BackendCall(endpoint.Path, envelope, userId, now, requestId);
+        return new BackendCall(endpoint.Path, envelope, userId, now, requestId) { Ticket = ticket, SignedAtMs = signedAt };
     }
 
     private static ServerFailure Refuse(Endpoint endpoint, string message, string description)

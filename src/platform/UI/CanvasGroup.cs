@@ -21,4 +21,27 @@ public sealed class CanvasGroup : Component
 
     /// <summary>Stops the combination with groups above.</summary>
     public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>Whether no enabled group at or above <paramref name="sceneObject"/> switches its controls off.</summary>
+    public static bool AllowsInteraction(SceneObject sceneObject)
+    {
+        for (var o = sceneObject; o != null; o = o.Parent)
+        {
+            var group = o.GetComponent<CanvasGroup>();
+            if (group is { IsActiveAndEnabled: true })
+            {
+                if (!group.Interactable)
+                {
+                    return false;
+                }
+
+                if (group.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return true;
+    }
 }

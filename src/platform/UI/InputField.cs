@@ -1,5 +1,4 @@
 using System;
-using System.Runtime.CompilerServices;
 using System.Text;
 using Glyphora.Platform.Scenes;
 
@@ -13,8 +12,6 @@ public sealed class InputField : Component, IPointerClickHandler
 {
     public const char MaskCharacter = '•';
     public const char CaretCharacter = '|';
-
-    private static readonly ConditionalWeakTable<SceneWorld, StrongBox<InputField?>> Focus = new();
 
     private StringBuilder _text = new();
     private UISystem? _ui;
@@ -40,7 +37,7 @@ public sealed class InputField : Component, IPointerClickHandler
 
     public int CaretPosition { get; private set; }
 
-    public bool IsFocused => FocusBox().Value == this;
+    public bool IsFocused => ReferenceEquals(UISystem.Of(World).Focused, this);
 
     public string Text
     {
@@ -68,37 +65,29 @@ public sealed class InputField : Component, IPointerClickHandler
     {
         if (Interactable && IsActiveAndEnabled)
         {
-            FocusBox().Value = this;
             CaretPosition = _text.Length;
+            UISystem.Of(World).Focused = this;
             Refresh();
         }
     }
 
     public void Deactivate()
     {
-        var box = FocusBox();
-        if (box.Value == this)
+        var ui = UISystem.Of(World);
+        if (ReferenceEquals(ui.Focused, this))
         {
-            box.Value = null;
-            Refresh();
+            ui.Focused = null;
         }
     }
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        var previous = FocusBox().Value;
-        Activate();
-        if (previous != null && previous != this && !previous.IsDestroyed)
-        {
-            previous.Refresh();
-        }
-    }
+    public void OnPointerClick(PointerEventData eventData) => Activate();
 
     protected override void OnEnable()
     {
         _ui = UISystem.Of(World);
         _ui.KeyPressed += OnKey;
         _ui.TextPasted += OnPaste;
+        _ui.FocusChanged += OnFocusChanged;
         Refresh();
     }
 
@@ -108,14 +97,27 @@ public sealed class InputField : Component, IPointerClickHandler
         {
             _ui.KeyPressed -= OnKey;
             _ui.TextPasted -= OnPaste;
+            _ui.FocusChanged -= OnFocusChanged;
         }
 
+        var wasFocused = IsFocused;
         Deactivate();
+        if (wasFocused)
+        {
+            Refresh();
+        }
     }
 
     protected override void OnCloned(Component original) => _text = new StringBuilder(_text.ToString());
 
-    private StrongBox<InputField?> FocusBox() => Focus.GetValue(World, static _ => new StrongBox<InputField?>());
+    // Another control taking the focus takes the caret off this field.
+    private void OnFocusChanged(Component? previous, Component? current)
+    {
+        if (ReferenceEquals(previous, this) || ReferenceEquals(current, this))
+        {
+            Refresh();
+        }
+    }
 
     private void OnKey(KeyEvent key)
     {

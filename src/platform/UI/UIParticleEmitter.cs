@@ -44,6 +44,9 @@ public sealed class UIParticleEmitter : Component, IRemapsClonedReferences
     /// <summary>A steady drift added to every living particle's own speed, canvas units per second.</summary>
     public Vector2 Wind { get; set; }
 
+    /// <summary>Particles sent out once when the emitter starts (an effect that plays by itself); 0 for none.</summary>
+    public int StartBurst { get; set; }
+
     /// <summary>Particles emitted since the emitter was made.</summary>
     public int EmittedCount { get; private set; }
 
@@ -83,6 +86,14 @@ public sealed class UIParticleEmitter : Component, IRemapsClonedReferences
     {
         _alive = new List<Particle>();
         _random = new Random();
+    }
+
+    protected override void Start()
+    {
+        if (StartBurst > 0)
+        {
+            Emit(StartBurst);
+        }
     }
 
     protected override void Update()

@@ -28,9 +28,9 @@ public class LevelContentTests
         var levels = LevelDataReader.Read(text!.Text);
 
         Assert.Equal(language, levels.LangCode);
-        Assert.True(levels.Chapters.Count >= 6, $"{levels.Chapters.Count} chapters");
+        Assert.True(levels.Chapters.Count >= 20, $"{levels.Chapters.Count} chapters");
         var all = levels.Chapters.SelectMany(c => c.Levels).ToList();
-        Assert.True(all.Count >= 60, $"{all.Count} levels");
+        Assert.True(all.Count >= 240, $"{all.Count} levels");
         Assert.Equal(Enumerable.Range(1, all.Count), all.Select(l => l.AbsoluteLevelNumber));
         foreach (var level in all)
         {
@@ -43,16 +43,26 @@ public class LevelContentTests
         }
     }
 
+    // A language that has no word for one of a level's emoji shows another picture of the same level number.
     [Fact]
-    public void A_level_number_shows_the_same_picture_in_every_language()
+    public void A_level_number_shows_its_own_picture_or_a_variant_of_it_with_the_matching_thumbnail_in_every_language()
     {
         var root = ContentRoot();
-        var pictures = Languages()
-            .Select(l => LevelDataReader.ReadFile(Path.Combine(root, "Levels_" + ((string)l[0]).ToUpperInvariant() + ".json")))
-            .Select(c => c.Chapters.SelectMany(ch => ch.Levels).Select(l => (l.AbsoluteLevelNumber, l.AddressablePath, l.Thumbnail)).ToList())
+        var levels = Languages()
+            .SelectMany(l => LevelDataReader.ReadFile(Path.Combine(root, "Levels_" + ((string)l[0]).ToUpperInvariant() + ".json")).Chapters)
+            .SelectMany(c => c.Levels)
             .ToList();
 
-        Assert.All(pictures, p => Assert.Equal(pictures[0], p));
+        Assert.All(levels, level =>
+        {
+            var own = level.AbsoluteLevelNumber.ToString("0000", CultureInfo.InvariantCulture);
+            Assert.Matches("^Levels/" + own + "(-[0-9]+)?$", level.AddressablePath);
+            Assert.Equal("Thumbnails" + level.AddressablePath!["Levels".Length..], level.Thumbnail);
+        });
+
+        // Most levels share their picture across the languages: variants are the exception, not the rule.
+        var shared = levels.GroupBy(l => l.AbsoluteLevelNumber).Count(g => g.Count(l => l.AddressablePath!.EndsWith(g.Key.ToString("0000", CultureInfo.InvariantCulture), System.StringComparison.Ordinal)) >= Languages().Count() / 2);
+        Assert.True(shared >= levels.Select(l => l.AbsoluteLevelNumber).Distinct().Count() / 2, $"{shared} levels share their own picture in half of the languages");
     }
 
     private static string ContentRoot()

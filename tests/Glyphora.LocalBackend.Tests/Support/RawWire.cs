@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.IO;
 using System.IO.Compression;
+using System.Linq;
 using System.Net.Http;
 using System.Text;
 using Newtonsoft.Json.Linq;
@@ -48,14 +49,20 @@ internal sealed class RawWire : IDisposable
         return text.Append('}').ToString();
     }
 
-    public Sealed Seal(string json)
+    /// <summary>The body as the client makes it; without <paramref name="gzip"/> the text is enciphered as it is.</summary>
+    public Sealed Seal(string json, bool gzip = true)
     {
         var vector = System.Security.Cryptography.RandomNumberGenerator.GetBytes(16);
-        using var gzipped = new MemoryStream();
-        using (var gzip = new GZipStream(gzipped, CompressionLevel.Fastest, leaveOpen: true))
+        var text = new UTF8Encoding(true).GetPreamble().Concat(Encoding.UTF8.GetBytes(json)).ToArray();
+        if (!gzip)
         {
-            gzip.Write(new UTF8Encoding(true).GetPreamble());
-            gzip.Write(Encoding.UTF8.GetBytes(json));
+            return new Sealed(Encryption.Encrypt(text, _backend.Environment.BodyKeyBytes(), vector), vector);
+        }
+
+        using var gzipped = new MemoryStream();
+        using (var stream = new GZipStream(gzipped, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            stream.Write(text);
         }
 
         return new Sealed(Encryption.Encrypt(gzipped.ToArray(), _backend.Environment.BodyKeyBytes(), vector), vector);

@@ -65,10 +65,11 @@ public sealed class AfterLevelScreens
         return config;
     }
 
-    public void Build(TemplateLook look, SceneObject root, NavigationService navigation, LocalisationService localisation, ScreenIdentity home)
+    /// <param name="visuals">The books' looks by chapter; the palette's colours when none are given.</param>
+    public void Build(TemplateLook look, SceneObject root, NavigationService navigation, LocalisationService localisation, ScreenIdentity home, ChapterVisuals? visuals = null)
     {
         ArgumentNullException.ThrowIfNull(look);
-        BookScreenService.Visuals = GameChapterVisuals.Create(look.Palette);
+        BookScreenService.Visuals = visuals ?? GameChapterVisuals.Create(look.Palette);
         BookScreenService.Localisation = localisation;
 
         var levelComplete = Screen(look, root, "LevelComplete", "level_complete", navigation, LevelCompleteIdentity);

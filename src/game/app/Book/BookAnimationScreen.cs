@@ -197,7 +197,7 @@ public sealed class BookAnimationScreen : Component
     private static Task Wait(float seconds) => Frames.Delay(seconds);
 
     // The pile's books wear the screen model's chapters: this chapter on the main book, the next one on the
-    // book that swings in, the finished ones on the pile.
+    // book that swings in, the finished ones on the pile; the open books' pages show their chapter's levels.
     private void DressBooks(AnimatedBookService books)
     {
         if ((Model ?? BookScreenService?.GetModel()) is not BookScreenModel model)
@@ -208,6 +208,8 @@ public sealed class BookAnimationScreen : Component
         var controller = books.Controller;
         controller.MainBook?.GetComponent<BookLookWidget>()?.Inputs[BookLookWidget.ModelInputName].SetValue(model.ThisChapter);
         controller.SecondaryBook?.GetComponent<BookLookWidget>()?.Inputs[BookLookWidget.ModelInputName].SetValue(model.NextChapter);
+        controller.MainBook?.GetComponent<BookPagesWidget>()?.Inputs[BookPagesWidget.ModelInputName].SetValue(model.ThisChapter);
+        controller.SecondaryBook?.GetComponent<BookPagesWidget>()?.Inputs[BookPagesWidget.ModelInputName].SetValue(model.NextChapter);
         controller.GetComponent<BookPileWidget>()?.Inputs[BookPileWidget.InputName].SetValue(model.PreviousChapters);
     }
 

@@ -36,6 +36,9 @@ public sealed class BookAnimator : Component
 
     public string? LastTrigger { get; private set; }
 
+    /// <summary>Raised when a page turn has ended and the loose page lies on the right again, now as the next page.</summary>
+    public event Action? PageTurned;
+
     public void ResetTrigger(string trigger)
     {
         if (LastTrigger == trigger)
@@ -50,7 +53,7 @@ public sealed class BookAnimator : Component
         switch (trigger)
         {
             case TurnPageTrigger:
-                Turn(Page, 0f, 180f, TurnPageTime, Ease.InOutSine, backToStart: true);
+                Turn(Page, 0f, 180f, TurnPageTime, Ease.InOutSine, backToStart: true)?.OnComplete(() => PageTurned?.Invoke());
                 break;
             case CloseBookTrigger:
                 Turn(LeftHalf, AngleOf(LeftHalf), -180f, CloseBookTime, Ease.InOutSine, backToStart: false);
@@ -95,11 +98,11 @@ public sealed class BookAnimator : Component
         }
     }
 
-    private static void Turn(Transform3D? pivot, float from, float to, float seconds, Ease ease, bool backToStart)
+    private static Tween? Turn(Transform3D? pivot, float from, float to, float seconds, Ease ease, bool backToStart)
     {
         if (pivot == null)
         {
-            return;
+            return null;
         }
 
         SetAngle(pivot, from);
@@ -120,5 +123,7 @@ public sealed class BookAnimator : Component
             // The turned page becomes the left half's top page; the loose page is the next one on the right.
             tween.OnComplete(() => pivot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, from * MathF.PI / 180f));
         }
+
+        return tween;
     }
 }

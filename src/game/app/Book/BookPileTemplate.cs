@@ -17,6 +17,9 @@ public static class BookPileTemplate
     public const int PileSlots = 6;
     public const int ParticleCanvasOrder = 100;
 
+    /// <summary>The turning page's share of the faces' darkening.</summary>
+    public const float PageShading = 0.4f;
+
     public static readonly Vector3 CameraPosition = new(0f, 4.2f, 10.5f);
     public static readonly Vector3 MainBookPosition = Vector3.Zero;
     public static readonly Vector3 PilePosition = new(0f, -0.42f, 0f);
@@ -24,6 +27,9 @@ public static class BookPileTemplate
     private const float HalfWidth = 2f;
     private const float Depth = 2.8f;
     private const float PileBookHeight = 0.4f;
+
+    // A level thumbnail's 16:9 on a page, with a margin of paper around it.
+    private static readonly Vector3 PhotoSize = new(1.68f, 0.002f, 0.945f);
 
     private static readonly Color PageColor = Color.FromHex("#FFFDF8");
 
@@ -97,12 +103,26 @@ public static class BookPileTemplate
 
         var page = Node("Page", parts).AddComponent<Transform3D>();
         page.LocalPosition = new Vector3(0f, 0.18f, 0f);
-        Box(page.SceneObject, "PageSheet", new Vector3(HalfWidth / 2f - 0.03f, 0f, 0f), new Vector3(HalfWidth - 0.1f, 0.02f, Depth - 0.1f), new Material3D("Page", PageColor));
+        // A sheet of paper lets light through: turned on its edge it stays a light page, just shaded enough to see it over the others.
+        Box(page.SceneObject, "PageSheet", new Vector3(HalfWidth / 2f - 0.03f, 0f, 0f), new Vector3(HalfWidth - 0.1f, 0.02f, Depth - 0.1f), new Material3D("Page", PageColor) { Shading = PageShading });
+
+        // The level pictures lie on the pages like photos in an album; the one under the loose page shows as it turns.
+        var leftPhoto = Photo(leftHalf.SceneObject, "LeftPhoto", new Vector3(-HalfWidth / 2f + 0.03f, -0.008f, 0f));
+        var underPhoto = Photo(parts, "UnderPhoto", new Vector3(HalfWidth / 2f - 0.03f, 0.171f, 0f));
+        var pagePhoto = Photo(page.SceneObject, "PagePhoto", new Vector3(HalfWidth / 2f - 0.03f, 0.011f, 0f));
 
         var animator = book.AddComponent(new BookAnimator { Page = page, LeftHalf = leftHalf, Body = body, ClosedShift = -HalfWidth / 2f });
         var animated = book.AddComponent(new AnimatedBook { Animator = animator, Covers = new[] { rightCover, spine, leftCover } });
         book.AddComponent(new BookLookWidget { Book = animated });
+        book.AddComponent(new BookPagesWidget { Animator = animator, LeftPhoto = leftPhoto, PagePhoto = pagePhoto, UnderPhoto = underPhoto });
         return animated;
+    }
+
+    private static BoxMesh Photo(SceneObject parent, string name, Vector3 position)
+    {
+        var photo = Box(parent, name, position, PhotoSize, new Material3D("Photo", PageColor, null, BoxFace.Top));
+        photo.Enabled = false;
+        return photo;
     }
 
     private static DataProvider PileBook(SceneObject pile, int slot, Color coverColor)

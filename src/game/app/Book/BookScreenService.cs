@@ -1,4 +1,8 @@
+using System;
 using System.Collections.Generic;
+using System.Linq;
+using Glyphora.Platform.Injection;
+using Tavro.Glyphora.LevelData;
 using System.Globalization;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
@@ -15,6 +19,7 @@ public sealed class BookScreenService : DataService
     public const int MaxPreviousChapters = 6;
 
     private readonly BookScreenModel _dataModel = new();
+    private GlyphoraLevelSystem? _levels;
 
     public ChapterVisuals? Visuals { get; set; }
 
@@ -24,8 +29,11 @@ public sealed class BookScreenService : DataService
 
     public LevelCompleteMode CompleteMode => _dataModel.CompleteMode;
 
+    /// <summary>The thumbnails of a chapter's levels for the book's pages; by default from the loaded level content.</summary>
+    public Func<int, IReadOnlyList<string>>? ChapterThumbnails { get; set; }
+
     private LevelCompleteService Completion =>
-        LevelCompleteService ?? throw new System.InvalidOperationException("The book-screen service has no level-complete service.");
+        LevelCompleteService ?? throw new InvalidOperationException("The book-screen service has no level-complete service.");
 
     public override IModel? GetModel()
     {
@@ -43,6 +51,8 @@ public sealed class BookScreenService : DataService
         _dataModel.TotalLevelsInChapter = chapter == 0 ? FirstChapterLevels : ChapterLevels;
         SetBookData(_dataModel.ThisChapter, chapter);
         SetBookData(_dataModel.NextChapter, chapter + 1);
+        _dataModel.ThisChapter.OpenPage = level;
+        _dataModel.NextChapter.OpenPage = 0;
         var previous = new List<BookVisualsModel>();
         for (var n = 1; n <= MaxPreviousChapters; n++)
         {
@@ -68,9 +78,20 @@ public sealed class BookScreenService : DataService
             model.RightSprite = Visuals.GetRightSprite(chapterNum);
         }
 
+        model.PageThumbnails = (ChapterThumbnails ?? ContentThumbnails)(chapterNum);
         var key = ChapterNameKeyPrefix + chapterNum.ToString("D2", CultureInfo.InvariantCulture);
         model.LocalisedName = Localisation?.GetTranslation(new LocalisationKey(key)) ?? key;
     }
+
+    // The level system is there in the game's scopes; screens built without it show plain pages.
+    [Inject]
+    private void FindLevels(IObjectResolver resolver) =>
+        _levels = resolver.TryResolve<GlyphoraLevelSystem>(out var levels) ? levels : null;
+
+    private IReadOnlyList<string> ContentThumbnails(int chapter) =>
+        _levels?.GetChapter(chapter) is { } found
+            ? found.Levels.Select(l => l.Thumbnail ?? string.Empty).ToList()
+            : Array.Empty<string>();
 
     public void RefreshCompletionStatus()
     {

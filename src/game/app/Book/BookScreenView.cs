@@ -8,6 +8,7 @@ using Tavro.Ostrin.Framework.Events;
 using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems.Localisation;
 using Tavro.Core.Template.UI;
+using Text = Tavro.Game.UI.Widgets.Text;
 
 namespace Tavro.Glyphora;
 
@@ -32,17 +33,22 @@ public static class BookScreenView
         raw.RaycastTarget = false;
         var bookGroup = picture.AddComponent<CanvasGroup>();
 
+        // Built as the animations start them, so no frame before the start shows two labels on one place:
+        // the next chapter's header waits above the screen, the chapter-complete panel hidden, the next level folded.
         var header = Card(screen, look, "Header", HeaderPosition, new Vector2(900f, 170f));
         var headerName = NameText(look, header.SceneObject, "ChapterName");
-        var headerNext = Card(screen, look, "HeaderNext", HeaderPosition, new Vector2(900f, 170f));
+        var headerNext = Card(screen, look, "HeaderNext", HeaderPosition + new Vector2(0f, BookAnimationScreen.PanelOffset), new Vector2(900f, 170f));
         var headerNextName = NameText(look, headerNext.SceneObject, "NextChapterName");
 
-        var levelPanel = Card(screen, look, "LevelPanel", LevelPanelPosition, new Vector2(640f, 170f));
+        var levelArea = LevelArea(screen);
+        var levelPanel = Card(levelArea, look, "LevelPanel", LevelPanelPosition, new Vector2(640f, 170f));
         var current = NumberText(look, levelPanel.SceneObject, "CurrentLevel", parts.Localisation);
         var next = NumberText(look, levelPanel.SceneObject, "NextLevel", parts.Localisation);
+        next.SceneObject.GetOrAddRectTransform().LocalScale = new Vector3(0f, 1f, 1f);
 
-        var complete = Card(screen, look, "CompletePanel", LevelPanelPosition, new Vector2(900f, 170f));
+        var complete = Card(levelArea, look, "CompletePanel", LevelPanelPosition, new Vector2(900f, 170f));
         var completeName = NameText(look, complete.SceneObject, "CompletedChapterName");
+        complete.SceneObject.SetActive(false);
 
         var banner = TemplateLook.Child(screen, "GameComplete");
         TemplateLook.Stretch(banner);
@@ -112,6 +118,22 @@ public static class BookScreenView
         return view;
     }
 
+    /// <summary>
+    /// Where the level panels show: the screen below its middle, under the book. Panels that come in from
+    /// above or leave upwards appear from and vanish under the book there, and never cross the header.
+    /// Positions in it are still from the screen's centre.
+    /// </summary>
+    private static SceneObject LevelArea(SceneObject screen)
+    {
+        const float below = 8000f;
+        var clip = TemplateLook.Child(screen, "LevelArea");
+        TemplateLook.Place(clip, new Vector2(0.5f, 0.5f), new Vector2(0f, -below / 2f), new Vector2(2f * below, below));
+        clip.AddComponent<RectMask>();
+        var area = TemplateLook.Child(clip, "Panels");
+        TemplateLook.Place(area, new Vector2(0.5f, 0.5f), new Vector2(0f, below / 2f), Vector2.Zero);
+        return area;
+    }
+
     private static RectTransform Card(SceneObject parent, TemplateLook look, string name, Vector2 position, Vector2 size)
     {
         var card = TemplateLook.Child(parent, name);
@@ -120,12 +142,12 @@ public static class BookScreenView
         return rect;
     }
 
-    private static FormatText NameText(TemplateLook look, SceneObject card, string name)
+    private static Text NameText(TemplateLook look, SceneObject card, string name)
     {
         var holder = TemplateLook.Child(card, name);
         TemplateLook.Stretch(holder, 16f);
         TemplateLook.Text(holder, look.Palette.BoldFont, look.Palette.TitleSize, look.Palette.Ink, TextAlignment.Center).Wrap = false;
-        return holder.AddComponent(new FormatText());
+        return holder.AddComponent(new Text());
     }
 
     private static LocalisedNumberText NumberText(TemplateLook look, SceneObject card, string name, LocalisationService? localisation)
@@ -136,12 +158,12 @@ public static class BookScreenView
         return holder.AddComponent(new LocalisedNumberText { Key = new LocalisationKey(LevelNumberKey), Localisation = localisation, Offset = 1 });
     }
 
-    private static DataProvider ChapterProvider(SceneObject card, FormatText name)
+    private static DataProvider ChapterProvider(SceneObject card, Text name)
     {
         return card.AddComponent(new DataProvider
         {
             ModelDescriptor = new ModelDescriptor { Schema = new Schema(typeof(BookVisualsModel)) },
-            Connections = new Connections().Connect("LocalisedName", name, "Text"),
+            Connections = new Connections().Connect("LocalisedName", name, Text.TextInputName),
         });
     }
 }

@@ -1,12 +1,16 @@
+using System;
+using System.Collections.Generic;
 using Glyphora.Platform.Mathematics;
 using Glyphora.Platform.Spatial;
 using Tavro.Ostrin.Framework.Data;
 
 namespace Tavro.Glyphora;
 
-/// <summary>One chapter's book: its name, cover colour and material, and the spine's two icons.</summary>
+/// <summary>One chapter's book: its name, cover colour and material, the spine's two icons and its pages.</summary>
 public sealed class BookVisualsModel : Model
 {
+    private IReadOnlyList<string> _pageThumbnails = Array.Empty<string>();
+    private int _openPage;
     private string? _localisedName;
     private Color _color;
     private Material3D? _material;
@@ -43,5 +47,19 @@ public sealed class BookVisualsModel : Model
     {
         get => _rightSprite;
         set => SetField(ref _rightSprite, value, "RightSprite");
+    }
+
+    /// <summary>The thumbnails of the chapter's levels, in playing order: the pictures on the open book's pages.</summary>
+    public IReadOnlyList<string> PageThumbnails
+    {
+        get => _pageThumbnails;
+        set => SetField(ref _pageThumbnails, value ?? Array.Empty<string>(), "PageThumbnails");
+    }
+
+    /// <summary>The level (index in the chapter) on the page about to turn; the one before lies on the left.</summary>
+    public int OpenPage
+    {
+        get => _openPage;
+        set => SetField(ref _openPage, value, "OpenPage");
     }
 }

@@ -1,12 +1,16 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
+using System.Linq;
 using Autofac;
 using Glyphora.Platform.Assets;
 using Glyphora.Platform.Injection;
 using Glyphora.Platform.Localisation;
+using Glyphora.Platform.Logging;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
+using Tavro.Glyphora.LevelData;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems.Localisation;
@@ -79,7 +83,7 @@ public static class AfterLevelGallery
             Canvas = canvas,
             Build = (screen, texts) =>
             {
-                var model = SampleModel(GameChapterVisuals.Create(look.Palette), texts, mode);
+                var model = SampleModel(GameChapterVisuals.Load(contentRoot, look.Palette), SampleThumbnails(contentRoot), texts, mode);
                 var view = BookScreenView.Build(screen, look, new BookScreenParts { BookService = DataAsset.Create<AnimatedBookService>(), Localisation = texts });
                 view.Model = model;
                 screen.GetComponent<DataProvider>()!.SetModel(model);
@@ -88,11 +92,30 @@ public static class AfterLevelGallery
         });
     }
 
-    private static BookScreenModel SampleModel(ChapterVisuals visuals, LocalisationService texts, LevelCompleteMode mode)
+    // The English content's thumbnails by chapter, for the book's pages; none when the content cannot be read.
+    private static Func<int, IReadOnlyList<string>> SampleThumbnails(string contentRoot)
+    {
+        LevelDataContainer? content = null;
+        try
+        {
+            content = LevelDataReader.ReadFile(Path.Combine(contentRoot, "Levels_EN.json"));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            EngineLog.Warning("[Gallery] The sample book shows blank pages: " + e.Message);
+        }
+
+        return chapter => content != null && chapter >= 0 && chapter < content.Chapters.Count
+            ? content.Chapters[chapter].Levels.Select(l => l.Thumbnail ?? string.Empty).ToList()
+            : Array.Empty<string>();
+    }
+
+    private static BookScreenModel SampleModel(ChapterVisuals visuals, Func<int, IReadOnlyList<string>> thumbnails, LocalisationService texts, LevelCompleteMode mode)
     {
         var chapter = mode == LevelCompleteMode.LevelComplete ? 0 : 3;
         var service = DataAsset.Create<BookScreenService>();
         service.Visuals = visuals;
+        service.ChapterThumbnails = thumbnails;
         service.Localisation = texts;
         var model = new BookScreenModel
         {
@@ -103,6 +126,7 @@ public static class AfterLevelGallery
         };
         service.SetBookData(model.ThisChapter, chapter);
         service.SetBookData(model.NextChapter, chapter + 1);
+        model.ThisChapter.OpenPage = model.ThisLevelNumber;
         var previous = new List<BookVisualsModel>();
         for (var n = 1; n <= BookScreenService.MaxPreviousChapters && chapter - n >= 0; n++)
         {

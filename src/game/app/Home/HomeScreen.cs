@@ -5,6 +5,8 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Framework.Data;
+using Text = Tavro.Game.UI.Widgets.Text;
 
 namespace Tavro.Glyphora;
 
@@ -43,6 +45,7 @@ public static class HomeScreen
         TemplateLook.Place(count, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(220f, 90f));
         var coinsLabel = TemplateLook.Text(count, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Right);
         coinsLabel.Text = "0";
+        var coinsText = count.AddComponent(new Text());
 
         var mark = TemplateLook.Child(screen, "Title");
         TemplateLook.Place(mark, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1000f, 600f));
@@ -102,6 +105,14 @@ public static class HomeScreen
             ChapterLabel = chapterLabel,
             LanguageLabel = languageLabel,
             LanguageBadge = languageDisc,
+            MessageBox = services?.MessageBox,
+        });
+
+        // The coin count follows the commerce model (the widget is made before the provider, which wires itself as it wakes).
+        screen.AddComponent(new DataProvider
+        {
+            ModelDescriptor = new ModelDescriptor { Service = commerce, Schema = new Schema(typeof(CommerceServiceModel)) },
+            Connections = new Connections().Connect(nameof(CommerceServiceModel.CoinCount), coinsText, Text.TextInputName),
         });
         return screen;
     }
@@ -124,7 +135,7 @@ public static class HomeScreen
         {
             Button = button,
             StreakLabel = streak,
-            StreakFormat = daily.Parts.Text(DailyScreens.StreakKey),
+            Texts = daily.Parts.Texts,
             DailyService = daily.Parts.DailyService,
             StartAction = daily.CreateStartAction(),
         });

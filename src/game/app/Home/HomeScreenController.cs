@@ -1,8 +1,10 @@
 using System;
 using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
 using System.Globalization;
+using Glyphora.Platform.Loop;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
+using Tavro.Core.Template.UI;
 using Tavro.Core.Utils;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.Progress;
@@ -11,17 +13,21 @@ using Tavro.Ostrin.Services;
 namespace Tavro.Glyphora;
 
 /// <summary>
-/// The home screen's wiring: the coin count follows the commerce service's model, the next level and the
-/// language follow the progress and the language, and the play button switches to the main game's screen.
+/// The home screen's wiring: the coins are brought in line with the wallet (the count on show is bound to
+/// the commerce model), the next level and the language follow the progress and the language, and the play
+/// button switches to the main game's screen. The back key asks before the game closes.
 /// </summary>
-public sealed class HomeScreenController : Component
+public sealed class HomeScreenController : Component, IBackKeyHandler
 {
     public const string LogTag = "HomeScreen";
+    public const string QuitTitleKey = "quit_title";
+    public const string QuitBodyKey = "quit_body";
+    public const string CancelKey = "cancel";
 
-    private CommerceServiceModel? _model;
     private LocalisationFlagModel? _flag;
     private int _shownLevel = -1;
     private int _shownChapter = -1;
+    private bool _askingToQuit;
 
     public GlyphoraCommerceService? CommerceService { get; set; }
 
@@ -33,6 +39,7 @@ public sealed class HomeScreenController : Component
     /// <summary>The main game's screen; none until the screen exists.</summary>
     public ScreenIdentity? PlayScreen { get; set; }
 
+    /// <summary>The bound coin count, read for <see cref="CoinsText"/>.</summary>
     public Label? CoinsLabel { get; set; }
 
     public Button? PlayButton { get; set; }
@@ -50,6 +57,9 @@ public sealed class HomeScreenController : Component
     public Label? LanguageLabel { get; set; }
 
     public Image? LanguageBadge { get; set; }
+
+    /// <summary>Asks before the game closes; without one the back key does nothing here.</summary>
+    public IMessageBoxController? MessageBox { get; set; }
 
     /// <summary>The next level's caption on show ("Level 3"), empty until the progress is known.</summary>
     public string NextLevelText => NextLevelLabel?.Text ?? string.Empty;
@@ -69,6 +79,35 @@ public sealed class HomeScreenController : Component
         NavigationService.SwitchScreen(PlayScreen);
     }
 
+    /// <summary>The back key at home: the question whether to quit, once however often the key is pressed.</summary>
+    public bool OnBackKey()
+    {
+        // On its way out the screen leaves the key to the one coming in.
+        if (GetComponent<ScreenRoot>() is { IsShown: false })
+        {
+            return false;
+        }
+
+        if (_askingToQuit || MessageBox == null)
+        {
+            return true;
+        }
+
+        _askingToQuit = true;
+        MessageBox.Show(
+            Translate(QuitTitleKey, "Quit Glyphora?"),
+            Translate(QuitBodyKey, "Your progress is saved."),
+            Translate(TemplateTexts.Quit, "Quit"),
+            Translate(CancelKey, "Cancel"),
+            () =>
+            {
+                _askingToQuit = false;
+                MainLoop.Current?.RequestQuit();
+            },
+            () => _askingToQuit = false);
+        return true;
+    }
+
     protected override void Start()
     {
         if (PlayButton != null)
@@ -78,13 +117,6 @@ public sealed class HomeScreenController : Component
 
         // The coins come from the backend's wallet, stored by the login; the mirror follows it from here.
         CommerceService?.SyncCoinsToWallet();
-        if (CommerceService?.GetModel() is CommerceServiceModel model)
-        {
-            _model = model;
-            _model.PropertyChanged += OnModelChanged;
-        }
-
-        ShowCoins();
         if (LanguageFlag?.GetModel() is LocalisationFlagModel flag)
         {
             _flag = flag;
@@ -111,11 +143,6 @@ public sealed class HomeScreenController : Component
         if (PlayButton != null)
         {
             PlayButton.Clicked -= Play;
-        }
-
-        if (_model != null)
-        {
-            _model.PropertyChanged -= OnModelChanged;
         }
 
         if (_flag != null)
@@ -162,20 +189,4 @@ public sealed class HomeScreenController : Component
 
     private string Translate(string key, string fallback) =>
         Localisation?.GetTranslation(new Tavro.Ostrin.Systems.Localisation.LocalisationKey(key)) ?? fallback;
-
-    private void OnModelChanged(object? sender, PropertyChangedEventArgs e)
-    {
-        if (e.PropertyName == nameof(CommerceServiceModel.CoinCount))
-        {
-            ShowCoins();
-        }
-    }
-
-    private void ShowCoins()
-    {
-        if (CoinsLabel != null)
-        {
-            CoinsLabel.Text = (_model?.CoinCount ?? 0).ToString(CultureInfo.InvariantCulture);
-        }
-    }
 }

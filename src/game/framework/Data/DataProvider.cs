@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.ComponentModel;
 using System.Linq;
+using System.Reflection;
 using Component = Glyphora.Platform.Scenes.Component;
 
 namespace Tavro.Ostrin.Framework.Data;
@@ -23,7 +24,7 @@ public sealed class DataProvider : OstrinComponent
     private IModel? _model;
     private bool _hasStarted;
     private Output<IModel>? _modelOutput;
-    private Output<object>[] _propertyOutputs = Array.Empty<Output<object>>();
+    private Output[] _propertyOutputs = Array.Empty<Output>();
 
     public ModelDescriptor? ModelDescriptor { get; set; }
 
@@ -39,7 +40,7 @@ public sealed class DataProvider : OstrinComponent
     {
         ModelInput = ports.CreateInput<IModel>(ModelInputName, InputDescription);
         _modelOutput = null;
-        _propertyOutputs = Array.Empty<Output<object>>();
+        _propertyOutputs = Array.Empty<Output>();
         var schema = ModelDescriptor?.Schema;
         if (schema == null || !schema.IsValid)
         {
@@ -47,12 +48,33 @@ public sealed class DataProvider : OstrinComponent
         }
 
         _modelOutput = ports.CreateOutput<IModel>(CurrentModelOutputName, "The model currently set on this Data Provider");
+        // Each output declares its property's type, so that a wire into an input of another type is refused when it is made.
         _propertyOutputs = schema.Properties
-            .Select(name => ports.CreateOutput<object>(name, "The property " + name + " on the Model."))
+            .Select(name =>
+            {
+                var output = new Output(name, ports.MetaData<object>("The property " + name + " on the Model.", hasDefaultValue: false), PropertyType(schema.Type, name));
+                ports.AddOutput(output);
+                return output;
+            })
             .ToArray();
     }
 
     protected override void OnInputsChanged(bool isInitialChange) => SendData();
+
+    // The property the model's table reads under the name: the most derived one when a base class has one of the same name.
+    private static Type PropertyType(Type? modelType, string name)
+    {
+        for (var t = modelType; t != null; t = t.BaseType)
+        {
+            var property = t.GetProperty(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+            if (property != null && property.GetIndexParameters().Length == 0)
+            {
+                return property.PropertyType;
+            }
+        }
+
+        return typeof(object);
+    }
 
     protected override void DidStart()
     {

@@ -35,6 +35,21 @@ public class Input
 
     public bool IsConnected => ConnectedOutput != null;
 
+    /// <summary>The type of value the input declares; an untyped input takes any object.</summary>
+    public virtual Type ValueType => typeof(object);
+
+    /// <summary>The component that owns this input.</summary>
+    public OstrinComponent Component => _component;
+
+    /// <summary>Whether <paramref name="value"/> (not null) is of the declared type.</summary>
+    public virtual bool Accepts(object value) => true;
+
+    /// <summary>What the input holds for "none": its default, or the zero of a value type that has none.</summary>
+    public virtual object? NoneValue => DefaultValue;
+
+    /// <summary>Set once a mistyped value from a wire has been logged, so that the log says it once.</summary>
+    internal bool MistypeReported { get; set; }
+
     public void SetValue(object? value)
     {
         _value = value;

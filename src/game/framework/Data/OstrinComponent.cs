@@ -14,7 +14,7 @@ namespace Tavro.Ostrin.Framework.Data;
 /// </summary>
 public abstract class OstrinComponent : OstrinComponentBase, IRemapsClonedReferences
 {
-    private const string LogTag = "OstrinComponent";
+    private const string LogTag = PortTypes.LogTag;
 
     private Connections _connections = new();
     private bool _inputsAreSet;
@@ -98,7 +98,10 @@ public abstract class OstrinComponent : OstrinComponentBase, IRemapsClonedRefere
         _connections.Outputs = Array.Empty<OutputConnection>();
     }
 
-    /// <summary>Finds the wire's target input and records <paramref name="output"/> as its source; none when it is missing.</summary>
+    /// <summary>
+    /// Finds the wire's target input and records <paramref name="output"/> as its source; none when it is
+    /// missing or declares a type the output's values cannot have.
+    /// </summary>
     public Input? GetInput(Output output, Connection connection)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -117,6 +120,12 @@ public abstract class OstrinComponent : OstrinComponentBase, IRemapsClonedRefere
                 "Wiring of " + Describe(this) + ": output '" + output.Name + "' names the input '" + connection.Name
                 + "', which " + Describe(target) + " does not have.",
                 LogTag);
+            return null;
+        }
+
+        if (!PortTypes.CanCarry(output.ValueType, input.ValueType))
+        {
+            PortTypes.LogMistypedWire(this, output, input);
             return null;
         }
 
@@ -236,6 +245,5 @@ public abstract class OstrinComponent : OstrinComponentBase, IRemapsClonedRefere
 
     protected abstract void OnInputsChanged(bool isInitialChange);
 
-    private static string Describe(OstrinComponent component) =>
-        component.GetType().Name + (component.IsAttached && !component.IsDestroyed ? " on '" + component.SceneObject.Path + "'" : string.Empty);
+    private static string Describe(OstrinComponent component) => PortTypes.Describe(component);
 }

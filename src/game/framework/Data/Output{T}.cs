@@ -4,7 +4,7 @@ namespace Tavro.Ostrin.Framework.Data;
 public class Output<T> : Output
 {
     public Output(string name, PortMetaData? metadata)
-        : base(name, metadata)
+        : base(name, metadata, typeof(T))
     {
     }
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Threading.Tasks;
 using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Tasks;
@@ -76,8 +77,13 @@ public sealed class DailyPuzzleGeneratorSystem
     public static int Seed(DateTime date) => (date.Year * 1000) + date.DayOfYear;
 
     /// <summary>Up to <paramref name="count"/> distinct numbers in [min, max), in the order drawn, from at most count x 100 draws.</summary>
-    public static List<int> GetRandomNumbers(SeededRandom random, int count, int minInclusive, int maxExclusive)
+    public static List<int> GetRandomNumbers(SeededRandom random, int count, int minInclusive, int maxExclusive) =>
+        GetRandomNumbers(random, count, minInclusive, maxExclusive, _ => true);
+
+    /// <summary>As the plain draw, keeping only numbers <paramref name="accept"/> takes (asked once per new number, in the order drawn).</summary>
+    public static List<int> GetRandomNumbers(SeededRandom random, int count, int minInclusive, int maxExclusive, Func<int, bool> accept)
     {
+        ArgumentNullException.ThrowIfNull(accept);
         ArgumentNullException.ThrowIfNull(random);
         var drawn = new List<int>();
         if (maxExclusive <= minInclusive)
@@ -85,12 +91,20 @@ public sealed class DailyPuzzleGeneratorSystem
             return drawn;
         }
 
+        var refused = new HashSet<int>();
         for (var draws = 0; drawn.Count < count && draws < count * 100; draws++)
         {
             var value = random.Next(minInclusive, maxExclusive);
-            if (!drawn.Contains(value))
+            if (!drawn.Contains(value) && !refused.Contains(value))
             {
-                drawn.Add(value);
+                if (accept(value))
+                {
+                    drawn.Add(value);
+                }
+                else
+                {
+                    refused.Add(value);
+                }
             }
         }
 
@@ -160,7 +174,7 @@ public sealed class DailyPuzzleGeneratorSystem
         }
     }
 
-    /// <summary>Levels that exist with absolute numbers in [8, highest), four of them drawn by the day, or all when fewer.</summary>
+    /// <summary>Levels that exist with absolute numbers in [8, highest), four of them that share no word drawn by the day, or all when fewer.</summary>
     private bool TryChooseLevels(SeededRandom random, out List<GlyphoraLevel> levels)
     {
         levels = [];
@@ -190,9 +204,23 @@ public sealed class DailyPuzzleGeneratorSystem
             return false;
         }
 
-        // Draw positions among the levels that exist, so gaps in the numbering never give a missing level.
+        // Draw positions among the levels that exist, so gaps in the numbering never give a missing level. A level
+        // that shares a word with one drawn before shows the same picture (content uses an emoji up to twice): drawn again.
         present.Sort((a, b) => a.AbsoluteLevelNumber.CompareTo(b.AbsoluteLevelNumber));
-        foreach (var index in GetRandomNumbers(random, Math.Min(LevelCount, present.Count), 0, present.Count))
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        bool SharesNoWord(int index)
+        {
+            var words = present[index].Words.Select(w => w.WordText.ToLower(CultureInfo.InvariantCulture)).ToList();
+            if (words.Any(taken.Contains))
+            {
+                return false;
+            }
+
+            taken.UnionWith(words);
+            return true;
+        }
+
+        foreach (var index in GetRandomNumbers(random, Math.Min(LevelCount, present.Count), 0, present.Count, SharesNoWord))
         {
             levels.Add(present[index]);
         }

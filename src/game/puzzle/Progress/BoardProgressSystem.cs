@@ -57,11 +57,21 @@ public sealed class BoardProgressSystem
         return words;
     }
 
-    /// <summary>Drops the entries of other levels of the same kind (main game or daily puzzle).</summary>
+    /// <summary>Drops the entries of other levels of the same kind (main game or daily puzzle), and those of this level for words it no longer has.</summary>
     public void OnLevelStart(GlyphoraLevel level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var removed = ListOf(level).RemoveAll(e => e.ShouldCull(level.ChapterIndex, level.LevelIndex));
+        var list = ListOf(level);
+        var removed = list.RemoveAll(e => e.ShouldCull(level.ChapterIndex, level.LevelIndex));
+
+        // Letters stored for words the level no longer has (new content at the same place) belong to old words.
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var word in level.Words)
+        {
+            words.Add(word.WordText.ToLowerInvariant());
+        }
+
+        removed += list.RemoveAll(e => e.DoesMatchLevel(level.LangCode, level.ChapterIndex, level.LevelIndex) && !words.Contains(e.Word));
         if (removed > 0)
         {
             Save();

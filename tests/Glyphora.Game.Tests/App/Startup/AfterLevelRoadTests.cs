@@ -69,7 +69,7 @@ public sealed class AfterLevelRoadTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, false, 1, "Level 1", "Level 2", "Fruit and Vegetables", BookAnimator.TurnPageTrigger, 1.8)]
-    [InlineData(7, 0, true, 8, "Level 8", "Level 9", "Animals", BookAnimator.CloseBookTrigger, 9.0)]
+    [InlineData(7, 0, true, 8, "Level 8", "Level 9", "On the Farm", BookAnimator.CloseBookTrigger, 9.0)]
     public void A_completed_level_shows_its_granted_reward_then_the_book_of_its_chapter(
         int level, int chapter, bool chapterEnd, int absolute, string thisLevel, string nextLevel, string chapterName, string trigger, double bookSeconds)
     {

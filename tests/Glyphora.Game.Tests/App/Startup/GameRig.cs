@@ -37,11 +37,18 @@ internal sealed class GameRig : IDisposable
     private IDisposable? _registry;
 
     /// <param name="serverUp">Whether the server answers from the start; otherwise <see cref="StartServer"/> brings it up later, on the same port.</param>
-    public GameRig(bool serverUp = true)
+    /// <param name="serverClock">The server's clock, when it is not the machine's; the signing window then also covers how far it is off.</param>
+    public GameRig(bool serverUp = true, ServerClock? serverClock = null)
     {
         BackendContext.ResetProcessState();
         var baseSecrets = TestSecrets.Create();
-        _serverOptions = new LocalBackendOptions(Path.Combine(_serverFolder.Path, "server")) { PasswordIterations = 1, Port = FreePort() };
+        _serverOptions = new LocalBackendOptions(Path.Combine(_serverFolder.Path, "server"))
+        {
+            PasswordIterations = 1,
+            Port = FreePort(),
+            Clock = serverClock ?? TimeProvider.System,
+            TimestampWindow = TimeSpan.FromMinutes(5) + (serverClock?.Offset.Duration() ?? TimeSpan.Zero),
+        };
         _baseSecrets = baseSecrets;
         Server = new LocalBackendServer(_serverOptions, baseSecrets);
         Server.Start();
@@ -124,12 +131,19 @@ internal sealed class GameRig : IDisposable
     public int TermsAccepted { get; private set; }
 
     /// <summary>Runs frames, with short sleeps so the server's answers can arrive, until the condition holds; an open terms screen is accepted.</summary>
-    public bool RunUntil(Func<bool> condition, int frames = 3000)
+    public bool RunUntil(Func<bool> condition, int frames = 3000) => RunUntil(condition, frames, framesPerSleep: 1);
+
+    /// <summary>As <see cref="RunUntil(Func{bool}, int)"/>, sleeping after every <paramref name="framesPerSleep"/> frames only: a long run of play, whose answers come in well within that.</summary>
+    public bool RunUntil(Func<bool> condition, int frames, int framesPerSleep)
     {
         for (var i = 0; i < frames && !condition(); i++)
         {
             Driver.RunFrame();
-            Thread.Sleep(1);
+            if (i % framesPerSleep == 0)
+            {
+                Thread.Sleep(1);
+            }
+
             if (i % 10 != 0)
             {
                 continue;
@@ -151,6 +165,21 @@ internal sealed class GameRig : IDisposable
         Render();
         var drawn = Screen.LastFrame.Last(c => c.Kind == DrawCommandKind.Text && c.Text == text);
         UISystem.Of(World).Click(drawn.Rect.Center);
+    }
+
+    /// <summary>A real click on the last picture drawn with that texture.</summary>
+    public void PressTexture(string texture)
+    {
+        Render();
+        var drawn = Screen.LastFrame.Last(c => c.Kind == DrawCommandKind.Image && c.Texture == texture);
+        UISystem.Of(World).Click(drawn.Rect.Center);
+    }
+
+    /// <summary>The back key (Escape on the desktop) on the screen as it is drawn now.</summary>
+    public void Back()
+    {
+        Render();
+        UISystem.Of(World).Key(new KeyEvent('\0', UIKey.Escape));
     }
 
     public IReadOnlyList<string> Render()

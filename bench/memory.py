@@ -2,9 +2,9 @@
 """Memory benchmark: the game's resident memory as levels are played, in the window, in one run.
 
 Starts the published game (a later start, on data folders of its own) with the debug tools, and lets the
-window's scripted player press Play, Skip (completes the level) and Continue, level after level. Each time
-Skip is pressed, the level before it has been left and the next one is on screen; the resident memory
-(VmRSS) is read then. Prints it after 5 levels and after the last, with the bound: the last within 20 MB of
+window's scripted player press Play, Skip (completes the level), Continue and "Not now" (the reminders'
+question), level after level. Each time Skip comes on screen again (the window logs where), a new level
+is on and the one before it has been left; the resident memory (VmRSS) is read then. Prints it after 5 levels and after the last, with the bound: the last within 20 MB of
 after 5, as a level's pictures and textures are released when it is left.
 
 Usage: bench/memory.py [--levels N] [--keep DIR] [--no-build]
@@ -24,6 +24,7 @@ import startup  # noqa: E402  (the same publishing and data folders as the start
 
 BOUND_MB = 20.0
 EARLY = 5
+SHOWN = "Located Skip at "
 
 
 def resident_mb(pid):
@@ -60,7 +61,7 @@ def main():
     shutil.rmtree(os.path.join(root, "this", "cache"), ignore_errors=True)
     game.first_start()
 
-    cmd = [game.exe, "--debug-tools", "--press", "Play", "--press", "Skip", "--press", "Continue",
+    cmd = [game.exe, "--debug-tools", "--press", "Play", "--press", "Skip", "--press", "Continue", "--press", "Not now", "--locate", "Skip",
            "--screenshot", os.path.join(game.shots, "memory.png"), "--frames", str(1000 * (args.levels + 2))]
     started = time.perf_counter()
     load = os.getloadavg()[0]
@@ -68,8 +69,8 @@ def main():
     samples = []
     try:
         for line in proc.stdout:
-            if line.startswith("Pressing Skip"):
-                # The levels left so far: the one this press completes is still on screen.
+            if line.startswith(SHOWN):
+                # The levels left so far: every one shown before this one.
                 samples.append(resident_mb(proc.pid))
                 if len(samples) in (1, EARLY + 1) or len(samples) % 10 == 1:
                     print("after %2d levels: %6.1f MB resident (%.0f s)" % (len(samples) - 1, samples[-1], time.perf_counter() - started), flush=True)

@@ -37,6 +37,7 @@ FIRST_BOUND = 1.1
 HOME_BOUND = 2.0
 # Frames the watched game runs: long enough for the splash to have left on a busy machine.
 WATCHED_FRAMES = 300
+GRAB_PAUSE = 0.003
 
 
 def run(cmd, **kw):
@@ -178,11 +179,12 @@ class WindowWatch:
                         _, window, width, height = max(found)
                     continue
                 picture = self._grab(window, width, height)
-                if picture is None:
-                    continue
                 seen = time.perf_counter() - start
-                if not changes or changes[-1][1] != picture:
+                if picture is not None and (not changes or changes[-1][1] != picture):
                     changes.append((seen, picture))
+                # A few milliseconds apart (a frame is 17): grabbing without a pause would keep the X server, which
+                # also takes every frame the game draws, busy with this script.
+                time.sleep(GRAB_PAUSE)
         finally:
             if proc.poll() is None:
                 proc.kill()

@@ -12,8 +12,8 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Raylib_cs;
 using Tavro.Core.LocalNotifications.Desktop;
-using Tavro.Glyphora;
 using Tavro.Core.Template.UI;
+using Tavro.Glyphora;
 using TavroCenterTool;
 
 namespace Glyphora.Desktop;

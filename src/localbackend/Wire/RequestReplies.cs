@@ -48,7 +48,7 @@ internal sealed class RequestReplies
         var keptBytes = kept != null ? new Utf8Text(System.Text.Encoding.UTF8.GetBytes(kept)) : null;
         try
         {
-            var answer = await _database.RunAsOneAsync(
+            var result = await _database.RunAsOneAsync(
                 work,
                 (_, transaction) =>
                 {
@@ -81,7 +81,7 @@ internal sealed class RequestReplies
                         """,
                         ("$cutoff", cutoff));
                 }).ConfigureAwait(false);
-            return kept != null ? new JRaw(kept) : answer;
+            return kept != null ? new JRaw(kept) : result;
         }
         catch (AlreadyAnswered repeat)
         {

@@ -315,10 +315,18 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             var splash = world.Instantiate(SplashScreenView.Build(new TemplateLook(_paletteReading!.GetAwaiter().GetResult())));
             splash.GetComponent<SplashScreenView>()!.AnimateIn();
             var list = new UIPresenter(world).Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(246, 239, 226, 255));
-            _renderer!.Render(list);
-            Raylib.EndDrawing();
+
+            // Through the gate, so that the game's first frame, the same picture, is not drawn a second time;
+            // what the window reported while it opened is taken in now, this frame answers it.
+            _focused = Raylib.IsWindowFocused();
+            _exposeWatch?.Poll();
+            if (_redraw.ShouldDraw(list))
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(246, 239, 226, 255));
+                _renderer!.Render(list);
+                Raylib.EndDrawing();
+            }
         }
     }
 

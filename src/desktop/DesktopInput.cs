@@ -41,7 +41,9 @@ public sealed class DesktopInput : IDisposable
             _changes.Clear();
         }
 
-        var any = _changes.Count > 0 || mouse != _lastMouse || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // The pointer's first place is where it was, not a move.
+        var moved = mouse != _lastMouse && !float.IsNaN(_lastMouse.X);
+        var any = _changes.Count > 0 || moved || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
         _lastMouse = mouse;
         _mouse.Feed(ui, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), _changes);
         _changes.Clear();

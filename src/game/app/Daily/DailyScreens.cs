@@ -280,31 +280,7 @@ public sealed class DailyScreens
     }
 
     /// <summary>The blocker's content: a dimming scrim with a moving loading indicator and text.</summary>
-    public LoadingIndicatorComponent BuildBlockerContent(SceneObject parent)
-    {
-        var palette = _look.Palette;
-        var scrim = _look.Scrim(parent, palette.Scrim);
-        scrim.RaycastTarget = true;
-        var dots = TemplateLook.Child(parent, "Indicator");
-        Centre(dots, new Vector2(0f, 40f), new Vector2(360f, 360f));
-        var parts = new List<Graphic>();
-        for (var i = 0; i < 8; i++)
-        {
-            var angle = i * MathF.PI / 4f;
-            var dot = TemplateLook.Child(dots, "Dot" + i);
-            Centre(dot, new Vector2(MathF.Sin(angle) * 130f, MathF.Cos(angle) * 130f), new Vector2(54f, 54f));
-            var image = dot.AddComponent<Image>();
-            image.Texture = CircleSprite;
-            parts.Add(image);
-        }
-
-        var text = TemplateLook.Child(parent, "Loading");
-        Centre(text, new Vector2(0f, -240f), new Vector2(800f, 90f));
-        var label = TemplateLook.Text(text, palette.BoldFont, palette.TitleSize, palette.OnPrimary, TextAlignment.Center);
-        label.Text = _parts.Text(LoadingKey);
-        var indicator = dots.AddComponent(new LoadingIndicatorComponent { Parts = parts, StartColor = Color.White, EndColor = Color.White.WithAlpha(0.15f), Speed = 1.5f });
-        return indicator;
-    }
+    public LoadingIndicatorComponent BuildBlockerContent(SceneObject parent) => LoadingBlocker.Build(_look, parent, _parts.Text(LoadingKey));
 
     // Placing at the centre anchor pivots there too.
     private static RectTransform Centre(SceneObject sceneObject, Vector2 position, Vector2 size) =>

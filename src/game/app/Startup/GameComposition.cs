@@ -71,13 +71,16 @@ public sealed class GameComposition
         LocalisationService = DataAsset.Create<LocalisationService>();
         LanguageFlag = DataAsset.Create<LocalisationFlagService>();
         ProgressService = DataAsset.Create<GlyphoraProgressService>();
+        TimeService = DataAsset.Create<TimeService>();
+        ProductService = DataAsset.Create<ProductService>();
+        StoreService = DataAsset.Create<GlyphoraStoreService>();
         AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
         Services = new List<ServiceBase>
         {
             CommerceService,
             Navigation,
             LocalisationService,
-            DataAsset.Create<TimeService>(),
+            TimeService,
             DataAsset.Create<SettingsService>(),
             LanguageFlag,
             DataAsset.Create<DeviceService>(),
@@ -86,6 +89,11 @@ public sealed class GameComposition
             DataAsset.Create<GlyphoraLoggingService>(),
             DataAsset.Create<LocalSettingsService>(),
             DataAsset.Create<GlyphoraAudioService>(),
+            ProductService,
+            StoreService,
+
+            // Builds the ad-free mode's provider, which installs itself as the ads system's veto.
+            DataAsset.Create<HasRemoveAdsProviderService>(),
         };
         Services.AddRange(AfterLevel.Services);
         RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
@@ -139,6 +147,13 @@ public sealed class GameComposition
     public LocalisationService LocalisationService { get; }
 
     public LocalisationFlagService LanguageFlag { get; }
+
+    public TimeService TimeService { get; }
+
+    /// <summary>The shop's list of products.</summary>
+    public ProductService ProductService { get; }
+
+    public GlyphoraStoreService StoreService { get; }
 
     /// <summary>The player's place in the main game, as the home screen shows it.</summary>
     public GlyphoraProgressService ProgressService { get; }
@@ -198,7 +213,7 @@ public sealed class GameComposition
                 GameLanguages.CreateConfig(Localisation, setup.Palette),
                 UserStateConfig(),
                 new RemoteBundleConfig(null),
-                DataAsset.Create<ProductSystemConfig>(),
+                ShopScreen.CreateConfig(),
                 CommerceSystemConfig.ForCoinWalletOf(Commerce),
                 AfterLevelScreens.CreateBookConfig(setup.Palette),
                 TransitionSelector(),
@@ -242,6 +257,7 @@ public sealed class GameComposition
             Localisation = LocalisationService,
             LanguageFlag = LanguageFlag,
             MessageBox = PlayServices.MessageBox,
+            ShopScreen = Screens.Shop,
         });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
@@ -253,6 +269,19 @@ public sealed class GameComposition
             new SwitchScreenAction { NavigationService = Navigation },
             new[] { new SerializableParameter { Object = Screens.Game } }));
         Daily.BuildCompleteScreen(root, Screens.DailyLevelComplete);
+
+        // The shop comes last among the screens, so it fades in over the one it was opened from and out over it.
+        ShopScreen.Build(_look, root, new ShopScreenParts
+        {
+            Navigation = Navigation,
+            ShopScreen = Screens.Shop,
+            Products = ProductService,
+            Store = StoreService,
+            Commerce = CommerceService,
+            Texts = LocalisationService,
+            Time = TimeService,
+            UserState = UserState,
+        });
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
     }
@@ -285,6 +314,7 @@ public sealed class GameComposition
                      (screens.Home, screens.Game), (screens.Game, screens.Home),
                      (screens.Game, screens.LevelComplete), (screens.LevelComplete, book), (book, screens.Game), (book, screens.Home),
                      (screens.Game, screens.DailyLevelComplete), (screens.DailyLevelComplete, screens.Home),
+                     (screens.Home, screens.Shop), (screens.Shop, screens.Home), (screens.Game, screens.Shop), (screens.Shop, screens.Game),
                  })
         {
             selector.Transitions.Add(new TransitionItem(from, to, fade));

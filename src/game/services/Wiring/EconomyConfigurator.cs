@@ -10,7 +10,7 @@ using Tavro.Economy.Inventory.BackendAdapters.Quellon;
 using Tavro.Economy.Products;
 using Tavro.Economy.Purchasing;
 using Tavro.Economy.Synchronization;
-using Tavro.Ostrin.Systems.StandIns;
+using Tavro.Ostrin.Systems.Economy;
 
 namespace Tavro.Ostrin.Systems;
 
@@ -25,7 +25,7 @@ public sealed class EconomyConfigurator : IConfigurator
         ArgumentNullException.ThrowIfNull(builder);
 
         // Configuration.
-        builder.RegisterType<CurrencyDataSourceStandIn>().As<IConfiguration<CurrencyData>>().SingleInstance();
+        builder.RegisterType<CurrencyDataSource>().As<IConfiguration<CurrencyData>>().SingleInstance();
         builder.RegisterType<ProductDataProvider>().As<IConfiguration<ProductData>>().SingleInstance();
 
         // Storages.

@@ -36,7 +36,7 @@ public sealed class OstrinConfigurator : IConfigurator
     public void Configure(ContainerBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        builder.RegisterType<EconomySystemStandIn>().As<IEconomySystem>().AsSelf().SingleInstance();
+        builder.RegisterType<EconomySystem>().As<IEconomySystem>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerSystem>().As<IPlayerSystem>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerAugmentor>().As<IPlayerAugmentor>().AsSelf().SingleInstance();
         builder.RegisterType<AdsSystemStandIn>().As<IAdsSystem>().AsSelf().SingleInstance();

@@ -1,6 +1,7 @@
 using System;
 using System.Threading.Tasks;
 using Glyphora.Platform.Store;
+using Glyphora.Platform.Tasks;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Framework.Data;
@@ -61,7 +62,7 @@ public sealed class PurchaseShopProductAction : ControllerAction
 
             if (ShopScreen != null)
             {
-                navigation.BackToPreviousScreen(ShopScreen);
+                GoBack(navigation, ShopScreen).Forget();
             }
 
             if (bought != null && ProductService?.GetShopProduct(bought) is { DoesRemoveAds: true })
@@ -75,5 +76,16 @@ public sealed class PurchaseShopProductAction : ControllerAction
         // Bought under its store id, as the store registered it (its foreign id when it has one).
         store.PurchaseProduct(product);
         return Task.CompletedTask;
+    }
+
+    /// <summary>A purchase can end while the shop still fades in, when a switch is refused: the way back waits for it.</summary>
+    private static async Task GoBack(NavigationService navigation, ScreenIdentity shop)
+    {
+        while (navigation.GetScreenRootById(shop) is { IsInTransition: true })
+        {
+            await Frames.NextFrame();
+        }
+
+        navigation.BackToPreviousScreen(shop);
     }
 }

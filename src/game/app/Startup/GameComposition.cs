@@ -345,6 +345,10 @@ public sealed class GameComposition
         builder.RegisterInstance(Localisation).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
         builder.RegisterInstance(_setup.PurchasingService).As<IPurchasingService>().ExternallyOwned();
+        if (_setup.Clock != null)
+        {
+            builder.RegisterInstance(_setup.Clock).As<Tavro.Ostrin.Systems.Time.ITimeProvider>().ExternallyOwned();
+        }
 
         // The force-upgrade check listens on the backend client's own request queue.
         builder.Register(c => c.Resolve<IVorrel>().QueueExecutor).As<QuellonConnector.IQueueExecutor>().ExternallyOwned();

@@ -41,6 +41,9 @@ public sealed class GameSetup
     /// <summary>The translation tables; read from the content folder unless set.</summary>
     public LocalisationPackage? Localisation { get; set; }
 
+    /// <summary>The game's clock; the device's unless set.</summary>
+    public Tavro.Ostrin.Systems.Time.ITimeProvider? Clock { get; set; }
+
     /// <summary>Shows the developer's shortcuts on the game's screens (the play screen's complete-level button).</summary>
     public bool DebugTools { get; set; }
 }

@@ -120,11 +120,15 @@ public static class ShopScreen
         title.AddComponent(new Localisation { Key = new LocalisationKey(TitleKey), LocalisationService = parts.Texts });
         var coinsText = CoinBox(topBar, palette);
 
-        // The list fills the rest of the window and scrolls when the products do not fit.
+        // The list: a column of the portrait design's width down the middle of the window, under the top bar;
+        // it scrolls when the products do not fit.
         var viewport = TemplateLook.Child(screen, "Products");
-        var viewportRect = TemplateLook.Stretch(viewport);
+        var viewportRect = viewport.GetOrAddRectTransform();
         var top = (2f * palette.Spacing) + TopBarHeight;
-        viewportRect.SizeDelta = new Vector2(-2f * palette.Spacing, -(top + palette.Spacing));
+        viewportRect.AnchorMin = new Vector2(0.5f, 0f);
+        viewportRect.AnchorMax = new Vector2(0.5f, 1f);
+        viewportRect.Pivot = new Vector2(0.5f, 0.5f);
+        viewportRect.SizeDelta = new Vector2(Canvas.DesignResolution.X - (2f * palette.Spacing), -(top + palette.Spacing));
         viewportRect.AnchoredPosition = new Vector2(0f, -(top - palette.Spacing) / 2f);
         viewport.AddComponent<RectMask>();
         var content = TemplateLook.Child(viewport, "Content");

@@ -141,7 +141,7 @@ public sealed class ShopRoadTests : IDisposable
         Assert.Contains("6000 coins", Rig.Render());
         Assert.Contains("was 4000", Rig.Render());
         Assert.Contains("+50%", Rig.Render());
-        Assert.Contains("Ends in 2d 23h", Rig.Render());
+        Assert.True(Rig.RunUntil(() => Rig.Render().Contains("Ends in 2d 23h"), 120), "no countdown: " + string.Join(" | ", Rig.Render()));
         Assert.DoesNotContain("4000 coins", Rig.Render());
 
         // The offer runs 72 hours after the player's first start; the game's clock goes to two seconds before its end.
@@ -166,6 +166,10 @@ public sealed class ShopRoadTests : IDisposable
             300));
         Assert.InRange(back - end, TimeSpan.Zero, TimeSpan.FromSeconds(1));
         Assert.DoesNotContain("6000 coins", Rig.Render());
+
+        // The close control at the top left leads back home.
+        Rig.PressTexture(PlayScreen.BackDisc);
+        Assert.True(Rig.RunUntil(() => Rig.Shown()?.ScreenIdentity == Rig.Game.Screens.Home, 120), "the close control did not leave the shop");
     }
 
     [Fact]
@@ -198,6 +202,9 @@ public sealed class ShopRoadTests : IDisposable
         Rig.Press(Rig.Game.CommerceService.CoinCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(Rig.RunUntil(() => ShopShown() && Rig.Render().Contains(SmallPackPrice), 600), "the coin box did not open the shop with its products; shown " + Rig.Shown()?.ScreenIdentity);
         Assert.Equal(1, ShopOpeningsTracked(HomeScreen.ShopElementName));
+
+        // The shop has faded in: the home screen is drawn no more.
+        Rig.RunFor(0.5);
     }
 
     private void Buy(string price)

@@ -259,7 +259,8 @@ public static class ShopScreen
         // The ad removal, for sale or already had.
         var adsBlock = TemplateLook.Child(surface, "AdRemoval");
         TemplateLook.Stretch(adsBlock);
-        Line(look, parts, adsBlock, "Title", TitleTop, RowTitleSize, bold: true, RemoveAdsKey);
+        // Words, not a number: a little smaller than the coin titles, so that the longest languages' fit beside the price.
+        Line(look, parts, adsBlock, "Title", TitleTop + 6f, RowTitleSize * 0.88f, bold: true, RemoveAdsKey);
         var forSale = TemplateLook.Child(adsBlock, "ForSale");
         TemplateLook.Stretch(forSale);
         Line(look, parts, forSale, "Body", FirstLineTop, small, bold: false, RemoveAdsBodyKey, lines: 2);

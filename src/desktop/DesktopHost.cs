@@ -11,6 +11,7 @@ using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Raylib_cs;
+using Tavro.Core.LocalNotifications.Desktop;
 using Tavro.Glyphora;
 using TavroCenterTool;
 
@@ -25,6 +26,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
     public const int TargetFrameRate = 60;
+
+    /// <summary>How long the session bus and its notification service may take to answer before notifications are off.</summary>
+    public static readonly TimeSpan NotificationConnectTimeout = TimeSpan.FromSeconds(3);
 
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
@@ -42,11 +46,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private Task<RaylibAudioOutput>? _audioOpening;
     private Task? _fontsPreparing;
     private RaylibAudioOutput? _audio;
+    private DesktopNotificationCentre? _notifications;
     private bool _windowOpen;
     private int _frames;
     private bool _done;
     private readonly HashSet<string> _located = new(StringComparer.Ordinal);
     private LogWatch? _untilWatch;
+    private TestAgentHost? _testAgent;
 
     /// <param name="signals">Signals that close the window as its close button does; none when null.</param>
     public DesktopHost(DesktopOptions options, CloseSignals? signals = null)
@@ -123,6 +129,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _audio = _audioOpening.GetAwaiter().GetResult();
             DesktopServices.Start(_loop, AppFolders.Default, _audio);
             _presenter = new UIPresenter(_world);
+            if (_options.TestAgent)
+            {
+                _testAgent = TestAgentHost.StartAsync(new Glyphora.Platform.TestAgent.TestAgentScene(_world), TestAgentFile.PathIn(AppFolders.Default)).GetAwaiter().GetResult();
+            }
             if (_options.StoreSheet)
             {
                 DesktopStore.ShowSheet(DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(_world)));
@@ -178,6 +188,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        // First: a harness must not reach a window that is going away.
+        _testAgent?.Dispose();
+        _testAgent = null;
         if (_untilWatch != null)
         {
             EngineLog.RemoveSink(_untilWatch);
@@ -214,6 +227,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
         _audio?.Dispose();
         _input.Dispose();
+        _notifications?.Dispose();
         _textures.Dispose();
         if (_windowOpen)
         {
@@ -243,7 +257,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         try
         {
             var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
-            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store) { DebugTools = _options.DebugTools });
+            // Notifications go to the desktop's notification service on the session bus, reached in the background.
+            _notifications = new DesktopNotificationCentre(_loop, TimeProvider.System, FreedesktopNotifications.ForSessionBus(NotificationConnectTimeout), new RaylibWindowRaiser(), GameComposition.ProductName);
+            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store)
+            {
+                DebugTools = _options.DebugTools,
+                NotificationCentre = _notifications,
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -81,7 +81,7 @@ public sealed class DesktopInput : IDisposable
         }
     }
 
-    private static void PollKeys(UISystem ui)
+    private void PollKeys(UISystem ui)
     {
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {

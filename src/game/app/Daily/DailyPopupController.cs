@@ -1,7 +1,9 @@
-using System.Globalization;
+using System.Collections.Generic;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Framework.Actions;
+using Tavro.Ostrin.Services;
 
 namespace Tavro.Glyphora;
 
@@ -14,8 +16,8 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
 
     public Label? StreakLabel { get; set; }
 
-    /// <summary>The streak text with "{streak}" for the number.</summary>
-    public string StreakFormat { get; set; } = "{streak}";
+    /// <summary>The texts the streak is shown in, in the plural form of its count.</summary>
+    public LocalisationService? Texts { get; set; }
 
     public Button? Close { get; set; }
 
@@ -25,7 +27,19 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
 
     public DailyChallengeService? DailyService { get; set; }
 
-    public void ClosePopup() => Navigation?.RemoveScreenLayer(HomeScreen);
+    /// <summary>Run after the popup that followed a solved puzzle closes.</summary>
+    public List<ControllerFunctor> AfterClose { get; set; } = new();
+
+    public void ClosePopup()
+    {
+        // Removing the layer can destroy this popup at once: what runs after it is read first.
+        var context = new Context(SceneObject);
+        Navigation?.RemoveScreenLayer(HomeScreen);
+        if (JustCompleted)
+        {
+            FunctorUtils.ExecuteActions(AfterClose, context);
+        }
+    }
 
     /// <summary>What the close button does, also in the frame the popup appears, before its button is wired.</summary>
     public bool OnBackKey()
@@ -43,7 +57,7 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
         var streak = DailyService?.Model.CurrentStreak ?? 0;
         if (StreakLabel != null)
         {
-            StreakLabel.Text = StreakFormat.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
+            StreakLabel.Text = DailyScreens.StreakText(Texts, streak);
         }
 
         if (JustCompleted && Popup != null)
@@ -56,6 +70,12 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
         {
             Close.Clicked += ClosePopup;
         }
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        AfterClose = new List<ControllerFunctor>(AfterClose);
     }
 
     protected override void OnDestroy()

@@ -152,7 +152,7 @@ public static class HomeScreen
         {
             Button = button,
             StreakLabel = streak,
-            StreakFormat = daily.Parts.Text(DailyScreens.StreakKey),
+            Texts = daily.Parts.Texts,
             DailyService = daily.Parts.DailyService,
             StartAction = daily.CreateStartAction(),
         });

@@ -26,6 +26,7 @@ namespace Tavro.Glyphora;
 public static class ShopScreen
 {
     public const string TitleKey = "shop_title";
+    /// <summary>The coins of a pack, in the plural forms of the language ("shop_coins_one", "shop_coins_other", ...).</summary>
     public const string CoinsKey = "shop_coins";
     public const string WasKey = "shop_was";
     public const string BonusKey = "shop_bonus";
@@ -232,10 +233,10 @@ public static class ShopScreen
         TemplateLook.Stretch(coinsBlock);
         var plain = TemplateLook.Child(coinsBlock, "Plain");
         TemplateLook.Stretch(plain);
-        connections.Connect(nameof(ShopProductModel.CoinDepositAmount), Line(look, parts, plain, "Coins", (CardHeight - (RowTitleSize * 1.3f)) / 2f, RowTitleSize, bold: true, CoinsKey), CoinsParameter);
+        connections.Connect(nameof(ShopProductModel.CoinDepositAmount), Line(look, parts, plain, "Coins", (CardHeight - (RowTitleSize * 1.3f)) / 2f, RowTitleSize, bold: true, CoinsKey, countParameter: CoinsParameter), CoinsParameter);
         var offer = TemplateLook.Child(coinsBlock, "Offer");
         TemplateLook.Stretch(offer);
-        connections.Connect(nameof(ShopProductModel.CoinDepositAmount), Line(look, parts, offer, "Coins", TitleTop, RowTitleSize, bold: true, CoinsKey), CoinsParameter);
+        connections.Connect(nameof(ShopProductModel.CoinDepositAmount), Line(look, parts, offer, "Coins", TitleTop, RowTitleSize, bold: true, CoinsKey, countParameter: CoinsParameter), CoinsParameter);
         var was = TemplateLook.Child(offer, "WasHolder");
         TemplateLook.Stretch(was);
         connections.Connect(nameof(ShopProductModel.CoinDepositAmountOriginal), Line(look, parts, was, "Was", FirstLineTop, small, bold: false, WasKey), CoinsParameter);
@@ -307,7 +308,7 @@ public static class ShopScreen
     }
 
     /// <summary>A line (or <paramref name="lines"/> lines) of localised text between the picture and the price, <paramref name="top"/> below the card's top.</summary>
-    private static Localisation Line(TemplateLook look, ShopScreenParts parts, SceneObject parent, string name, float top, float size, bool bold, string key, string? color = null, int lines = 1)
+    private static Localisation Line(TemplateLook look, ShopScreenParts parts, SceneObject parent, string name, float top, float size, bool bold, string key, string? color = null, int lines = 1, string? countParameter = null)
     {
         var palette = look.Palette;
         var line = TemplateLook.Child(parent, name);
@@ -319,7 +320,7 @@ public static class ShopScreen
         rect.SizeDelta = new Vector2(-(TextLeft + Margin + PriceWidth + 20f), size * 1.3f * lines);
         var label = TemplateLook.Text(line, bold ? palette.BoldFont : palette.RegularFont, size, color ?? (bold ? palette.Ink : palette.InkMuted), lines > 1 ? TextAlignment.TopLeft : TextAlignment.Left);
         label.Wrap = lines > 1;
-        return line.AddComponent(new Localisation { Key = new LocalisationKey(key), LocalisationService = parts.Texts });
+        return line.AddComponent(new Localisation { Key = new LocalisationKey(key), LocalisationService = parts.Texts, CountParameter = countParameter });
     }
 
     /// <summary>The price on a button at the card's right, bound to the store's price text.</summary>

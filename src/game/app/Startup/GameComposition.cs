@@ -19,7 +19,10 @@ using Tavro.Game.UI.Navigation.Transitions;
 using Tavro.Glyphora.Ads;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
+using Tavro.Core.LocalNotifications;
 using Tavro.Glyphora.Notifications;
+using Tavro.Glyphora.Permissions;
+using Tavro.Ostrin.Permissions;
 using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
@@ -66,12 +69,12 @@ public sealed class GameComposition
         additional.Add(UserState);
         setup.VorrelConfig.SetMethods(UserMethods, common, Commerce, events, additional);
 
+        Notifications = new LocalNotificationsPlatform(setup.Folders.PersistentDataPath, ProductName, Preferences, centre: setup.NotificationCentre);
         Navigation = DataAsset.Create<NavigationService>();
         CommerceService = DataAsset.Create<GlyphoraCommerceService>();
         LocalisationService = DataAsset.Create<LocalisationService>();
         LanguageFlag = DataAsset.Create<LocalisationFlagService>();
         ProgressService = DataAsset.Create<GlyphoraProgressService>();
-        TimeService = DataAsset.Create<TimeService>();
         ProductService = DataAsset.Create<ProductService>();
         StoreService = DataAsset.Create<GlyphoraStoreService>();
         AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
@@ -80,7 +83,7 @@ public sealed class GameComposition
             CommerceService,
             Navigation,
             LocalisationService,
-            TimeService,
+            Time,
             DataAsset.Create<SettingsService>(),
             LanguageFlag,
             DataAsset.Create<DeviceService>(),
@@ -116,10 +119,44 @@ public sealed class GameComposition
         DailyService = DataAsset.Create<DailyChallengeService>();
         DailyGenerator = DataAsset.Create<DailyPuzzleGeneratorService>();
         Services.AddRange(new ServiceBase[] { DailyService, DailyGenerator });
-        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), ProgressService });
+        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, Levels, ProgressService });
+
+        NotificationService = DataAsset.Create<NotificationService>();
+        PermissionService = DataAsset.Create<PermissionService>();
+        Services.AddRange(new ServiceBase[] { NotificationService, PermissionService });
+        NotificationConfig = CreateNotificationConfig();
+        PermissionPopups = new PermissionPopups(look, LocalisationService, Navigation, PermissionService);
+        MainPermissionRequest = CreatePermissionRequest("NotificationPermissionRequest", Screens.Game);
+        DailyPermissionRequest = CreatePermissionRequest("DailyNotificationPermissionRequest", Screens.Home);
     }
 
+    /// <summary>The product's name, which names the notification file.</summary>
+    public const string ProductName = "Glyphora";
+
     public LocalisationPackage Localisation { get; }
+
+    /// <summary>Where the local-notifications library's instances live.</summary>
+    public LocalNotificationsPlatform Notifications { get; }
+
+    public TimeService Time { get; } = DataAsset.Create<TimeService>();
+
+    public GlyphoraLevelService Levels { get; } = DataAsset.Create<GlyphoraLevelService>();
+
+    public NotificationService NotificationService { get; }
+
+    public PermissionService PermissionService { get; }
+
+    /// <summary>The generators (clue reminders, daily puzzle), the quiet hours, the channel and the icon.</summary>
+    public NotificationConfig NotificationConfig { get; }
+
+    /// <summary>The notification popup and its answers.</summary>
+    public PermissionPopups PermissionPopups { get; }
+
+    /// <summary>The popup's rules over the play screen.</summary>
+    public NotificationPermissionRequestData MainPermissionRequest { get; }
+
+    /// <summary>The popup's rules over home after a solved daily puzzle.</summary>
+    public NotificationPermissionRequestData DailyPermissionRequest { get; }
 
     public DailyChallengeService DailyService { get; }
 
@@ -147,8 +184,6 @@ public sealed class GameComposition
     public LocalisationService LocalisationService { get; }
 
     public LocalisationFlagService LanguageFlag { get; }
-
-    public TimeService TimeService { get; }
 
     /// <summary>The shop's list of products.</summary>
     public ProductService ProductService { get; }
@@ -218,7 +253,7 @@ public sealed class GameComposition
                 AfterLevelScreens.CreateBookConfig(setup.Palette),
                 TransitionSelector(),
                 Screens.ScreenConfig(),
-                DataAsset.Create<NotificationConfig>(),
+                NotificationConfig,
                 DataAsset.Create<GYDebugConfig>()),
             HostServices = RegisterHostServices,
             Services = Services,
@@ -250,6 +285,7 @@ public sealed class GameComposition
             GameScreen = Screens.Game,
             DailyLevelCompleteScreen = Screens.DailyLevelComplete,
             MessageBox = () => Scope?.Container is { } container && container.TryResolve<IMessageBoxController>(out var box) ? box : null,
+            AfterCompletionPopup = { new ControllerFunctor(PermissionPopups.CreateShowAction(DailyPermissionRequest)) },
         });
         HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, Daily, new HomeScreenServices
         {
@@ -261,6 +297,8 @@ public sealed class GameComposition
         });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
+        // Once the play screen is in, the reminders popup may ask (from level 2, a few times, a day apart).
+        game.GetComponent<ScreenRoot>()!.OnAfterTransitionIn.Add(new ControllerFunctor(PermissionPopups.CreateShowAction(MainPermissionRequest)));
         AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning));
 
         // The book's end starts the next main-game level and shows it.
@@ -279,7 +317,7 @@ public sealed class GameComposition
             Store = StoreService,
             Commerce = CommerceService,
             Texts = LocalisationService,
-            Time = TimeService,
+            Time = Time,
             UserState = UserState,
         });
 
@@ -331,6 +369,46 @@ public sealed class GameComposition
         config.UserSelectionView = new ComponentReference<IUserSelectionView>(UserSelectView.Address);
         return config;
     }
+
+    private NotificationConfig CreateNotificationConfig()
+    {
+        var config = DataAsset.Create<NotificationConfig>();
+        config.SmallIconName = config.LargeIconName = Path.GetFullPath(Path.Combine(_setup.ContentRoot, PermissionPopups.IconSprite));
+        config.Generators.Add(new ClueNotificationGenerator
+        {
+            Name = nameof(ClueNotificationGenerator),
+            PlacementId = "clue",
+            Preferences = Preferences,
+            Time = Time,
+            Logger = PlayServices.Logger,
+            Localisation = LocalisationService,
+            DiscoveredLetters = PlayServices.BoardProgress,
+            Progress = ProgressService,
+            Levels = Levels,
+        });
+        config.Generators.Add(new DailyPuzzleNotificationGenerator
+        {
+            Name = nameof(DailyPuzzleNotificationGenerator),
+            PlacementId = "daily",
+            Preferences = Preferences,
+            Time = Time,
+            Logger = PlayServices.Logger,
+            Localisation = LocalisationService,
+        });
+        return config;
+    }
+
+    private NotificationPermissionRequestData CreatePermissionRequest(string name, ScreenIdentity parent) => new()
+    {
+        Name = name,
+        PopupLayer = PermissionPopups.NotificationPopup,
+        ParentScreen = parent,
+        Preferences = Preferences,
+        Time = Time,
+        Logger = PlayServices.Logger,
+        ProgressService = ProgressService,
+        NotificationService = NotificationService,
+    };
 
     private GYUserStateConfig UserStateConfig()
     {

@@ -4,6 +4,7 @@ using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Services;
 using Glyphora.Platform.Store;
+using Tavro.Core.LocalNotifications.Desktop;
 using Tavro.Core.Template.UI;
 using VorrelApi;
 
@@ -43,6 +44,9 @@ public sealed class GameSetup
 
     /// <summary>The game's clock; the device's unless set.</summary>
     public Tavro.Ostrin.Systems.Time.ITimeProvider? Clock { get; set; }
+
+    /// <summary>The desktop's notification centre; none keeps notifications without showing any.</summary>
+    public DesktopNotificationCentre? NotificationCentre { get; set; }
 
     /// <summary>Shows the developer's shortcuts on the game's screens (the play screen's complete-level button).</summary>
     public bool DebugTools { get; set; }

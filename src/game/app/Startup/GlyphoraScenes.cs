@@ -6,6 +6,7 @@ using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Store;
+using Tavro.Core.LocalNotifications;
 using Tavro.Core.Template.Initialization;
 using Tavro.Core.Template.UI;
 using Tavro.Core.Tracking;
@@ -42,6 +43,7 @@ public static class GlyphoraScenes
         world.RegisterTemplate(UserSelectView.Address, UserSelectView.Build(look));
 
         var composition = new GameComposition(setup, look);
+        LocalNotificationsPlatform.Use(world.Loop, composition.Notifications);
         world.RegisterScene(StartupScene, scene =>
         {
             // The root scope outlives every scene the game loads after it.

@@ -12,29 +12,32 @@ using Localisation = Tavro.Game.UI.Widgets.Localisation;
 
 namespace Tavro.Glyphora;
 
-/// <summary>The look of a blocker: a dimming scrim that takes every pointer, a ring of pulsing dots and a line of text.</summary>
+/// <summary>The look of a blocker: a dimming scrim that takes every pointer and a card with a ring of pulsing dots and a text.</summary>
 public static class LoadingBlocker
 {
     public const string DotSprite = "ui/circle.png";
 
     /// <summary>Builds the blocker's content under <paramref name="parent"/> with <paramref name="text"/> beneath the dots.</summary>
-    public static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, string text) => Build(look, parent, text, null);
+    public static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, string text) => Build(look, parent, text, null, twoLines: false);
 
-    /// <summary>As <see cref="Build(TemplateLook, SceneObject, string)"/>, with the text of <paramref name="key"/> in the language on show.</summary>
+    /// <summary>A blocker with a longer message: the text of <paramref name="key"/> in the language on show, in up to two lines.</summary>
     public static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, LocalisationService texts, LocalisationKey key)
     {
         ArgumentNullException.ThrowIfNull(texts);
-        return Build(look, parent, texts.GetTranslation(key) ?? string.Empty, new Localisation { Key = key, LocalisationService = texts });
+        return Build(look, parent, texts.GetTranslation(key) ?? string.Empty, new Localisation { Key = key, LocalisationService = texts }, twoLines: true);
     }
 
-    private static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, string text, Localisation? localisation)
+    private static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, string text, Localisation? localisation, bool twoLines)
     {
         ArgumentNullException.ThrowIfNull(look);
         var palette = look.Palette;
         var scrim = look.Scrim(parent, palette.Scrim);
         scrim.RaycastTarget = true;
-        var dots = TemplateLook.Child(parent, "Indicator");
-        Centre(dots, new Vector2(0f, 40f), new Vector2(360f, 360f));
+
+        // On a card of its own, so the screen beneath never shows through the text.
+        var card = look.Panel(parent, 560f, width: 640f);
+        var dots = TemplateLook.Child(card, "Indicator");
+        Centre(dots, new Vector2(0f, 70f), new Vector2(360f, 360f));
         var parts = new List<Graphic>();
         for (var i = 0; i < 8; i++)
         {
@@ -46,16 +49,19 @@ public static class LoadingBlocker
             parts.Add(image);
         }
 
-        var caption = TemplateLook.Child(parent, "Loading");
-        Centre(caption, new Vector2(0f, -240f), new Vector2(900f, 90f));
-        var label = TemplateLook.Text(caption, palette.BoldFont, palette.TitleSize, palette.OnPrimary, TextAlignment.Center);
+        // A short text on one line in the title's size; a longer one in two lines of body text.
+        var caption = TemplateLook.Child(card, "Loading");
+        Centre(caption, new Vector2(0f, twoLines ? -175f : -190f), new Vector2(600f, twoLines ? 120f : 90f));
+        var label = TemplateLook.Text(caption, palette.BoldFont, twoLines ? palette.BodySize : palette.TitleSize, palette.Ink, TextAlignment.Center);
+        label.Wrap = twoLines;
         label.Text = text;
         if (localisation != null)
         {
             caption.AddComponent(localisation);
         }
 
-        return dots.AddComponent(new LoadingIndicatorComponent { Parts = parts, StartColor = Color.White, EndColor = Color.White.WithAlpha(0.15f), Speed = 1.5f });
+        var primary = UiPalette.ColorOf(palette.Primary);
+        return dots.AddComponent(new LoadingIndicatorComponent { Parts = parts, StartColor = primary, EndColor = primary.WithAlpha(0.15f), Speed = 1.5f });
     }
 
     private static RectTransform Centre(SceneObject sceneObject, Vector2 position, Vector2 size) =>

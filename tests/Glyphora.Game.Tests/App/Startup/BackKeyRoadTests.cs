@@ -18,6 +18,7 @@ namespace Glyphora.Game.Tests.App.Startup;
 public sealed class BackKeyRoadTests : IDisposable
 {
     private const string QuitTitle = "Quit Glyphora?";
+    private const string NotNow = "Not now";
 
     private readonly IDisposable _registry = ServicesRegistry.Isolate();
     private readonly GameRig _rig = new();
@@ -188,10 +189,17 @@ public sealed class BackKeyRoadTests : IDisposable
         _rig.Back();
         Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == game.Screens.Game && play.LevelNumber.Text == "Level 2", 900), "the book did not lead on to level two; shown " + _rig.Shown()?.ScreenIdentity);
 
-        // The daily puzzle, solved: its complete screen goes home by itself, where the streak popup follows.
-        _rig.RunFor(0.5);
+        // From level two the game asks about reminders once the level is in: the back key answers it "not now",
+        // and the next press leaves the level for home.
+        Assert.True(_rig.RunUntil(() => _rig.Render().Contains(NotNow), 300), "level two asked nothing about reminders");
         _rig.Back();
         _rig.RunFor(1);
+        Assert.DoesNotContain(NotNow, _rig.Render());
+        Assert.Same(game.Screens.Game, _rig.Shown()?.ScreenIdentity);
+        _rig.Back();
+        _rig.RunFor(1);
+
+        // The daily puzzle, solved: its complete screen goes home by itself, where the streak popup follows.
         _rig.Press("Daily puzzle");
         Assert.True(_rig.RunUntil(() => game.CoreGame.CurrentLevel?.IsDailyPuzzle == true && _rig.Shown()?.ScreenIdentity == game.Screens.Game, 20_000), "the daily puzzle never opened");
         _rig.RunFor(0.5);
@@ -204,8 +212,14 @@ public sealed class BackKeyRoadTests : IDisposable
         _rig.RunFor(1);
         Assert.DoesNotContain("Close", _rig.Render());
 
+        // After the streak popup of a solved puzzle the game asks about its reminders: the back key answers "not now".
+        Assert.True(_rig.RunUntil(() => _rig.Render().Contains(NotNow), 300), "the solved puzzle asked nothing about reminders");
+        _rig.Back();
+        _rig.RunFor(1);
+        Assert.DoesNotContain(NotNow, _rig.Render());
+
         _rig.Press("Daily puzzle");
-        Assert.True(_rig.RunUntil(() => _rig.Render().Contains(DailyTexts.ComeBackTomorrow), 300), "no come-back-tomorrow popup");
+        Assert.True(_rig.RunUntil(() => _rig.Render().Contains(DailyTexts.ComeBackTomorrow), 300), "no come-back-tomorrow popup; shows " + string.Join(" | ", _rig.Render()) + "\nLOG:\n" + string.Join("\n", _rig.Log.Lines.TakeLast(25)));
         _rig.Back();
         _rig.RunFor(1);
         var texts = _rig.Render();

@@ -278,6 +278,28 @@ public sealed class ProductSystem : IProductSystem, IDisposable
         _subscribed = true;
     }
 
+    private async Task OfferExpiryLoop()
+    {
+        while (!_lifetime.IsCancellationRequested)
+        {
+            // The soonest end is waited for itself when it comes within the second, so the regular product is back on time.
+            var wait = OfferCheckSeconds;
+            if (HasActiveOffer)
+            {
+                var left = (float)(OfferEndDate - _clock.UTCTime).TotalSeconds;
+                wait = Math.Clamp(left, 0f, OfferCheckSeconds);
+            }
+
+            await (wait > 0f ? Frames.Delay(wait, _lifetime.Token) : Frames.NextFrame(_lifetime.Token));
+            if (HasActiveOffer && OfferEndDate <= _clock.UTCTime)
+            {
+                // The ended offer's products step aside at once, without waiting for a fresh catalogue.
+                SetProducts();
+                OnOfferStateChanged?.Invoke();
+            }
+        }
+    }
+
     private sealed class RemoveAdsObserver : IObserver<Tavro.MicroRx.Void>
     {
         private readonly ProductSystem _system;
@@ -301,28 +323,6 @@ public sealed class ProductSystem : IProductSystem, IDisposable
 
         public void OnError(Exception error)
         {
-        }
-    }
-
-    private async Task OfferExpiryLoop()
-    {
-        while (!_lifetime.IsCancellationRequested)
-        {
-            // The soonest end is waited for itself when it comes within the second, so the regular product is back on time.
-            var wait = OfferCheckSeconds;
-            if (HasActiveOffer)
-            {
-                var left = (float)(OfferEndDate - _clock.UTCTime).TotalSeconds;
-                wait = Math.Clamp(left, 0f, OfferCheckSeconds);
-            }
-
-            await (wait > 0f ? Frames.Delay(wait, _lifetime.Token) : Frames.NextFrame(_lifetime.Token));
-            if (HasActiveOffer && OfferEndDate <= _clock.UTCTime)
-            {
-                // The ended offer's products step aside at once, without waiting for a fresh catalogue.
-                SetProducts();
-                OnOfferStateChanged?.Invoke();
-            }
         }
     }
 }

@@ -6,6 +6,8 @@ namespace Glyphora.LocalBackend;
 /// <summary>How a <see cref="LocalBackendServer"/> runs. Only <see cref="DataFolder"/> has no default.</summary>
 public sealed class LocalBackendOptions
 {
+    public const long DefaultStartingCoins = 200;
+
     /// <summary>The standard port of the standalone server; the game's in-process server takes a free one.</summary>
     public const int StandalonePort = 5080;
 
@@ -29,7 +31,7 @@ public sealed class LocalBackendOptions
     public int Port { get; init; }
 
     /// <summary>Coins in the wallet of a new player.</summary>
-    public long StartingCoins { get; init; } = 200;
+    public long StartingCoins { get; init; } = DefaultStartingCoins;
 
     /// <summary>How far a request's signing time may lie from the server's clock, either way.</summary>
     public TimeSpan TimestampWindow { get; init; } = TimeSpan.FromMinutes(5);

@@ -368,6 +368,28 @@ public sealed class CommerceTests : IDisposable
         Assert.Equal(ServerError.ENTITY_NOT_FOUND, Assert.IsType<ServerError>(Send(client, new RequestExchangeRate { purchaseCurrency = "XTS" }).Error).ServerMessage);
     }
 
+    [Fact]
+    public void The_shipped_shop_sells_each_real_money_product_in_the_local_store_and_every_offer_product_replaces_a_product_it_has()
+    {
+        var root = ContentRoot();
+        var catalogue = JObject.Parse(File.ReadAllText(Path.Combine(root, "..", "src", "localbackend", "seed", "catalogue.json")));
+        var store = JObject.Parse(File.ReadAllText(Path.Combine(root, "store", "products.json")))["products"]!.Select(p => (string)p["id"]!).ToHashSet();
+        var products = catalogue["products"]!.ToList();
+        var names = products.Select(p => (string)p["name"]!).ToHashSet();
+        var shop = products.Where(p => p["config"] is JObject).ToList();
+
+        Assert.All(products.Where(p => p["prices"]?.Any(price => (int)price["currency"]! == 3) == true), p => Assert.Contains((string?)p["foreignId"] ?? (string)p["name"]!, store));
+        Assert.Equal(1, shop.Count(p => (bool?)p["config"]!["MostPopular"] == true));
+        Assert.Equal(1, shop.Count(p => (bool?)p["config"]!["RemoveAds"] == true));
+        var offers = shop.Where(p => p["config"]!["OfferConfig"] != null).ToList();
+        Assert.Single(offers);
+        Assert.All(offers, p => Assert.Contains((string)p["config"]!["OfferConfig"]!["ReplacementSku"]!, names));
+        Assert.True(shop.Count(p => p["walletAmount"] != null && p["config"]!["OfferConfig"] == null) >= 3, "several coin packs");
+        var welcome = Assert.Single(catalogue["offers"]!);
+        Assert.True((double)welcome["hoursAfterFirstStart"]! > 0);
+        Assert.Contains((string)welcome["productNames"]![0]!, offers.Select(p => (string)p["config"]!["OfferConfig"]!["ReplacementSku"]!));
+    }
+
     [Theory]
     [InlineData("{ \"EUR\": 0 }")]
     [InlineData("{ \"EUR\": -1.5 }")]

@@ -83,6 +83,10 @@ internal sealed class AccountStore
 
     public Account? Find(long userId) => _database.Read(connection => Find(connection, null, "user_id = $id", ("$id", userId)));
 
+    /// <summary>When the player was registered (milliseconds since 1970, UTC), their first start; null for an unknown player.</summary>
+    public long? CreatedMs(long userId) => _database.Read(connection =>
+        BackendDatabase.Scalar(connection, null, "SELECT created_ms FROM users WHERE user_id = $id;", ("$id", userId)) is long created ? created : (long?)null);
+
     /// <summary>
     /// Checks the credentials and gives the player a fresh session, which replaces the earlier one. The player
     /// is named by user name or, without one, by user id. Credentials are the password, or the device id the

@@ -15,7 +15,9 @@ namespace Glyphora.LocalBackend.Commerce;
 /// always taken from here. The seed's "exchangeRates" object, which the catalogue answer does not carry,
 /// gives the worth of one unit of each store currency (by its ISO code) in the currency the store prices in.
 /// Each free product (one without a price) has a "dailyClaimLimit" in the seed, which the answer does not
-/// carry either: how often one player may take it in one day (UTC).
+/// carry either: how often one player may take it in one day (UTC). An offer may run for a while after each
+/// player's first start instead of until a fixed time: its seed-only "hoursAfterFirstStart" gives how long,
+/// and the answer then carries that player's end, or leaves the offer out once it has passed.
 /// </summary>
 internal sealed class Catalogue
 {
@@ -25,14 +27,23 @@ internal sealed class Catalogue
 
     public const string DailyClaimLimitMember = "dailyClaimLimit";
 
+    public const string HoursAfterFirstStartMember = "hoursAfterFirstStart";
+
+    /// <summary>The longest window after a first start an offer may be given: a year.</summary>
+    public const double MaximumOfferHours = 24 * 366;
+
     private readonly string _answerJson;
     private readonly Dictionary<string, CommerceProduct> _byName;
     private readonly Dictionary<string, float> _exchangeRates;
     private readonly Dictionary<string, int> _dailyClaimLimits;
 
-    private Catalogue(string answerJson, List<CommerceProduct> products, Dictionary<string, float> exchangeRates, Dictionary<string, int> dailyClaimLimits)
+    // The offers that run after each player's first start, by their place in the answer's list, in milliseconds.
+    private readonly Dictionary<int, long> _offerWindows;
+
+    private Catalogue(string answerJson, List<CommerceProduct> products, Dictionary<string, float> exchangeRates, Dictionary<string, int> dailyClaimLimits, Dictionary<int, long> offerWindows)
     {
         _answerJson = answerJson;
+        _offerWindows = offerWindows;
         _byName = products.ToDictionary(p => p.name!, StringComparer.Ordinal);
         _exchangeRates = exchangeRates;
         _dailyClaimLimits = dailyClaimLimits;
@@ -61,6 +72,7 @@ internal sealed class Catalogue
             }
         }
 
+        var windows = OfferWindows(seed, path);
         var answer = seed.ToObject<CommerceDetails>() ?? throw new InvalidDataException("The catalogue seed " + path + " is empty.");
         var list = answer.products ?? new List<CommerceProduct>();
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -77,7 +89,15 @@ internal sealed class Catalogue
             }
         }
 
-        return new Catalogue(JsonConvert.SerializeObject(answer), list, ExchangeRates(seed, path), DailyClaimLimits(list, limits, path));
+        foreach (var offer in answer.offers ?? new List<CommerceProductOffer>())
+        {
+            if (offer?.productNames == null || offer.productNames.Count == 0 || offer.productNames.Any(n => !names.Contains(n)))
+            {
+                throw new InvalidDataException("The catalogue seed " + path + " has an offer that lists no product or one it does not sell: " + offer?.campaignKey + ".");
+            }
+        }
+
+        return new Catalogue(JsonConvert.SerializeObject(answer), list, ExchangeRates(seed, path), DailyClaimLimits(list, limits, path), windows);
     }
 
     /// <summary>Whether the product costs nothing: no price of any amount but 0.</summary>
@@ -86,8 +106,37 @@ internal sealed class Catalogue
     /// <summary>Whether the text has the form of a currency code: three capital letters A to Z.</summary>
     public static bool IsCurrencyCode(string? code) => code is { Length: 3 } && code.All(c => c is >= 'A' and <= 'Z');
 
-    /// <summary>A fresh copy of the catalogue answer.</summary>
-    public CommerceDetails Answer() => JsonConvert.DeserializeObject<CommerceDetails>(_answerJson)!;
+    /// <summary>
+    /// A fresh copy of the catalogue answer for a player who first started at <paramref name="firstStartMs"/>:
+    /// an offer that runs after the first start ends that long after it, and is left out once that is not after <paramref name="nowMs"/>.
+    /// </summary>
+    public CommerceDetails Answer(long firstStartMs, long nowMs)
+    {
+        var answer = JsonConvert.DeserializeObject<CommerceDetails>(_answerJson)!;
+        if (_offerWindows.Count == 0 || answer.offers == null)
+        {
+            return answer;
+        }
+
+        var running = new List<CommerceProductOffer>();
+        for (var i = 0; i < answer.offers.Count; i++)
+        {
+            var offer = answer.offers[i];
+            if (_offerWindows.TryGetValue(i, out var window))
+            {
+                offer.offerEnds = firstStartMs + window;
+                if (offer.offerEnds <= nowMs)
+                {
+                    continue;
+                }
+            }
+
+            running.Add(offer);
+        }
+
+        answer.offers = running;
+        return answer;
+    }
 
     /// <summary>The exchange rate of the store currency with that code, or null when the seed gives none.</summary>
     public float? ExchangeRate(string code) => _exchangeRates.TryGetValue(code, out var rate) ? rate : null;
@@ -131,6 +180,35 @@ internal sealed class Catalogue
         }
 
         return limits;
+    }
+
+    // Takes the seed-only windows off the offers, which keep their places in the list.
+    private static Dictionary<int, long> OfferWindows(JObject seed, string path)
+    {
+        var windows = new Dictionary<int, long>();
+        if (seed["offers"] is not JArray offers)
+        {
+            return windows;
+        }
+
+        for (var i = 0; i < offers.Count; i++)
+        {
+            if (offers[i] is not JObject offer || offer[HoursAfterFirstStartMember] is not { } hours)
+            {
+                continue;
+            }
+
+            var value = hours.Type is JTokenType.Float or JTokenType.Integer ? hours.Value<double>() : double.NaN;
+            if (!double.IsFinite(value) || value <= 0 || value > MaximumOfferHours)
+            {
+                throw new InvalidDataException("The catalogue seed " + path + " has an offer whose \"" + HoursAfterFirstStartMember + "\" is not a number of hours above 0 and at most a year.");
+            }
+
+            windows[i] = (long)Math.Round(value * 3_600_000d);
+            offer.Remove(HoursAfterFirstStartMember);
+        }
+
+        return windows;
     }
 
     private static Dictionary<string, float> ExchangeRates(JObject seed, string path)

@@ -14,7 +14,9 @@ internal static class CommerceEndpoints
     {
         var commerce = services.Commerce;
 
-        table.Add<RequestCommerceDetails, CommerceDetails>((_, _) => services.Catalogue.Answer());
+        // The catalogue is the same for everyone but for the offers that run after each player's first start.
+        table.Add<RequestCommerceDetails, CommerceDetails>((_, call) =>
+            services.Catalogue.Answer(services.Accounts.CreatedMs(call.UserId) ?? call.NowMs, call.NowMs));
 
         table.Add<RequestGetMultipleBalances, GetMultipleBalancesResponse>((request, call) =>
         {

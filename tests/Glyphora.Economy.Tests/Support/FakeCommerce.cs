@@ -48,9 +48,12 @@ internal sealed class FakeCommerce : ICommerceMethods
 
     public Promise<IEnumerable<WalletData>> BalancesBatch { get; } = new();
 
-    public void SetCatalogue(params CommerceProduct[] products)
+    public void SetCatalogue(params CommerceProduct[] products) => SetCatalogue(new CommerceDetails { products = products.ToList() });
+
+    /// <summary>Stores a fresh catalogue (products and offers) and says so, as an answer from the server would.</summary>
+    public void SetCatalogue(CommerceDetails details)
     {
-        CommerceData.Set(new CommerceDetails { products = products.ToList() });
+        CommerceData.Set(details);
         OnCommerceDataUpdated?.Invoke();
     }
 
@@ -90,7 +93,14 @@ internal sealed class FakeCommerce : ICommerceMethods
     [Obsolete("Use overload instead")]
     public IPromise<ProductData> RequestPurchaseProduct2(ProductData product, string currency, int numberOfProducts) => throw new NotSupportedException();
 
-    public IPromise<WalletData> RequestGetBalance(VorrelConfig.CurrencyId currencyId) => throw new NotSupportedException();
+    /// <summary>The currencies whose balance was asked for; the answers never come.</summary>
+    public List<VorrelConfig.CurrencyId> BalanceRequests { get; } = new();
+
+    public IPromise<WalletData> RequestGetBalance(VorrelConfig.CurrencyId currencyId)
+    {
+        BalanceRequests.Add(currencyId);
+        return new Promise<WalletData>();
+    }
 
     [Obsolete("Please use the batch version of this method.")]
     public IPromise<IEnumerable<WalletData>> RequestGetAllBalances() => throw new NotSupportedException();

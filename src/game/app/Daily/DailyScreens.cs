@@ -296,36 +296,7 @@ public sealed class DailyScreens
     }
 
     /// <summary>The blocker's content: a dimming scrim with a card that holds a moving loading indicator and text.</summary>
-    public LoadingIndicatorComponent BuildBlockerContent(SceneObject parent)
-    {
-        var palette = _look.Palette;
-        var scrim = _look.Scrim(parent, palette.Scrim);
-        scrim.RaycastTarget = true;
-
-        // On a card of its own, so the screen beneath never shows through the text.
-        var card = _look.Panel(parent, 560f, width: 640f);
-        var dots = TemplateLook.Child(card, "Indicator");
-        Centre(dots, new Vector2(0f, 70f), new Vector2(360f, 360f));
-        var parts = new List<Graphic>();
-        for (var i = 0; i < 8; i++)
-        {
-            var angle = i * MathF.PI / 4f;
-            var dot = TemplateLook.Child(dots, "Dot" + i);
-            Centre(dot, new Vector2(MathF.Sin(angle) * 130f, MathF.Cos(angle) * 130f), new Vector2(54f, 54f));
-            var image = dot.AddComponent<Image>();
-            image.Texture = CircleSprite;
-            parts.Add(image);
-        }
-
-        var text = TemplateLook.Child(card, "Loading");
-        Centre(text, new Vector2(0f, -190f), new Vector2(600f, 90f));
-        var label = TemplateLook.Text(text, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Center);
-        label.Wrap = false;
-        label.Text = _parts.Text(LoadingKey);
-        var primary = UiPalette.ColorOf(palette.Primary);
-        var indicator = dots.AddComponent(new LoadingIndicatorComponent { Parts = parts, StartColor = primary, EndColor = primary.WithAlpha(0.15f), Speed = 1.5f });
-        return indicator;
-    }
+    public LoadingIndicatorComponent BuildBlockerContent(SceneObject parent) => LoadingBlocker.Build(_look, parent, _parts.Text(LoadingKey));
 
     // Placing at the centre anchor pivots there too.
     private static RectTransform Centre(SceneObject sceneObject, Vector2 position, Vector2 size) =>

@@ -6,6 +6,8 @@ using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Data;
+using Tavro.Ostrin.Framework.Actions;
+using ButtonWidget = Tavro.Game.UI.Widgets.Button;
 using Text = Tavro.Game.UI.Widgets.Text;
 
 namespace Tavro.Glyphora;
@@ -19,6 +21,9 @@ public static class HomeScreen
     public const string PlayText = "Play";
 
     public const string CoinIcon = "ui/coin.png";
+
+    /// <summary>The element the opening of the shop from the coin box is tracked with.</summary>
+    public const string ShopElementName = "home_coin_box";
 
     public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null, DailyScreens? daily = null, HomeScreenServices? services = null)
     {
@@ -46,6 +51,18 @@ public static class HomeScreen
         var coinsLabel = TemplateLook.Text(count, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Right);
         coinsLabel.Text = "0";
         var coinsText = count.AddComponent(new Text());
+        if (services?.ShopScreen is { } shop)
+        {
+            // The coin box opens the shop.
+            coins.AddComponent(new ButtonWidget
+            {
+                OnClickActions =
+                {
+                    new ControllerFunctor(new TrackOpenShopAction { Commerce = commerce }, new[] { new SerializableParameter { String = ShopElementName } }),
+                    new ControllerFunctor(new SwitchScreenAction { NavigationService = navigation }, new[] { new SerializableParameter { Object = shop } }),
+                },
+            });
+        }
 
         var mark = TemplateLook.Child(screen, "Title");
         TemplateLook.Place(mark, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1000f, 600f));

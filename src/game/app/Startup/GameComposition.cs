@@ -75,6 +75,8 @@ public sealed class GameComposition
         LocalisationService = DataAsset.Create<LocalisationService>();
         LanguageFlag = DataAsset.Create<LocalisationFlagService>();
         ProgressService = DataAsset.Create<GlyphoraProgressService>();
+        ProductService = DataAsset.Create<ProductService>();
+        StoreService = DataAsset.Create<GlyphoraStoreService>();
         AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
         Services = new List<ServiceBase>
         {
@@ -90,6 +92,11 @@ public sealed class GameComposition
             DataAsset.Create<GlyphoraLoggingService>(),
             DataAsset.Create<LocalSettingsService>(),
             DataAsset.Create<GlyphoraAudioService>(),
+            ProductService,
+            StoreService,
+
+            // Builds the ad-free mode's provider, which installs itself as the ads system's veto.
+            DataAsset.Create<HasRemoveAdsProviderService>(),
         };
         Services.AddRange(AfterLevel.Services);
         RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
@@ -178,6 +185,11 @@ public sealed class GameComposition
 
     public LocalisationFlagService LanguageFlag { get; }
 
+    /// <summary>The shop's list of products.</summary>
+    public ProductService ProductService { get; }
+
+    public GlyphoraStoreService StoreService { get; }
+
     /// <summary>The player's place in the main game, as the home screen shows it.</summary>
     public GlyphoraProgressService ProgressService { get; }
 
@@ -236,7 +248,7 @@ public sealed class GameComposition
                 GameLanguages.CreateConfig(Localisation, setup.Palette),
                 UserStateConfig(),
                 new RemoteBundleConfig(null),
-                DataAsset.Create<ProductSystemConfig>(),
+                ShopScreen.CreateConfig(),
                 CommerceSystemConfig.ForCoinWalletOf(Commerce),
                 AfterLevelScreens.CreateBookConfig(setup.Palette),
                 TransitionSelector(),
@@ -281,6 +293,7 @@ public sealed class GameComposition
             Localisation = LocalisationService,
             LanguageFlag = LanguageFlag,
             MessageBox = PlayServices.MessageBox,
+            ShopScreen = Screens.Shop,
         });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
@@ -294,6 +307,19 @@ public sealed class GameComposition
             new SwitchScreenAction { NavigationService = Navigation },
             new[] { new SerializableParameter { Object = Screens.Game } }));
         Daily.BuildCompleteScreen(root, Screens.DailyLevelComplete);
+
+        // The shop comes last among the screens, so it fades in over the one it was opened from and out over it.
+        ShopScreen.Build(_look, root, new ShopScreenParts
+        {
+            Navigation = Navigation,
+            ShopScreen = Screens.Shop,
+            Products = ProductService,
+            Store = StoreService,
+            Commerce = CommerceService,
+            Texts = LocalisationService,
+            Time = Time,
+            UserState = UserState,
+        });
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
     }
@@ -326,6 +352,7 @@ public sealed class GameComposition
                      (screens.Home, screens.Game), (screens.Game, screens.Home),
                      (screens.Game, screens.LevelComplete), (screens.LevelComplete, book), (book, screens.Game), (book, screens.Home),
                      (screens.Game, screens.DailyLevelComplete), (screens.DailyLevelComplete, screens.Home),
+                     (screens.Home, screens.Shop), (screens.Shop, screens.Home), (screens.Game, screens.Shop), (screens.Shop, screens.Game),
                  })
         {
             selector.Transitions.Add(new TransitionItem(from, to, fade));
@@ -396,6 +423,10 @@ public sealed class GameComposition
         builder.RegisterInstance(Localisation).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
         builder.RegisterInstance(_setup.PurchasingService).As<IPurchasingService>().ExternallyOwned();
+        if (_setup.Clock != null)
+        {
+            builder.RegisterInstance(_setup.Clock).As<Tavro.Ostrin.Systems.Time.ITimeProvider>().ExternallyOwned();
+        }
 
         // The force-upgrade check listens on the backend client's own request queue.
         builder.Register(c => c.Resolve<IVorrel>().QueueExecutor).As<QuellonConnector.IQueueExecutor>().ExternallyOwned();

@@ -42,6 +42,9 @@ public sealed class GameSetup
     /// <summary>The translation tables; read from the content folder unless set.</summary>
     public LocalisationPackage? Localisation { get; set; }
 
+    /// <summary>The game's clock; the device's unless set.</summary>
+    public Tavro.Ostrin.Systems.Time.ITimeProvider? Clock { get; set; }
+
     /// <summary>The desktop's notification centre; none keeps notifications without showing any.</summary>
     public DesktopNotificationCentre? NotificationCentre { get; set; }
 

@@ -101,9 +101,9 @@ public sealed class GlyphoraConfigurator : IConfigurator
         builder.RegisterType<NotificationSystem>().As<INotificationSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraLogger>().As<IGlyphoraLog>().SingleInstance();
         builder.RegisterType<CoreGameSystem>().As<ICoreGameSystem>().AsSelf().SingleInstance();
-        builder.RegisterType<HasRemoveAdsProviderSystemStandIn>().As<IHasRemoveAdsProviderSystem>().SingleInstance();
+        builder.RegisterType<HasRemoveAdsProviderSystem>().As<IHasRemoveAdsProviderSystem>().SingleInstance();
         builder.RegisterType<GlyphoraStoreSystem>().As<IStoreSystem>().SingleInstance();
-        builder.RegisterType<ProductSystemStandIn>().As<IProductSystem>().SingleInstance();
+        builder.RegisterType<ProductSystem>().As<IProductSystem>().SingleInstance();
     }
 
     public void Validate()

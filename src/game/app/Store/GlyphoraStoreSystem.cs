@@ -271,6 +271,13 @@ public sealed class GlyphoraStoreSystem : IStoreSystem, IStoreListener
         }
 
         _initStage = InitStage.LoadingEnginePurchasing;
+
+        // On a first start the catalogue may still be on its way: a store started without it would sell nothing.
+        while (!_commerceMethods.CommerceData.HasProducts())
+        {
+            await Frames.NextFrame();
+        }
+
         InitializeEnginePurchasing();
     }
 

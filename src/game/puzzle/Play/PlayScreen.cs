@@ -256,11 +256,11 @@ public sealed class PlayScreen
         return rect;
     }
 
-    /// <summary>The round back control at the top bar's left: an arrow of two bars on a disc.</summary>
-    private static Button BackControl(SceneObject topBar, UiPalette palette)
+    /// <summary>The round back control at the top bar's left: an arrow of two bars on a disc (the other screens' way back too).</summary>
+    internal static Button BackControl(SceneObject topBar, UiPalette palette, float size = TopBarHeight)
     {
         var back = TemplateLook.Child(topBar, "Back");
-        TemplateLook.Place(back, new Vector2(0f, 0.5f), new Vector2(palette.Spacing, 0f), new Vector2(TopBarHeight, TopBarHeight));
+        TemplateLook.Place(back, new Vector2(0f, 0.5f), new Vector2(palette.Spacing, 0f), new Vector2(size, size));
         var disc = back.AddComponent<Image>();
         disc.Texture = BackDisc;
         disc.Color = UiPalette.ColorOf(palette.Surface);

@@ -6,11 +6,13 @@ using Tavro.Economy.Currencies;
 using Tavro.Economy.Currencies.Storages;
 using Tavro.Economy.Iap;
 using Tavro.Economy.Inventory;
+using Tavro.Economy.Inventory.BackendAdapters;
 using Tavro.Economy.Inventory.BackendAdapters.Quellon;
+using Tavro.Economy.Inventory.Items;
 using Tavro.Economy.Products;
 using Tavro.Economy.Purchasing;
 using Tavro.Economy.Synchronization;
-using Tavro.Ostrin.Systems.StandIns;
+using Tavro.Ostrin.Systems.Economy;
 
 namespace Tavro.Ostrin.Systems;
 
@@ -25,11 +27,12 @@ public sealed class EconomyConfigurator : IConfigurator
         ArgumentNullException.ThrowIfNull(builder);
 
         // Configuration.
-        builder.RegisterType<CurrencyDataSourceStandIn>().As<IConfiguration<CurrencyData>>().SingleInstance();
+        builder.RegisterType<CurrencyDataSource>().As<IConfiguration<CurrencyData>>().SingleInstance();
         builder.RegisterType<ProductDataProvider>().As<IConfiguration<ProductData>>().SingleInstance();
 
         // Storages.
         builder.RegisterType<WalletStorage>().As<IWalletStorage>().SingleInstance();
+        builder.RegisterType<CommerceLocalWallets>().As<ILocalWallets>().SingleInstance();
 
         // Other.
         builder.RegisterType<QuellonSynchronization<DefaultQueueKey>>().As<IQuellonSynchronization<DefaultQueueKey>>().SingleInstance();
@@ -41,6 +44,10 @@ public sealed class EconomyConfigurator : IConfigurator
         builder.RegisterType(IPurchasingApi.DefaultImpl).As<IPurchasingApi>().SingleInstance();
         builder.RegisterType(ICurrencyApi.DefaultImpl).As<ICurrencyApi>().SingleInstance();
         builder.RegisterType(IInventoryApi.DefaultImpl).As<IInventoryApi>().SingleInstance();
+
+        // What purchasing and the product list take of the inventory side, from the one inventory API.
+        builder.RegisterType<InventoryApiPurchaseInventory>().As<IPurchaseInventory>().SingleInstance();
+        builder.Register(c => c.Resolve<IInventoryApi>().Templates).As<IReadOnlyItemTemplates>().ExternallyOwned();
         builder.RegisterInstance(new AttributeSerializerSettings(7, 15, NaNInfinityHandling.Throw)).AsSelf();
     }
 

@@ -36,14 +36,15 @@ public sealed class OstrinConfigurator : IConfigurator
     public void Configure(ContainerBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        builder.RegisterType<EconomySystemStandIn>().As<IEconomySystem>().AsSelf().SingleInstance();
+        builder.RegisterType<EconomySystem>().As<IEconomySystem>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerSystem>().As<IPlayerSystem>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerAugmentor>().As<IPlayerAugmentor>().AsSelf().SingleInstance();
         builder.RegisterType<AdsSystemStandIn>().As<IAdsSystem>().AsSelf().SingleInstance();
         builder.RegisterType<LocalisationSystem>().As<ILocalisationSystem>().AsSelf().SingleInstance();
         builder.RegisterType<TrackingVorrelIntegration>().As<ITrackingVorrelIntegration>().AsSelf().SingleInstance();
         builder.RegisterType<TrackingSystem>().As<ITrackingSystem>().AsSelf().SingleInstance();
-        builder.RegisterType<Tavro.Ostrin.Systems.Time.TimeProvider>().As<ITimeProvider>().AsSelf().SingleInstance();
+        // A clock the host handed in (a test's) stays the one the time system reads.
+        builder.RegisterType<Tavro.Ostrin.Systems.Time.TimeProvider>().As<ITimeProvider>().AsSelf().SingleInstance().PreserveExistingDefaults();
         builder.RegisterType<TimeSystem>().As<ITimeSystem>().AsSelf().SingleInstance();
         builder.RegisterType<FriendSystem>().As<IFriendSystem>().AsSelf().SingleInstance();
         builder.RegisterType<UserStateSystem>().As<IUserStateSystem>().AsSelf().SingleInstance();

@@ -33,22 +33,29 @@ internal sealed class GameRig : IDisposable
     private readonly ConnectorSettings _secrets;
     private readonly LocalBackendOptions _serverOptions;
     private readonly ConnectorSettings _baseSecrets;
+    private readonly byte[]? _storeKey;
     private HeadlessDriver? _driver;
     private IDisposable? _registry;
 
     /// <param name="serverUp">Whether the server answers from the start; otherwise <see cref="StartServer"/> brings it up later, on the same port.</param>
     /// <param name="serverClock">The server's clock, when it is not the machine's; the signing window then also covers how far it is off.</param>
-    public GameRig(bool serverUp = true, ServerClock? serverClock = null)
+    /// <param name="startingCoins">The coins of a new player, when not the server's default.</param>
+    /// <param name="localStore">Whether the game buys in the local store, through its sheet on the canvas, with receipts the server checks; otherwise no store starts.</param>
+    public GameRig(bool serverUp = true, ServerClock? serverClock = null, int? startingCoins = null, bool localStore = false)
     {
         BackendContext.ResetProcessState();
         var baseSecrets = TestSecrets.Create();
+        _storeKey = localStore ? System.Security.Cryptography.RandomNumberGenerator.GetBytes(32) : null;
         _serverOptions = new LocalBackendOptions(Path.Combine(_serverFolder.Path, "server"))
         {
             PasswordIterations = 1,
             Port = FreePort(),
             Clock = serverClock ?? TimeProvider.System,
             TimestampWindow = TimeSpan.FromMinutes(5) + (serverClock?.Offset.Duration() ?? TimeSpan.Zero),
+            ReceiptVerifier = _storeKey == null ? null : new Glyphora.LocalBackend.Commerce.LocalStoreReceiptCheck(_storeKey),
+            StartingCoins = startingCoins ?? LocalBackendOptions.DefaultStartingCoins,
         };
+
         _baseSecrets = baseSecrets;
         Server = new LocalBackendServer(_serverOptions, baseSecrets);
         Server.Start();
@@ -91,6 +98,17 @@ internal sealed class GameRig : IDisposable
 
     public LogCapture Log { get; }
 
+    /// <summary>The local store of the last start (with <c>localStore</c>), and the sheet it asks the player in.</summary>
+    public LocalStore? Store { get; private set; }
+
+    public LocalStorePurchaseSheet? Sheet { get; private set; }
+
+    /// <summary>Puts something between the game and the local store at the next start (a store that loses confirmations).</summary>
+    public Func<IPurchasingService, IPurchasingService>? WrapStore { get; set; }
+
+    /// <summary>The game's clock from the next start on; the machine's when none is set.</summary>
+    public Tavro.Ostrin.Systems.Time.ITimeProvider? Clock { get; set; }
+
     public HeadlessDriver Driver => _driver ?? throw new InvalidOperationException("Not started.");
 
     public SceneWorld World { get; private set; } = null!;
@@ -118,7 +136,20 @@ internal sealed class GameRig : IDisposable
         World = new SceneWorld(_driver.Loop);
         var content = ContentRoot ?? RepositoryContent.Root();
         var palette = JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(content, "ui", "palette.json")))!;
-        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()));
+        IPurchasingService store = new NoStore();
+        if (_storeKey != null)
+        {
+            // A store of its own at each start, over the same file of pending purchases, as a new process would have.
+            Sheet = new LocalStorePurchaseSheet(World);
+            Store = new LocalStore(
+                LocalStoreCatalogue.Load(Path.Combine(content, LocalStoreCatalogue.ContentAddress), System.Globalization.CultureInfo.InvariantCulture),
+                Path.Combine(Folders.PersistentDataPath, LocalStore.PendingFileName),
+                new LocalStoreReceiptSigner(_storeKey),
+                Sheet);
+            store = WrapStore?.Invoke(Store) ?? Store;
+        }
+
+        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, store) { Clock = Clock });
         TavroCenterTool.CentreResources.ContentRoot = content;
         World.LoadScene(GlyphoraScenes.StartupScene);
     }

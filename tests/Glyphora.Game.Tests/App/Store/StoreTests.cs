@@ -89,6 +89,21 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void OnAFirstStartThePurchasingServiceWaitsForTheCatalogueSoThatItSellsItsProducts()
+    {
+        _store = new GlyphoraStoreSystem(_log, _commerce, _rig.Store, new EngineServices(_cloud), "Beta");
+        _store.InitializePurchasing();
+        _driver.RunFrames(30);
+        Assert.False(_store.IsInitialised);
+        Assert.Equal(InitStage.LoadingEnginePurchasing, _store.Stage);
+
+        _commerce.SetCatalogue(Coins("coins_small", "glyphora.coins.small", 500, 3));
+
+        Assert.True(_driver.RunUntil(() => _store.IsInitialised, 10));
+        Assert.NotNull(_store.GetEngineProduct(_commerce.CommerceData.GetProduct("coins_small")!));
+    }
+
+    [Fact]
     public void ABackendProductIsBoughtUnderItsStoreIdAndRegisteredWithLevel777InIap()
     {
         Start();

@@ -21,7 +21,7 @@ public sealed class ShopProductModel : Model
     private bool _isOfferProduct;
     private bool _hasActiveOffer;
     private bool _hasTimedOffer;
-    private DateTime _offerEndDate;
+    private DateTimeOffset _offerEndDate;
     private float _offerExtraPercent;
     private string _localisedPrice = string.Empty;
     private string _originalLocalisedPrice = string.Empty;
@@ -114,7 +114,7 @@ public sealed class ShopProductModel : Model
         set => SetField(ref _hasTimedOffer, value, nameof(HasTimedOffer));
     }
 
-    public DateTime OfferEndDate
+    public DateTimeOffset OfferEndDate
     {
         get => _offerEndDate;
         set => SetField(ref _offerEndDate, value, nameof(OfferEndDate));

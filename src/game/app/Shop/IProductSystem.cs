@@ -15,7 +15,7 @@ public interface IProductSystem
 
     bool HasActiveOffer { get; }
 
-    DateTime OfferEndDate { get; }
+    DateTimeOffset OfferEndDate { get; }
 
     IReadOnlyList<ShopProductModel> ActiveShopProducts { get; }
 

@@ -3,6 +3,8 @@ using System.Globalization;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Ostrin.Framework.Actions;
+using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Systems.Localisation;
 
 namespace Tavro.Glyphora;
 
@@ -17,6 +19,11 @@ public sealed class DailyPuzzleButton : Component
 
     /// <summary>The streak text with "{streak}" for the number.</summary>
     public string StreakFormat { get; set; } = "{streak}";
+
+    /// <summary>The streak text's key: with <see cref="Localisation"/> set it replaces <see cref="StreakFormat"/> in the language in use.</summary>
+    public string? StreakKey { get; set; }
+
+    public LocalisationService? Localisation { get; set; }
 
     public DailyChallengeService? DailyService { get; set; }
 
@@ -45,6 +52,11 @@ public sealed class DailyPuzzleButton : Component
             _model.PropertyChanged += OnModelChanged;
         }
 
+        if (Localisation != null)
+        {
+            Localisation.OnLanguageChange += ShowStreak;
+        }
+
         Refresh();
     }
 
@@ -61,6 +73,11 @@ public sealed class DailyPuzzleButton : Component
         if (_model != null)
         {
             _model.PropertyChanged -= OnModelChanged;
+        }
+
+        if (Localisation != null)
+        {
+            Localisation.OnLanguageChange -= ShowStreak;
         }
     }
 
@@ -87,7 +104,8 @@ public sealed class DailyPuzzleButton : Component
         if (StreakLabel != null)
         {
             var streak = _model?.CurrentStreak ?? 0;
-            StreakLabel.Text = StreakFormat.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
+            var format = StreakKey != null ? Localisation?.GetTranslation(new LocalisationKey(StreakKey)) ?? StreakFormat : StreakFormat;
+            StreakLabel.Text = format.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
         }
     }
 }

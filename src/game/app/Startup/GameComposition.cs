@@ -75,6 +75,7 @@ public sealed class GameComposition
         LocalisationService = DataAsset.Create<LocalisationService>();
         LanguageFlag = DataAsset.Create<LocalisationFlagService>();
         ProgressService = DataAsset.Create<GlyphoraProgressService>();
+        Settings = new SettingsComposition(look, Localisation, Navigation, LocalisationService, Screens);
         AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
         Services = new List<ServiceBase>
         {
@@ -82,15 +83,14 @@ public sealed class GameComposition
             Navigation,
             LocalisationService,
             Time,
-            DataAsset.Create<SettingsService>(),
             LanguageFlag,
             DataAsset.Create<DeviceService>(),
             DataAsset.Create<PlayerInfoService>(),
             DataAsset.Create<InterstitialFlowService>(),
             DataAsset.Create<GlyphoraLoggingService>(),
-            DataAsset.Create<LocalSettingsService>(),
             DataAsset.Create<GlyphoraAudioService>(),
         };
+        Services.AddRange(Settings.Services);
         Services.AddRange(AfterLevel.Services);
         RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
         CoreGame = DataAsset.Create<CoreGameService>();
@@ -184,6 +184,9 @@ public sealed class GameComposition
     /// <summary>The level-complete and book screens with their services and events.</summary>
     public AfterLevelScreens AfterLevel { get; }
 
+    /// <summary>The settings screen with its services, languages and entries.</summary>
+    public SettingsComposition Settings { get; }
+
     /// <summary>The designer services the root scope injects after start-up.</summary>
     public List<ServiceBase> Services { get; }
 
@@ -233,7 +236,7 @@ public sealed class GameComposition
             CoreConfigurator = new CoreConfigurator(new EconomyConfigurator(), new AdsConfiguratorStandIn()),
             OstrinConfigurator = new OstrinConfigurator(coreMeta),
             GlyphoraConfigurator = new GlyphoraConfigurator(
-                GameLanguages.CreateConfig(Localisation, setup.Palette),
+                Settings.LanguageConfig,
                 UserStateConfig(),
                 new RemoteBundleConfig(null),
                 DataAsset.Create<ProductSystemConfig>(),
@@ -242,7 +245,10 @@ public sealed class GameComposition
                 TransitionSelector(),
                 Screens.ScreenConfig(),
                 NotificationConfig,
-                DataAsset.Create<GYDebugConfig>()),
+                DataAsset.Create<GYDebugConfig>())
+            {
+                SystemLanguage = setup.SystemLanguage,
+            },
             HostServices = RegisterHostServices,
             Services = Services,
         };
@@ -275,18 +281,23 @@ public sealed class GameComposition
             MessageBox = () => Scope?.Container is { } container && container.TryResolve<IMessageBoxController>(out var box) ? box : null,
             AfterCompletionPopup = { new ControllerFunctor(PermissionPopups.CreateShowAction(DailyPermissionRequest)) },
         });
+        var chapters = GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning);
+        Settings.Prepare(chapters);
         HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, Daily, new HomeScreenServices
         {
             Progress = ProgressService,
             Localisation = LocalisationService,
             LanguageFlag = LanguageFlag,
             MessageBox = PlayServices.MessageBox,
+            OpenSettings = Settings.OpenSettings(),
+            OpenLanguageList = Settings.OpenLanguageList(),
         });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
         // Once the play screen is in, the reminders popup may ask (from level 2, a few times, a day apart).
         game.GetComponent<ScreenRoot>()!.OnAfterTransitionIn.Add(new ControllerFunctor(PermissionPopups.CreateShowAction(MainPermissionRequest)));
-        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning));
+        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, chapters);
+        Settings.Build(root);
 
         // The book's end starts the next main-game level and shows it.
         AfterLevel.BookCompleteActions.Add(new ControllerFunctor(new StartMainGameAction { CoreGameService = CoreGame }));
@@ -326,6 +337,7 @@ public sealed class GameComposition
                      (screens.Home, screens.Game), (screens.Game, screens.Home),
                      (screens.Game, screens.LevelComplete), (screens.LevelComplete, book), (book, screens.Game), (book, screens.Home),
                      (screens.Game, screens.DailyLevelComplete), (screens.DailyLevelComplete, screens.Home),
+                     (screens.Home, screens.Settings), (screens.Settings, screens.Home),
                  })
         {
             selector.Transitions.Add(new TransitionItem(from, to, fade));

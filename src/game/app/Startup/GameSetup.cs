@@ -45,6 +45,12 @@ public sealed class GameSetup
     /// <summary>The desktop's notification centre; none keeps notifications without showing any.</summary>
     public DesktopNotificationCentre? NotificationCentre { get; set; }
 
+    /// <summary>
+    /// The language of the machine's locale, lower case ("de" of "de_DE.UTF-8"): the first start plays in it
+    /// when the game offers it. None (the default) stands for English.
+    /// </summary>
+    public string? SystemLanguage { get; set; }
+
     /// <summary>Shows the developer's shortcuts on the game's screens (the play screen's complete-level button).</summary>
     public bool DebugTools { get; set; }
 }

@@ -210,6 +210,7 @@ public sealed class GameComposition
         var setup = _setup;
         var engineFeatures = new BasicEngineFeaturesConfigurator(DataAsset.Create<AddressablesConfig>(), DataAsset.Create<EngineServicesConfig>());
         engineFeatures.ContentRoot = setup.ContentRoot;
+        engineFeatures.UrlOpener = setup.UrlOpener;
         if (setup.CloudServicesCore != null)
         {
             engineFeatures.CloudServicesCore = setup.CloudServicesCore;

@@ -1,4 +1,5 @@
 using System;
+using Glyphora.Platform.Application;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
@@ -50,6 +51,9 @@ public sealed class GameSetup
     /// when the game offers it. None (the default) stands for English.
     /// </summary>
     public string? SystemLanguage { get; set; }
+
+    /// <summary>Opens web pages and the game's own pages; <c>xdg-open</c> unless set.</summary>
+    public IUrlOpener? UrlOpener { get; set; }
 
     /// <summary>Shows the developer's shortcuts on the game's screens (the play screen's complete-level button).</summary>
     public bool DebugTools { get; set; }

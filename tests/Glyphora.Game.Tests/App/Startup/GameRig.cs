@@ -86,6 +86,12 @@ internal sealed class GameRig : IDisposable
 
     public AppFolders Folders { get; }
 
+    /// <summary>The machine's language as the desktop reads it from the locale; none stands for English.</summary>
+    public string? SystemLanguage { get; set; }
+
+    /// <summary>The game's address opener; one that records and opens nothing unless a test gives its own.</summary>
+    public Glyphora.Platform.Application.IUrlOpener UrlOpener { get; set; } = new Glyphora.Platform.Application.RecordingUrlOpener();
+
     /// <summary>The game's content folder; the repository's unless a test gives its own.</summary>
     public string? ContentRoot { get; set; }
 
@@ -118,7 +124,11 @@ internal sealed class GameRig : IDisposable
         World = new SceneWorld(_driver.Loop);
         var content = ContentRoot ?? RepositoryContent.Root();
         var palette = JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(content, "ui", "palette.json")))!;
-        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()));
+        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore())
+        {
+            SystemLanguage = SystemLanguage,
+            UrlOpener = UrlOpener,
+        });
         TavroCenterTool.CentreResources.ContentRoot = content;
         World.LoadScene(GlyphoraScenes.StartupScene);
     }

@@ -25,6 +25,8 @@ public sealed class RequestDataView : AbstractDataManagementView
     public const string OkKey = "ok";
     public const string CloseKey = "close";
 
+    private bool _fillingIn;
+
     public TitleElement? Title { get; set; }
 
     public TextElement? Description { get; set; }
@@ -57,7 +59,10 @@ public sealed class RequestDataView : AbstractDataManagementView
 
         if (EmailInput != null)
         {
+            // The address the backend holds is filled in, not typed: the status line stays the state's.
+            _fillingIn = true;
             EmailInput.Text = status.email ?? string.Empty;
+            _fillingIn = false;
         }
 
         switch (status.GetState())
@@ -158,8 +163,13 @@ public sealed class RequestDataView : AbstractDataManagementView
         });
     }
 
-    private void OnInputChanged(string text) =>
-        SetStatus(Localisation.GetString(text.IsValidEmail() ? PressOkKey : EnterEmailKey), error: false);
+    private void OnInputChanged(string text)
+    {
+        if (!_fillingIn)
+        {
+            SetStatus(Localisation.GetString(text.IsValidEmail() ? PressOkKey : EnterEmailKey), error: false);
+        }
+    }
 
     private void DrawDefault()
     {

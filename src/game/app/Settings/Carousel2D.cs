@@ -62,11 +62,12 @@ public sealed class Carousel2D : Component, IDragHandler, IEndDragHandler, IPoin
     }
 
     /// <summary>A press that may become a drag: the strip stops.</summary>
-    public void OnInitializePotentialDrag(PointerEventData? eventData) => _currentDragAmount = 0f;
+    public void InitializePotentialDrag() => _currentDragAmount = 0f;
 
-    public void OnEndDrag(PointerEventData eventData) => ResumeAutoRotation();
+    /// <summary>A drag ended: the strip turns on by itself, in the drag's direction.</summary>
+    public void EndDrag() => ResumeAutoRotation();
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void PointerDown()
     {
         if (!_pointerDown)
         {
@@ -75,14 +76,20 @@ public sealed class Carousel2D : Component, IDragHandler, IEndDragHandler, IPoin
         }
 
         // The platform raises no event of its own for a press that may become a drag.
-        OnInitializePotentialDrag(eventData);
+        InitializePotentialDrag();
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void PointerUp()
     {
         _pointerDown = false;
         ResumeAutoRotation();
     }
+
+    public void OnEndDrag(PointerEventData eventData) => EndDrag();
+
+    public void OnPointerDown(PointerEventData eventData) => PointerDown();
+
+    public void OnPointerUp(PointerEventData eventData) => PointerUp();
 
     /// <summary>One frame of <paramref name="frameSeconds"/>: entries past an end come round, then every entry moves.</summary>
     public void Step(float frameSeconds)
@@ -91,7 +98,8 @@ public sealed class Carousel2D : Component, IDragHandler, IEndDragHandler, IPoin
         Move(frameSeconds);
     }
 
-    protected override void Start()
+    /// <summary>Takes the entries' width and spacing from the first two and starts turning leftwards.</summary>
+    public void Measure()
     {
         var n = _carouselObjects.Count;
         if (n > 1)
@@ -104,6 +112,8 @@ public sealed class Carousel2D : Component, IDragHandler, IEndDragHandler, IPoin
 
         _currentDragAmount = -AutoRotateSpeed;
     }
+
+    protected override void Start() => Measure();
 
     protected override void Update()
     {

@@ -4,6 +4,8 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Actions;
+using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Systems.Localisation;
 
 namespace Tavro.Glyphora;
 
@@ -18,6 +20,11 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
 
     /// <summary>The streak text with "{streak}" for the number.</summary>
     public string StreakFormat { get; set; } = "{streak}";
+
+    /// <summary>The streak text's key: with <see cref="Localisation"/> set it replaces <see cref="StreakFormat"/> in the language in use.</summary>
+    public string? StreakKey { get; set; }
+
+    public LocalisationService? Localisation { get; set; }
 
     public Button? Close { get; set; }
 
@@ -57,7 +64,8 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
         var streak = DailyService?.Model.CurrentStreak ?? 0;
         if (StreakLabel != null)
         {
-            StreakLabel.Text = StreakFormat.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
+            var format = StreakKey != null ? Localisation?.GetTranslation(new LocalisationKey(StreakKey)) ?? StreakFormat : StreakFormat;
+            StreakLabel.Text = format.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
         }
 
         if (JustCompleted && Popup != null)

@@ -104,6 +104,7 @@ public sealed class DailyScreens
         var titleLabel = TemplateLook.Text(titleText, palette.BoldFont, palette.TitleSize, palette.OnAccent, TextAlignment.Center);
         titleLabel.Wrap = false;
         titleLabel.Text = _parts.Text(TitleKey);
+        LocalisedLabel.Follow(titleLabel, _parts.Texts, TitleKey);
 
         var circleObject = TemplateLook.Child(screen, "MiddleCircle");
         var circle = Centre(circleObject, LevelCompleteScreenView.CirclePosition, new Vector2(640f, 640f));
@@ -149,6 +150,7 @@ public sealed class DailyScreens
         var panel = _look.Panel(parent, 1240f);
         var title = _look.Title(panel, "Title", 70f, 110f);
         title.Text = _parts.Text(PopupTitleKey);
+        LocalisedLabel.Follow(title, _parts.Texts, PopupTitleKey);
 
         var streakHolder = TemplateLook.Child(panel, "Streak");
         TemplateLook.Band(streakHolder, 1f, -190f, 70f, palette.Spacing);
@@ -207,10 +209,12 @@ public sealed class DailyScreens
         TemplateLook.Stretch(comeBackText);
         var comeBack = TemplateLook.Text(comeBackText, palette.RegularFont, palette.BodySize, palette.Ink, TextAlignment.Center);
         comeBack.Text = _parts.Text(ComeBackKey);
+        LocalisedLabel.Follow(comeBack, _parts.Texts, ComeBackKey);
 
         var (close, closeLabel) = _look.Button(panel, "Close", 0f, 560f, primary: true);
         close.SceneObject.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, -500f);
         closeLabel.Text = _parts.Text(CloseKey);
+        LocalisedLabel.Follow(closeLabel, _parts.Texts, CloseKey);
 
         // The reward graphic at the bar's end, which turns from the calendar to the coin when a day is earned.
         var rewardObject = TemplateLook.Child(panel, "RewardGraphic");
@@ -261,6 +265,8 @@ public sealed class DailyScreens
             JustCompleted = justCompleted,
             StreakLabel = streak,
             StreakFormat = _parts.Text(StreakKey),
+            StreakKey = StreakKey,
+            Localisation = _parts.Texts,
             Close = close,
             Navigation = _parts.Navigation,
             HomeScreen = _parts.HomeScreen,
@@ -304,6 +310,7 @@ public sealed class DailyScreens
         Centre(text, new Vector2(0f, -240f), new Vector2(800f, 90f));
         var label = TemplateLook.Text(text, palette.BoldFont, palette.TitleSize, palette.OnPrimary, TextAlignment.Center);
         label.Text = _parts.Text(LoadingKey);
+        LocalisedLabel.Follow(label, _parts.Texts, LoadingKey);
         var indicator = dots.AddComponent(new LoadingIndicatorComponent { Parts = parts, StartColor = Color.White, EndColor = Color.White.WithAlpha(0.15f), Speed = 1.5f });
         return indicator;
     }

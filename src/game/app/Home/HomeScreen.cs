@@ -6,9 +6,6 @@ using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Data;
-using Tavro.Ostrin.Services;
-using Tavro.Ostrin.Systems.Localisation;
-using LocalisedText = Tavro.Game.UI.Widgets.Localisation;
 using Text = Tavro.Game.UI.Widgets.Text;
 
 namespace Tavro.Glyphora;
@@ -92,7 +89,7 @@ public static class HomeScreen
         TemplateLook.Place(play, new Vector2(0.5f, 0f), new Vector2(0f, 5f * palette.Spacing), new Vector2(palette.PanelWidth - (2f * palette.Spacing), palette.ButtonHeight));
         var (button, caption) = look.Button(play, "PlayButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: true);
         caption.Text = PlayText;
-        Localised(caption, PlayKey, services?.Localisation);
+        LocalisedLabel.Follow(caption, services?.Localisation, PlayKey);
 
         if (daily != null)
         {
@@ -139,7 +136,7 @@ public static class HomeScreen
         var (button, caption) = look.Button(holder, "DailyButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: false);
         button.SceneObject.GetOrAddRectTransform().SizeDelta = new Vector2(palette.PanelWidth - (2f * palette.Spacing), DailyButtonHeight(palette));
         caption.Text = daily.Parts.Text(DailyScreens.PopupTitleKey);
-        Localised(caption, DailyScreens.PopupTitleKey, daily.Parts.Texts);
+        LocalisedLabel.Follow(caption, daily.Parts.Texts, DailyScreens.PopupTitleKey);
         caption.SceneObject.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, 24f);
         var streakObject = TemplateLook.Child(button.SceneObject, "Streak");
         TemplateLook.Place(streakObject, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(600f, 60f));
@@ -158,15 +155,6 @@ public static class HomeScreen
     }
 
     private static float DailyButtonHeight(UiPalette palette) => palette.ButtonHeight * 1.4f;
-
-    // The caption follows the language in use; without the texts it keeps its English.
-    private static void Localised(Label caption, string key, LocalisationService? texts)
-    {
-        if (texts != null)
-        {
-            caption.SceneObject.AddComponent(new LocalisedText { Key = new LocalisationKey(key), LocalisationService = texts, TextComponent = caption });
-        }
-    }
 
     /// <summary>The settings control beside the language badge: a cog on a disc.</summary>
     private static Button SettingsControl(SceneObject screen, UiPalette palette)

@@ -40,30 +40,8 @@ public sealed class SettingsRoadTests : IDisposable
         // Level one solved in English: the player has reached level two.
         _rig.Press(HomeScreen.PlayText);
         Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Level 1" && _rig.Shown()?.ScreenIdentity == game.Screens.Game, 600), "level one never opened");
-        _rig.RunFor(0.5);
-        _rig.Driver.Loop.Post(play.Controller.DebugCompleteLevel);
-        var frame = 0;
-        Assert.True(_rig.RunUntil(() =>
-        {
-            if (++frame % 30 == 0 && _rig.Render().Contains("Continue"))
-            {
-                _rig.Press("Continue");
-            }
-
-            return play.LevelNumber.Text == "Level 2" && _rig.Shown()?.ScreenIdentity == game.Screens.Game;
-        }, 1200), "level two never opened");
-        // Level two asks about reminders first: the back key answers that, then leaves the level.
-        frame = 0;
-        Assert.True(_rig.RunUntil(() =>
-        {
-            if (++frame % 30 == 0)
-            {
-                _rig.Back();
-            }
-
-            return _rig.Shown()?.ScreenIdentity == game.Screens.Home;
-        }, 600), "home never came back");
-        _rig.RunFor(0.5);
+        SolveTheLevelOnShow(play, "Continue", "Level 2");
+        BackHome();
 
         var settings = _rig.Scope.Container!.Resolve<ISettingsSystem>();
         var changes = new List<SettingsData>();
@@ -95,21 +73,28 @@ public sealed class SettingsRoadTests : IDisposable
 
         _rig.Back();
         Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == game.Screens.Home, 300));
+        _rig.RunFor(0.5);
         texts = _rig.Render();
         Assert.Contains("Spielen", texts);
         Assert.Contains("Tagesrätsel", texts);
         Assert.Contains("Obst und Gemüse", texts);
 
+        // The next level is the German content's level two; the screens after it speak German too.
+        _rig.Press("Spielen");
+        Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Level 2" && _rig.Shown()?.ScreenIdentity == game.Screens.Game, 600), "level two never opened");
+        Assert.Equal(("de", 2), (game.CoreGame.CurrentLevel!.LangCode, game.CoreGame.CurrentLevel.AbsoluteLevelNumber));
+        SolveTheLevelOnShow(play, "Weiter", "Level 3", "Level geschafft!");
+        BackHome();
+
         _rig.Stop();
         StartToHomeIn("Spielen");
         Assert.Equal("de", _rig.Game.LocalisationService.CurrentLanguage);
-        Assert.Contains("Level 2", _rig.Render());
+        Assert.Contains("Level 3", _rig.Render());
         play = PlayScreen.Find(_rig.Live(_rig.Game.Screens.Game));
         _rig.Press("Spielen");
-        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Game && _rig.Game.CoreGame.CurrentLevel != null, 600), "the next level never opened");
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Game && play.LevelNumber.Text == "Level 3", 600), "the next level never opened");
         var level = _rig.Game.CoreGame.CurrentLevel!;
-        Assert.Equal(("de", 2), (level.LangCode, level.AbsoluteLevelNumber));
-        Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Level 2", 300));
+        Assert.Equal(("de", 3), (level.LangCode, level.AbsoluteLevelNumber));
         Assert.DoesNotContain(_rig.Log.Lines, l => l.Contains("Missing transition", StringComparison.Ordinal));
     }
 
@@ -170,6 +155,13 @@ public sealed class SettingsRoadTests : IDisposable
         _rig.RunFor(0.5);
         Assert.DoesNotContain("Purchases restored", _rig.Render());
         Assert.Same(_rig.Game.Screens.Settings, _rig.Shown()?.ScreenIdentity);
+
+        // A restore that failed (a store that keeps purchases) answers with the other popup.
+        _rig.Driver.Loop.Post(() => _rig.Game.Settings.Screen!.CreateRestoreAction(null).Complete(false));
+        _rig.RunFor(0.5);
+        texts = _rig.Render();
+        Assert.Contains("Nothing restored", texts);
+        Assert.DoesNotContain("Purchases restored", texts);
     }
 
     [Fact]
@@ -217,7 +209,8 @@ public sealed class SettingsRoadTests : IDisposable
 
         _rig.Press("Licences");
         _rig.RunFor(0.5);
-        Assert.Contains(_rig.Render(), t => t.Contains("Newtonsoft.Json", StringComparison.Ordinal));
+        Assert.True(TavroCenterTool.TavroCenter.Instance!.LicensesWrapper!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(2, _rig.Render().Count(t => t == "Licences"));
         _rig.Back();
         _rig.RunFor(0.5);
 
@@ -239,6 +232,50 @@ public sealed class SettingsRoadTests : IDisposable
         _rig.RunFor(0.5);
         Assert.Contains("Ο σύνδεσμος δεν άνοιξε", _rig.Render());
         Assert.Equal(2, opener.Opened.Count);
+        _rig.Press("OK");
+        _rig.RunFor(0.5);
+
+        // The centre speaks the player's language too.
+        _rig.Press("Διαχείριση δεδομένων");
+        _rig.RunFor(0.5);
+        Assert.Equal(2, _rig.Render().Count(t => t == "Διαχείριση δεδομένων"));
+        Assert.Contains("Αίτηση αντιγράφου", _rig.Render());
+    }
+
+    // Completes the level on show and goes on (pressing the continue caption whenever it shows) to the next.
+    private void SolveTheLevelOnShow(PlayScreen play, string onward, string next, string? completeTitle = null)
+    {
+        _rig.RunFor(0.5);
+        _rig.Driver.Loop.Post(play.Controller.DebugCompleteLevel);
+        var frame = 0;
+        var titled = completeTitle == null;
+        Assert.True(_rig.RunUntil(() =>
+        {
+            if (++frame % 30 == 0 && _rig.Render().Contains(onward))
+            {
+                titled |= _rig.Render().Contains(completeTitle ?? onward);
+                _rig.Press(onward);
+            }
+
+            return play.LevelNumber.Text == next && _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Game;
+        }, 1200), next + " never opened");
+        Assert.True(titled, "the level-complete screen never said " + completeTitle);
+    }
+
+    // A level from two on asks about reminders first: the back key answers that, then leaves the level.
+    private void BackHome()
+    {
+        var frame = 0;
+        Assert.True(_rig.RunUntil(() =>
+        {
+            if (++frame % 30 == 0)
+            {
+                _rig.Back();
+            }
+
+            return _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Home;
+        }, 600), "home never came back");
+        _rig.RunFor(0.5);
     }
 
     private static string ServerSettings(string database) =>

@@ -53,6 +53,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private bool _done;
     private readonly HashSet<string> _located = new(StringComparer.Ordinal);
     private LogWatch? _untilWatch;
+    private TestAgentHost? _testAgent;
 
     /// <param name="signals">Signals that close the window as its close button does; none when null.</param>
     public DesktopHost(DesktopOptions options, CloseSignals? signals = null)
@@ -129,6 +130,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _audio = _audioOpening.GetAwaiter().GetResult();
             DesktopServices.Start(_loop, AppFolders.Default, _audio);
             _presenter = new UIPresenter(_world);
+            if (_options.TestAgent)
+            {
+                _testAgent = TestAgentHost.StartAsync(new Glyphora.Platform.TestAgent.TestAgentScene(_world), TestAgentFile.PathIn(AppFolders.Default)).GetAwaiter().GetResult();
+            }
             if (_options.StoreSheet)
             {
                 DesktopStore.ShowSheet(DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(_world)));
@@ -189,6 +194,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        // First: a harness must not reach a window that is going away.
+        _testAgent?.Dispose();
+        _testAgent = null;
         if (_untilWatch != null)
         {
             EngineLog.RemoveSink(_untilWatch);

@@ -9,7 +9,7 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE] [--frames N | --until LOGTEXT] [--press TEXT]... [--then TEXT]... [--locate TEXT]... [--content DIR] [--size WxH] [--debug-tools]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE] [--frames N | --until LOGTEXT] [--press TEXT]... [--then TEXT]... [--locate TEXT]... [--content DIR] [--size WxH] [--debug-tools] [--test-agent]";
 
     /// <summary>Opens the engine's showcase instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -38,6 +38,12 @@ public sealed record DesktopOptions
 
     /// <summary>Shows the developer's shortcuts in the game (the play screen's "Skip").</summary>
     public bool DebugTools { get; init; }
+
+    /// <summary>
+    /// Starts the UI-test agent on a free loopback port, its port and token in the data folder's owner-only
+    /// "test-agent.json"; never without this option.
+    /// </summary>
+    public bool TestAgent { get; init; }
 
     /// <summary>Ends the run on the first frame drawn after the log has said this text (after the screenshot, when one is asked for).</summary>
     public string? Until { get; init; }
@@ -82,6 +88,9 @@ public sealed record DesktopOptions
                         break;
                     case "--debug-tools":
                         options = options with { DebugTools = true };
+                        break;
+                    case "--test-agent":
+                        options = options with { TestAgent = true };
                         break;
                     case "--store-sheet":
                         options = options with { StoreSheet = true };

@@ -1,11 +1,9 @@
 using System.Collections.Generic;
-using System.Globalization;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Services;
-using Tavro.Ostrin.Systems.Localisation;
 
 namespace Tavro.Glyphora;
 
@@ -18,13 +16,8 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
 
     public Label? StreakLabel { get; set; }
 
-    /// <summary>The streak text with "{streak}" for the number.</summary>
-    public string StreakFormat { get; set; } = "{streak}";
-
-    /// <summary>The streak text's key: with <see cref="Localisation"/> set it replaces <see cref="StreakFormat"/> in the language in use.</summary>
-    public string? StreakKey { get; set; }
-
-    public LocalisationService? Localisation { get; set; }
+    /// <summary>The texts the streak is shown in, in the plural form of its count.</summary>
+    public LocalisationService? Texts { get; set; }
 
     public Button? Close { get; set; }
 
@@ -64,8 +57,7 @@ public sealed class DailyPopupController : Component, IBackKeyHandler
         var streak = DailyService?.Model.CurrentStreak ?? 0;
         if (StreakLabel != null)
         {
-            var format = StreakKey != null ? Localisation?.GetTranslation(new LocalisationKey(StreakKey)) ?? StreakFormat : StreakFormat;
-            StreakLabel.Text = format.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
+            StreakLabel.Text = DailyScreens.StreakText(Texts, streak);
         }
 
         if (JustCompleted && Popup != null)

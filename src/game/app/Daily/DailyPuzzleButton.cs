@@ -1,10 +1,8 @@
 using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
-using System.Globalization;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Services;
-using Tavro.Ostrin.Systems.Localisation;
 
 namespace Tavro.Glyphora;
 
@@ -17,13 +15,8 @@ public sealed class DailyPuzzleButton : Component
 
     public Label? StreakLabel { get; set; }
 
-    /// <summary>The streak text with "{streak}" for the number.</summary>
-    public string StreakFormat { get; set; } = "{streak}";
-
-    /// <summary>The streak text's key: with <see cref="Localisation"/> set it replaces <see cref="StreakFormat"/> in the language in use.</summary>
-    public string? StreakKey { get; set; }
-
-    public LocalisationService? Localisation { get; set; }
+    /// <summary>The texts the streak is shown in, in the plural form of its count.</summary>
+    public LocalisationService? Texts { get; set; }
 
     public DailyChallengeService? DailyService { get; set; }
 
@@ -52,9 +45,9 @@ public sealed class DailyPuzzleButton : Component
             _model.PropertyChanged += OnModelChanged;
         }
 
-        if (Localisation != null)
+        if (Texts != null)
         {
-            Localisation.OnLanguageChange += ShowStreak;
+            Texts.OnLanguageChange += ShowStreak;
         }
 
         Refresh();
@@ -75,9 +68,9 @@ public sealed class DailyPuzzleButton : Component
             _model.PropertyChanged -= OnModelChanged;
         }
 
-        if (Localisation != null)
+        if (Texts != null)
         {
-            Localisation.OnLanguageChange -= ShowStreak;
+            Texts.OnLanguageChange -= ShowStreak;
         }
     }
 
@@ -103,9 +96,7 @@ public sealed class DailyPuzzleButton : Component
     {
         if (StreakLabel != null)
         {
-            var streak = _model?.CurrentStreak ?? 0;
-            var format = StreakKey != null ? Localisation?.GetTranslation(new LocalisationKey(StreakKey)) ?? StreakFormat : StreakFormat;
-            StreakLabel.Text = format.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
+            StreakLabel.Text = DailyScreens.StreakText(Texts, _model?.CurrentStreak ?? 0);
         }
     }
 }

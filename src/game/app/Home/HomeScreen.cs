@@ -146,9 +146,7 @@ public static class HomeScreen
         {
             Button = button,
             StreakLabel = streak,
-            StreakFormat = daily.Parts.Text(DailyScreens.StreakKey),
-            StreakKey = DailyScreens.StreakKey,
-            Localisation = daily.Parts.Texts,
+            Texts = daily.Parts.Texts,
             DailyService = daily.Parts.DailyService,
             StartAction = daily.CreateStartAction(),
         });

@@ -165,6 +165,27 @@ public sealed class SettingsRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_sound_switch_mutes_the_game_shows_off_and_stays_off_after_a_restart()
+    {
+        OpenSettings();
+        Assert.Equal((true, false), SoundSwitch());
+
+        _rig.Driver.Loop.Post(Switch().OnPointerClick);
+        _rig.RunFor(0.5);
+        Assert.Equal((false, true), SoundSwitch());
+        Assert.False(_rig.Scope.Container!.Resolve<GlyphoraAudioSystem>().IsSoundEnabled);
+
+        _rig.Stop();
+        OpenSettings();
+        Assert.Equal((false, true), SoundSwitch());
+        Assert.False(_rig.Scope.Container!.Resolve<GlyphoraAudioSystem>().IsSoundEnabled);
+        _rig.Driver.Loop.Post(Switch().OnPointerClick);
+        _rig.RunFor(0.5);
+        Assert.Equal((true, false), SoundSwitch());
+        Assert.True(_rig.Scope.Container!.Resolve<GlyphoraAudioSystem>().IsSoundEnabled);
+    }
+
+    [Fact]
     public void Escape_closes_the_language_list_first_and_then_leaves_the_settings_for_home()
     {
         _rig.StartToHome();
@@ -276,6 +297,16 @@ public sealed class SettingsRoadTests : IDisposable
             return _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Home;
         }, 600), "home never came back");
         _rig.RunFor(0.5);
+    }
+
+    private Tavro.Game.UI.Widgets.Toggle Switch() =>
+        _rig.World.FindObjectsOfType<Tavro.Game.UI.Widgets.Toggle>().Single(t => t.SceneObject.Name == "Switch");
+
+    // Which face of the sound switch shows: (on, off).
+    private (bool On, bool Off) SoundSwitch()
+    {
+        var faces = Switch().SceneObject;
+        return (faces.Find("On")!.ActiveSelf, faces.Find("Off")!.ActiveSelf);
     }
 
     private static string ServerSettings(string database) =>

@@ -58,6 +58,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private DesktopNotificationCentre? _notifications;
     private bool _windowOpen;
     private int _frames;
+    private int _pressedInTurn;
     private bool _done;
     private readonly HashSet<string> _located = new(StringComparer.Ordinal);
     private LogWatch? _untilWatch;
@@ -185,11 +186,16 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _input.AfterWindowEvents();
 
         _frames++;
-        if (_options.Presses.Count > 0 && _frames % 15 == 0)
+        if ((_options.Presses.Count > 0 || _pressedInTurn < _options.PressesInTurn.Count) && _frames % 15 == 0)
         {
             foreach (var caption in _options.Presses)
             {
                 PressIfShown(caption);
+            }
+
+            if (_pressedInTurn < _options.PressesInTurn.Count && PressIfShown(_options.PressesInTurn[_pressedInTurn]))
+            {
+                _pressedInTurn++;
             }
         }
 
@@ -356,6 +362,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             {
                 DebugTools = _options.DebugTools,
                 NotificationCentre = _notifications,
+                SystemLanguage = Glyphora.Platform.Localisation.SystemLocale.Current(),
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -425,20 +432,23 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private static bool Reaches(SceneObject? hit, string caption) =>
         hit != null && (hit.GetComponent<Label>()?.Text == caption || hit.Children.Any(c => c.GetComponent<Label>()?.Text == caption));
 
-    /// <summary>Clicks where the caption was drawn last, as a player would.</summary>
-    private void PressIfShown(string caption)
+    /// <summary>Clicks where the caption was drawn last, as a player would; false when it is not on screen.</summary>
+    private bool PressIfShown(string caption)
     {
         if (_presenter == null || _world == null)
         {
-            return;
+            return false;
         }
 
         var drawn = _presenter.DrawList.Commands.LastOrDefault(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text && c.Text == caption);
-        if (drawn.Text == caption)
+        if (drawn.Text != caption)
         {
-            EngineLog.Info("Pressing " + caption);
-            UISystem.Of(_world).Click(drawn.Rect.Center);
+            return false;
         }
+
+        EngineLog.Info("Pressing " + caption);
+        UISystem.Of(_world).Click(drawn.Rect.Center);
+        return true;
     }
 
     private static void SaveScreenshot(string path)

@@ -9,7 +9,7 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE] [--frames N | --until LOGTEXT] [--press TEXT]... [--locate TEXT]... [--content DIR] [--size WxH] [--debug-tools] [--test-agent]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE] [--frames N | --until LOGTEXT] [--press TEXT]... [--then TEXT]... [--locate TEXT]... [--content DIR] [--size WxH] [--debug-tools] [--test-agent]";
 
     /// <summary>Opens the engine's showcase instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -24,6 +24,12 @@ public sealed record DesktopOptions
 
     /// <summary>Button captions clicked whenever they are on screen: a scripted player for window checks (--press may repeat).</summary>
     public IReadOnlyList<string> Presses { get; init; } = Array.Empty<string>();
+
+    /// <summary>
+    /// Captions clicked once each, in the order given: the first when it is on screen, then the next (--then may
+    /// repeat). A scripted walk through screens that share captions.
+    /// </summary>
+    public IReadOnlyList<string> PressesInTurn { get; init; } = Array.Empty<string>();
 
     /// <summary>Captions whose place in the window is logged each time they come on screen, for window checks that click with real input (--locate may repeat).</summary>
     public IReadOnlyList<string> Locates { get; init; } = Array.Empty<string>();
@@ -101,6 +107,9 @@ public sealed record DesktopOptions
                         break;
                     case "--press":
                         options = options with { Presses = [.. options.Presses, Next()] };
+                        break;
+                    case "--then":
+                        options = options with { PressesInTurn = [.. options.PressesInTurn, Next()] };
                         break;
                     case "--locate":
                         options = options with { Locates = [.. options.Locates, Next()] };

@@ -18,6 +18,9 @@ public static class ServerMessages
     public const string InvalidReceipt = ServerError.INVALID_RECEIPT;
     public const string EntityNotFound = ServerError.ENTITY_NOT_FOUND;
 
+    /// <summary>A copy of the player's data was made and has not expired yet: one is kept at a time.</summary>
+    public const string DataCopyExists = ServerError.DATA_COPY_EXISTS;
+
     /// <summary>The envelope's application key is not this install's.</summary>
     public const string InvalidApplicationKey = "invalid application key";
 

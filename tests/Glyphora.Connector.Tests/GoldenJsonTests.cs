@@ -255,14 +255,14 @@ public class GoldenJsonTests
     {
         var answer = Quellon.DeserializeResponse<PrivacyResponse>(
             """
-        {"status":"OK","dataRequestStatus":{"userId":7,"email":"a@b.example","state":"READY","password":"pw"},"HasDataDumpStatus":false}
+        {"status":"OK","dataRequestStatus":{"userId":7,"email":"a@b.example","state":"READY","password":"pw","location":"/data/copy.json"},"HasDataDumpStatus":false}
         """)!;
 
         Assert.Equal(Request("""
         {"email":"a@b.example"
         """), Quellon.CreateRawRequest(new RequestDataDumpRequest { email = "a@b.example" }).Json);
         Assert.Equal("""
-        {"dataRequestStatus":{"userId":7,"email":"a@b.example","state":"READY","password":"pw","status":null},"dataRemovalStatus":null,"status":"OK"}
+        {"dataRequestStatus":{"userId":7,"email":"a@b.example","state":"READY","password":"pw","location":"/data/copy.json","status":null},"dataRemovalStatus":null,"status":"OK"}
         """, Quellon.SerializeObjectToJson(answer));
         Assert.True(answer.HasDataDumpStatus);
         Assert.False(answer.HasDataRemovalStatus);

@@ -166,4 +166,14 @@ public sealed class DesktopHostTests
         Assert.Equal(2, exitCode);
         Assert.Contains(DesktopOptions.Usage, error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Captions_to_press_in_turn_keep_their_order_beside_those_pressed_whenever_shown()
+    {
+        var (options, error) = DesktopOptions.Parse(new[] { "--press", "OK", "--then", "EN", "--then", "Close", "--press", "Continue", "--then", "Data management" });
+
+        Assert.Null(error);
+        Assert.Equal(new[] { "EN", "Close", "Data management" }, options!.PressesInTurn);
+        Assert.Equal(new[] { "OK", "Continue" }, options.Presses);
+    }
 }

@@ -1,3 +1,5 @@
+using System;
+using System.IO;
 using System.Linq;
 using Glyphora.Platform.Showcase;
 
@@ -31,5 +33,19 @@ public sealed class GlyphRangesTests
     public void The_showcase_texts_are_covered()
     {
         Assert.All(ShowcaseScene.Samples.SelectMany(s => s), c => Assert.True(GlyphRanges.Contains(c), "U+" + ((int)c).ToString("X4")));
+    }
+
+    // Every text the game and its centre show, in every language, is drawn with loaded glyphs.
+    [Fact]
+    public void Every_character_of_the_shipped_texts_is_covered()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var files = Directory.GetFiles(Path.Combine(content, "texts"), "*.json")
+            .Concat(Directory.GetFiles(Path.Combine(content, "TavroCenterDefault", "Localisation"), "*.xml"));
+        foreach (var file in files)
+        {
+            var missing = File.ReadAllText(file).Where(c => !char.IsControl(c) && !GlyphRanges.Contains(c)).Distinct().ToArray();
+            Assert.True(missing.Length == 0, Path.GetFileName(file) + " has " + string.Join(" ", missing.Select(c => "U+" + ((int)c).ToString("X4"))));
+        }
     }
 }

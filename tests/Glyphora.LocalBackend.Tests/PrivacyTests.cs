@@ -92,6 +92,36 @@ public sealed class PrivacyTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_says_where_it_was_written_a_second_while_it_is_kept_is_refused_and_after_seven_days_a_new_one_replaces_it()
+    {
+        var client = _backend.Client();
+        RegisterAndLogIn(client);
+
+        var first = Answer(client, new RequestDataDumpRequest { email = "player@example.org" }).dataRequestStatus!;
+        var written = Assert.Single(Directory.GetFiles(CopiesFolder));
+        Assert.Equal(written, first.location);
+
+        _backend.Clock.Advance(PrivacyStore.CopyKeptFor - TimeSpan.FromMinutes(1));
+        var again = Send(client, new RequestDataDumpRequest { email = "player@example.org" });
+        var refusal = (ServerError)again.Error;
+        Assert.Equal(ServerMessages.DataCopyExists, refusal.ServerMessage);
+        Assert.Contains(written, refusal.ServerDescription, StringComparison.Ordinal);
+        Assert.Equal(new[] { written }, Directory.GetFiles(CopiesFolder));
+        Assert.Equal((DataRequestState.Ready, written), Of(Answer(client, new GetPrivacyRequestStatusRequest()).dataRequestStatus!));
+
+        _backend.Clock.Advance(TimeSpan.FromMinutes(2));
+        var expired = Answer(client, new GetPrivacyRequestStatusRequest()).dataRequestStatus!;
+        Assert.Equal((DataRequestState.Expired, null), Of(expired));
+
+        var second = Answer(client, new RequestDataDumpRequest()).dataRequestStatus!;
+        var replaced = Assert.Single(Directory.GetFiles(CopiesFolder));
+        Assert.NotEqual(written, replaced);
+        Assert.Equal((DataRequestState.Ready, replaced), Of(second));
+    }
+
+    private static (DataRequestState State, string? Location) Of(DataDumpRequestStatus status) => (status.GetState(), status.location);
+
+    [Fact]
     public void A_removal_is_pending_until_cancelled_and_carried_out_fourteen_days_later()
     {
         var other = _backend.Client(deviceId: "device-other");

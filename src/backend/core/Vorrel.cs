@@ -171,6 +171,16 @@ public sealed class Vorrel : IVorrel, IDisposable
     /// <summary>AES-256 key of the two stores and of every persisted data object.</summary>
     public static byte[] PersistenceSharedKey => VorrelSettings.Environment.FileKeyBytes();
 
+    /// <summary>
+    /// An encrypted store in an owner-only folder under the same key and vector as the client's own stores, for
+    /// the libraries beside the client (the privacy centre's records); the secrets stay in here.
+    /// </summary>
+    public static IPersistence CreateFilePersistence(string folder)
+    {
+        OwnerOnlyFolder.Ensure(folder);
+        return PersistenceFactory.Create(folder, PersistenceSharedKey, VorrelSettings.Environment.FileVectorBytes());
+    }
+
     /// <summary>The key with which the connector encrypts request bodies.</summary>
     public static byte[] ServerSharedKeyV2 => VorrelSettings.Environment.BodyKeyBytes();
 

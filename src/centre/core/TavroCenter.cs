@@ -64,7 +64,7 @@ public sealed class TavroCenter : Component
 
     public TermsWrapper? Terms { get; set; }
 
-    public IDataManagement? DataManagementWrapper { get; set; }
+    public DataManagementWrapper? DataManagementWrapper { get; set; }
 
     public TrackingWrapper? TrackingWrapper { get; set; }
 

@@ -7,7 +7,8 @@ namespace TavroCenterTool;
 
 /// <summary>
 /// The centre's view template, built in code: a root canvas at the centre's sorting order with the centre,
-/// its privacy manager, help desk and orientation watcher; its own input gate; the container of the screens.
+/// its privacy manager, help desk and orientation watcher; its own input gate; the container of the screens
+/// (help centre, terms, licences, consent, tracking prompt, data management).
 /// </summary>
 public static class TavroCenterView
 {
@@ -58,6 +59,7 @@ public static class TavroCenterView
         centre.TrackingWrapper = tracking;
         tracking.PrivacyManager = centre.PrivacyManager;
         terms.PrivacyManager = centre.PrivacyManager;
+        centre.DataManagementWrapper = DataManagementScreens.Build(container, centre.PrivacyManager);
 
         // On the desktop the consent flow starts only from the game's consent step.
         centre.AutoInitializeCMP = false;

@@ -74,6 +74,70 @@ internal static class CentreLayout
         return element;
     }
 
+    /// <summary>A single-line input band in a frame, with a placeholder, measured from the card's top edge.</summary>
+    public static InputTextElement Input(SceneObject parent, string name, float top, float height, string placeholder)
+    {
+        var holder = Child(name, parent);
+        Band(holder, 1f, -top, height, Padding);
+        var edge = Child("Frame", holder);
+        Stretch(edge, 0f);
+        edge.AddComponent(new FrameElement { Background = edge.AddComponent<Image>() });
+        var face = Child("Face", holder);
+        Stretch(face, 4f);
+        var element = holder.AddComponent<InputTextElement>();
+        element.Background = face.AddComponent<Image>();
+        var field = holder.AddComponent<InputField>();
+        var textObject = Child("Text", holder);
+        Stretch(textObject, 20f);
+        var text = textObject.AddComponent<Label>();
+        text.Alignment = TextAlignment.Left;
+        text.Wrap = false;
+        var hintObject = Child("Placeholder", holder);
+        Stretch(hintObject, 20f);
+        var hint = hintObject.AddComponent<Label>();
+        hint.Alignment = TextAlignment.Left;
+        hint.Wrap = false;
+        hint.Text = placeholder;
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        element.Field = field;
+        return element;
+    }
+
+    /// <summary>A switch with its caption, measured from the card's top edge: a box that shows a mark while on.</summary>
+    public static TavroCentralTool.ToggleElement Toggle(SceneObject parent, string name, float top, float height)
+    {
+        var holder = Child(name, parent);
+        Band(holder, 1f, -top, height, Padding);
+        var element = holder.AddComponent<TavroCentralTool.ToggleElement>();
+        element.Background = holder.AddComponent<Image>();
+        var toggle = holder.AddComponent<Toggle>();
+        var box = Child("Box", holder);
+        Place(box, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(height - 32f, height - 32f));
+        var frame = box.AddComponent<Image>();
+        frame.RaycastTarget = false;
+        var face = Child("Face", box);
+        Stretch(face, 6f);
+        var faceImage = face.AddComponent<Image>();
+        faceImage.RaycastTarget = false;
+        box.AddComponent(new FrameElement { Background = frame, Face = faceImage });
+        var mark = Child("Checkmark", face);
+        Stretch(mark, 10f);
+        var checkmark = mark.AddComponent<Image>();
+        checkmark.RaycastTarget = false;
+        checkmark.Enabled = false;
+        toggle.Checkmark = checkmark;
+        var caption = Child("Text", holder);
+        Place(caption, new Vector2(0f, 0.5f), new Vector2(height, 0f), new Vector2(CardWidth - (2f * Padding) - height - 16f, height));
+        var label = caption.AddComponent<Label>();
+        label.Alignment = TextAlignment.Left;
+        label.RaycastTarget = false;
+        element.TextField = label;
+        element.Toggle = toggle;
+        element.Checkmark = checkmark;
+        return element;
+    }
+
     public static void Stretch(SceneObject sceneObject, float inset)
     {
         var rect = sceneObject.GetOrAddRectTransform();

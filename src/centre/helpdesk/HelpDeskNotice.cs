@@ -10,7 +10,7 @@ namespace TavroCenterTool;
 /// The help desk's one screen on the desktop: a card saying that help is not available, with an OK button
 /// that closes it. It lies on its own canvas above the centre, in the centre theme's colours and fonts.
 /// </summary>
-public sealed class HelpDeskNotice : Component
+public sealed class HelpDeskNotice : Component, Glyphora.Platform.UI.IBackKeyHandler
 {
     /// <summary>Above the centre's canvas (6000) and below the account windows (7000).</summary>
     public const int SortingOrder = 6500;
@@ -98,6 +98,13 @@ public sealed class HelpDeskNotice : Component
         _description!.Text = description;
         _okText!.Text = ok;
         SceneObject.SetActive(true);
+    }
+
+    /// <summary>The back key is its OK button.</summary>
+    public bool OnBackKey()
+    {
+        Close();
+        return true;
     }
 
     public void Close()

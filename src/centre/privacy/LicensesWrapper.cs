@@ -1,9 +1,10 @@
 using System;
+using Glyphora.Platform.UI;
 
 namespace TavroCenterTool;
 
-/// <summary>Shows the open-source licences that ship with the game; the body scrolls.</summary>
-public sealed class LicensesWrapper : AbstractViewWrapper, ILicensesWrapper
+/// <summary>Shows the open-source licences that ship with the game; the body scrolls; its close button and the back key close it.</summary>
+public sealed class LicensesWrapper : AbstractViewWrapper, ILicensesWrapper, IBackKeyHandler
 {
     public const string TitleKey = "licenses_title";
     public const string CloseKey = "ok";
@@ -37,6 +38,18 @@ public sealed class LicensesWrapper : AbstractViewWrapper, ILicensesWrapper
     {
         base.Open(language);
         SetTexts();
+    }
+
+    /// <summary>The back key is its close button.</summary>
+    public bool OnBackKey()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        Close();
+        return true;
     }
 
     protected override void OnEnable()

@@ -15,6 +15,19 @@ public sealed class PrivacyResponseModel
         _privacyResponse = errorMessage == null ? privacyResponse : null;
     }
 
+    private PrivacyResponseModel(ServerError error)
+        : this(error.Message ?? string.Empty, null)
+    {
+        ServerMessage = error.ServerMessage;
+        ServerDescription = error.ServerDescription;
+    }
+
+    /// <summary>When the backend refused the request: its message, the key of what it refused ("data copy exists").</summary>
+    public string? ServerMessage { get; }
+
+    /// <summary>When the backend refused the request: its own words for why.</summary>
+    public string? ServerDescription { get; }
+
     /// <summary>No error came with the answer.</summary>
     public bool Success => _errorMessage == null;
 
@@ -29,6 +42,10 @@ public sealed class PrivacyResponseModel
     public DataRemovalRequestStatus? DataRemovalStatus => _privacyResponse?.dataRemovalStatus;
 
     /// <summary>From a connector answer: exactly one of the two is set.</summary>
-    public static PrivacyResponseModel From(PrivacyResponse? response, Error? error) =>
-        new(error == null ? null : error.Message ?? string.Empty, response);
+    public static PrivacyResponseModel From(PrivacyResponse? response, Error? error) => error switch
+    {
+        null => new PrivacyResponseModel(null, response),
+        ServerError server => new PrivacyResponseModel(server),
+        _ => new PrivacyResponseModel(error.Message ?? string.Empty, response),
+    };
 }

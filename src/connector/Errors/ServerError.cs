@@ -21,6 +21,7 @@ public class ServerError : Error
     public const string INVALID_EMAIL_FORMAT = "email has an invalid format";
     public const string INVALID_ACCOUNT_TOKEN = "invalid account token";
     public const string SUBSCRIPTION_ALREADY_REGISTERED = "subscription already registered";
+    public const string DATA_COPY_EXISTS = "data copy exists";
 
     public ServerError(string? message, string? description)
         : base("Server returned an error \"" + message + "\" with description \"" + description + "\"")

@@ -16,6 +16,9 @@ public class DataDumpRequestStatus : Response
     /// <summary>Opens the prepared copy; shown to the user when it is ready, never part of the text form.</summary>
     public string? password { get; set; }
 
+    /// <summary>Where the copy was written, when the backend keeps it on this machine; shown to the user when it is ready.</summary>
+    public string? location { get; set; }
+
     [JsonIgnore]
     public bool HasPassword => !string.IsNullOrEmpty(password);
 

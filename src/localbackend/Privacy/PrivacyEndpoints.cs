@@ -4,7 +4,10 @@ using Tavro.Core.Utils;
 
 namespace Glyphora.LocalBackend.Privacy;
 
-/// <summary>The "privacy/" paths: each acts on the caller's own records only and answers both of their states.</summary>
+/// <summary>
+/// The "privacy/" paths: each acts on the caller's own records only and answers both of their states. A copy
+/// is written at once; a second request while the first copy is kept is refused.
+/// </summary>
 internal static class PrivacyEndpoints
 {
     public const int MaxEmailLength = 254;
@@ -16,27 +19,27 @@ internal static class PrivacyEndpoints
         table.Add<RequestDataDumpRequest, PrivacyResponse>((request, call) =>
         {
             store.MakeDataCopy(call.UserId, CheckedEmail(request.email), call.NowMs);
-            return store.Status(call.UserId);
+            return store.Status(call.UserId, call.NowMs);
         });
 
         table.Add<RequestDataRemovalRequest, PrivacyResponse>((request, call) =>
         {
             store.RequestRemoval(call.UserId, CheckedEmail(request.email), call.NowMs);
-            return store.Status(call.UserId);
+            return store.Status(call.UserId, call.NowMs);
         });
 
         table.Add<CancelDataRemovalRequest, PrivacyResponse>((_, call) =>
         {
             store.CancelRemoval(call.UserId);
-            return store.Status(call.UserId);
+            return store.Status(call.UserId, call.NowMs);
         });
 
-        table.Add<GetPrivacyRequestStatusRequest, PrivacyResponse>((_, call) => store.Status(call.UserId));
+        table.Add<GetPrivacyRequestStatusRequest, PrivacyResponse>((_, call) => store.Status(call.UserId, call.NowMs));
 
         table.Add<AcceptTermsRequest, PrivacyResponse>((_, call) =>
         {
             store.RecordTerms(call.UserId, true, call.NowMs);
-            return store.Status(call.UserId);
+            return store.Status(call.UserId, call.NowMs);
         });
     }
 

@@ -5,6 +5,7 @@ using System.IO;
 using System.Linq;
 using System.Threading;
 using Glyphora.LocalBackend.Storage;
+using Glyphora.LocalBackend.Wire;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -15,8 +16,9 @@ namespace Glyphora.LocalBackend.Privacy;
 
 /// <summary>
 /// The players' privacy records: terms acceptance, data copies (JSON files of the player's records, without
-/// secrets, in the owner-only "data-copies" folder) and removal requests, carried out in one transaction
-/// once they are <see cref="RemovalDelay"/> old.
+/// secrets, in the owner-only "data-copies" folder; one at a time, kept for <see cref="CopyKeptFor"/>, after
+/// which it reads as expired and a new one may be asked for) and removal requests, carried out in one
+/// transaction once they are <see cref="RemovalDelay"/> old.
 /// </summary>
 internal sealed class PrivacyStore
 {
@@ -25,6 +27,11 @@ internal sealed class PrivacyStore
     public const string Pending = "PENDING";
 
     public const string Ready = "READY";
+
+    public const string Expired = "EXPIRED";
+
+    /// <summary>How long a copy counts as the player's open request: until then a second one is refused.</summary>
+    public static readonly TimeSpan CopyKeptFor = TimeSpan.FromDays(7);
 
     public static readonly TimeSpan RemovalDelay = TimeSpan.FromDays(14);
 
@@ -60,13 +67,34 @@ internal sealed class PrivacyStore
             ON CONFLICT (user_id) DO UPDATE SET accepted = excluded.accepted, recorded_ms = excluded.recorded_ms;
             """, ("$id", userId), ("$accepted", accepted ? 1 : 0), ("$now", nowMs)));
 
-    /// <summary>Writes the copy of the player's records and marks it ready; a failed file write stores nothing.</summary>
+    /// <summary>
+    /// Writes the copy of the player's records and marks it ready; a failed file write stores nothing. While
+    /// an earlier copy is kept the request is refused (<see cref="ServerMessages.DataCopyExists"/>); a newer copy
+    /// replaces an expired one, whose file goes.
+    /// </summary>
     public void MakeDataCopy(long userId, string? email, long nowMs)
     {
         OwnerOnly.CreateFolder(_copiesFolder);
         var fileName = "player-" + userId.ToString(CultureInfo.InvariantCulture) + "-" + nowMs.ToString(CultureInfo.InvariantCulture) + ".json";
-        _database.Write((connection, transaction) =>
+        var replaced = _database.Write((connection, transaction) =>
         {
+            string? earlier = null;
+            using (var command = BackendDatabase.Command(connection, transaction, "SELECT file_name, created_ms FROM privacy_data_copies WHERE user_id = $id;", ("$id", userId)))
+            using (var reader = command.ExecuteReader())
+            {
+                if (reader.Read())
+                {
+                    earlier = reader.GetString(0);
+                    var keptUntil = reader.GetInt64(1) + (long)CopyKeptFor.TotalMilliseconds;
+                    if (nowMs < keptUntil)
+                    {
+                        throw new ServerFailure(ServerMessages.DataCopyExists,
+                            "A copy of your data was made already and is kept at " + Path.Combine(_copiesFolder, earlier) + " until "
+                            + DateTimeOffset.FromUnixTimeMilliseconds(keptUntil).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + " UTC; a new one can be asked for then.");
+                    }
+                }
+            }
+
             var copy = new JObject
             {
                 ["userId"] = userId,
@@ -78,8 +106,12 @@ internal sealed class PrivacyStore
                 INSERT INTO privacy_data_copies (user_id, email, state, file_name, created_ms) VALUES ($id, $email, $state, $file, $now)
                 ON CONFLICT (user_id) DO UPDATE SET email = excluded.email, state = excluded.state, file_name = excluded.file_name, created_ms = excluded.created_ms;
                 """, ("$id", userId), ("$email", email), ("$state", Ready), ("$file", fileName), ("$now", nowMs));
-            return 0;
+            return earlier;
         });
+        if (replaced != null && replaced != fileName)
+        {
+            TryDelete(Path.Combine(_copiesFolder, replaced));
+        }
     }
 
     /// <summary>Asks for the removal; a pending request keeps the time it was first made.</summary>
@@ -99,16 +131,23 @@ internal sealed class PrivacyStore
         Interlocked.Exchange(ref _nextDueMs, ReadNextDue());
     }
 
-    /// <summary>Both states of the player's requests, each null when there is none.</summary>
-    public PrivacyResponse Status(long userId) => _database.Read(connection =>
+    /// <summary>Both states of the player's requests, each null when there is none; a copy says where it was written.</summary>
+    public PrivacyResponse Status(long userId, long nowMs) => _database.Read(connection =>
     {
         var response = new PrivacyResponse();
-        using (var command = BackendDatabase.Command(connection, null, "SELECT email, state FROM privacy_data_copies WHERE user_id = $id;", ("$id", userId)))
+        using (var command = BackendDatabase.Command(connection, null, "SELECT email, state, file_name, created_ms FROM privacy_data_copies WHERE user_id = $id;", ("$id", userId)))
         using (var reader = command.ExecuteReader())
         {
             if (reader.Read())
             {
-                response.dataRequestStatus = new DataDumpRequestStatus { userId = userId, email = reader.IsDBNull(0) ? null : reader.GetString(0), state = reader.GetString(1) };
+                var expired = nowMs >= reader.GetInt64(3) + (long)CopyKeptFor.TotalMilliseconds;
+                response.dataRequestStatus = new DataDumpRequestStatus
+                {
+                    userId = userId,
+                    email = reader.IsDBNull(0) ? null : reader.GetString(0),
+                    state = expired ? Expired : reader.GetString(1),
+                    location = expired ? null : Path.Combine(_copiesFolder, reader.GetString(2)),
+                };
             }
         }
 

@@ -45,10 +45,13 @@ internal sealed class MemoryUserStatePersistence : IUserStatePersistence
 
     public bool IsSet() => _held != null;
 
+    public bool HasReceivedServerData { get; set; }
+
     /// <summary>As a login's read: the record is kept and announced.</summary>
     public void Receive(UserStateSystemData? server)
     {
         Pending = server;
+        HasReceivedServerData = true;
         _serverDataReceived?.Invoke(server);
     }
 

@@ -78,6 +78,25 @@ public sealed class UserStateSystemTests
         Assert.Equal(persisted, _persistence.Persisted.Count);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ALoginThatFoundNoServerRecordBeforeTheRegistrationStartsTheBatchesAllTheSame(bool answered, int batches)
+    {
+        using var rig = new ClockRig(Start);
+        var userState = new UserStateSystem(_persistence, rig.Time);
+        var settings = new SettingsSystem(userState);
+        _persistence.Pending = null;
+        _persistence.HasReceivedServerData = answered;
+
+        userState.OnAllStateHandlersRegistered();
+        settings.SetLanguage("el");
+        rig.FrameAfter(1.0);
+
+        Assert.Equal(batches, _persistence.Batches.Count);
+        Assert.Equal(1, _persistence.Subscriptions);
+    }
+
     [Fact]
     public void HandlersOfAnotherTypeAreNullAndUnknownNamesAreALookupError()
     {

@@ -60,6 +60,7 @@ public static class BookScreenView
         var (button, caption) = look.Button(banner, "GameCompleteButton", 0f, 560f, primary: true);
         button.SceneObject.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, -560f);
         caption.Text = parts.Localisation?.GetTranslation(new LocalisationKey(ContinueKey)) ?? ContinueKey;
+        LocalisedLabel.Follow(caption, parts.Localisation, ContinueKey);
 
         var sparksObject = TemplateLook.Child(banner, "GameCompleteParticles");
         TemplateLook.Place(sparksObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(40f, 40f));

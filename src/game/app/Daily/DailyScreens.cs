@@ -115,6 +115,7 @@ public sealed class DailyScreens
         var titleLabel = TemplateLook.Text(titleText, palette.BoldFont, palette.TitleSize, palette.OnAccent, TextAlignment.Center);
         titleLabel.Wrap = false;
         titleLabel.Text = _parts.Text(TitleKey);
+        LocalisedLabel.Follow(titleLabel, _parts.Texts, TitleKey);
 
         var circleObject = TemplateLook.Child(screen, "MiddleCircle");
         var circle = Centre(circleObject, LevelCompleteScreenView.CirclePosition, new Vector2(640f, 640f));
@@ -163,6 +164,7 @@ public sealed class DailyScreens
         var panel = _look.Panel(parent, lastRowEnd + 40f + palette.ButtonHeight + palette.Spacing + 8f);
         var title = _look.Title(panel, "Title", 70f, 110f);
         title.Text = _parts.Text(PopupTitleKey);
+        LocalisedLabel.Follow(title, _parts.Texts, PopupTitleKey);
 
         var streakHolder = TemplateLook.Child(panel, "Streak");
         TemplateLook.Band(streakHolder, 1f, -190f, 70f, palette.Spacing);
@@ -221,10 +223,12 @@ public sealed class DailyScreens
         TemplateLook.Stretch(comeBackText);
         var comeBack = TemplateLook.Text(comeBackText, palette.RegularFont, palette.BodySize, palette.Ink, TextAlignment.Center);
         comeBack.Text = _parts.Text(ComeBackKey);
+        LocalisedLabel.Follow(comeBack, _parts.Texts, ComeBackKey);
 
         var (close, closeLabel) = _look.Button(panel, "Close", 0f, 560f, primary: true);
         TemplateLook.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, palette.Spacing), new Vector2(560f, palette.ButtonHeight));
         closeLabel.Text = _parts.Text(CloseKey);
+        LocalisedLabel.Follow(closeLabel, _parts.Texts, CloseKey);
 
         // The reward graphic at the bar's end, which turns from the calendar to the coin when a day is earned.
         var rewardObject = TemplateLook.Child(panel, "RewardGraphic");

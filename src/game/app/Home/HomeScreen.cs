@@ -24,6 +24,8 @@ public static class HomeScreen
 
     /// <summary>The element the opening of the shop from the coin box is tracked with.</summary>
     public const string ShopElementName = "home_coin_box";
+    /// <summary>The play button's text; <see cref="PlayText"/> is its English form.</summary>
+    public const string PlayKey = "play";
 
     public static SceneObject Build(TemplateLook look, SceneObject parent, ScreenIdentity identity, NavigationService navigation, GlyphoraCommerceService commerce, CoreGameService? coreGame = null, ScreenIdentity? playScreen = null, DailyScreens? daily = null, HomeScreenServices? services = null)
     {
@@ -83,6 +85,8 @@ public static class HomeScreen
         TemplateLook.Stretch(languageCode);
         var languageLabel = TemplateLook.Text(languageCode, palette.BoldFont, palette.BodySize, palette.Ink, TextAlignment.Center);
         languageLabel.Wrap = false;
+        var languageButton = services?.OpenLanguageList != null ? language.AddComponent<Button>() : null;
+        var settingsButton = services?.OpenSettings != null ? SettingsControl(screen, palette) : null;
 
         // The next level to play and its chapter, above the play button (and above the daily button when there is one).
         var nextBottom = (5f * palette.Spacing) + palette.ButtonHeight + (daily != null ? palette.Spacing + DailyButtonHeight(palette) + (palette.Spacing / 3f) : 2f * palette.Spacing);
@@ -101,6 +105,7 @@ public static class HomeScreen
         TemplateLook.Place(play, new Vector2(0.5f, 0f), new Vector2(0f, 5f * palette.Spacing), new Vector2(palette.PanelWidth - (2f * palette.Spacing), palette.ButtonHeight));
         var (button, caption) = look.Button(play, "PlayButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: true);
         caption.Text = PlayText;
+        LocalisedLabel.Follow(caption, services?.Localisation, PlayKey);
 
         if (daily != null)
         {
@@ -123,6 +128,10 @@ public static class HomeScreen
             LanguageLabel = languageLabel,
             LanguageBadge = languageDisc,
             MessageBox = services?.MessageBox,
+            SettingsButton = settingsButton,
+            LanguageButton = languageButton,
+            OpenSettings = services?.OpenSettings ?? new(),
+            OpenLanguageList = services?.OpenLanguageList ?? new(),
         });
 
         // The coin count follows the commerce model (the widget is made before the provider, which wires itself as it wakes).
@@ -143,6 +152,7 @@ public static class HomeScreen
         var (button, caption) = look.Button(holder, "DailyButton", 0f, palette.PanelWidth - (2f * palette.Spacing), primary: false);
         button.SceneObject.GetOrAddRectTransform().SizeDelta = new Vector2(palette.PanelWidth - (2f * palette.Spacing), DailyButtonHeight(palette));
         caption.Text = daily.Parts.Text(DailyScreens.PopupTitleKey);
+        LocalisedLabel.Follow(caption, daily.Parts.Texts, DailyScreens.PopupTitleKey);
         caption.SceneObject.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, 24f);
         var streakObject = TemplateLook.Child(button.SceneObject, "Streak");
         TemplateLook.Place(streakObject, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(600f, 60f));
@@ -159,4 +169,36 @@ public static class HomeScreen
     }
 
     private static float DailyButtonHeight(UiPalette palette) => palette.ButtonHeight * 1.4f;
+
+    /// <summary>The settings control beside the language badge: a cog on a disc.</summary>
+    private static Button SettingsControl(SceneObject screen, UiPalette palette)
+    {
+        var control = TemplateLook.Child(screen, "Settings");
+        TemplateLook.Place(control, new Vector2(0f, 1f), new Vector2(palette.Spacing + 110f + (palette.Spacing / 2f), -palette.Spacing), new Vector2(110f, 110f));
+        var disc = control.AddComponent<Image>();
+        disc.Texture = GlyphoraTitleMark.CircleTexture;
+        disc.Color = UiPalette.ColorOf(palette.Surface);
+        var ink = UiPalette.ColorOf(palette.Ink);
+        foreach (var turn in new[] { 0f, 45f, 90f, 135f })
+        {
+            var tooth = TemplateLook.Child(control, "Tooth" + (int)turn);
+            TemplateLook.Place(tooth, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 16f)).Pivot = new Vector2(0.5f, 0.5f);
+            tooth.GetOrAddRectTransform().Rotation = turn;
+            var image = tooth.AddComponent<Image>();
+            image.Color = ink;
+            image.RaycastTarget = false;
+        }
+
+        foreach (var (name, size, color) in new[] { ("Wheel", 52f, ink), ("Hole", 22f, UiPalette.ColorOf(palette.Surface)) })
+        {
+            var part = TemplateLook.Child(control, name);
+            TemplateLook.Place(part, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size)).Pivot = new Vector2(0.5f, 0.5f);
+            var image = part.AddComponent<Image>();
+            image.Texture = GlyphoraTitleMark.CircleTexture;
+            image.Color = color;
+            image.RaycastTarget = false;
+        }
+
+        return control.AddComponent<Button>();
+    }
 }

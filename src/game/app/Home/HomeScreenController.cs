@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
 using System.Globalization;
 using Glyphora.Platform.Loop;
@@ -8,6 +9,7 @@ using Tavro.Core.Template.UI;
 using Tavro.Core.Utils;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.Progress;
+using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Services;
 
 namespace Tavro.Glyphora;
@@ -61,6 +63,16 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
     /// <summary>Asks before the game closes; without one the back key does nothing here.</summary>
     public IMessageBoxController? MessageBox { get; set; }
 
+    /// <summary>The settings control; none when the game has no settings screen.</summary>
+    public Button? SettingsButton { get; set; }
+
+    /// <summary>The language badge, which opens the settings' language list.</summary>
+    public Button? LanguageButton { get; set; }
+
+    public List<ControllerFunctor> OpenSettings { get; set; } = new();
+
+    public List<ControllerFunctor> OpenLanguageList { get; set; } = new();
+
     /// <summary>The next level's caption on show ("Level 3"), empty until the progress is known.</summary>
     public string NextLevelText => NextLevelLabel?.Text ?? string.Empty;
 
@@ -78,6 +90,10 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
         CoreGame?.InitMainGame();
         NavigationService.SwitchScreen(PlayScreen);
     }
+
+    public void ShowSettings() => FunctorUtils.ExecuteActions(OpenSettings, new Context(SceneObject));
+
+    public void ShowLanguageList() => FunctorUtils.ExecuteActions(OpenLanguageList, new Context(SceneObject));
 
     /// <summary>The back key at home: the question whether to quit, once however often the key is pressed.</summary>
     public bool OnBackKey()
@@ -115,6 +131,21 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
             PlayButton.Clicked += Play;
         }
 
+        if (SettingsButton != null)
+        {
+            SettingsButton.Clicked += ShowSettings;
+        }
+
+        if (LanguageButton != null)
+        {
+            LanguageButton.Clicked += ShowLanguageList;
+        }
+
+        if (Localisation != null)
+        {
+            Localisation.OnLanguageChange += OnLanguageChanged;
+        }
+
         // The coins come from the backend's wallet, stored by the login; the mirror follows it from here.
         CommerceService?.SyncCoinsToWallet();
         if (LanguageFlag?.GetModel() is LocalisationFlagModel flag)
@@ -145,6 +176,21 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
             PlayButton.Clicked -= Play;
         }
 
+        if (SettingsButton != null)
+        {
+            SettingsButton.Clicked -= ShowSettings;
+        }
+
+        if (LanguageButton != null)
+        {
+            LanguageButton.Clicked -= ShowLanguageList;
+        }
+
+        if (Localisation != null)
+        {
+            Localisation.OnLanguageChange -= OnLanguageChanged;
+        }
+
         if (_flag != null)
         {
             _flag.PropertyChanged -= OnFlagChanged;
@@ -152,6 +198,15 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
     }
 
     private void OnFlagChanged(object? sender, PropertyChangedEventArgs e) => ShowLanguage();
+
+    // The level's caption and the chapter's name are texts of the language in use.
+    private void OnLanguageChanged()
+    {
+        if (!IsDestroyed)
+        {
+            ShowNextLevel();
+        }
+    }
 
     private void ShowLanguage()
     {

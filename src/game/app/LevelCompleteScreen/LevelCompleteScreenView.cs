@@ -40,6 +40,7 @@ public static class LevelCompleteScreenView
         var titleLabel = TemplateLook.Text(titleText, palette.BoldFont, palette.DisplaySize * 0.8f, palette.OnAccent, TextAlignment.Center);
         titleLabel.Wrap = false;
         titleLabel.Text = Text(TitleKey);
+        LocalisedLabel.Follow(titleLabel, parts.Localisation, TitleKey);
 
         var circleObject = TemplateLook.Child(screen, "MiddleCircle");
         var circle = Place(circleObject, CirclePosition, new Vector2(640f, 640f));
@@ -74,6 +75,7 @@ public static class LevelCompleteScreenView
         var playRect = playButton.SceneObject.GetOrAddRectTransform();
         playRect.AnchoredPosition = PlayButtonPosition;
         playLabel.Text = Text(ContinueKey);
+        LocalisedLabel.Follow(playLabel, parts.Localisation, ContinueKey);
 
         var view = screen.AddComponent(new LevelCompleteScreen
         {

@@ -12,6 +12,7 @@ using Tavro.Core.Utils;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Systems;
+using Tavro.Ostrin.Systems.Settings;
 using VorrelApi;
 
 namespace Tavro.Glyphora;
@@ -153,6 +154,8 @@ public sealed class ApplicationScope : InitializableLifetimeScope
                 objectResolver.Inject(service);
             }
 
+            // The player's language (or the machine's) before the user state merges, so a merged choice applies too.
+            objectResolver.TryResolve<SettingsLanguage>(out _);
             (OstrinConfigurator ?? throw new InvalidOperationException("The root scope has no game-services configurator.")).WaitUntilInitialized(this);
             await scopeInitializer.InitializeScope(CoreScopeName);
             _silenceWatch?.Dispose();

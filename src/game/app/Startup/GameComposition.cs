@@ -77,6 +77,7 @@ public sealed class GameComposition
         ProgressService = DataAsset.Create<GlyphoraProgressService>();
         ProductService = DataAsset.Create<ProductService>();
         StoreService = DataAsset.Create<GlyphoraStoreService>();
+        Settings = new SettingsComposition(look, Localisation, Navigation, LocalisationService, Screens);
         AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
         Services = new List<ServiceBase>
         {
@@ -84,13 +85,11 @@ public sealed class GameComposition
             Navigation,
             LocalisationService,
             Time,
-            DataAsset.Create<SettingsService>(),
             LanguageFlag,
             DataAsset.Create<DeviceService>(),
             DataAsset.Create<PlayerInfoService>(),
             DataAsset.Create<InterstitialFlowService>(),
             DataAsset.Create<GlyphoraLoggingService>(),
-            DataAsset.Create<LocalSettingsService>(),
             DataAsset.Create<GlyphoraAudioService>(),
             ProductService,
             StoreService,
@@ -98,6 +97,7 @@ public sealed class GameComposition
             // Builds the ad-free mode's provider, which installs itself as the ads system's veto.
             DataAsset.Create<HasRemoveAdsProviderService>(),
         };
+        Services.AddRange(Settings.Services);
         Services.AddRange(AfterLevel.Services);
         RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
         CoreGame = DataAsset.Create<CoreGameService>();
@@ -196,6 +196,9 @@ public sealed class GameComposition
     /// <summary>The level-complete and book screens with their services and events.</summary>
     public AfterLevelScreens AfterLevel { get; }
 
+    /// <summary>The settings screen with its services, languages and entries.</summary>
+    public SettingsComposition Settings { get; }
+
     /// <summary>The designer services the root scope injects after start-up.</summary>
     public List<ServiceBase> Services { get; }
 
@@ -219,6 +222,7 @@ public sealed class GameComposition
         var setup = _setup;
         var engineFeatures = new BasicEngineFeaturesConfigurator(DataAsset.Create<AddressablesConfig>(), DataAsset.Create<EngineServicesConfig>());
         engineFeatures.ContentRoot = setup.ContentRoot;
+        engineFeatures.UrlOpener = setup.UrlOpener;
         if (setup.CloudServicesCore != null)
         {
             engineFeatures.CloudServicesCore = setup.CloudServicesCore;
@@ -245,7 +249,7 @@ public sealed class GameComposition
             CoreConfigurator = new CoreConfigurator(new EconomyConfigurator(), new AdsConfiguratorStandIn()),
             OstrinConfigurator = new OstrinConfigurator(coreMeta),
             GlyphoraConfigurator = new GlyphoraConfigurator(
-                GameLanguages.CreateConfig(Localisation, setup.Palette),
+                Settings.LanguageConfig,
                 UserStateConfig(),
                 new RemoteBundleConfig(null),
                 ShopScreen.CreateConfig(),
@@ -254,7 +258,10 @@ public sealed class GameComposition
                 TransitionSelector(),
                 Screens.ScreenConfig(),
                 NotificationConfig,
-                DataAsset.Create<GYDebugConfig>()),
+                DataAsset.Create<GYDebugConfig>())
+            {
+                SystemLanguage = setup.SystemLanguage,
+            },
             HostServices = RegisterHostServices,
             Services = Services,
         };
@@ -287,6 +294,8 @@ public sealed class GameComposition
             MessageBox = () => Scope?.Container is { } container && container.TryResolve<IMessageBoxController>(out var box) ? box : null,
             AfterCompletionPopup = { new ControllerFunctor(PermissionPopups.CreateShowAction(DailyPermissionRequest)) },
         });
+        var chapters = GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning);
+        Settings.Prepare(chapters);
         HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, Daily, new HomeScreenServices
         {
             Progress = ProgressService,
@@ -294,12 +303,15 @@ public sealed class GameComposition
             LanguageFlag = LanguageFlag,
             MessageBox = PlayServices.MessageBox,
             ShopScreen = Screens.Shop,
+            OpenSettings = Settings.OpenSettings(),
+            OpenLanguageList = Settings.OpenLanguageList(),
         });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
         // Once the play screen is in, the reminders popup may ask (from level 2, a few times, a day apart).
         game.GetComponent<ScreenRoot>()!.OnAfterTransitionIn.Add(new ControllerFunctor(PermissionPopups.CreateShowAction(MainPermissionRequest)));
-        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning));
+        AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, chapters);
+        Settings.Build(root);
 
         // The book's end starts the next main-game level and shows it.
         AfterLevel.BookCompleteActions.Add(new ControllerFunctor(new StartMainGameAction { CoreGameService = CoreGame }));
@@ -353,6 +365,7 @@ public sealed class GameComposition
                      (screens.Game, screens.LevelComplete), (screens.LevelComplete, book), (book, screens.Game), (book, screens.Home),
                      (screens.Game, screens.DailyLevelComplete), (screens.DailyLevelComplete, screens.Home),
                      (screens.Home, screens.Shop), (screens.Shop, screens.Home), (screens.Game, screens.Shop), (screens.Shop, screens.Game),
+                     (screens.Home, screens.Settings), (screens.Settings, screens.Home),
                  })
         {
             selector.Transitions.Add(new TransitionItem(from, to, fade));

@@ -1,4 +1,5 @@
 using System;
+using Glyphora.Platform.Application;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
@@ -47,6 +48,15 @@ public sealed class GameSetup
 
     /// <summary>The desktop's notification centre; none keeps notifications without showing any.</summary>
     public DesktopNotificationCentre? NotificationCentre { get; set; }
+
+    /// <summary>
+    /// The language of the machine's locale, lower case ("de" of "de_DE.UTF-8"): the first start plays in it
+    /// when the game offers it. None (the default) stands for English.
+    /// </summary>
+    public string? SystemLanguage { get; set; }
+
+    /// <summary>Opens web pages and the game's own pages; <c>xdg-open</c> unless set.</summary>
+    public IUrlOpener? UrlOpener { get; set; }
 
     /// <summary>Shows the developer's shortcuts on the game's screens (the play screen's complete-level button).</summary>
     public bool DebugTools { get; set; }

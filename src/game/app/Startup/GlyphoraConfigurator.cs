@@ -8,8 +8,11 @@ using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
 using Tavro.Glyphora.Notifications;
 using Tavro.Ostrin.Permissions;
+using Glyphora.Platform.Application;
 using Glyphora.Platform.Preferences;
+using Tavro.Core.Template.UI;
 using Tavro.Ostrin.Systems.Localisation;
+using Tavro.Ostrin.Systems.Settings;
 using Tavro.Ostrin.Systems.Time;
 
 namespace Tavro.Glyphora;
@@ -55,6 +58,9 @@ public sealed class GlyphoraConfigurator : IConfigurator
         _debugConfig = debugConfig ?? throw new ArgumentNullException(nameof(debugConfig));
     }
 
+    /// <summary>The language of the machine's locale ("de"), for a player who has not chosen one; none for English.</summary>
+    public string? SystemLanguage { get; init; }
+
     /// <summary>The navigation's transition selector.</summary>
     public ITransitionSelector TransitionSelector => _transitionSelector;
 
@@ -74,7 +80,12 @@ public sealed class GlyphoraConfigurator : IConfigurator
         builder.RegisterInstance(_debugConfig).AsSelf().ExternallyOwned();
 
         // Systems, each as its own type.
-        builder.RegisterType<TavroCenterSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<TavroCenterSystem>().AsSelf().SingleInstance();
+        builder.Register(c => new UrlOpenerSystem(c.ResolveOptional<IUrlOpener>(), c.Resolve<ILocalisationSystem>(), c.Resolve<IMessageBoxController>()))
+            .AsSelf().SingleInstance();
+        var systemLanguage = SystemLanguage ?? string.Empty;
+        builder.Register(c => new SettingsLanguage(c.Resolve<ISettingsSystem>(), c.Resolve<ILocalisationSystem>(), systemLanguage))
+            .AsSelf().SingleInstance();
         builder.RegisterType<VorrelSystem>().AsSelf().SingleInstance();
         builder.RegisterType<BoardProgressSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GYUserStateSystem>().AsSelf().SingleInstance();

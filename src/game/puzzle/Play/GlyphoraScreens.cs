@@ -13,6 +13,7 @@ public sealed class GlyphoraScreens
     public const string LevelCompleteName = "LevelComplete";
     public const string DailyLevelCompleteName = "DailyLevelComplete";
     public const string ShopName = "Shop";
+    public const string SettingsName = "Settings";
 
     public ScreenIdentity Home { get; } = ScreenIdentity.Create(HomeName);
 
@@ -23,6 +24,8 @@ public sealed class GlyphoraScreens
     public ScreenIdentity DailyLevelComplete { get; } = ScreenIdentity.Create(DailyLevelCompleteName);
 
     public ScreenIdentity Shop { get; } = ScreenIdentity.Create(ShopName);
+
+    public ScreenIdentity Settings { get; } = ScreenIdentity.Create(SettingsName);
 
     /// <summary>The screen configuration that sends a finished level to the matching complete screen.</summary>
     public GlyphoraScreenConfig ScreenConfig()

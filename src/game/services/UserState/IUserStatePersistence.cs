@@ -18,5 +18,8 @@ public interface IUserStatePersistence
 
     UserStateSystemData? TryGetServerUpdates();
 
+    /// <summary>A login's answer came, with a record or without one (a player the server keeps none for yet).</summary>
+    bool HasReceivedServerData { get; }
+
     bool IsSet();
 }

@@ -24,9 +24,13 @@ public sealed class PersistedUserStateSystemData : UserStatePersistedData<UserSt
     /// <summary>The last server record received; null until one arrives and when the server had none.</summary>
     public UserStateSystemData? UnhandledServerUserStateSystemData { get; private set; }
 
+    /// <summary>A login's read has answered, with or without a record.</summary>
+    public bool HasReceivedServerData { get; private set; }
+
     public override ServerAction UpdateFromServerData(UserStateSystemData? serverData)
     {
         UnhandledServerUserStateSystemData = serverData;
+        HasReceivedServerData = true;
         ServerDataReceived?.Invoke(serverData);
         return ServerAction.None;
     }

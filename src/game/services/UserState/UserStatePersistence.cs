@@ -25,6 +25,8 @@ public sealed class UserStatePersistence : IUserStatePersistence
 
     public UserStateSystemData? TryGetServerUpdates() => Data.UnhandledServerUserStateSystemData;
 
+    public bool HasReceivedServerData => Data.HasReceivedServerData;
+
     public bool IsSet() => Data.IsSet();
 
     private PersistedUserStateSystemData Data =>

@@ -25,13 +25,14 @@ public sealed class UserStateSystem : IUserStateSystem
     public UserStateServerSynchronizer Synchronizer => _serverSynchronizer;
 
     /// <summary>
-    /// A record that arrived before this call is merged here; the system also subscribes, so every later
-    /// login's record is merged as well.
+    /// A login's answer that arrived before this call is handled here, also one without a record (a new
+    /// player): it starts the synchroniser, which would otherwise wait for a later login to send anything. The
+    /// system also subscribes, so every later login's record is merged as well.
     /// </summary>
     public void OnAllStateHandlersRegistered()
     {
         var pending = _userStatePersistence.TryGetServerUpdates();
-        if (pending != null)
+        if (pending != null || _userStatePersistence.HasReceivedServerData)
         {
             OnServerDataReceived(pending);
         }

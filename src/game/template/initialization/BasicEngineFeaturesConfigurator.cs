@@ -31,6 +31,9 @@ public sealed class BasicEngineFeaturesConfigurator : IConfigurator
     /// <summary>The cloud-services core; the local one (ready at the next frame) unless set.</summary>
     public Func<ICloudServicesCore> CloudServicesCore { get; set; } = () => new LocalCloudServicesCore();
 
+    /// <summary>Opens addresses; <c>xdg-open</c> for web pages and the content folder's files unless set.</summary>
+    public IUrlOpener? UrlOpener { get; set; }
+
     /// <summary>The content folder the assets come from; none means the one beside the executable.</summary>
     public string? ContentRoot { get; set; }
 
@@ -54,7 +57,8 @@ public sealed class BasicEngineFeaturesConfigurator : IConfigurator
         var contentAssets = new LocalContentAssets(world.Loop, ContentRoot);
         builder.RegisterInstance(contentAssets).As<IAssetSource>().AsSelf().ExternallyOwned();
         builder.Register(_ => CloudServicesCore()).As<ICloudServicesCore>().SingleInstance();
-        builder.Register(_ => new XdgUrlOpener(contentAssets.ContentRoot)).As<IUrlOpener>().SingleInstance();
+        var opener = UrlOpener;
+        builder.Register(_ => opener ?? new XdgUrlOpener(contentAssets.ContentRoot)).As<IUrlOpener>().SingleInstance().ExternallyOwned();
     }
 
     /// <summary>An editor-time check; nothing to check at run time.</summary>

@@ -93,6 +93,12 @@ internal sealed class GameRig : IDisposable
 
     public AppFolders Folders { get; }
 
+    /// <summary>The machine's language as the desktop reads it from the locale; none stands for English.</summary>
+    public string? SystemLanguage { get; set; }
+
+    /// <summary>The game's address opener; one that records and opens nothing unless a test gives its own.</summary>
+    public Glyphora.Platform.Application.IUrlOpener UrlOpener { get; set; } = new Glyphora.Platform.Application.RecordingUrlOpener();
+
     /// <summary>The game's content folder; the repository's unless a test gives its own.</summary>
     public string? ContentRoot { get; set; }
 
@@ -149,7 +155,12 @@ internal sealed class GameRig : IDisposable
             store = WrapStore?.Invoke(Store) ?? Store;
         }
 
-        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, store) { Clock = Clock });
+        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, store)
+        {
+            Clock = Clock,
+            SystemLanguage = SystemLanguage,
+            UrlOpener = UrlOpener,
+        });
         TavroCenterTool.CentreResources.ContentRoot = content;
         World.LoadScene(GlyphoraScenes.StartupScene);
     }

@@ -15,12 +15,9 @@ fi
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
-<<<<<<< ours
 command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
-=======
 # The test harness asks lsof whether a port is taken.
 command -v lsof >/dev/null 2>&1 || need+=(lsof)
->>>>>>> theirs
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing ${need[*]} for the window and notification tests..."

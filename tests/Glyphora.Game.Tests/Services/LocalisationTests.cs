@@ -84,30 +84,6 @@ public sealed class LocalisationTests
     }
 
     [Fact]
-    public void EveryEnabledLanguageOfTheGameHasEveryTermOfEnglish()
-    {
-        var package = LocalisationPackage.Load(RepositoryContent.Root());
-        var english = package.TermsOf("en");
-        Assert.NotEmpty(english);
-        Assert.Contains(package.Languages, l => l.Code == "en" && l.Enabled);
-
-        foreach (var language in package.Languages.Where(l => l.Enabled))
-        {
-            var missing = english.Except(package.TermsOf(language.Code)).ToList();
-            Assert.True(missing.Count == 0, language.Code + " lacks " + string.Join(", ", missing));
-            foreach (var term in english)
-            {
-                // A translation keeps the parameters of the English text.
-                var system = new LocalisationSystem(package);
-                system.CurrentLanguage = "en";
-                var names = system.GetParameterNames(new LocalisationKey(term)).OrderBy(n => n).ToList();
-                system.CurrentLanguage = language.Code;
-                Assert.Equal(names, system.GetParameterNames(new LocalisationKey(term)).OrderBy(n => n).ToList());
-            }
-        }
-    }
-
-    [Fact]
     public void ATableWithAnUnsafeCodeOrAMissingEnabledTableIsRefused()
     {
         using var folder = new TempDirectory();

@@ -98,6 +98,7 @@ public static class HomeScreen
             PlayScreen = playScreen,
             CoinsLabel = coinsLabel,
             PlayButton = button,
+            PlayLabel = caption,
             Progress = services?.Progress,
             Localisation = services?.Localisation,
             LanguageFlag = services?.LanguageFlag,

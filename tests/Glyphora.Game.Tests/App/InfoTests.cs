@@ -58,6 +58,22 @@ public sealed class InfoTests
     }
 
     [Fact]
+    public void A_badge_takes_the_name_its_table_gives_and_without_one_the_language_s_own_name()
+    {
+        var package = new LocalisationPackage(
+            new[] { new LanguageEntry { Code = "fi", Enabled = true }, new LanguageEntry { Code = "sv", Enabled = true } },
+            new Dictionary<string, Dictionary<string, Dictionary<string, string>>>
+            {
+                ["fi"] = new() { ["Settings"] = new() { [GameLanguages.LanguageNameKey] = "Suomeksi" } },
+                ["sv"] = new(),
+            });
+
+        var config = GameLanguages.CreateConfig(package, new Tavro.Core.Template.UI.UiPalette());
+
+        Assert.Equal(new[] { ("FI", "Suomeksi", "Finnish"), ("SV", "Svenska", "Swedish") }, config.SupportedLanguages.Select(l => (l.FlagSprite!.Code, l.FlagSprite.Name, l.EnglishName)));
+    }
+
+    [Fact]
     public void The_device_is_always_android_without_a_notch_and_portrait_while_taller_than_wide()
     {
         var device = new DeviceSystem();

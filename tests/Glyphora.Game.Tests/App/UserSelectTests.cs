@@ -92,7 +92,7 @@ public sealed class UserSelectTests : IDisposable
         _host.RunFrame();
 
         Assert.Equal(new[] { "1 монета", "3 монеты", "11 монет" }, view.Rows.Select(r => r.CurrencyText!.Text));
-        Assert.Contains("Выберите аккаунт", _host.Render());
+        Assert.Contains("Выберите учётную запись", _host.Render());
         Assert.DoesNotContain(UserSelectView.TitleFallback, _host.Render());
     }
 

@@ -84,6 +84,38 @@ public sealed class LocalisationTests
     }
 
     [Fact]
+    public void EveryEnabledLanguageOfTheGameHasEveryTermOfEnglish()
+    {
+        var package = LocalisationPackage.Load(RepositoryContent.Root());
+        var english = package.TermsOf("en");
+        Assert.NotEmpty(english);
+        Assert.Contains(package.Languages, l => l.Code == "en" && l.Enabled);
+
+        // A count's text has the plural forms its own language needs (PluralTextsTests), not English's.
+        var plurals = english.Where(t => PluralFormBase(t) is { } b && english.Contains(b + "_other")).ToHashSet();
+        foreach (var language in package.Languages.Where(l => l.Enabled))
+        {
+            var missing = english.Except(plurals).Except(package.TermsOf(language.Code)).ToList();
+            Assert.True(missing.Count == 0, language.Code + " lacks " + string.Join(", ", missing));
+            foreach (var term in english.Except(plurals))
+            {
+                // A translation keeps the parameters of the English text.
+                var system = new LocalisationSystem(package);
+                system.CurrentLanguage = "en";
+                var names = system.GetParameterNames(new LocalisationKey(term)).OrderBy(n => n).ToList();
+                system.CurrentLanguage = language.Code;
+                Assert.Equal(names, system.GetParameterNames(new LocalisationKey(term)).OrderBy(n => n).ToList());
+            }
+        }
+    }
+
+    private static string? PluralFormBase(string term)
+    {
+        var cut = term.LastIndexOf('_');
+        return cut > 0 && term[(cut + 1)..] is "zero" or "one" or "two" or "few" or "many" or "other" ? term[..cut] : null;
+    }
+
+    [Fact]
     public void ATableWithAnUnsafeCodeOrAMissingEnabledTableIsRefused()
     {
         using var folder = new TempDirectory();

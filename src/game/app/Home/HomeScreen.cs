@@ -98,7 +98,6 @@ public static class HomeScreen
             PlayScreen = playScreen,
             CoinsLabel = coinsLabel,
             PlayButton = button,
-            PlayLabel = caption,
             Progress = services?.Progress,
             Localisation = services?.Localisation,
             LanguageFlag = services?.LanguageFlag,

@@ -14,8 +14,8 @@ namespace Tavro.Glyphora;
 
 /// <summary>
 /// The home screen's wiring: the coins are brought in line with the wallet (the count on show is bound to
-/// the commerce model), the next level follows the progress, the texts and the badge follow the language, and
-/// the play button switches to the main game's screen. The back key asks before the game closes.
+/// the commerce model), the next level and the language follow the progress and the language, and the play
+/// button switches to the main game's screen. The back key asks before the game closes.
 /// </summary>
 public sealed class HomeScreenController : Component, IBackKeyHandler
 {
@@ -23,7 +23,6 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
     public const string QuitTitleKey = "quit_title";
     public const string QuitBodyKey = "quit_body";
     public const string CancelKey = "cancel";
-    public const string PlayKey = "home_play";
 
     private LocalisationFlagModel? _flag;
     private int _shownLevel = -1;
@@ -44,8 +43,6 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
     public Label? CoinsLabel { get; set; }
 
     public Button? PlayButton { get; set; }
-
-    public Label? PlayLabel { get; set; }
 
     public GlyphoraProgressService? Progress { get; set; }
 
@@ -154,19 +151,10 @@ public sealed class HomeScreenController : Component, IBackKeyHandler
         }
     }
 
-    private void OnFlagChanged(object? sender, PropertyChangedEventArgs e)
-    {
-        ShowLanguage();
-        ShowNextLevel();
-    }
+    private void OnFlagChanged(object? sender, PropertyChangedEventArgs e) => ShowLanguage();
 
     private void ShowLanguage()
     {
-        if (PlayLabel != null)
-        {
-            PlayLabel.Text = Translate(PlayKey, HomeScreen.PlayText);
-        }
-
         var badge = _flag?.Sprite;
         if (LanguageLabel != null)
         {

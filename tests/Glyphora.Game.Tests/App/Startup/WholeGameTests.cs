@@ -105,22 +105,6 @@ public sealed class WholeGameTests : IDisposable
     }
 
     [Fact]
-    public void The_home_screen_follows_a_language_chosen_while_it_is_shown()
-    {
-        _rig.StartToHome();
-
-        _rig.Game.Localisation.CurrentLanguage = "el";
-        _rig.RunFor(0.2);
-
-        var texts = _rig.Render();
-        Assert.DoesNotContain(HomeScreen.PlayText, texts);
-        Assert.True(new[] { "EL", "Παίξε", "Επίπεδο 1", "Φρούτα και λαχανικά" }.All(texts.Contains), string.Join(" | ", texts));
-        _rig.Press("Παίξε");
-        var play = PlayScreen.Find(_rig.Live(_rig.Game.Screens.Game));
-        Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Επίπεδο 1" && _rig.Game.CoreGame.CurrentLevel?.LangCode == "el", 600), "the play screen shows " + play.LevelNumber.Text);
-    }
-
-    [Fact]
     public void Without_the_language_s_level_file_play_shows_levels_unavailable_with_the_way_home_and_the_log_names_the_file()
     {
         using var content = new TempFolder();

@@ -1,3 +1,4 @@
+using System;
 using Raylib_cs;
 
 namespace Glyphora.Desktop;
@@ -11,6 +12,10 @@ public sealed unsafe class FontAtlas
 {
     // Raylib's own spacing around each glyph in the atlas when it loads a font file.
     public const int GlyphPadding = 4;
+
+    private const int NoBreakSpace = 0x00A0;
+
+    private const int NarrowNoBreakSpace = 0x202F;
 
     private FontAtlas(string address, int pixelSize, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
     {
@@ -49,6 +54,8 @@ public sealed unsafe class FontAtlas
             return null;
         }
 
+        GiveNoBreakSpacesTheirWidth(glyphs, codePoints, pixelSize);
+
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codePoints.Length, pixelSize, GlyphPadding, 0);
 
@@ -81,6 +88,45 @@ public sealed unsafe class FontAtlas
         }
 
         return font;
+    }
+
+    /// <summary>
+    /// Whether the atlas draws the code point: one the font file lacks is rasterised as an empty glyph that does
+    /// not move the pen, and one outside the code points is not in the atlas at all.
+    /// </summary>
+    public bool Draws(int codePoint)
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            if (Glyphs[i].Value == codePoint)
+            {
+                return Glyphs[i].AdvanceX > 0;
+            }
+        }
+
+        return false;
+    }
+
+    // The rasteriser gives a glyph without a shape no advance, as it does one the font lacks; only the plain
+    // space keeps its width. The no-break spaces of French punctuation would vanish: the no-break space is as wide
+    // as the space, the narrow one a thin space (a fifth of an em, as the game's fonts draw it).
+    private static void GiveNoBreakSpacesTheirWidth(GlyphInfo* glyphs, int[] codePoints, int pixelSize)
+    {
+        var space = Array.IndexOf(codePoints, ' ');
+        for (var i = 0; i < codePoints.Length; i++)
+        {
+            if (glyphs[i].AdvanceX != 0)
+            {
+                continue;
+            }
+
+            glyphs[i].AdvanceX = codePoints[i] switch
+            {
+                NoBreakSpace when space >= 0 => glyphs[space].AdvanceX,
+                NarrowNoBreakSpace => (int)MathF.Round(pixelSize / 5f),
+                _ => 0,
+            };
+        }
     }
 
     /// <summary>Frees an atlas that was never uploaded.</summary>

@@ -41,6 +41,39 @@ public sealed class InfoTests
     }
 
     [Fact]
+    public void Every_enabled_language_s_badge_shows_its_code_and_the_name_its_own_table_gives_it()
+    {
+        var package = LocalisationPackage.Load(Glyphora.Game.Tests.Services.RepositoryContent.Root());
+        var config = GameLanguages.CreateConfig(package, new Tavro.Core.Template.UI.UiPalette());
+
+        var enabled = package.Languages.Where(l => l.Enabled).Select(l => l.Code).ToList();
+        Assert.Equal(enabled, config.SupportedLanguages.Select(l => l.Code));
+        Assert.All(config.SupportedLanguages, language =>
+        {
+            var name = package.GetTranslation(GameLanguages.LanguageNameKey, language.Code);
+            Assert.False(string.IsNullOrWhiteSpace(name), language.Code + " has no name of its own");
+            Assert.Equal((language.Code.ToUpperInvariant(), name), (language.FlagSprite?.Code, language.FlagSprite?.Name));
+            Assert.Equal(name, language.LocalisedName);
+        });
+    }
+
+    [Fact]
+    public void A_badge_takes_the_name_its_table_gives_and_without_one_the_language_s_own_name()
+    {
+        var package = new LocalisationPackage(
+            new[] { new LanguageEntry { Code = "fi", Enabled = true }, new LanguageEntry { Code = "sv", Enabled = true } },
+            new Dictionary<string, Dictionary<string, Dictionary<string, string>>>
+            {
+                ["fi"] = new() { ["Settings"] = new() { [GameLanguages.LanguageNameKey] = "Suomeksi" } },
+                ["sv"] = new(),
+            });
+
+        var config = GameLanguages.CreateConfig(package, new Tavro.Core.Template.UI.UiPalette());
+
+        Assert.Equal(new[] { ("FI", "Suomeksi", "Finnish"), ("SV", "Svenska", "Swedish") }, config.SupportedLanguages.Select(l => (l.FlagSprite!.Code, l.FlagSprite.Name, l.EnglishName)));
+    }
+
+    [Fact]
     public void The_device_is_always_android_without_a_notch_and_portrait_while_taller_than_wide()
     {
         var device = new DeviceSystem();

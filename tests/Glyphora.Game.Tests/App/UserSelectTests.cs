@@ -81,6 +81,22 @@ public sealed class UserSelectTests : IDisposable
     }
 
     [Fact]
+    public void In_the_player_s_language_the_title_and_each_row_s_coins_read_in_its_plural_forms()
+    {
+        var localisation = new Tavro.Ostrin.Systems.Localisation.LocalisationSystem(Glyphora.Platform.Localisation.LocalisationPackage.Load(Services.RepositoryContent.Root()));
+        localisation.CurrentLanguage = "ru";
+        var view = Open();
+        view.Localisation = localisation;
+
+        view.Show(new List<SessionUserAndWallet> { Account("Ada", 1, coins: 1), Account("Bea", 2, coins: 3), Account("Cy", 3, coins: 11) });
+        _host.RunFrame();
+
+        Assert.Equal(new[] { "1 монета", "3 монеты", "11 монет" }, view.Rows.Select(r => r.CurrencyText!.Text));
+        Assert.Contains("Выберите учётную запись", _host.Render());
+        Assert.DoesNotContain(UserSelectView.TitleFallback, _host.Render());
+    }
+
+    [Fact]
     public void Debug_passwords_are_eight_letters_and_digits_with_both_and_never_the_same()
     {
         var passwords = Enumerable.Range(0, 200).Select(_ => DebugPassword.Create()).ToList();

@@ -12,10 +12,24 @@ using Tavro.Glyphora;
 
 namespace Glyphora.Game.Tests.Services;
 
-/// <summary>Counts shown to the player read in their language's plural forms, from the game's own text tables.</summary>
+/// <summary>
+/// The game's own text tables: every language the game offers has every English text, with its placeholders,
+/// and counts read in each language's plural forms.
+/// </summary>
 public sealed class PluralTextsTests
 {
     private static readonly string[] Suffixes = Enum.GetValues<PluralCategory>().Select(PluralRules.Suffix).ToArray();
+
+    public static TheoryData<string> EnabledLanguages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var code in EnabledCodes())
+        {
+            data.Add(code);
+        }
+
+        return data;
+    }
 
     public static TheoryData<string> LanguageFiles()
     {
@@ -47,6 +61,46 @@ public sealed class PluralTextsTests
             var placeholders = Placeholders(english[plural + "_other"]);
             Assert.All(forms, form => Assert.Equal(placeholders, Placeholders(terms[form])));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(EnabledLanguages))]
+    public void Every_enabled_language_has_every_english_text_in_its_category_with_the_same_placeholders(string code)
+    {
+        var table = Tables()[code];
+        var problems = new List<string>();
+        foreach (var (category, english) in Tables()["en"])
+        {
+            // Plural forms differ by language: the test above holds each to its rule.
+            foreach (var (term, text) in english.Where(t => BaseOf(t.Key) == null))
+            {
+                if (table.GetValueOrDefault(category)?.GetValueOrDefault(term) is not { } translation)
+                {
+                    problems.Add(category + "/" + term + " is missing");
+                }
+                else if (translation.Trim().Length == 0)
+                {
+                    problems.Add(category + "/" + term + " is empty");
+                }
+                else if (!Placeholders(text).SequenceEqual(Placeholders(translation)))
+                {
+                    problems.Add(category + "/" + term + " has " + string.Join(" ", Placeholders(translation)) + " where English has " + string.Join(" ", Placeholders(text)));
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, code + ": " + string.Join("; ", problems));
+    }
+
+    [Fact]
+    public void The_game_offers_every_language_of_the_level_content_english_first()
+    {
+        var levels = Directory.GetFiles(RepositoryContent.Root(), "Levels_*.json")
+            .Select(p => Path.GetFileNameWithoutExtension(p)["Levels_".Length..].ToLowerInvariant());
+        var enabled = EnabledCodes();
+
+        Assert.Equal("en", enabled[0]);
+        Assert.Equal(levels.Order(StringComparer.Ordinal), enabled.Order(StringComparer.Ordinal));
     }
 
     [Theory]
@@ -102,6 +156,9 @@ public sealed class PluralTextsTests
 
     private static Dictionary<string, string> Terms(string code) =>
         Tables()[code].Values.SelectMany(category => category).ToDictionary(t => t.Key, t => t.Value);
+
+    private static List<string> EnabledCodes() =>
+        LocalisationPackage.Load(RepositoryContent.Root()).Languages.Where(l => l.Enabled).Select(l => l.Code).ToList();
 
     private static LocalisationPackage Package(string code) =>
         new([new LanguageEntry { Code = code, Enabled = true }], new Dictionary<string, Dictionary<string, Dictionary<string, string>>> { [code] = Tables()[code] });

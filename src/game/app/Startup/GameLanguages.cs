@@ -10,6 +10,10 @@ namespace Tavro.Glyphora;
 /// <summary>The game's languages as designer records: one per enabled language of the translation tables, each with its badge.</summary>
 public static class GameLanguages
 {
+    /// <summary>The term of each table that names its language in that language, as the badge shows it.</summary>
+    public const string LanguageNameKey = "language_name";
+
+    // The English names, and the own names for a table that does not name its language.
     private static readonly Dictionary<string, (string English, string Own)> Names = new(StringComparer.Ordinal)
     {
         ["da"] = ("Danish", "Dansk"),
@@ -40,6 +44,7 @@ public static class GameLanguages
         {
             var code = enabled[i].Code;
             var (english, own) = Names.TryGetValue(code, out var names) ? names : (code, code);
+            own = package.GetTranslation(LanguageNameKey, code) ?? own;
             var language = DataAsset.Create<LanguageData>();
             language.Code = code;
             language.EnglishName = english;

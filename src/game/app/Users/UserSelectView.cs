@@ -26,8 +26,11 @@ public sealed class UserSelectView : Component, IUserSelectionView
 
     public const string CoinsFallback = "{0} coins";
 
+    public const string TitleFallback = "Choose your account";
+
     public const float RowHeight = 150f;
 
+    private Label? _title;
     private UserSelectItem? _userViewTemplate;
     private SceneObject? _userViewsRoot;
     private readonly List<UserSelectItem> _rows = new();
@@ -49,7 +52,8 @@ public sealed class UserSelectView : Component, IUserSelectionView
         look.Scrim(root, palette.Scrim);
         var panel = look.Panel(root, 1100f);
         var view = root.AddComponent<UserSelectView>();
-        look.Title(panel, "Title", 14f + palette.Spacing, 96f).Text = "Choose your account";
+        view._title = look.Title(panel, "Title", 14f + palette.Spacing, 96f);
+        view._title.Text = TitleFallback;
 
         var list = TemplateLook.Child(panel, "Rows");
         TemplateLook.Band(list, 1f, -(2.5f * palette.Spacing) - 96f, 5f * RowHeight, palette.Spacing);
@@ -80,6 +84,11 @@ public sealed class UserSelectView : Component, IUserSelectionView
         var template = _userViewTemplate ?? throw new InvalidOperationException("The selection view has no row template.");
         var root = _userViewsRoot ?? throw new InvalidOperationException("The selection view has no row container.");
         template.SceneObject.SetActive(false);
+        if (_title != null)
+        {
+            _title.Text = Localisation?.GetTranslation(new LocalisationKey(TemplateTexts.SelectTitle)) ?? TitleFallback;
+        }
+
         for (var i = 0; i < model.Count; i++)
         {
             var index = i;

@@ -1,6 +1,5 @@
 using System;
 using Tavro.Ostrin.Systems.Ads;
-using Tavro.Ostrin.Systems.StandIns;
 
 namespace Tavro.Glyphora;
 
@@ -10,7 +9,7 @@ namespace Tavro.Glyphora;
 /// </summary>
 public sealed class HasRemoveAdsProviderSystemStandIn : IHasRemoveAdsProviderSystem, IEligibilityHandler
 {
-    public HasRemoveAdsProviderSystemStandIn(AdsSystemStandIn adsSystem)
+    public HasRemoveAdsProviderSystemStandIn(AdsSystem adsSystem)
     {
         ArgumentNullException.ThrowIfNull(adsSystem);
         adsSystem.SetEligibilityHandler(this);

@@ -12,6 +12,7 @@ using Tavro.Core.Utils;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Systems;
+using TavroAdjust;
 using VorrelApi;
 
 namespace Tavro.Glyphora;
@@ -81,6 +82,9 @@ public sealed class ApplicationScope : InitializableLifetimeScope
 
     /// <summary>What the host provides beside the configurators (preferences, store, texts); registered first.</summary>
     public Action<ContainerBuilder>? HostServices { get; set; }
+
+    /// <summary>Starts the attribution layer once start-up is through the consent step; none starts nothing.</summary>
+    public TavroAdjustSetupManager? Attribution { get; set; }
 
     /// <summary>The designer services the scope injects after start-up, in order.</summary>
     public List<ServiceBase> Services { get; set; } = new();
@@ -152,6 +156,9 @@ public sealed class ApplicationScope : InitializableLifetimeScope
             {
                 objectResolver.Inject(service);
             }
+
+            // The queue has passed the consent step: the attribution layer gets its consent and partner options, then starts.
+            Attribution?.StartAdjust();
 
             (OstrinConfigurator ?? throw new InvalidOperationException("The root scope has no game-services configurator.")).WaitUntilInitialized(this);
             await scopeInitializer.InitializeScope(CoreScopeName);

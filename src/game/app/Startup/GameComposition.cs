@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Autofac;
+using Glyphora.Platform.Ads;
 using Glyphora.Platform.Assets;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Localisation;
@@ -20,12 +21,16 @@ using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
 using Tavro.Glyphora.Notifications;
 using Tavro.Ostrin.Framework.Actions;
+using Ostrin.Systems.Ads;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Services.Ads;
 using Tavro.Ostrin.Systems;
 using Tavro.Ostrin.Systems.CoreMeta;
+using Tavro.Ostrin.Systems.Localisation;
 using Tavro.Ostrin.Systems.StandIns;
 using Tavro.Ostrin.Systems.UserState;
+using TavroAdjust;
 using VorrelApi;
 
 namespace Tavro.Glyphora;
@@ -39,10 +44,11 @@ public sealed class GameComposition
     private readonly GameSetup _setup;
     private readonly TemplateLook _look;
 
-    internal GameComposition(GameSetup setup, TemplateLook look)
+    internal GameComposition(GameSetup setup, TemplateLook look, LocalAdNetwork adNetwork)
     {
         _setup = setup;
         _look = look;
+        AdNetwork = adNetwork;
         Localisation = setup.Localisation ?? LocalisationPackage.Load(setup.ContentRoot);
         Preferences = setup.Preferences ?? new PreferencesStore(setup.Folders);
 
@@ -70,7 +76,8 @@ public sealed class GameComposition
         LocalisationService = DataAsset.Create<LocalisationService>();
         LanguageFlag = DataAsset.Create<LocalisationFlagService>();
         ProgressService = DataAsset.Create<GlyphoraProgressService>();
-        AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
+        Ads = DataAsset.Create<AdsService>();
+        AfterLevel = new AfterLevelScreens(Screens.LevelComplete) { Ads = Ads, Commerce = CommerceService };
         Services = new List<ServiceBase>
         {
             CommerceService,
@@ -85,6 +92,7 @@ public sealed class GameComposition
             DataAsset.Create<GlyphoraLoggingService>(),
             DataAsset.Create<LocalSettingsService>(),
             DataAsset.Create<GlyphoraAudioService>(),
+            Ads,
         };
         Services.AddRange(AfterLevel.Services);
         RootScreen = ScreenIdentity.Create<RootScreenIdentity>("Root");
@@ -103,6 +111,8 @@ public sealed class GameComposition
             Screens = Screens,
             MessageBox = new ScopeMessageBox(() => Scope),
             WordLetters = WordLetterSettings.FromJson(File.ReadAllText(Path.Combine(setup.ContentRoot, "LetterWeights.json"))),
+            Ads = Ads,
+            AdNetwork = adNetwork,
         };
         DailyService = DataAsset.Create<DailyChallengeService>();
         DailyGenerator = DataAsset.Create<DailyPuzzleGeneratorService>();
@@ -111,6 +121,12 @@ public sealed class GameComposition
     }
 
     public LocalisationPackage Localisation { get; }
+
+    /// <summary>The local ad network the ads library drives; its house ads draw on the game's world.</summary>
+    public LocalAdNetwork AdNetwork { get; }
+
+    /// <summary>The ads for designer-built screens (the double-reward button, the banner, the interstitial at the level end).</summary>
+    public AdsService Ads { get; }
 
     public DailyChallengeService DailyService { get; }
 
@@ -191,7 +207,7 @@ public sealed class GameComposition
             TavroCenterConfigurator = new TavroCenterConfigurator(),
             ForceUpgradeConfigurator = new ForceUpgradeConfigurator(DataAsset.Create<ForceUpgradeConfig>()),
             TrackingConfigurator = new TrackingConfigurator(),
-            CoreConfigurator = new CoreConfigurator(new EconomyConfigurator(), new AdsConfiguratorStandIn()),
+            CoreConfigurator = new CoreConfigurator(new EconomyConfigurator(), new AdsConfigurator(null, setup.ContentRoot)),
             OstrinConfigurator = new OstrinConfigurator(coreMeta),
             GlyphoraConfigurator = new GlyphoraConfigurator(
                 GameLanguages.CreateConfig(Localisation, setup.Palette),
@@ -206,6 +222,7 @@ public sealed class GameComposition
                 DataAsset.Create<GYDebugConfig>()),
             HostServices = RegisterHostServices,
             Services = Services,
+            Attribution = new TavroAdjustSetupManager(AttributionSettings.For(setup.VorrelConfig)),
         };
         return Scope;
     }
@@ -245,7 +262,10 @@ public sealed class GameComposition
         PlayScreen.Build(game, _setup.Palette, PlayServices);
         AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning));
 
-        // The book's end starts the next main-game level and shows it.
+        // The book's end is the level end: an interstitial when the rules allow one, then the next level.
+        AfterLevel.BookCompleteActions.Add(new ControllerFunctor(
+            new ShowInterstitialAction { AdsService = Ads },
+            new[] { new SerializableParameter { String = GlyphoraAdPlacements.LevelEnd } }));
         AfterLevel.BookCompleteActions.Add(new ControllerFunctor(new StartMainGameAction { CoreGameService = CoreGame }));
         AfterLevel.BookCompleteActions.Add(new ControllerFunctor(
             new SwitchScreenAction { NavigationService = Navigation },
@@ -288,6 +308,16 @@ public sealed class GameComposition
         builder.RegisterInstance(Localisation).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
         builder.RegisterInstance(_setup.PurchasingService).As<IPurchasingService>().ExternallyOwned();
+
+        // The network shows the game's own content once the scope can give it.
+        builder.RegisterInstance(AdNetwork).AsSelf().ExternallyOwned();
+        // Its systems are asked for only when an ad is made, so building the scope builds none of them.
+        builder.RegisterBuildCallback(scope => AdNetwork.HouseAds = new GlyphoraHouseAds(
+            _setup.Palette,
+            new Lazy<ILocalisationSystem>(scope.Resolve<ILocalisationSystem>),
+            new Lazy<DailyPuzzleGeneratorSystem>(scope.Resolve<DailyPuzzleGeneratorSystem>),
+            new Lazy<GlyphoraLevelSystem>(scope.Resolve<GlyphoraLevelSystem>),
+            new Lazy<GlyphoraProgressSystem>(scope.Resolve<GlyphoraProgressSystem>)));
 
         // The force-upgrade check listens on the backend client's own request queue.
         builder.Register(c => c.Resolve<IVorrel>().QueueExecutor).As<QuellonConnector.IQueueExecutor>().ExternallyOwned();

@@ -1,4 +1,5 @@
 using System;
+using Glyphora.Platform.Ads;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
@@ -40,6 +41,9 @@ public sealed class GameSetup
 
     /// <summary>The translation tables; read from the content folder unless set.</summary>
     public LocalisationPackage? Localisation { get; set; }
+
+    /// <summary>How the local ad network behaves; the data folder's "ad-network.json" (or its defaults) unless set.</summary>
+    public LocalAdNetworkSettings? AdNetworkSettings { get; set; }
 
     /// <summary>Shows the developer's shortcuts on the game's screens (the play screen's complete-level button).</summary>
     public bool DebugTools { get; set; }

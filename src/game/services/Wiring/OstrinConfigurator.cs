@@ -39,7 +39,7 @@ public sealed class OstrinConfigurator : IConfigurator
         builder.RegisterType<EconomySystemStandIn>().As<IEconomySystem>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerSystem>().As<IPlayerSystem>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerAugmentor>().As<IPlayerAugmentor>().AsSelf().SingleInstance();
-        builder.RegisterType<AdsSystemStandIn>().As<IAdsSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<AdsSystem>().As<IAdsSystem>().AsSelf().SingleInstance();
         builder.RegisterType<LocalisationSystem>().As<ILocalisationSystem>().AsSelf().SingleInstance();
         builder.RegisterType<TrackingVorrelIntegration>().As<ITrackingVorrelIntegration>().AsSelf().SingleInstance();
         builder.RegisterType<TrackingSystem>().As<ITrackingSystem>().AsSelf().SingleInstance();

@@ -5,6 +5,7 @@ using System.Linq;
 using System.Threading;
 using Glyphora.Backend.Tests.Support;
 using Glyphora.LocalBackend;
+using Glyphora.Platform.Ads;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
@@ -86,6 +87,9 @@ internal sealed class GameRig : IDisposable
 
     public AppFolders Folders { get; }
 
+    /// <summary>How the local ad network behaves: it never fills unless a test says otherwise, so no ad interrupts a road.</summary>
+    public LocalAdNetworkSettings AdNetwork { get; set; } = LocalAdNetworkSettings.NeverFills();
+
     /// <summary>The game's content folder; the repository's unless a test gives its own.</summary>
     public string? ContentRoot { get; set; }
 
@@ -118,7 +122,7 @@ internal sealed class GameRig : IDisposable
         World = new SceneWorld(_driver.Loop);
         var content = ContentRoot ?? RepositoryContent.Root();
         var palette = JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(content, "ui", "palette.json")))!;
-        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()));
+        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()) { AdNetworkSettings = AdNetwork });
         TavroCenterTool.CentreResources.ContentRoot = content;
         World.LoadScene(GlyphoraScenes.StartupScene);
     }

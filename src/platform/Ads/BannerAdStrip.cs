@@ -56,11 +56,11 @@ public sealed class BannerAdStrip : Component
 
         var textLeft = pictureLeft + pictureWidth + pad;
         var headline = UILayout.Child(face, "Headline");
-        Row(headline, textLeft, pad, 28f, 56f);
-        HouseAdParts.Text(headline, look.BoldFont, 40f, look.Ink, TextAlignment.Left, creative.Headline).Wrap = false;
+        Row(headline, textLeft, pad, 40f, 50f);
+        HouseAdParts.Text(headline, look.BoldFont, 38f, look.Ink, TextAlignment.Left, creative.Headline).Wrap = false;
         var text = UILayout.Child(face, "Line");
-        Row(text, textLeft, pad, -30f, 56f);
-        HouseAdParts.Text(text, look.RegularFont, 32f, look.InkMuted, TextAlignment.Left, creative.Line).Wrap = false;
+        Row(text, textLeft, pad, -24f, 72f);
+        HouseAdParts.Text(text, look.RegularFont, 28f, look.InkMuted, TextAlignment.TopLeft, creative.Line);
         var stripButton = strip.AddComponent<Button>();
 
         var card = UILayout.Child(root, "Expanded");

@@ -65,6 +65,9 @@ internal sealed class GameRig : IDisposable
 
     public LocalBackendServer Server { get; private set; }
 
+    /// <summary>The install's secrets as the client is given them.</summary>
+    public ConnectorSettings Secrets => _secrets;
+
     /// <summary>Starts the server off the loop's thread, whose context would hold its start-up.</summary>
     public void StartServer() => System.Threading.Tasks.Task.Run(Server.Start).Wait();
 

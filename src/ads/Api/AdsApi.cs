@@ -48,7 +48,7 @@ public class AdsApi : Component
                 return null;
             }
 
-            if (_instance is { IsDestroyed: false })
+            if (_instance is { IsDestroyed: false } && (world == null || ReferenceEquals(_instance.SceneObject.World, world)))
             {
                 return _instance;
             }

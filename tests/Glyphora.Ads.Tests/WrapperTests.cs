@@ -138,7 +138,7 @@ public sealed class WrapperTests
         Assert.NotNull(rig.Network.ShownBanner);
         Assert.NotSame(first, rig.Network.ShownBanner);
         Assert.Equal(warnings + 2, rig.Log.LinesOf(LogType.Warning).Count(l => l.Contains("Creating MaxSdk Banner", StringComparison.Ordinal)));
-        Assert.Equal(new Glyphora.Platform.Mathematics.Color(0, 0, 0, 1), MaxSdkBanner.BackgroundColor);
+        Assert.Equal(new Glyphora.Platform.Mathematics.Color(0, 0, 0, 1), rig.Network.BannerBackgroundColor(MediatorRig.BannerUnit));
         Assert.False(rig.Mediator.IsRewardedVideoPlacementCapped("any"));
         Assert.False(rig.Mediator.IsInterstitialPlacementCapped("any"));
     }

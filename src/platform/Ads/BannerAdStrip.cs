@@ -32,13 +32,13 @@ public sealed class BannerAdStrip : Component
 
     public bool IsExpanded => ExpandedCard.ActiveSelf;
 
-    internal static BannerAdStrip Build(SceneWorld world, HouseAdCreative creative, HouseAdLook look, HouseAdTexts texts, Color background, Action onExpand, Action onCollapse)
+    internal static BannerAdStrip Build(SceneWorld world, HouseAdCreative creative, HouseAdLook look, HouseAdTexts texts, Action onExpand, Action onCollapse)
     {
         var root = HouseAdParts.Window(world, "HouseAd.Banner");
         var strip = UILayout.Child(root, "Strip");
         UILayout.Band(strip, 0f, 0f, Height, 0f);
-        HouseAdParts.Fill(strip, background);
-        // The ad is as wide as the portrait design; the banner's background colour fills the strip beside it.
+        HouseAdParts.Fill(strip, look.Surface);
+        // The ad is as wide as the portrait design, on a strip across the whole window.
         var face = UILayout.Child(strip, "Face");
         UILayout.Place(face, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FaceWidth, Height));
         HouseAdParts.Fill(face, look.Surface, takesPointers: false);

@@ -132,7 +132,12 @@ public sealed class LocalAdNetwork
         Load(adUnitId, AdNetworkFormat.Banner);
     }
 
+    /// <summary>Kept for the unit; house ads draw their strip in the game's palette whatever it is.</summary>
     public void SetBannerBackgroundColor(string adUnitId, Color color) => Unit(adUnitId, AdNetworkFormat.Banner).Background = color;
+
+    /// <summary>The background colour the app asked for the unit's banner, if it asked.</summary>
+    public Color? BannerBackgroundColor(string adUnitId) =>
+        _units.TryGetValue(adUnitId ?? string.Empty, out var unit) ? unit.Background : null;
 
     public void SetBannerPlacement(string adUnitId, string placement) => Unit(adUnitId, AdNetworkFormat.Banner).Placement = placement ?? string.Empty;
 
@@ -343,7 +348,6 @@ public sealed class LocalAdNetwork
             unit.Creative,
             source.Look,
             source.Texts,
-            unit.Background ?? source.Look.Surface,
             () =>
             {
                 Banners.RaiseClicked(unit.Id, info);

@@ -56,8 +56,9 @@ public sealed class RewardedAdScreen : Component
 
         var creativeButton = HouseAdParts.Creative(root, look, creative, lift: 60f);
 
+        // As wide as the card, under it, whatever the window's shape.
         var bottom = UILayout.Child(root, "Progress");
-        UILayout.Band(bottom, 0f, look.Spacing * 2f, 150f, look.Spacing * 2f);
+        UILayout.Place(bottom, new Vector2(0.5f, 0f), new Vector2(0f, look.Spacing * 2f), new Vector2(HouseAdParts.CardWidth, 150f));
         var captionObject = UILayout.Child(bottom, "Caption");
         UILayout.Band(captionObject, 1f, 0f, 80f, 0f);
         var caption = HouseAdParts.Text(captionObject, look.BoldFont, look.BodySize, look.Ink, TextAlignment.Center, string.Empty);

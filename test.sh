@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. Installs what a fresh Linux machine lacks (Xvfb, and xdotool for real
-# input events, for the window tests) when it can, then prints one closing line with the totals.
+# input events, for the window tests; dbus for the notification tests' private session bus) when it can,
+# then prints one closing line with the totals.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -14,21 +15,28 @@ fi
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
+# The test harness asks lsof whether a port is taken.
+command -v lsof >/dev/null 2>&1 || need+=(lsof)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-    echo "Installing ${need[*]} for the window tests..."
+    echo "Installing ${need[*]} for the window and notification tests..."
     export DEBIAN_FRONTEND=noninteractive
     { apt-get update -qq >/dev/null &&
       apt-get install -y -qq --no-install-recommends "${need[@]}" \
         libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 >/dev/null; } ||
-      echo "Could not install ${need[*]}; window tests will be skipped." >&2
+      echo "Could not install ${need[*]}; the window and notification tests that need them will be skipped." >&2
   else
-    echo "${need[*]} missing; window tests that need them will be skipped (install the packages to run them)." >&2
+    echo "${need[*]} missing; the window and notification tests that need them will be skipped (install the packages to run them)." >&2
   fi
 fi
 
 results="$(mktemp -d)"
 trap 'rm -rf "$results"' EXIT
+# Each test project's NUnit 3 result file and its HTML report stay here after the run.
+reports="TestResults"
+mkdir -p "$reports"
+rm -f "$reports"/*.nunit.xml "$reports"/*.nunit.html
 
 status=0
 dotnet build Glyphora.slnx -c Debug -nologo -v quiet || exit 1
@@ -43,7 +51,14 @@ if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
 fi
 "${runner[@]}" dotnet test Glyphora.slnx --no-build -nologo \
-  --logger "trx" --results-directory "$results" "$@" || status=$?
+  --logger "trx" --logger "nunit;LogFilePath=$PWD/$reports/{assembly}.nunit.xml" --results-directory "$results" "$@" || status=$?
+
+# The harness turns each result file into a page beside it.
+for xml in "$reports"/*.nunit.xml; do
+  [ -e "$xml" ] || continue
+  REPORT_PATH="$xml" dotnet src/testharness/bin/Debug/net10.0/Glyphora.TestHarness.dll || { echo "No report of $xml." >&2; status=1; }
+done
+if [ -e "$reports"/Glyphora.UiTests.nunit.html ]; then echo "Test reports: $reports/*.nunit.html"; fi
 
 passed=0 failed=0 skipped=0
 for trx in "$results"/*.trx; do

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
@@ -10,6 +11,7 @@ using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Raylib_cs;
+using Tavro.Core.LocalNotifications.Desktop;
 using Tavro.Glyphora;
 using TavroCenterTool;
 
@@ -24,6 +26,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
     public const int TargetFrameRate = 60;
+
+    /// <summary>How long the session bus and its notification service may take to answer before notifications are off.</summary>
+    public static readonly TimeSpan NotificationConnectTimeout = TimeSpan.FromSeconds(3);
 
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
@@ -41,10 +46,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private Task<RaylibAudioOutput>? _audioOpening;
     private Task? _fontsPreparing;
     private RaylibAudioOutput? _audio;
+    private DesktopNotificationCentre? _notifications;
     private bool _windowOpen;
     private int _frames;
     private bool _done;
+    private readonly HashSet<string> _located = new(StringComparer.Ordinal);
     private LogWatch? _untilWatch;
+    private TestAgentHost? _testAgent;
 
     /// <param name="signals">Signals that close the window as its close button does; none when null.</param>
     public DesktopHost(DesktopOptions options, CloseSignals? signals = null)
@@ -97,7 +105,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _fontsPreparing.GetAwaiter().GetResult();
         _fonts.Load();
         _backend = _preparing.GetAwaiter().GetResult();
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // In the game Escape is the back key, which asks before quitting at home; the close button closes at once.
+        // The developer's scenes have no home to ask from and close on Escape.
+        Raylib.SetExitKey(DesktopScenes.OpensGame(_options) ? KeyboardKey.Null : KeyboardKey.Escape);
         _renderer = new RaylibRenderer(_fonts, _textures);
         _loop.TargetFrameRate = TargetFrameRate;
 
@@ -119,6 +129,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _audio = _audioOpening.GetAwaiter().GetResult();
             DesktopServices.Start(_loop, AppFolders.Default, _audio);
             _presenter = new UIPresenter(_world);
+            if (_options.TestAgent)
+            {
+                _testAgent = TestAgentHost.StartAsync(new Glyphora.Platform.TestAgent.TestAgentScene(_world), TestAgentFile.PathIn(AppFolders.Default)).GetAwaiter().GetResult();
+            }
             if (_options.StoreSheet)
             {
                 DesktopStore.ShowSheet(DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(_world)));
@@ -145,6 +159,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.ClearBackground(new Color(246, 239, 226, 255));
         _presenter?.Present(_renderer!);
         Raylib.EndDrawing();
+        _input.AfterWindowEvents();
 
         _frames++;
         if (_options.Presses.Count > 0 && _frames % 15 == 0)
@@ -153,6 +168,11 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             {
                 PressIfShown(caption);
             }
+        }
+
+        foreach (var caption in _options.Locates)
+        {
+            LogWhereShown(caption);
         }
 
         if (_options.Until != null)
@@ -168,6 +188,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        // First: a harness must not reach a window that is going away.
+        _testAgent?.Dispose();
+        _testAgent = null;
         if (_untilWatch != null)
         {
             EngineLog.RemoveSink(_untilWatch);
@@ -203,6 +226,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _audio?.Dispose();
+        _input.Dispose();
+        _notifications?.Dispose();
         _textures.Dispose();
         if (_windowOpen)
         {
@@ -232,7 +257,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         try
         {
             var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));
-            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store) { DebugTools = _options.DebugTools });
+            // Notifications go to the desktop's notification service on the session bus, reached in the background.
+            _notifications = new DesktopNotificationCentre(_loop, TimeProvider.System, FreedesktopNotifications.ForSessionBus(NotificationConnectTimeout), new RaylibWindowRaiser(), GameComposition.ProductName);
+            GlyphoraScenes.Register(world, new GameSetup(_options.ContentRoot, AppFolders.Default, _backend!.Config, palette, store)
+            {
+                DebugTools = _options.DebugTools,
+                NotificationCentre = _notifications,
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -276,6 +307,30 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         var texts = _presenter?.DrawList.Commands.Where(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text).Select(c => c.Text);
         EngineLog.Info("Texts on screen: " + string.Join(" | ", texts ?? Enumerable.Empty<string?>()));
     }
+
+    /// <summary>
+    /// Says where a caption is, in window pixels, on the frame a click there comes to reach it (again after it was
+    /// gone or covered): a window check then clicks it with real input.
+    /// </summary>
+    private void LogWhereShown(string caption)
+    {
+        var drawn = _presenter?.DrawList.Commands.LastOrDefault(c => c.Kind == Glyphora.Platform.Rendering.DrawCommandKind.Text && c.Text == caption);
+        var centre = drawn?.Rect.Center ?? default;
+        if (drawn?.Text != caption || !Reaches(UISystem.Of(_world!).Raycast(centre), caption))
+        {
+            _located.Remove(caption);
+            return;
+        }
+
+        if (_located.Add(caption))
+        {
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"Located {caption} at {centre.X:F0},{centre.Y:F0}"));
+        }
+    }
+
+    // What a click hits: the caption's own label, or the button right under it.
+    private static bool Reaches(SceneObject? hit, string caption) =>
+        hit != null && (hit.GetComponent<Label>()?.Text == caption || hit.Children.Any(c => c.GetComponent<Label>()?.Text == caption));
 
     /// <summary>Clicks where the caption was drawn last, as a player would.</summary>
     private void PressIfShown(string caption)

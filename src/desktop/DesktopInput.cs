@@ -1,11 +1,16 @@
-using System.Numerics;
+using System;
+using System.Collections.Generic;
 using Glyphora.Platform.UI;
 using Raylib_cs;
 
 namespace Glyphora.Desktop;
 
-/// <summary>Turns the window's mouse (wheel included), touch and keyboard state into UI pointer and key events, once per frame.</summary>
-public sealed class DesktopInput
+/// <summary>
+/// Turns the window's mouse (wheel included), touch and keyboard state into UI pointer and key events, once per
+/// frame. The left button's presses and releases between frames come from the X server where it offers them,
+/// so a click shorter than a frame still counts.
+/// </summary>
+public sealed class DesktopInput : IDisposable
 {
     public const int MousePointer = 0;
 
@@ -14,35 +19,39 @@ public sealed class DesktopInput
     private const int MaxTouches = 10;
 
     private readonly bool[] _touchDown = new bool[MaxTouches];
-    private Vector2 _lastMouse = new(float.NaN, float.NaN);
+    private readonly MouseButtonFeed _mouse = new(MousePointer);
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    private readonly List<bool> _changes = new();
+
+    /// <summary>
+    /// Reads the server's button changes right after the window took in its events (at the end of drawing),
+    /// so that both have seen the same ones: read later, the changes could be ahead of the pointer's place.
+    /// </summary>
+    public void AfterWindowEvents() => _rawButtons?.Drain(_changes);
 
     public void Poll(UISystem ui)
     {
         var mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+
+        // The server's changes count for a pointer over this window; a click elsewhere is another window's.
+        if (!Raylib.IsCursorOnScreen())
         {
-            ui.PointerDown(MousePointer, mouse);
-        }
-        else if (mouse != _lastMouse)
-        {
-            ui.PointerMove(MousePointer, mouse);
+            _changes.Clear();
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            ui.PointerUp(MousePointer, mouse);
-        }
-
+        _mouse.Feed(ui, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), _changes);
+        _changes.Clear();
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
             ui.Scroll(mouse, wheel);
         }
 
-        _lastMouse = mouse;
         PollTouches(ui);
         PollKeys(ui);
     }
+
+    public void Dispose() => _rawButtons?.Dispose();
 
     private void PollTouches(UISystem ui)
     {
@@ -72,7 +81,7 @@ public sealed class DesktopInput
         }
     }
 
-    private static void PollKeys(UISystem ui)
+    private void PollKeys(UISystem ui)
     {
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {

@@ -9,7 +9,7 @@ namespace Glyphora.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE] [--frames N | --until LOGTEXT] [--press TEXT]... [--content DIR] [--size WxH] [--debug-tools]";
+        "Usage: Glyphora.Desktop [--showcase] [--scene NAME] [--store-sheet] [--screenshot FILE] [--frames N | --until LOGTEXT] [--press TEXT]... [--locate TEXT]... [--content DIR] [--size WxH] [--debug-tools] [--test-agent]";
 
     /// <summary>Opens the engine's showcase instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -25,10 +25,19 @@ public sealed record DesktopOptions
     /// <summary>Button captions clicked whenever they are on screen: a scripted player for window checks (--press may repeat).</summary>
     public IReadOnlyList<string> Presses { get; init; } = Array.Empty<string>();
 
+    /// <summary>Captions whose place in the window is logged each time they come on screen, for window checks that click with real input (--locate may repeat).</summary>
+    public IReadOnlyList<string> Locates { get; init; } = Array.Empty<string>();
+
     public int Frames { get; init; }
 
     /// <summary>Shows the developer's shortcuts in the game (the play screen's "Skip").</summary>
     public bool DebugTools { get; init; }
+
+    /// <summary>
+    /// Starts the UI-test agent on a free loopback port, its port and token in the data folder's owner-only
+    /// "test-agent.json"; never without this option.
+    /// </summary>
+    public bool TestAgent { get; init; }
 
     /// <summary>Ends the run on the first frame drawn after the log has said this text (after the screenshot, when one is asked for).</summary>
     public string? Until { get; init; }
@@ -74,6 +83,9 @@ public sealed record DesktopOptions
                     case "--debug-tools":
                         options = options with { DebugTools = true };
                         break;
+                    case "--test-agent":
+                        options = options with { TestAgent = true };
+                        break;
                     case "--store-sheet":
                         options = options with { StoreSheet = true };
                         break;
@@ -89,6 +101,9 @@ public sealed record DesktopOptions
                         break;
                     case "--press":
                         options = options with { Presses = [.. options.Presses, Next()] };
+                        break;
+                    case "--locate":
+                        options = options with { Locates = [.. options.Locates, Next()] };
                         break;
                     case "--content":
                         options = options with { ContentRoot = Path.GetFullPath(Next()) };

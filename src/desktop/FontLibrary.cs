@@ -8,22 +8,26 @@ using Raylib_cs;
 namespace Glyphora.Desktop;
 
 /// <summary>
-/// The fonts of the game, rasterised once at a large size with every glyph the languages need and scaled
-/// when drawn. Fonts are checked before the window opens, so a missing file never leaves a half-made window.
-/// The rasterising and the atlas need no window and may run on another thread while it opens
-/// (<see cref="Prepare"/>); only the atlas's upload waits for the window (<see cref="Load"/>).
+/// The fonts of the game, rasterised once at a large size with every glyph the languages need: that size
+/// measures every text and draws the large ones. Fonts are checked before the window opens, so a missing file
+/// never leaves a half-made window. The rasterising and the atlas need no window and may run on another thread
+/// while it opens (<see cref="Prepare"/>); only the atlas's upload waits for the window (<see cref="Load"/>).
+/// Text drawn at another size gets an atlas of its own pixel size, made off the frame loop (<see cref="Sized"/>),
+/// so small text stays sharp.
 /// </summary>
-public sealed unsafe class FontLibrary : IDisposable
+public sealed class FontLibrary : IDisposable
 {
     public const int RasterSize = 72;
 
-    // Raylib's own spacing around each glyph in the atlas when it loads a font file.
-    public const int GlyphPadding = 4;
+    public const int GlyphPadding = FontAtlas.GlyphPadding;
 
     private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _data = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private List<Prepared>? _prepared;
+    private readonly int[] _codePoints = GlyphRanges.All();
+    private readonly SizedFontCache _sized;
+    private List<FontAtlas>? _prepared;
 
     public FontLibrary(string contentRoot, IEnumerable<string> fontAddresses)
     {
@@ -37,6 +41,8 @@ public sealed unsafe class FontLibrary : IDisposable
 
             _paths[address] = path;
         }
+
+        _sized = new SizedFontCache(RasteriseSized, atlas => atlas.Upload(), Raylib.UnloadFont);
     }
 
     public IReadOnlyCollection<string> Addresses => _paths.Keys;
@@ -52,13 +58,17 @@ public sealed unsafe class FontLibrary : IDisposable
             throw new InvalidOperationException("The fonts are already prepared.");
         }
 
-        var codePoints = GlyphRanges.All();
-        var prepared = new List<Prepared>();
+        var prepared = new List<FontAtlas>();
         try
         {
             foreach (var (address, path) in _paths)
             {
-                prepared.Add(Rasterise(address, path, codePoints));
+                var data = File.ReadAllBytes(path);
+                prepared.Add(FontAtlas.Rasterise(address, data, _codePoints, RasterSize) ?? throw new DesktopStartupException("Font file could not be read: " + path));
+                lock (_data)
+                {
+                    _data[address] = data;
+                }
             }
         }
         catch
@@ -87,16 +97,7 @@ public sealed unsafe class FontLibrary : IDisposable
         for (var i = 0; i < prepared.Count; i++)
         {
             var ready = prepared[i];
-            var font = new Font
-            {
-                BaseSize = RasterSize,
-                GlyphCount = ready.Count,
-                GlyphPadding = GlyphPadding,
-                Texture = Raylib.LoadTextureFromImage(ready.Atlas),
-                Recs = ready.Recs,
-                Glyphs = ready.Glyphs,
-            };
-            Raylib.UnloadImage(ready.Atlas);
+            var font = ready.Upload();
             _fonts[ready.Address] = font;
             if (!Raylib.IsTextureValid(font.Texture))
             {
@@ -108,15 +109,13 @@ public sealed unsafe class FontLibrary : IDisposable
 
                 throw new DesktopStartupException("Font file could not be read: " + _paths[ready.Address]);
             }
-
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
     }
 
     /// <summary>Drops prepared fonts that were never loaded (the window did not open).</summary>
     public void DiscardPrepared()
     {
-        foreach (var font in _prepared ?? new List<Prepared>())
+        foreach (var font in _prepared ?? new List<FontAtlas>())
         {
             font.Release();
         }
@@ -145,8 +144,19 @@ public sealed unsafe class FontLibrary : IDisposable
         return _fonts[_paths.Keys.First()];
     }
 
+    /// <summary>
+    /// The font at an address rasterised at <paramref name="pixelSize"/>, once it has been made; until then
+    /// (and for sizes the large atlas draws well) none, and the caller draws with <see cref="Get"/>.
+    /// </summary>
+    public Font? Sized(string address, int pixelSize) =>
+        _fonts.ContainsKey(address) && pixelSize != RasterSize ? _sized.Get(address, pixelSize) : null;
+
+    /// <summary>Takes the sized fonts made since the last frame onto the graphics card; the frame loop's thread, before drawing.</summary>
+    public void BeginFrame() => _sized.BeginFrame();
+
     public void Dispose()
     {
+        _sized.Dispose();
         DiscardPrepared();
         foreach (var font in _fonts.Values)
         {
@@ -156,60 +166,14 @@ public sealed unsafe class FontLibrary : IDisposable
         _fonts.Clear();
     }
 
-    private static Prepared Rasterise(string address, string path, int[] codePoints)
+    private FontAtlas RasteriseSized(string address, int pixelSize)
     {
-        var data = File.ReadAllBytes(path);
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* points = codePoints)
+        byte[] data;
+        lock (_data)
         {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, RasterSize, points, codePoints.Length, FontType.Default);
+            data = _data[address];
         }
 
-        if (glyphs == null)
-        {
-            throw new DesktopStartupException("Font file could not be read: " + path);
-        }
-
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codePoints.Length, RasterSize, GlyphPadding, 0);
-
-        // Each glyph keeps its own picture cut from the atlas, as Raylib's loader leaves them.
-        for (var i = 0; i < codePoints.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
-        }
-
-        return new Prepared(address, glyphs, recs, codePoints.Length, atlas);
-    }
-
-    private readonly struct Prepared
-    {
-        public Prepared(string address, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
-        {
-            Address = address;
-            Glyphs = glyphs;
-            Recs = recs;
-            Count = count;
-            Atlas = atlas;
-        }
-
-        public string Address { get; }
-
-        public GlyphInfo* Glyphs { get; }
-
-        public Rectangle* Recs { get; }
-
-        public int Count { get; }
-
-        public Image Atlas { get; }
-
-        public void Release()
-        {
-            Raylib.UnloadFontData(Glyphs, Count);
-            Raylib.MemFree(Recs);
-            Raylib.UnloadImage(Atlas);
-        }
+        return FontAtlas.Rasterise(address, data, _codePoints, pixelSize) ?? throw new InvalidDataException("Font file could not be read: " + _paths[address]);
     }
 }

@@ -29,6 +29,7 @@ public sealed class RaylibRenderer : IRenderer
 
     public void Render(DrawList drawList)
     {
+        _fonts.BeginFrame();
         // Off-screen pictures first, so the commands that show them find this frame's drawing.
         _scene3D.Render(drawList.Passes3D);
         foreach (var command in drawList.Commands)
@@ -118,13 +119,42 @@ public sealed class RaylibRenderer : IRenderer
         var spacing = RaylibTextMeasurer.Spacing(command.FontSize);
         var center = command.Rect.Center;
         var colour = ToRaylib(command.Color);
+
+        // Upright text is drawn from an atlas of its own pixel size once there is one, so small text stays sharp.
+        var pixels = (int)MathF.Round(command.FontSize);
+        var sized = command.Rotation == 0f ? _fonts.Sized(command.Font, pixels) : null;
         foreach (var line in _lines)
         {
             var topLeft = new Vector2(command.Rect.X, command.Rect.Y) + line.Position;
+            if (sized is { } exact)
+            {
+                DrawLine(font, exact, line.Text, topLeft, command.FontSize, spacing, colour);
+                continue;
+            }
 
             // Rotate each line about the rectangle's centre, so rotated labels stay in place.
             var origin = center - topLeft;
             Raylib.DrawTextPro(font, line.Text, center, origin, command.Rotation, command.FontSize, spacing, colour);
+        }
+    }
+
+    /// <summary>
+    /// One line in glyphs of the sized font, each at its own pixel size on whole pixels; the pen moves by the
+    /// large font's advances, as the text was measured, so the line keeps the width its layout gave it.
+    /// </summary>
+    private static void DrawLine(Font measured, Font exact, string text, Vector2 topLeft, float fontSize, float spacing, Color colour)
+    {
+        var pen = 0f;
+        var origin = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var codePoint = rune.Value;
+            if (codePoint != ' ' && codePoint != '\t')
+            {
+                Raylib.DrawTextCodepoint(exact, codePoint, origin + new Vector2(MathF.Round(pen), 0f), exact.BaseSize, colour);
+            }
+
+            pen += RaylibTextMeasurer.Advance(measured, codePoint, fontSize) + spacing;
         }
     }
 

@@ -9,19 +9,12 @@ namespace Glyphora.Desktop;
 
 /// <summary>
 /// Draws each frame's 3D passes into render textures, one per target name, made again when the target's
-/// size or making changes. Faces are shaded by their direction, so boxes read as solid without lights.
+/// size or making changes. Faces are shaded by the way they face in the world (<see cref="FaceShading"/>), so
+/// boxes read as solid without lights.
 /// </summary>
 public sealed class RaylibScene3D : IDisposable
 {
-    private static readonly (BoxFace Face, Vector3 Normal, float Shade)[] Faces =
-    {
-        (BoxFace.Front, Vector3.UnitZ, 0.86f),
-        (BoxFace.Back, -Vector3.UnitZ, 0.6f),
-        (BoxFace.Left, -Vector3.UnitX, 0.74f),
-        (BoxFace.Right, Vector3.UnitX, 0.74f),
-        (BoxFace.Top, Vector3.UnitY, 1f),
-        (BoxFace.Bottom, -Vector3.UnitY, 0.5f),
-    };
+    private static readonly BoxFace[] Faces = Enum.GetValues<BoxFace>();
 
     private readonly Dictionary<string, (RenderTexture2D Texture, int Version, int Width, int Height)> _targets = new(StringComparer.Ordinal);
     private readonly TextureLibrary _textures;
@@ -106,8 +99,10 @@ public sealed class RaylibScene3D : IDisposable
     {
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(mesh.World));
-        foreach (var (face, normal, shade) in Faces)
+        foreach (var face in Faces)
         {
+            var normal = FaceShading.NormalOf(face);
+            var shade = FaceShading.Of(face, mesh.World, mesh.Shading);
             // Seen in perspective, a face's picture is drawn smaller than it is in places: it needs its mipmaps.
             var textured = mesh.FaceTexture != null && face == mesh.TexturedFace && _textures.TryGet(mesh.FaceTexture, minified: true, out _);
             var colour = ToRaylib(mesh.Color, shade);

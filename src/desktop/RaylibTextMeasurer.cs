@@ -17,6 +17,15 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
 
     public static float Spacing(float fontSize) => fontSize / 40f;
 
+    /// <summary>How far a glyph moves the pen at a size, as Raylib's own text drawing moves it.</summary>
+    public static unsafe float Advance(Font font, int codePoint, float fontSize)
+    {
+        var index = Raylib.GetGlyphIndex(font, codePoint);
+        var scale = fontSize / font.BaseSize;
+        var advance = font.Glyphs[index].AdvanceX;
+        return (advance == 0 ? font.Recs[index].Width : advance) * scale;
+    }
+
     public float MeasureWidth(string font, float fontSize, string text) =>
         Raylib.MeasureTextEx(_fonts.Get(font), text, fontSize, Spacing(fontSize)).X;
 

@@ -135,6 +135,7 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
 
         var adminEndpoints = new Admin.AdminEndpointTable();
         Admin.InventoryAdminEndpoints.AddTo(adminEndpoints, services.ItemTemplates, _environment.ApplicationKey!);
+        Admin.SupportAdminEndpoints.AddTo(adminEndpoints, services.Privacy);
         var admin = new Admin.AdminInterface(adminEndpoints, _options.AdminTokenKey, _options.Clock);
 
         var app = builder.Build();

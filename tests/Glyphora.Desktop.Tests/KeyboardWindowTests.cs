@@ -5,9 +5,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using System.Threading;
-using Tavro.Glyphora;
-using Tavro.Glyphora.GameBoard;
-using Tavro.Glyphora.LevelData;
+using Glyphora.Tests.Shared;
 
 namespace Glyphora.Desktop.Tests;
 
@@ -33,7 +31,7 @@ public sealed class KeyboardWindowTests
         _display = xvfb.Display;
         using var desktop = new DesktopProcess();
         var shot = Path.Combine(desktop.Folder, "complete.png");
-        var typing = KeysFor(LevelOne());
+        var typing = LevelAnswers.KeysFor(LevelAnswers.LevelOne(DesktopProcess.OutputFolder));
 
         var lines = new BlockingCollection<string>();
         using var process = desktop.Start(_display, "--press", "OK", "--press", "Play", "--press", "Continue", "--screenshot", shot, "--until", "Pressing Continue");
@@ -79,37 +77,6 @@ public sealed class KeyboardWindowTests
         Assert.Contains("+5", texts, StringComparison.Ordinal);
         Assert.True(new FileInfo(shot).Length > 10_000, "screenshot of only " + new FileInfo(shot).Length + " bytes");
     }
-
-    /// <summary>The shipped first English level, as the game reads it.</summary>
-    private static GlyphoraLevel LevelOne() =>
-        LevelDataReader.ReadFile(Path.Combine(DesktopProcess.OutputFolder, "content", "Levels_EN.json")).Chapters[0].Levels[0];
-
-    /// <summary>What a player types for each word in turn: the letters neither shown at the start nor put there by an earlier word.</summary>
-    private static List<string> KeysFor(GlyphoraLevel level)
-    {
-        var filled = new HashSet<(int, int)>();
-        foreach (var (word, index) in new BoardController().GetStartingLetters(level))
-        {
-            filled.Add(Cell(word, index));
-        }
-
-        var keys = new List<string>();
-        foreach (var word in level.Words)
-        {
-            var text = word.WordText;
-            var typed = string.Concat(Enumerable.Range(0, text.Length).Where(i => !filled.Contains(Cell(word, i))).Select(i => char.ToLowerInvariant(text[i])));
-            Enumerable.Range(0, text.Length).ToList().ForEach(i => filled.Add(Cell(word, i)));
-            if (typed.Length > 0)
-            {
-                keys.Add(typed);
-            }
-        }
-
-        return keys;
-    }
-
-    private static (int, int) Cell(Word word, int index) =>
-        word.IsHorizontal ? (word.StartLocation.X + index, word.StartLocation.Y) : (word.StartLocation.X, word.StartLocation.Y + index);
 
     private static void WaitForLine(BlockingCollection<string> lines, string text)
     {

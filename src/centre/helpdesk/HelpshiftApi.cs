@@ -25,6 +25,9 @@ public sealed class HelpshiftApi : Component, IHelpshiftApi
     private bool _isVorrelLoggedIn;
     private bool _isHelpshiftLoggedIn;
     private bool _isHelpshiftInitialized;
+
+    // The help desk was logged in from the stored player while the backend's own login of that player was still to come.
+    private long? _storedPlayerLogin;
     private SessionUser? _legacySessionUser;
     private IUserMethods? _userMethods;
 
@@ -68,6 +71,7 @@ public sealed class HelpshiftApi : Component, IHelpshiftApi
         if (_isVorrelLoggedIn)
         {
             LoginHelpshift();
+            _storedPlayerLogin = _isHelpshiftLoggedIn ? userMethods!.GetUserId() : null;
         }
     }
 
@@ -222,11 +226,21 @@ public sealed class HelpshiftApi : Component, IHelpshiftApi
     private void OnVorrelLoginSuccess(LoginResult loginResult)
     {
         _isVorrelLoggedIn = true;
+
+        // The stored player's login at start-up is the one the help desk is already logged in for: one login, not two.
+        var stored = _storedPlayerLogin;
+        _storedPlayerLogin = null;
+        if (stored == loginResult?.UserId && _isHelpshiftLoggedIn)
+        {
+            return;
+        }
+
         LoginHelpshift();
     }
 
     private void OnVorrelLoggedOut()
     {
+        _storedPlayerLogin = null;
         _isVorrelLoggedIn = false;
         Logout();
     }

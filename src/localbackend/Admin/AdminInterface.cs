@@ -58,7 +58,7 @@ internal sealed class AdminInterface
         // A caller that joins a root ending in "/" and a path starting with "/" sends two slashes; both forms mean one path.
         var path = context.Request.Path.Value![Root.Length..].TrimStart('/');
         AdminAnswer answer;
-        if (!_endpoints.TryGet(path, out var methods))
+        if (!_endpoints.TryGet(path, out var methods, out var value))
         {
             answer = AdminAnswer.Error(StatusCodes.Status404NotFound, "The admin interface has no path " + path + ".");
         }
@@ -72,7 +72,7 @@ internal sealed class AdminInterface
             var body = await ReadBodyAsync(context.Request).ConfigureAwait(false);
             answer = body == null
                 ? AdminAnswer.Error(StatusCodes.Status413PayloadTooLarge, "An admin request body holds at most " + MaxBodyBytes + " bytes.")
-                : Run(handle, new AdminCall(context.Request.Method, path, context.Request.Query, body, _clock.GetUtcNow().ToUnixTimeMilliseconds()));
+                : Run(handle, new AdminCall(context.Request.Method, path, context.Request.Query, body, _clock.GetUtcNow().ToUnixTimeMilliseconds(), value));
         }
 
         var bytes = new UTF8Encoding(false).GetBytes(answer.Json);

@@ -158,17 +158,42 @@ internal sealed class PrivacyStore
         foreach (var userId in due)
         {
             var files = _database.Write((connection, transaction) => RemovePlayer(connection, transaction, userId));
-            _removed?.Invoke(userId);
-            foreach (var file in files)
-            {
-                TryDelete(Path.Combine(_copiesFolder, file));
-            }
-
-            CoreLogger.Log("Removed the records of player " + userId.ToString(CultureInfo.InvariantCulture) + " as they asked.", LocalBackendServer.LogTag);
+            AfterRemoval(userId, files, "as they asked");
         }
 
         Interlocked.Exchange(ref _nextDueMs, ReadNextDue());
         return due.Count;
+    }
+
+    /// <summary>
+    /// Removes the player's records at once, as a due removal does (one transaction, then their data copies);
+    /// false when no such player exists.
+    /// </summary>
+    public bool RemoveNow(long userId)
+    {
+        var files = _database.Write((connection, transaction) =>
+            BackendDatabase.Scalar(connection, transaction, "SELECT 1 FROM users WHERE user_id = $id;", ("$id", userId)) is null
+                ? null
+                : RemovePlayer(connection, transaction, userId));
+        if (files == null)
+        {
+            return false;
+        }
+
+        AfterRemoval(userId, files, "for an administrator");
+        Interlocked.Exchange(ref _nextDueMs, ReadNextDue());
+        return true;
+    }
+
+    private void AfterRemoval(long userId, List<string> files, string why)
+    {
+        _removed?.Invoke(userId);
+        foreach (var file in files)
+        {
+            TryDelete(Path.Combine(_copiesFolder, file));
+        }
+
+        CoreLogger.Log("Removed the records of player " + userId.ToString(CultureInfo.InvariantCulture) + " " + why + ".", LocalBackendServer.LogTag);
     }
 
     private static List<string> RemovePlayer(SqliteConnection connection, SqliteTransaction transaction, long userId)

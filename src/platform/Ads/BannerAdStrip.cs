@@ -12,7 +12,7 @@ namespace Glyphora.Platform.Ads;
 /// and the line). A tap opens it into a card above the strip and counts as a click; the card's close control
 /// or the back key folds it again. The strip itself keeps no key.
 /// </summary>
-public sealed class BannerAdStrip : Component
+public sealed class BannerAdStrip : Component, IBackKeyHandler
 {
     /// <summary>The strip's height in canvas units; the play screen leaves this much room while a banner shows.</summary>
     public const float Height = 150f;

@@ -10,7 +10,7 @@ namespace Glyphora.Platform.Ads;
 /// A full-window house ad: the creative on a card, the "Ad" mark, and a countdown that turns into a close
 /// control after a few seconds. The back key closes it once the countdown has run; before that it is kept.
 /// </summary>
-public sealed class InterstitialAdScreen : Component
+public sealed class InterstitialAdScreen : Component, IBackKeyHandler
 {
     private Action? _onClose;
     private Label _countdown = null!;

@@ -295,7 +295,6 @@ public sealed class LocalAdNetwork
                 _ => CloseFullWindow(unit, info));
         }
 
-        UISystem.Of(_world).KeyPressed += OnKey;
         Later(0, () =>
         {
             callbacks.RaiseDisplayed(adUnitId, info);
@@ -305,7 +304,6 @@ public sealed class LocalAdNetwork
 
     private void CloseFullWindow(AdUnit unit, AdNetworkAdInfo info)
     {
-        UISystem.Of(_world).KeyPressed -= OnKey;
         if (ShowingScreen is { IsDestroyed: false } screen)
         {
             screen.SceneObject.Destroy();
@@ -314,24 +312,6 @@ public sealed class LocalAdNetwork
         ShowingScreen = null;
         _showing = null;
         Later(0, () => CallbacksOf(unit.Format).RaiseHidden(unit.Id, info));
-    }
-
-    private void OnKey(KeyEvent key)
-    {
-        if (key.Key != UIKey.Escape)
-        {
-            return;
-        }
-
-        switch (ShowingScreen)
-        {
-            case InterstitialAdScreen interstitial:
-                interstitial.OnBackKey();
-                break;
-            case RewardedAdScreen rewarded:
-                rewarded.OnBackKey();
-                break;
-        }
     }
 
     private void PresentBanner(AdUnit unit)
@@ -361,7 +341,6 @@ public sealed class LocalAdNetwork
             Later(0, () => Banners.RaiseRevenuePaid(unit.Id, info));
         }
 
-        UISystem.Of(_world).KeyPressed += unit.OnKey;
         BannerSpaceChanged?.Invoke(BannerSpace);
     }
 
@@ -372,7 +351,6 @@ public sealed class LocalAdNetwork
             return;
         }
 
-        UISystem.Of(_world).KeyPressed -= unit.OnKey;
         if (!unit.Strip.IsDestroyed)
         {
             unit.Strip.SceneObject.Destroy();
@@ -435,13 +413,5 @@ public sealed class LocalAdNetwork
         public bool RevenueReported { get; set; }
 
         public BannerAdStrip? Strip { get; set; }
-
-        public void OnKey(KeyEvent key)
-        {
-            if (key.Key == UIKey.Escape)
-            {
-                Strip?.OnBackKey();
-            }
-        }
     }
 }

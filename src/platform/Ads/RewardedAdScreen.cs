@@ -12,7 +12,7 @@ namespace Glyphora.Platform.Ads;
 /// whether to stop without the reward, the video paused meanwhile; the back key on that question keeps
 /// watching, as it closes the topmost window.
 /// </summary>
-public sealed class RewardedAdScreen : Component
+public sealed class RewardedAdScreen : Component, IBackKeyHandler
 {
     private Action? _onRewarded;
     private Action<bool>? _onClose;

@@ -132,6 +132,22 @@ public sealed class LocalisationPackage
     public string? GetTranslation(string term, string language) =>
         term != null && _tables.TryGetValue(language, out var table) && table.TryGetValue(term, out var text) ? text : null;
 
+    /// <summary>
+    /// The text for a count of things in the current language: the term's plural form for the count
+    /// (the term with "_one", "_few", "_many" or "_other" appended, as the language's rules choose), else its
+    /// "_other" form, else the plain term; null when the table has none of them.
+    /// </summary>
+    public string? GetPluralTranslation(string term, long count) => GetPluralTranslation(term, count, _currentLanguage);
+
+    public string? GetPluralTranslation(string term, long count, string language)
+    {
+        ArgumentNullException.ThrowIfNull(term);
+        var category = PluralRules.Select(language, count);
+        return GetTranslation(term + PluralRules.Suffix(category), language)
+               ?? GetTranslation(term + PluralRules.Suffix(PluralCategory.Other), language)
+               ?? GetTranslation(term, language);
+    }
+
     /// <summary>The terms of one language's table.</summary>
     public IReadOnlyCollection<string> TermsOf(string language) =>
         _tables.TryGetValue(language, out var table) ? table.Keys : Array.Empty<string>();

@@ -2,14 +2,16 @@ using System;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Glyphora.Platform.Logging;
 
 /// <summary>
-/// Appends every line, with a UTC time stamp and its level, to one log file. A file that cannot be
-/// opened or written is reported once on standard error and then left alone: logging never breaks the game.
+/// Appends every line, with a UTC time stamp and its level, to one log file, as plain text: the rich-text tags
+/// some lines carry for a console that colours them ("&lt;color=cyan&gt;", "&lt;b&gt;") are left out. A file that
+/// cannot be opened or written is reported once on standard error and then left alone: logging never breaks the game.
 /// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+public sealed partial class FileLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
     private StreamWriter? _writer;
@@ -43,7 +45,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _writer.Write(' ');
                 _writer.Write(logType.ToString().ToUpperInvariant());
                 _writer.Write(' ');
-                _writer.WriteLine(text);
+                _writer.WriteLine(PlainText(text));
                 _writer.Flush();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -53,6 +55,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
         }
     }
+
+    /// <summary>The text without its rich-text tags; anything else in angle brackets stays.</summary>
+    public static string PlainText(string text) => string.IsNullOrEmpty(text) || !text.Contains('<', StringComparison.Ordinal) ? text : RichTextTag().Replace(text, string.Empty);
 
     public void Dispose()
     {
@@ -74,4 +79,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         return new StreamWriter(stream, new UTF8Encoding(false));
     }
+
+    [GeneratedRegex(@"</?(?:color|b|i|u|s|size|alpha|mark|font|material|quad|sprite|sub|sup|link)(?:=[^<>]*)?>", RegexOptions.CultureInvariant)]
+    private static partial Regex RichTextTag();
 }

@@ -21,5 +21,8 @@ public sealed class Material3D
 
     public BoxFace TexturedFace { get; set; }
 
+    /// <summary>How much the way a face looks darkens it, from 0 (never) to 1 (fully, the default); thin paper takes less.</summary>
+    public float Shading { get; set; } = 1f;
+
     public override string ToString() => Name;
 }

@@ -70,7 +70,7 @@ public static class Scene3DRenderer
             if (components[i] is BoxMesh { Enabled: true } box && box.Material is { } material)
             {
                 var world = Matrix4x4.CreateScale(box.Size) * box.Transform.WorldMatrix;
-                pass.Meshes.Add(new MeshDraw(sceneObject, world, box.Size, material.Color, material.FaceTexture, material.TexturedFace));
+                pass.Meshes.Add(new MeshDraw(sceneObject, world, box.Size, material.Color, material.FaceTexture, material.TexturedFace, material.Shading));
             }
         }
 

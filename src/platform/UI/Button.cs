@@ -41,7 +41,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>What a click does, for a key that stands for the button (the back key presses a window's close button).</summary>
+    public void Press()
     {
         if (IsInteractable())
         {

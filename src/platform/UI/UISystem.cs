@@ -12,7 +12,8 @@ namespace Glyphora.Platform.UI;
 /// objects depth first, later siblings on top) and routes pointer and key input to the UI: the topmost raycast
 /// target under a pointer (by sorting order, then drawing order) takes it, and the event goes to the nearest
 /// handler at or above it. Input that arrives between frames is applied against the last frame's layout.
-/// Once the world has an <see cref="EventSystem"/>, input passes only while one of them is enabled.
+/// Once the world has an <see cref="EventSystem"/>, input passes only while one of them is enabled. Escape is
+/// the device's back key: it goes to the topmost <see cref="IBackKeyHandler"/> on screen (<see cref="Back"/>).
 /// </summary>
 public sealed class UISystem
 {
@@ -26,6 +27,7 @@ public sealed class UISystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<HitTarget> _targets = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly List<BackEntry> _backEntries = new();
     private Vector2 _screenSize = Canvas.DesignResolution;
     private ScreenInfo? _screen;
     private Component? _focused;
@@ -97,6 +99,7 @@ public sealed class UISystem
         _screenSize = screenSize;
         _screen?.SetSize(screenSize);
         _targets.Clear();
+        _backEntries.Clear();
         SortCanvases();
         for (var i = 0; i < _sorted.Count; i++)
         {
@@ -273,10 +276,56 @@ public sealed class UISystem
 
     public void Key(KeyEvent key)
     {
-        if (AcceptsInput)
+        if (!AcceptsInput)
         {
-            KeyPressed?.Invoke(key);
+            return;
         }
+
+        KeyPressed?.Invoke(key);
+        if (key.Key == UIKey.Escape)
+        {
+            Back();
+        }
+    }
+
+    /// <summary>
+    /// The back key, as of the last frame's layout: offered to the back-key handlers on screen, topmost first,
+    /// until one uses it. A raycast target that fills the window and belongs to no handler beneath it is a
+    /// window that has no answer to the key (a blocker, a form): it keeps the key from everything under it.
+    /// False when nothing used or kept the key.
+    /// </summary>
+    public bool Back()
+    {
+        if (!AcceptsInput)
+        {
+            return false;
+        }
+
+        for (var i = _backEntries.Count - 1; i >= 0; i--)
+        {
+            var entry = _backEntries[i];
+            if (entry.Object.IsDestroyed || !entry.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (entry.Handler == null)
+            {
+                if (!IsOwnedByHandlerBelow(entry.Object, i))
+                {
+                    return true;
+                }
+
+                continue;
+            }
+
+            if (((Component)entry.Handler).IsActiveAndEnabled && entry.Handler.OnBackKey())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Paste(string text)
@@ -346,6 +395,38 @@ public sealed class UISystem
         return (alpha, blocks);
     }
 
+    // Handlers are visited before their children, so a handler whose tree holds the target comes earlier.
+    private bool IsOwnedByHandlerBelow(SceneObject target, int index)
+    {
+        for (var j = index - 1; j >= 0; j--)
+        {
+            var below = _backEntries[j];
+            if (below.Handler == null)
+            {
+                continue;
+            }
+
+            for (var o = target; o != null; o = o.Parent)
+            {
+                if (ReferenceEquals(o, below.Object))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private bool FillsWindow(in GraphicFrame frame, ScreenRect? clip)
+    {
+        const float tolerance = 0.5f;
+        var rect = frame.Rect;
+        var window = new ScreenRect(0f, 0f, _screenSize.X, _screenSize.Y);
+        bool Covers(ScreenRect r) => r.X <= tolerance && r.Y <= tolerance && r.Right >= window.Right - tolerance && r.Bottom >= window.Bottom - tolerance;
+        return frame.Rotation == 0f && Covers(rect) && (clip is not { } c || Covers(c));
+    }
+
     private PointerEventData Pointer(int pointerId)
     {
         if (!_pointers.TryGetValue(pointerId, out var data))
@@ -400,6 +481,11 @@ public sealed class UISystem
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         }
 
+        if (blocks && sceneObject.GetComponent<IBackKeyHandler>() is Component { IsActiveAndEnabled: true } handler)
+        {
+            _backEntries.Add(new BackEntry(sceneObject, (IBackKeyHandler)handler));
+        }
+
         var rect = sceneObject.GetComponent<RectTransform>();
         var graphic = sceneObject.GetComponent<Graphic>();
         if (rect != null && graphic is { IsActiveAndEnabled: true })
@@ -413,6 +499,10 @@ public sealed class UISystem
             if (graphic.RaycastTarget)
             {
                 _targets.Add(new HitTarget(graphic, blocks, clip));
+                if (blocks && FillsWindow(frame, clip))
+                {
+                    _backEntries.Add(new BackEntry(sceneObject, null));
+                }
             }
         }
 
@@ -479,4 +569,7 @@ public sealed class UISystem
     }
 
     private readonly record struct HitTarget(Graphic Graphic, bool BlocksRaycasts, ScreenRect? Clip);
+
+    // A back-key handler, or (without one) a window-filling raycast target, in drawing order.
+    private readonly record struct BackEntry(SceneObject Object, IBackKeyHandler? Handler);
 }

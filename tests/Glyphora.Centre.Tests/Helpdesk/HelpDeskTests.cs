@@ -154,6 +154,26 @@ public sealed class HelpDeskTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_player_logs_the_help_desk_in_once_though_the_backend_logs_that_player_in_after_it()
+    {
+        _fixture.UserMethods.HasLocalUserData = true;
+        _fixture.UserMethods.StoredUserId = 4321;
+        using var log = EngineLog.BeginCapture();
+        using var server = new LocalServer();
+
+        TavroCenter.Init(server.Client(), _fixture.Player, _fixture.Player, _fixture.UserMethods);
+        _fixture.UserMethods.LogIn(4321);
+
+        Assert.Single(log.Lines, l => l.EndsWith("Helpshift - Login", StringComparison.Ordinal));
+        Assert.Empty(log.LinesOf(LogType.Warning));
+        Assert.Equal("4321", _desk.User!["userId"]);
+
+        // A login after that one is a second login, refused as before.
+        _fixture.UserMethods.LogIn(4321);
+        Assert.Equal(new[] { "\u26A0\uFE0F [CoreLogger] Helpshift already logged in." }, log.LinesOf(LogType.Warning));
+    }
+
+    [Fact]
     public void The_legacy_faq_screen_without_a_kept_user_says_the_help_desk_is_not_logged_in()
     {
         LogIn();

@@ -42,7 +42,10 @@ internal sealed class FakeUserMethods : IUserMethods
 
     public bool HasLocalUserData { get; set; }
 
-    public long GetUserId() => 0;
+    /// <summary>The stored player's id (0: none).</summary>
+    public long StoredUserId { get; set; }
+
+    public long GetUserId() => StoredUserId;
 
     public void LoginOrRegister()
     {

@@ -4,7 +4,9 @@ using System.Numerics;
 using Glyphora.Game.Tests.Template;
 using Glyphora.Platform.Assets;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
+using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Core.Utils.Engine;
 using Tavro.Glyphora;
@@ -68,6 +70,83 @@ public sealed class SplashScreenTests : IDisposable
         Assert.Empty(Views);
         Assert.False(_splash.IsVisible);
         Assert.Empty(_host.Log.LinesOf(LogType.Error));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1200, 700)]
+    [InlineData(360, 480)]
+    public void The_circle_covers_the_window_and_closes_with_a_rim_that_no_shape_of_its_colour_beneath_joins(int width, int height)
+    {
+        // The home screen's shapes in the splash's colour: its title disc and its play button.
+        var look = new TemplateLook(new UiPalette());
+        var home = _host.World.CreateObject("Home");
+        home.AddComponent<Canvas>();
+        TemplateLook.Stretch(home);
+        TemplateLook.Stretch(TemplateLook.Child(home, "Background")).SceneObject.AddComponent<Image>().Color = UiPalette.ColorOf(look.Palette.Background);
+        var disc = TemplateLook.Child(home, "Disc");
+        TemplateLook.Place(disc, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(760f, 760f));
+        var discImage = disc.AddComponent<Image>();
+        discImage.Texture = GlyphoraTitleMark.CircleTexture;
+        discImage.Color = UiPalette.ColorOf(look.Palette.Primary);
+        var (play, _) = look.Button(home, "Play", 0f, 784f, primary: true);
+        TemplateLook.Place(play.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(784f, 144f));
+        _host.Screen.SurfaceSize = (width, height);
+        _host.Render();
+        var beneath = _host.Screen.LastFrame.Count;
+
+        // Drawn every frame, as the window does: the layout follows the window's size.
+        _splash.ShowLoadingScreen();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            _host.RunFrame();
+            _host.Render();
+        }
+
+        var cover = _host.Screen.LastFrame[beneath];
+        Assert.Equal(GlyphoraTitleMark.CircleTexture, cover.Texture);
+        foreach (var corner in new[] { Vector2.Zero, new Vector2(width, 0f), new Vector2(0f, height), new Vector2(width, height) })
+        {
+            Assert.True(Vector2.Distance(corner, cover.Rect.Center) <= cover.Rect.Width / 2f, "the window's corner " + corner + " is outside the circle " + cover.Rect);
+        }
+
+        _splash.HideLoadingScreen();
+        var crossings = 0;
+        for (var frame = 0; frame < 120 && Views.Length > 0; frame++)
+        {
+            _host.RunFrame();
+            _host.Render();
+            var drawn = _host.Screen.LastFrame;
+            if (drawn.Count <= beneath)
+            {
+                break;
+            }
+
+            // The splash's first shape is its outermost: what a shape beneath meets at its edge.
+            var edge = drawn[beneath];
+            foreach (var shape in drawn.Take(beneath).Where(c => c.Kind == DrawCommandKind.Image && c.Color.A > 0.5f && Crosses(edge.Rect, c.Rect)))
+            {
+                crossings++;
+                Assert.False(
+                    (shape.Color.R, shape.Color.G, shape.Color.B) == (edge.Color.R, edge.Color.G, edge.Color.B),
+                    "the closing circle's edge " + edge.Rect + " meets a shape of its own colour at " + shape.Rect);
+            }
+        }
+
+        Assert.True(crossings > 0, "the circle's edge never crossed the home screen's shapes");
+        Assert.Empty(Views);
+    }
+
+    // Whether a rectangle lies across the outline of the circle inscribed in a square.
+    private static bool Crosses(ScreenRect square, ScreenRect rect)
+    {
+        var centre = square.Center;
+        var radius = square.Width / 2f;
+        var nearest = new Vector2(Math.Clamp(centre.X, rect.X, rect.Right), Math.Clamp(centre.Y, rect.Y, rect.Bottom));
+        var farthest = new Vector2(
+            MathF.Abs(rect.X - centre.X) > MathF.Abs(rect.Right - centre.X) ? rect.X : rect.Right,
+            MathF.Abs(rect.Y - centre.Y) > MathF.Abs(rect.Bottom - centre.Y) ? rect.Y : rect.Bottom);
+        return radius > 1f && Vector2.Distance(nearest, centre) < radius && Vector2.Distance(farthest, centre) > radius;
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Contains("Close in 0:02", Texts());
         Assert.DoesNotContain("Close", Texts());
 
-        _ui.UI.Key(new KeyEvent('\0', UIKey.Escape));
+        Back();
         Assert.False(screen.Close());
         RunFor(1.0);
         Assert.Contains("Close in 0:01", Texts());
@@ -146,13 +146,13 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Contains("Reward in 0:02", Texts());
 
         // The back key asks; the question holds the video; the back key on it keeps watching.
-        _ui.UI.Key(new KeyEvent('\0', UIKey.Escape));
+        Back();
         Assert.True(video.IsAsking);
         var held = video.Progress;
         RunFor(2.5);
         Assert.Equal(held, video.Progress);
         Assert.Contains("Stop the video?", Texts());
-        _ui.UI.Key(new KeyEvent('\0', UIKey.Escape));
+        Back();
         Assert.False(video.IsAsking);
 
         // The close control asks too; keep watching goes on to the end, which pays once.
@@ -218,7 +218,7 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.True(banner.IsExpanded);
         Assert.Contains("banner clicked level_banner", _calls);
         Assert.Contains("banner expanded", _calls);
-        _ui.UI.Key(new KeyEvent('\0', UIKey.Escape));
+        Back();
         Assert.False(banner.IsExpanded);
         Assert.Equal("banner collapsed", _calls[^1]);
 
@@ -270,6 +270,13 @@ public sealed class LocalAdNetworkTests : IDisposable
         On("interstitial", network.Interstitials);
         On("rewarded", network.Rewarded);
         On("banner", network.Banners);
+    }
+
+    // The back key goes by the last frame's layout, as on screen.
+    private void Back()
+    {
+        _ui.Draw();
+        _ui.UI.Key(new KeyEvent('\0', UIKey.Escape));
     }
 
     private void RunFor(double seconds) => _ui.Driver.RunFrames((int)Math.Ceiling(seconds * 60));

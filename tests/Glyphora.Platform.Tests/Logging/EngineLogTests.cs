@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 using System.Threading.Tasks;
 using Glyphora.Platform.Logging;
 
@@ -106,6 +107,31 @@ public sealed class EngineLogTests
             Assert.EndsWith("first \U0001F4AC", lines[0], StringComparison.Ordinal);
             Assert.EndsWith(" ERROR second", lines[1], StringComparison.Ordinal);
             Assert.EndsWith(" WARNING third", lines[2], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("<color=cyan>Tracking event game_started sent</color>, and dataValid is: True.", "Tracking event game_started sent, and dataValid is: True.")]
+    [InlineData("<b><color=#00FF00>Ready</color></b>", "Ready")]
+    [InlineData("<color='#AAAAFF'>TAVRO Center Event: [A] - b</color>", "TAVRO Center Event: [A] - b")]
+    [InlineData("[TRACE]<color=orange>[File.Method():12]</color> <i>done</i> <size=20>big</size>", "[TRACE][File.Method():12] done big")]
+    [InlineData("a < b, i <3 you, <colour> and <band> stay; List<int> too", "a < b, i <3 you, <colour> and <band> stay; List<int> too")]
+    public void File_sink_writes_plain_text_without_the_rich_text_tags(string text, string written)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "glyphora-tests", Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "game.log");
+        try
+        {
+            using (var sink = new FileLogSink(path))
+            {
+                sink.Write(LogType.Log, text);
+            }
+
+            Assert.EndsWith(" LOG " + written, File.ReadAllLines(path).Single(), StringComparison.Ordinal);
         }
         finally
         {

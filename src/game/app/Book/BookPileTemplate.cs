@@ -17,6 +17,9 @@ public static class BookPileTemplate
     public const int PileSlots = 6;
     public const int ParticleCanvasOrder = 100;
 
+    /// <summary>The turning page's share of the faces' darkening.</summary>
+    public const float PageShading = 0.4f;
+
     public static readonly Vector3 CameraPosition = new(0f, 4.2f, 10.5f);
     public static readonly Vector3 MainBookPosition = Vector3.Zero;
     public static readonly Vector3 PilePosition = new(0f, -0.42f, 0f);
@@ -100,7 +103,8 @@ public static class BookPileTemplate
 
         var page = Node("Page", parts).AddComponent<Transform3D>();
         page.LocalPosition = new Vector3(0f, 0.18f, 0f);
-        Box(page.SceneObject, "PageSheet", new Vector3(HalfWidth / 2f - 0.03f, 0f, 0f), new Vector3(HalfWidth - 0.1f, 0.02f, Depth - 0.1f), new Material3D("Page", PageColor));
+        // A sheet of paper lets light through: turned on its edge it stays a light page, just shaded enough to see it over the others.
+        Box(page.SceneObject, "PageSheet", new Vector3(HalfWidth / 2f - 0.03f, 0f, 0f), new Vector3(HalfWidth - 0.1f, 0.02f, Depth - 0.1f), new Material3D("Page", PageColor) { Shading = PageShading });
 
         // The level pictures lie on the pages like photos in an album; the one under the loose page shows as it turns.
         var leftPhoto = Photo(leftHalf.SceneObject, "LeftPhoto", new Vector3(-HalfWidth / 2f + 0.03f, -0.008f, 0f));

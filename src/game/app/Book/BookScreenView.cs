@@ -33,17 +33,22 @@ public static class BookScreenView
         raw.RaycastTarget = false;
         var bookGroup = picture.AddComponent<CanvasGroup>();
 
+        // Built as the animations start them, so no frame before the start shows two labels on one place:
+        // the next chapter's header waits above the screen, the chapter-complete panel hidden, the next level folded.
         var header = Card(screen, look, "Header", HeaderPosition, new Vector2(900f, 170f));
         var headerName = NameText(look, header.SceneObject, "ChapterName");
-        var headerNext = Card(screen, look, "HeaderNext", HeaderPosition, new Vector2(900f, 170f));
+        var headerNext = Card(screen, look, "HeaderNext", HeaderPosition + new Vector2(0f, BookAnimationScreen.PanelOffset), new Vector2(900f, 170f));
         var headerNextName = NameText(look, headerNext.SceneObject, "NextChapterName");
 
-        var levelPanel = Card(screen, look, "LevelPanel", LevelPanelPosition, new Vector2(640f, 170f));
+        var levelArea = LevelArea(screen);
+        var levelPanel = Card(levelArea, look, "LevelPanel", LevelPanelPosition, new Vector2(640f, 170f));
         var current = NumberText(look, levelPanel.SceneObject, "CurrentLevel", parts.Localisation);
         var next = NumberText(look, levelPanel.SceneObject, "NextLevel", parts.Localisation);
+        next.SceneObject.GetOrAddRectTransform().LocalScale = new Vector3(0f, 1f, 1f);
 
-        var complete = Card(screen, look, "CompletePanel", LevelPanelPosition, new Vector2(900f, 170f));
+        var complete = Card(levelArea, look, "CompletePanel", LevelPanelPosition, new Vector2(900f, 170f));
         var completeName = NameText(look, complete.SceneObject, "CompletedChapterName");
+        complete.SceneObject.SetActive(false);
 
         var banner = TemplateLook.Child(screen, "GameComplete");
         TemplateLook.Stretch(banner);
@@ -111,6 +116,22 @@ public static class BookScreenView
                 .Connect("NextChapter", ChapterProvider(headerNext.SceneObject, headerNextName), DataProvider.ModelInputName),
         });
         return view;
+    }
+
+    /// <summary>
+    /// Where the level panels show: the screen below its middle, under the book. Panels that come in from
+    /// above or leave upwards appear from and vanish under the book there, and never cross the header.
+    /// Positions in it are still from the screen's centre.
+    /// </summary>
+    private static SceneObject LevelArea(SceneObject screen)
+    {
+        const float below = 8000f;
+        var clip = TemplateLook.Child(screen, "LevelArea");
+        TemplateLook.Place(clip, new Vector2(0.5f, 0.5f), new Vector2(0f, -below / 2f), new Vector2(2f * below, below));
+        clip.AddComponent<RectMask>();
+        var area = TemplateLook.Child(clip, "Panels");
+        TemplateLook.Place(area, new Vector2(0.5f, 0.5f), new Vector2(0f, below / 2f), Vector2.Zero);
+        return area;
     }
 
     private static RectTransform Card(SceneObject parent, TemplateLook look, string name, Vector2 position, Vector2 size)

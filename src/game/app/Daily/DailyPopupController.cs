@@ -1,12 +1,14 @@
-using System.Globalization;
+using System.Collections.Generic;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Framework.Actions;
+using Tavro.Ostrin.Services;
 
 namespace Tavro.Glyphora;
 
-/// <summary>The popup's wiring: the streak text, the completion spin when it follows a solved puzzle, and closing.</summary>
-public sealed class DailyPopupController : Component
+/// <summary>The popup's wiring: the streak text, the completion spin when it follows a solved puzzle, and closing (its button or the back key).</summary>
+public sealed class DailyPopupController : Component, IBackKeyHandler
 {
     public DailyPuzzlePopup? Popup { get; set; }
 
@@ -14,8 +16,8 @@ public sealed class DailyPopupController : Component
 
     public Label? StreakLabel { get; set; }
 
-    /// <summary>The streak text with "{streak}" for the number.</summary>
-    public string StreakFormat { get; set; } = "{streak}";
+    /// <summary>The texts the streak is shown in, in the plural form of its count.</summary>
+    public LocalisationService? Texts { get; set; }
 
     public Button? Close { get; set; }
 
@@ -25,14 +27,37 @@ public sealed class DailyPopupController : Component
 
     public DailyChallengeService? DailyService { get; set; }
 
-    public void ClosePopup() => Navigation?.RemoveScreenLayer(HomeScreen);
+    /// <summary>Run after the popup that followed a solved puzzle closes.</summary>
+    public List<ControllerFunctor> AfterClose { get; set; } = new();
+
+    public void ClosePopup()
+    {
+        // Removing the layer can destroy this popup at once: what runs after it is read first.
+        var context = new Context(SceneObject);
+        Navigation?.RemoveScreenLayer(HomeScreen);
+        if (JustCompleted)
+        {
+            FunctorUtils.ExecuteActions(AfterClose, context);
+        }
+    }
+
+    /// <summary>What the close button does, also in the frame the popup appears, before its button is wired.</summary>
+    public bool OnBackKey()
+    {
+        if (Close == null || Close.IsInteractable())
+        {
+            ClosePopup();
+        }
+
+        return true;
+    }
 
     protected override void Start()
     {
         var streak = DailyService?.Model.CurrentStreak ?? 0;
         if (StreakLabel != null)
         {
-            StreakLabel.Text = StreakFormat.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
+            StreakLabel.Text = DailyScreens.StreakText(Texts, streak);
         }
 
         if (JustCompleted && Popup != null)
@@ -45,6 +70,12 @@ public sealed class DailyPopupController : Component
         {
             Close.Clicked += ClosePopup;
         }
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        AfterClose = new List<ControllerFunctor>(AfterClose);
     }
 
     protected override void OnDestroy()

@@ -1,8 +1,8 @@
 using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
-using System.Globalization;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Ostrin.Framework.Actions;
+using Tavro.Ostrin.Services;
 
 namespace Tavro.Glyphora;
 
@@ -15,8 +15,8 @@ public sealed class DailyPuzzleButton : Component
 
     public Label? StreakLabel { get; set; }
 
-    /// <summary>The streak text with "{streak}" for the number.</summary>
-    public string StreakFormat { get; set; } = "{streak}";
+    /// <summary>The texts the streak is shown in, in the plural form of its count.</summary>
+    public LocalisationService? Texts { get; set; }
 
     public DailyChallengeService? DailyService { get; set; }
 
@@ -45,6 +45,11 @@ public sealed class DailyPuzzleButton : Component
             _model.PropertyChanged += OnModelChanged;
         }
 
+        if (Texts != null)
+        {
+            Texts.OnLanguageChange += ShowStreak;
+        }
+
         Refresh();
     }
 
@@ -61,6 +66,11 @@ public sealed class DailyPuzzleButton : Component
         if (_model != null)
         {
             _model.PropertyChanged -= OnModelChanged;
+        }
+
+        if (Texts != null)
+        {
+            Texts.OnLanguageChange -= ShowStreak;
         }
     }
 
@@ -86,8 +96,7 @@ public sealed class DailyPuzzleButton : Component
     {
         if (StreakLabel != null)
         {
-            var streak = _model?.CurrentStreak ?? 0;
-            StreakLabel.Text = StreakFormat.Replace("{streak}", streak.ToString(CultureInfo.InvariantCulture), System.StringComparison.Ordinal);
+            StreakLabel.Text = DailyScreens.StreakText(Texts, _model?.CurrentStreak ?? 0);
         }
     }
 }

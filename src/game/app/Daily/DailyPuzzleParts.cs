@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Framework.Events;
 using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems.Localisation;
@@ -29,6 +31,9 @@ public sealed class DailyPuzzleParts
     public ScreenIdentity? DailyLevelCompleteScreen { get; init; }
 
     public UIEvent? LevelCompleteSoundEvent { get; init; }
+
+    /// <summary>Run when the streak popup after a solved puzzle closes.</summary>
+    public List<ControllerFunctor> AfterCompletionPopup { get; init; } = new();
 
     /// <summary>The template's message box, looked up when it is needed.</summary>
     public Func<IMessageBoxController?>? MessageBox { get; init; }

@@ -8,9 +8,11 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
+using Tavro.Ostrin.Framework.Actions;
+using Tavro.Ostrin.Framework.Data;
+using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems.Localisation;
 using Localisation = Tavro.Game.UI.Widgets.Localisation;
-using Tavro.Ostrin.Framework.Data;
 
 namespace Tavro.Glyphora;
 
@@ -35,6 +37,12 @@ public sealed class DailyScreens
     public const string CoinSprite = "ui/coin.png";
     public const string CircleSprite = "ui/circle.png";
 
+    // The popup's rows, from the top of its card.
+    private const float BarTop = 620f;
+    private const float NextRewardTop = 840f;
+    private const float ComeBackTop = 920f;
+    private const float ComeBackHeight = 110f;
+
     private readonly TemplateLook _look;
     private readonly DailyPuzzleParts _parts;
 
@@ -56,6 +64,10 @@ public sealed class DailyScreens
     public ScreenLayer ComeBackTomorrowPopup { get; }
 
     public ScreenLayer Blocker { get; }
+
+    /// <summary>The streak as the player reads it: "{streak}" in the plural form of its count.</summary>
+    public static string StreakText(LocalisationService? texts, int streak) =>
+        texts?.FormatCount(new LocalisationKey(StreakKey), streak, "{streak}") ?? streak.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The daily-puzzle button's action over these layers.</summary>
     public StartDailyChallengeAction CreateStartAction() => new()
@@ -145,7 +157,10 @@ public sealed class DailyScreens
     {
         var palette = _look.Palette;
         _look.Scrim(parent, palette.Scrim);
-        var panel = _look.Panel(parent, 1240f);
+        // Rows from the card's top; the close button sits on the card's bottom edge below the last row,
+        // so a message of two lines never runs under it. The come-back row is only on the still popup.
+        var lastRowEnd = justCompleted ? NextRewardTop + 64f : ComeBackTop + ComeBackHeight;
+        var panel = _look.Panel(parent, lastRowEnd + 40f + palette.ButtonHeight + palette.Spacing + 8f);
         var title = _look.Title(panel, "Title", 70f, 110f);
         title.Text = _parts.Text(PopupTitleKey);
 
@@ -155,7 +170,7 @@ public sealed class DailyScreens
 
         // The graphic: a circle that spins between the calendar and a coin.
         var circleObject = TemplateLook.Child(panel, "Circle");
-        var circle = TemplateLook.Place(circleObject, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(300f, 300f));
+        var circle = TemplateLook.Place(circleObject, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(300f, 300f));
         var circleImage = circleObject.AddComponent<Image>();
         circleImage.Texture = CircleSprite;
         circleImage.Color = UiPalette.ColorOf(palette.Secondary);
@@ -169,7 +184,7 @@ public sealed class DailyScreens
 
         // The bar: a track, its fill and one segment per streak day with its coin amount.
         var track = TemplateLook.Child(panel, "ProgressBar");
-        TemplateLook.Place(track, new Vector2(0.5f, 1f), new Vector2(-50f, -740f), new Vector2(680f, 56f));
+        TemplateLook.Place(track, new Vector2(0.5f, 1f), new Vector2(-50f, -BarTop), new Vector2(680f, 56f));
         track.AddComponent<Image>().Color = UiPalette.ColorOf(palette.Secondary);
         var fillObject = TemplateLook.Child(track, "Fill");
         TemplateLook.Stretch(fillObject);
@@ -182,7 +197,7 @@ public sealed class DailyScreens
         for (var i = 0; i < DailyChallengeSystem.ProgressBarSegmentCount; i++)
         {
             var chunkObject = TemplateLook.Child(panel, "Chunk" + i);
-            TemplateLook.Place(chunkObject, new Vector2(0.5f, 1f), new Vector2(-50f - 272f + (136f * i), -840f), new Vector2(130f, 120f)).Pivot = new Vector2(0.5f, 0.5f);
+            TemplateLook.Place(chunkObject, new Vector2(0.5f, 1f), new Vector2(-50f - 272f + (136f * i), -BarTop - 100f), new Vector2(130f, 120f)).Pivot = new Vector2(0.5f, 0.5f);
             var coinObject = TemplateLook.Child(chunkObject, "Coin");
             var coin = TemplateLook.Place(coinObject, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(56f, 56f));
             coin.Pivot = new Vector2(0.5f, 0.5f);
@@ -196,24 +211,24 @@ public sealed class DailyScreens
         }
 
         var nextHolder = TemplateLook.Child(panel, "NextReward");
-        TemplateLook.Band(nextHolder, 1f, -960f, 64f, palette.Spacing);
+        TemplateLook.Band(nextHolder, 1f, -NextRewardTop, 64f, palette.Spacing);
         var next = TemplateLook.Text(nextHolder, palette.RegularFont, palette.BodySize, palette.InkMuted, TextAlignment.Center);
-        var nextReward = nextHolder.AddComponent(new Localisation { Key = new LocalisationKey(NextRewardKey), LocalisationService = _parts.Texts, TextComponent = next });
+        var nextReward = nextHolder.AddComponent(new Localisation { Key = new LocalisationKey(NextRewardKey), LocalisationService = _parts.Texts, TextComponent = next, CountParameter = NextRewardParameter });
 
         var comeBackHolder = TemplateLook.Child(panel, "ComeBackTomorrow");
-        TemplateLook.Band(comeBackHolder, 1f, -1030f, 64f, palette.Spacing);
+        TemplateLook.Band(comeBackHolder, 1f, -ComeBackTop, ComeBackHeight, palette.Spacing);
         var comeBackText = TemplateLook.Child(comeBackHolder, "Text");
         TemplateLook.Stretch(comeBackText);
         var comeBack = TemplateLook.Text(comeBackText, palette.RegularFont, palette.BodySize, palette.Ink, TextAlignment.Center);
         comeBack.Text = _parts.Text(ComeBackKey);
 
         var (close, closeLabel) = _look.Button(panel, "Close", 0f, 560f, primary: true);
-        close.SceneObject.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, -500f);
+        TemplateLook.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, palette.Spacing), new Vector2(560f, palette.ButtonHeight));
         closeLabel.Text = _parts.Text(CloseKey);
 
         // The reward graphic at the bar's end, which turns from the calendar to the coin when a day is earned.
         var rewardObject = TemplateLook.Child(panel, "RewardGraphic");
-        var reward = TemplateLook.Place(rewardObject, new Vector2(0.5f, 1f), new Vector2(355f, -740f), new Vector2(100f, 100f));
+        var reward = TemplateLook.Place(rewardObject, new Vector2(0.5f, 1f), new Vector2(355f, -BarTop - 28f), new Vector2(100f, 100f));
         reward.Pivot = new Vector2(0.5f, 0.5f);
         var rewardImage = rewardObject.AddComponent<Image>();
         rewardImage.Texture = CircleSprite;
@@ -259,11 +274,12 @@ public sealed class DailyScreens
             Popup = popup,
             JustCompleted = justCompleted,
             StreakLabel = streak,
-            StreakFormat = _parts.Text(StreakKey),
+            Texts = _parts.Texts,
             Close = close,
             Navigation = _parts.Navigation,
             HomeScreen = _parts.HomeScreen,
             DailyService = _parts.DailyService,
+            AfterClose = new List<ControllerFunctor>(_parts.AfterCompletionPopup),
         });
         if (_parts.DailyService != null)
         {
@@ -279,14 +295,17 @@ public sealed class DailyScreens
         return popup;
     }
 
-    /// <summary>The blocker's content: a dimming scrim with a moving loading indicator and text.</summary>
+    /// <summary>The blocker's content: a dimming scrim with a card that holds a moving loading indicator and text.</summary>
     public LoadingIndicatorComponent BuildBlockerContent(SceneObject parent)
     {
         var palette = _look.Palette;
         var scrim = _look.Scrim(parent, palette.Scrim);
         scrim.RaycastTarget = true;
-        var dots = TemplateLook.Child(parent, "Indicator");
-        Centre(dots, new Vector2(0f, 40f), new Vector2(360f, 360f));
+
+        // On a card of its own, so the screen beneath never shows through the text.
+        var card = _look.Panel(parent, 560f, width: 640f);
+        var dots = TemplateLook.Child(card, "Indicator");
+        Centre(dots, new Vector2(0f, 70f), new Vector2(360f, 360f));
         var parts = new List<Graphic>();
         for (var i = 0; i < 8; i++)
         {
@@ -298,11 +317,13 @@ public sealed class DailyScreens
             parts.Add(image);
         }
 
-        var text = TemplateLook.Child(parent, "Loading");
-        Centre(text, new Vector2(0f, -240f), new Vector2(800f, 90f));
-        var label = TemplateLook.Text(text, palette.BoldFont, palette.TitleSize, palette.OnPrimary, TextAlignment.Center);
+        var text = TemplateLook.Child(card, "Loading");
+        Centre(text, new Vector2(0f, -190f), new Vector2(600f, 90f));
+        var label = TemplateLook.Text(text, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Center);
+        label.Wrap = false;
         label.Text = _parts.Text(LoadingKey);
-        var indicator = dots.AddComponent(new LoadingIndicatorComponent { Parts = parts, StartColor = Color.White, EndColor = Color.White.WithAlpha(0.15f), Speed = 1.5f });
+        var primary = UiPalette.ColorOf(palette.Primary);
+        var indicator = dots.AddComponent(new LoadingIndicatorComponent { Parts = parts, StartColor = primary, EndColor = primary.WithAlpha(0.15f), Speed = 1.5f });
         return indicator;
     }
 

@@ -39,7 +39,7 @@ public static class DailyGallery
             {
                 // The sample streak of three days, with the rewards of the seed catalogue.
                 var streak = screen.Find("Panel/Surface/Streak")!.GetComponent<Label>()!;
-                streak.Text = (texts.GetTranslation(new LocalisationKey(DailyScreens.StreakKey)) ?? string.Empty).Replace("{streak}", "3", StringComparison.Ordinal);
+                streak.Text = DailyScreens.StreakText(texts, 3);
                 var model = new ProgressBarModel { RewardCoins = [10, 20, 30, 40, 50], PreviousPercentage = 0.4f, NewPercentage = 0.6f, AnimatedChunkIndex = 2 };
                 screen.Find("Panel/Surface/ProgressBar")!.GetComponent<DailyPuzzleProgressBar>()!.Inputs["ProgressBarModel"].SetValue(model);
                 screen.Find("Panel/Surface/NextReward")!.GetComponent<Tavro.Game.UI.Widgets.Localisation>()!.Inputs[DailyScreens.NextRewardParameter].SetValue(40);

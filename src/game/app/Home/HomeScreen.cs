@@ -105,6 +105,7 @@ public static class HomeScreen
             ChapterLabel = chapterLabel,
             LanguageLabel = languageLabel,
             LanguageBadge = languageDisc,
+            MessageBox = services?.MessageBox,
         });
 
         // The coin count follows the commerce model (the widget is made before the provider, which wires itself as it wakes).
@@ -134,7 +135,7 @@ public static class HomeScreen
         {
             Button = button,
             StreakLabel = streak,
-            StreakFormat = daily.Parts.Text(DailyScreens.StreakKey),
+            Texts = daily.Parts.Texts,
             DailyService = daily.Parts.DailyService,
             StartAction = daily.CreateStartAction(),
         });

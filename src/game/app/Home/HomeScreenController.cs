@@ -1,8 +1,10 @@
 using System;
 using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
 using System.Globalization;
+using Glyphora.Platform.Loop;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
+using Tavro.Core.Template.UI;
 using Tavro.Core.Utils;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.Progress;
@@ -13,15 +15,19 @@ namespace Tavro.Glyphora;
 /// <summary>
 /// The home screen's wiring: the coins are brought in line with the wallet (the count on show is bound to
 /// the commerce model), the next level and the language follow the progress and the language, and the play
-/// button switches to the main game's screen.
+/// button switches to the main game's screen. The back key asks before the game closes.
 /// </summary>
-public sealed class HomeScreenController : Component
+public sealed class HomeScreenController : Component, IBackKeyHandler
 {
     public const string LogTag = "HomeScreen";
+    public const string QuitTitleKey = "quit_title";
+    public const string QuitBodyKey = "quit_body";
+    public const string CancelKey = "cancel";
 
     private LocalisationFlagModel? _flag;
     private int _shownLevel = -1;
     private int _shownChapter = -1;
+    private bool _askingToQuit;
 
     public GlyphoraCommerceService? CommerceService { get; set; }
 
@@ -52,6 +58,9 @@ public sealed class HomeScreenController : Component
 
     public Image? LanguageBadge { get; set; }
 
+    /// <summary>Asks before the game closes; without one the back key does nothing here.</summary>
+    public IMessageBoxController? MessageBox { get; set; }
+
     /// <summary>The next level's caption on show ("Level 3"), empty until the progress is known.</summary>
     public string NextLevelText => NextLevelLabel?.Text ?? string.Empty;
 
@@ -68,6 +77,35 @@ public sealed class HomeScreenController : Component
 
         CoreGame?.InitMainGame();
         NavigationService.SwitchScreen(PlayScreen);
+    }
+
+    /// <summary>The back key at home: the question whether to quit, once however often the key is pressed.</summary>
+    public bool OnBackKey()
+    {
+        // On its way out the screen leaves the key to the one coming in.
+        if (GetComponent<ScreenRoot>() is { IsShown: false })
+        {
+            return false;
+        }
+
+        if (_askingToQuit || MessageBox == null)
+        {
+            return true;
+        }
+
+        _askingToQuit = true;
+        MessageBox.Show(
+            Translate(QuitTitleKey, "Quit Glyphora?"),
+            Translate(QuitBodyKey, "Your progress is saved."),
+            Translate(TemplateTexts.Quit, "Quit"),
+            Translate(CancelKey, "Cancel"),
+            () =>
+            {
+                _askingToQuit = false;
+                MainLoop.Current?.RequestQuit();
+            },
+            () => _askingToQuit = false);
+        return true;
     }
 
     protected override void Start()

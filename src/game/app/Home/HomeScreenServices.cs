@@ -1,9 +1,10 @@
+using Tavro.Core.Template.UI;
 using Tavro.Glyphora.Progress;
 using Tavro.Ostrin.Services;
 
 namespace Tavro.Glyphora;
 
-/// <summary>What the home screen reads besides the coins: the player's progress, the texts and the language.</summary>
+/// <summary>What the home screen reads besides the coins: the player's progress, the texts and the language; and the box that asks before the game closes.</summary>
 public sealed class HomeScreenServices
 {
     public GlyphoraProgressService? Progress { get; init; }
@@ -11,4 +12,6 @@ public sealed class HomeScreenServices
     public LocalisationService? Localisation { get; init; }
 
     public LocalisationFlagService? LanguageFlag { get; init; }
+
+    public IMessageBoxController? MessageBox { get; init; }
 }

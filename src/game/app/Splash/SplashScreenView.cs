@@ -9,9 +9,10 @@ using Tavro.Core.Template.UI;
 namespace Tavro.Glyphora;
 
 /// <summary>
-/// The splash: the game's title mark on a coloured circle that covers the window. It comes in with the mark
-/// fading up and growing slightly, and leaves with the mark shrinking away and the circle closing over the
-/// game beneath.
+/// The splash: the game's title mark on a coloured circle that covers the window, whatever its shape. It comes
+/// in with the mark fading up and growing slightly, and leaves with the mark shrinking away and the circle
+/// closing over the game beneath. A rim in a colour of its own edges the circle, so a shape of the same colour
+/// beneath (the play button) never joins the closing circle as a stub.
 /// </summary>
 public sealed class SplashScreenView : Component, ILoadingScreenView
 {
@@ -23,8 +24,13 @@ public sealed class SplashScreenView : Component, ILoadingScreenView
 
     public const float ScaleInFrom = 0.95f;
 
-    /// <summary>Large enough to cover the portrait design from its centre.</summary>
+    /// <summary>Large enough to cover the portrait design from its centre; a wider or taller window gets a larger circle.</summary>
     public const float CircleDiameter = 2300f;
+
+    /// <summary>The rim's width as a share of the circle's diameter, on each side.</summary>
+    public const float RimShare = 0.012f;
+
+    private bool _leaving;
 
     private CanvasGroup? _tavroImage;
     private RectTransform? _backgroundCircle;
@@ -48,7 +54,15 @@ public sealed class SplashScreenView : Component, ILoadingScreenView
         var circle = TemplateLook.Child(root, "Circle");
         view._backgroundCircle = TemplateLook.Place(circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CircleDiameter, CircleDiameter));
         view._backgroundCircle.Pivot = new Vector2(0.5f, 0.5f);
-        var disc = circle.AddComponent<Image>();
+        var rim = circle.AddComponent<Image>();
+        rim.Texture = GlyphoraTitleMark.CircleTexture;
+        rim.Color = UiPalette.ColorOf(palette.Outline);
+        var discObject = TemplateLook.Child(circle, "Disc");
+        var discRect = discObject.GetOrAddRectTransform();
+        discRect.AnchorMin = new Vector2(RimShare, RimShare);
+        discRect.AnchorMax = new Vector2(1f - RimShare, 1f - RimShare);
+        discRect.SizeDelta = Vector2.Zero;
+        var disc = discObject.AddComponent<Image>();
         disc.Texture = GlyphoraTitleMark.CircleTexture;
         disc.Color = UiPalette.ColorOf(palette.Primary);
 
@@ -78,6 +92,7 @@ public sealed class SplashScreenView : Component, ILoadingScreenView
     {
         ArgumentNullException.ThrowIfNull(onComplete);
         var rect = LogoRect;
+        _leaving = true;
         Logo.KillTweens();
         rect.KillTweens();
         rect.TweenScale(0f, 0.65f * ScaleOutTime).SetEase(Ease.InBack);
@@ -92,6 +107,19 @@ public sealed class SplashScreenView : Component, ILoadingScreenView
         {
             LogoRect.LocalScale = Vector3.Zero;
         }
+    }
+
+    // Until it leaves, the circle reaches every corner of the window, as the window is now.
+    protected override void LateUpdate()
+    {
+        if (_leaving || _backgroundCircle == null)
+        {
+            return;
+        }
+
+        var window = SceneObject.GetOrAddRectTransform().Size;
+        var diameter = MathF.Max(CircleDiameter, window.Length() * 1.02f);
+        _backgroundCircle.SizeDelta = new Vector2(diameter, diameter);
     }
 
     protected override void OnDestroy()

@@ -16,10 +16,14 @@ using Tavro.Core.Template.UI;
 using Tavro.Core.Tracking;
 using Tavro.Core.Template.Users;
 using Tavro.Game.UI.Navigation;
+using Tavro.Game.UI.Navigation.Transitions;
 using Tavro.Glyphora.Ads;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
+using Tavro.Core.LocalNotifications;
 using Tavro.Glyphora.Notifications;
+using Tavro.Glyphora.Permissions;
+using Tavro.Ostrin.Permissions;
 using Tavro.Ostrin.Framework.Actions;
 using Ostrin.Systems.Ads;
 using Tavro.Ostrin.Framework.Data;
@@ -71,6 +75,7 @@ public sealed class GameComposition
         additional.Add(UserState);
         setup.VorrelConfig.SetMethods(UserMethods, common, Commerce, events, additional);
 
+        Notifications = new LocalNotificationsPlatform(setup.Folders.PersistentDataPath, ProductName, Preferences, centre: setup.NotificationCentre);
         Navigation = DataAsset.Create<NavigationService>();
         CommerceService = DataAsset.Create<GlyphoraCommerceService>();
         LocalisationService = DataAsset.Create<LocalisationService>();
@@ -83,7 +88,7 @@ public sealed class GameComposition
             CommerceService,
             Navigation,
             LocalisationService,
-            DataAsset.Create<TimeService>(),
+            Time,
             DataAsset.Create<SettingsService>(),
             LanguageFlag,
             DataAsset.Create<DeviceService>(),
@@ -117,8 +122,19 @@ public sealed class GameComposition
         DailyService = DataAsset.Create<DailyChallengeService>();
         DailyGenerator = DataAsset.Create<DailyPuzzleGeneratorService>();
         Services.AddRange(new ServiceBase[] { DailyService, DailyGenerator });
-        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, DataAsset.Create<GlyphoraLevelService>(), ProgressService });
+        Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, Levels, ProgressService });
+
+        NotificationService = DataAsset.Create<NotificationService>();
+        PermissionService = DataAsset.Create<PermissionService>();
+        Services.AddRange(new ServiceBase[] { NotificationService, PermissionService });
+        NotificationConfig = CreateNotificationConfig();
+        PermissionPopups = new PermissionPopups(look, LocalisationService, Navigation, PermissionService);
+        MainPermissionRequest = CreatePermissionRequest("NotificationPermissionRequest", Screens.Game);
+        DailyPermissionRequest = CreatePermissionRequest("DailyNotificationPermissionRequest", Screens.Home);
     }
+
+    /// <summary>The product's name, which names the notification file.</summary>
+    public const string ProductName = "Glyphora";
 
     public LocalisationPackage Localisation { get; }
 
@@ -127,6 +143,29 @@ public sealed class GameComposition
 
     /// <summary>The ads for designer-built screens (the double-reward button, the banner, the interstitial at the level end).</summary>
     public AdsService Ads { get; }
+
+    /// <summary>Where the local-notifications library's instances live.</summary>
+    public LocalNotificationsPlatform Notifications { get; }
+
+    public TimeService Time { get; } = DataAsset.Create<TimeService>();
+
+    public GlyphoraLevelService Levels { get; } = DataAsset.Create<GlyphoraLevelService>();
+
+    public NotificationService NotificationService { get; }
+
+    public PermissionService PermissionService { get; }
+
+    /// <summary>The generators (clue reminders, daily puzzle), the quiet hours, the channel and the icon.</summary>
+    public NotificationConfig NotificationConfig { get; }
+
+    /// <summary>The notification popup and its answers.</summary>
+    public PermissionPopups PermissionPopups { get; }
+
+    /// <summary>The popup's rules over the play screen.</summary>
+    public NotificationPermissionRequestData MainPermissionRequest { get; }
+
+    /// <summary>The popup's rules over home after a solved daily puzzle.</summary>
+    public NotificationPermissionRequestData DailyPermissionRequest { get; }
 
     public DailyChallengeService DailyService { get; }
 
@@ -216,9 +255,9 @@ public sealed class GameComposition
                 DataAsset.Create<ProductSystemConfig>(),
                 CommerceSystemConfig.ForCoinWalletOf(Commerce),
                 AfterLevelScreens.CreateBookConfig(setup.Palette),
-                DataAsset.Create<GlyphoraTransitionSelector>(),
+                TransitionSelector(),
                 Screens.ScreenConfig(),
-                DataAsset.Create<NotificationConfig>(),
+                NotificationConfig,
                 DataAsset.Create<GYDebugConfig>()),
             HostServices = RegisterHostServices,
             Services = Services,
@@ -251,15 +290,19 @@ public sealed class GameComposition
             GameScreen = Screens.Game,
             DailyLevelCompleteScreen = Screens.DailyLevelComplete,
             MessageBox = () => Scope?.Container is { } container && container.TryResolve<IMessageBoxController>(out var box) ? box : null,
+            AfterCompletionPopup = { new ControllerFunctor(PermissionPopups.CreateShowAction(DailyPermissionRequest)) },
         });
         HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, Daily, new HomeScreenServices
         {
             Progress = ProgressService,
             Localisation = LocalisationService,
             LanguageFlag = LanguageFlag,
+            MessageBox = PlayServices.MessageBox,
         });
         var game = Screen(root, GlyphoraScreens.GameName, Screens.Game);
         PlayScreen.Build(game, _setup.Palette, PlayServices);
+        // Once the play screen is in, the reminders popup may ask (from level 2, a few times, a day apart).
+        game.GetComponent<ScreenRoot>()!.OnAfterTransitionIn.Add(new ControllerFunctor(PermissionPopups.CreateShowAction(MainPermissionRequest)));
         AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning));
 
         // The book's end is the level end: an interstitial when the rules allow one, then the next level.
@@ -286,6 +329,31 @@ public sealed class GameComposition
         return screen;
     }
 
+    /// <summary>How long a screen takes to fade in over the one before (or out over the one it goes back to).</summary>
+    public const float ScreenFadeSeconds = 0.25f;
+
+    /// <summary>Every pair of screens a player goes between, each with a short fade; the screens' order makes the way back fade the screen left out.</summary>
+    internal GlyphoraTransitionSelector TransitionSelector()
+    {
+        var fade = DataAsset.Create<FadeTransition>();
+        fade.Duration = ScreenFadeSeconds;
+        var selector = DataAsset.Create<GlyphoraTransitionSelector>();
+        selector.DefaultTransition = fade;
+        var screens = Screens;
+        var book = AfterLevel.BookIdentity;
+        foreach (var (from, to) in new[]
+                 {
+                     (screens.Home, screens.Game), (screens.Game, screens.Home),
+                     (screens.Game, screens.LevelComplete), (screens.LevelComplete, book), (book, screens.Game), (book, screens.Home),
+                     (screens.Game, screens.DailyLevelComplete), (screens.DailyLevelComplete, screens.Home),
+                 })
+        {
+            selector.Transitions.Add(new TransitionItem(from, to, fade));
+        }
+
+        return selector;
+    }
+
     /// <summary>Automatic registration (one press on the terms screen), and the game's own account list.</summary>
     private static UserManagementConfig UserManagement()
     {
@@ -294,6 +362,46 @@ public sealed class GameComposition
         config.UserSelectionView = new ComponentReference<IUserSelectionView>(UserSelectView.Address);
         return config;
     }
+
+    private NotificationConfig CreateNotificationConfig()
+    {
+        var config = DataAsset.Create<NotificationConfig>();
+        config.SmallIconName = config.LargeIconName = Path.GetFullPath(Path.Combine(_setup.ContentRoot, PermissionPopups.IconSprite));
+        config.Generators.Add(new ClueNotificationGenerator
+        {
+            Name = nameof(ClueNotificationGenerator),
+            PlacementId = "clue",
+            Preferences = Preferences,
+            Time = Time,
+            Logger = PlayServices.Logger,
+            Localisation = LocalisationService,
+            DiscoveredLetters = PlayServices.BoardProgress,
+            Progress = ProgressService,
+            Levels = Levels,
+        });
+        config.Generators.Add(new DailyPuzzleNotificationGenerator
+        {
+            Name = nameof(DailyPuzzleNotificationGenerator),
+            PlacementId = "daily",
+            Preferences = Preferences,
+            Time = Time,
+            Logger = PlayServices.Logger,
+            Localisation = LocalisationService,
+        });
+        return config;
+    }
+
+    private NotificationPermissionRequestData CreatePermissionRequest(string name, ScreenIdentity parent) => new()
+    {
+        Name = name,
+        PopupLayer = PermissionPopups.NotificationPopup,
+        ParentScreen = parent,
+        Preferences = Preferences,
+        Time = Time,
+        Logger = PlayServices.Logger,
+        ProgressService = ProgressService,
+        NotificationService = NotificationService,
+    };
 
     private GYUserStateConfig UserStateConfig()
     {

@@ -5,6 +5,7 @@ using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Services;
 using Glyphora.Platform.Store;
+using Tavro.Core.LocalNotifications.Desktop;
 using Tavro.Core.Template.UI;
 using VorrelApi;
 
@@ -44,6 +45,9 @@ public sealed class GameSetup
 
     /// <summary>How the local ad network behaves; the data folder's "ad-network.json" (or its defaults) unless set.</summary>
     public LocalAdNetworkSettings? AdNetworkSettings { get; set; }
+
+    /// <summary>The desktop's notification centre; none keeps notifications without showing any.</summary>
+    public DesktopNotificationCentre? NotificationCentre { get; set; }
 
     /// <summary>Shows the developer's shortcuts on the game's screens (the play screen's complete-level button).</summary>
     public bool DebugTools { get; set; }

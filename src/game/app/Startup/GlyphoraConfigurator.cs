@@ -7,7 +7,7 @@ using Tavro.Glyphora.Crossword;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
 using Tavro.Glyphora.Notifications;
-using Tavro.Glyphora.Permissions;
+using Tavro.Ostrin.Permissions;
 using Glyphora.Platform.Preferences;
 using Tavro.Ostrin.Systems.Localisation;
 using Tavro.Ostrin.Systems.Time;
@@ -91,14 +91,14 @@ public sealed class GlyphoraConfigurator : IConfigurator
         builder.RegisterType<LevelCompleteSystem>().AsSelf().SingleInstance();
         builder.RegisterType<LocalisationFlagSystem>().AsSelf().SingleInstance();
         builder.RegisterType<InterstitialFlowSystem>().AsSelf().SingleInstance();
-        builder.RegisterType<PermissionSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<PermissionSystem>().AsSelf().SingleInstance();
         builder.RegisterType<DeviceSystem>().AsSelf().SingleInstance();
         builder.RegisterType<DailyPuzzleGeneratorSystem>().AsSelf().SingleInstance()
             .UsingConstructor(typeof(ILocalisationSystem), typeof(GlyphoraLevelSystem), typeof(IGlyphoraLog), typeof(IPreferences), typeof(ITimeSystem));
         builder.RegisterType<DailyChallengeSystem>().AsSelf().SingleInstance();
 
         // Interface bindings.
-        builder.RegisterType<NotificationSystemStandIn>().As<INotificationSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<NotificationSystem>().As<INotificationSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraLogger>().As<IGlyphoraLog>().SingleInstance();
         builder.RegisterType<CoreGameSystem>().As<ICoreGameSystem>().AsSelf().SingleInstance();
         builder.RegisterType<HasRemoveAdsProviderSystemStandIn>().As<IHasRemoveAdsProviderSystem>().SingleInstance();

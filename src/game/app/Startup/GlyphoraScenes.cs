@@ -8,6 +8,7 @@ using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Store;
+using Tavro.Core.LocalNotifications;
 using Tavro.Core.Template.Initialization;
 using Tavro.Core.Template.UI;
 using Tavro.Core.Tracking;
@@ -47,6 +48,7 @@ public static class GlyphoraScenes
         var adNetwork = new LocalAdNetwork(world, setup.AdNetworkSettings ?? LocalAdNetworkSettings.Read(setup.Folders));
         AttributionLayer.Use(new LocalAttribution(setup.Folders.PersistentDataPath));
         var composition = new GameComposition(setup, look, adNetwork);
+        LocalNotificationsPlatform.Use(world.Loop, composition.Notifications);
         world.RegisterScene(StartupScene, scene =>
         {
             // The root scope outlives every scene the game loads after it.

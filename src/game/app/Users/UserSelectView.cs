@@ -80,7 +80,6 @@ public sealed class UserSelectView : Component, IUserSelectionView
         var template = _userViewTemplate ?? throw new InvalidOperationException("The selection view has no row template.");
         var root = _userViewsRoot ?? throw new InvalidOperationException("The selection view has no row container.");
         template.SceneObject.SetActive(false);
-        var format = Localisation?.GetTranslation(new LocalisationKey(CoinsKey)) ?? CoinsFallback;
         for (var i = 0; i < model.Count; i++)
         {
             var index = i;
@@ -88,7 +87,8 @@ public sealed class UserSelectView : Component, IUserSelectionView
             copy.SetActive(true);
             copy.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, -i * RowHeight);
             var row = copy.GetComponent<UserSelectItem>()!;
-            var coins = string.Format(CultureInfo.InvariantCulture, format, GetCoinCount(model[i]));
+            var count = GetCoinCount(model[i]);
+            var coins = string.Format(CultureInfo.InvariantCulture, Localisation?.GetPluralTranslation(new LocalisationKey(CoinsKey), count) ?? CoinsFallback, count);
             row.Setup(model[i].user?.username, model[i].user?.userId ?? 0, coins);
             row.OnClick += () => OnUserSelected?.Invoke(index);
             _rows.Add(row);

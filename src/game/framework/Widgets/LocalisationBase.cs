@@ -29,6 +29,9 @@ public abstract class LocalisationBase : Widget
     /// <summary>The parameters' values until their inputs get one, by name.</summary>
     public DynamicProperties<string> DefaultParameterValues { get; set; } = new();
 
+    /// <summary>The parameter that counts things, when the key's text has plural forms: its whole-number value chooses the form.</summary>
+    public string? CountParameter { get; set; }
+
     /// <summary>The text for the current key, language and parameters.</summary>
     public string GetText()
     {
@@ -41,7 +44,9 @@ public abstract class LocalisationBase : Widget
         string? text = null;
         if (LocalisationService != null)
         {
-            text = _parameterInputs.Length == 0 ? LocalisationService.GetTranslation(key) : LocalisationService.GetTranslation(key, Parameters());
+            text = Count() is { } count
+                ? LocalisationService.GetPluralTranslation(key, count, Parameters())
+                : _parameterInputs.Length == 0 ? LocalisationService.GetTranslation(key) : LocalisationService.GetTranslation(key, Parameters());
         }
 
         return text ?? "MISSING KEY '" + key.Value + "'";
@@ -116,6 +121,19 @@ public abstract class LocalisationBase : Widget
         }
 
         return string.Empty;
+    }
+
+    private long? Count()
+    {
+        foreach (var input in _parameterInputs)
+        {
+            if (input.Name == CountParameter && long.TryParse(input.Value is { } value ? WidgetValues.TextOf(value) : null, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var count))
+            {
+                return count;
+            }
+        }
+
+        return null;
     }
 
     // Values as the same text on every machine; a parameter without a value stays as written.

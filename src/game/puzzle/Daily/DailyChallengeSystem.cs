@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Linq;
 using Glyphora.Platform.Preferences;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Notifications;
@@ -12,7 +13,8 @@ namespace Tavro.Glyphora;
 /// <summary>
 /// The daily puzzle as a habit: today's state (done or not), the streak of consecutive days kept in the
 /// player's progress record, its loss after a missed day, and the coin reward of each completion. Every date
-/// is a local date of the game clock.
+/// is a local date of the game clock. The daily-puzzle notification generator of the notification
+/// configuration, when it lists one, is told of every completion.
 /// </summary>
 public sealed class DailyChallengeSystem
 {
@@ -26,6 +28,7 @@ public sealed class DailyChallengeSystem
     private readonly IGlyphoraLog _logger;
     private readonly IPreferences _preferences;
     private readonly ITimeSystem _time;
+    private readonly DailyPuzzleNotificationGenerator? _notificationGenerator;
 
     public DailyChallengeSystem(
         VorrelSystem vorrel, GlyphoraCommerceSystem commerce, NotificationConfig notifications, ICoreGameSystem coreGame,
@@ -34,13 +37,13 @@ public sealed class DailyChallengeSystem
         _vorrel = vorrel ?? throw new ArgumentNullException(nameof(vorrel));
         _commerce = commerce ?? throw new ArgumentNullException(nameof(commerce));
         ArgumentNullException.ThrowIfNull(notifications);
+        _notificationGenerator = notifications.Generators.OfType<DailyPuzzleNotificationGenerator>().FirstOrDefault();
         ArgumentNullException.ThrowIfNull(coreGame);
         _tracking = tracking ?? throw new ArgumentNullException(nameof(tracking));
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
         _time = time ?? throw new ArgumentNullException(nameof(time));
 
-        // The daily reminder is told of completions once the configuration lists its generator; it lists none yet.
         coreGame.OnDailyLevelCompleted += OnLevelComplete;
     }
 
@@ -138,6 +141,7 @@ public sealed class DailyChallengeSystem
         var streak = IncreaseDailyStreak(PuzzleDate(level));
         OnDataUpdated?.Invoke();
         _commerce.RecieveCoinReward(_commerce.GetDailyChallengeRewardName(streak), string.Empty);
+        _notificationGenerator?.SetDailyPuzzleComplete();
         _tracking.GetStandardTrackingApi().TrackGameFinished(true, 0, 0, 0, 0, 0, streak, 0, 0);
         _tracking.ClearGameContext();
     }

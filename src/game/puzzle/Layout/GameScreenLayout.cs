@@ -88,9 +88,11 @@ public sealed class GameScreenLayout : Component, IRemapsClonedReferences
         Place(ImageAreaRect, (width - w) / 2f, 0f, w, h);
         Place(ScrollArrowRect, 0f, 0f, width, h);
 
+        // The bar and the level number stand in the picture's column, over the centred board, however wide the window.
+        var column = (width - w) / 2f;
         var startY = h + Padding;
         var topBarHeight = TopBarArea?.Size.Y ?? 0f;
-        Place(TopBarArea, null, startY, null, null);
+        Place(TopBarArea, column, startY, w, null);
         float usedHeight;
         if (isDailyPuzzle)
         {
@@ -100,7 +102,7 @@ public sealed class GameScreenLayout : Component, IRemapsClonedReferences
         else
         {
             LevelNumArea?.SceneObject.SetActive(true);
-            Place(LevelNumArea, null, startY + Padding + topBarHeight, null, null);
+            Place(LevelNumArea, column, startY + Padding + topBarHeight, w, null);
             usedHeight = (LevelNumArea?.Size.Y ?? 0f) + topBarHeight + Padding;
         }
 

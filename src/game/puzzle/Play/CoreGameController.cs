@@ -66,6 +66,20 @@ public sealed class CoreGameController : Component
 
     public bool IsCompletionPending => _pendingCompletion;
 
+    /// <summary>
+    /// Leaves the level for the home screen. Its found letters are stored as they are found, so it comes back as
+    /// it was left; a full board waiting to complete is not left.
+    /// </summary>
+    public void BackToHome()
+    {
+        if (_pendingCompletion || HomeScreen == null)
+        {
+            return;
+        }
+
+        Navigation?.SwitchScreen(HomeScreen);
+    }
+
     /// <summary>Completes the level at once, for the debug button.</summary>
     public void DebugCompleteLevel()
     {

@@ -181,7 +181,8 @@ public sealed class CoreGameSystem : ICoreGameSystem
         }
         else
         {
-            standard.TrackGameStarted(string.Empty, string.Empty);
+            // The game has no boosters: the event carries no booster keys (an empty text would reach the pipeline as an empty variable).
+            standard.TrackGameStarted(null, null);
         }
     }
 }

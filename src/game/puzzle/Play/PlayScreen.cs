@@ -28,6 +28,9 @@ public sealed class PlayScreen
     /// <summary>The full-screen button's picture.</summary>
     public const string ExpandIcon = "ui/expand.png";
 
+    /// <summary>The disc behind the back control's arrow.</summary>
+    public const string BackDisc = "ui/circle.png";
+
     private PlayScreen()
     {
     }
@@ -96,6 +99,7 @@ public sealed class PlayScreen
         TemplateLook.Place(helpGroupObject, new Vector2(0f, 0.5f), new Vector2(palette.Spacing, 0f), new Vector2(TopBarHeight, TopBarHeight));
         var helpGroup = helpGroupObject.AddComponent<CanvasGroup>();
         var topBarView = topBar.SceneObject.AddComponent(new CoreTopBarView { HintGroup = hintGroup, GetHelpGroup = helpGroup });
+        var backButton = BackControl(topBar.SceneObject, palette);
 
         var levelArea = Area(screen, "LevelNumArea", 1080f, LevelNumberHeight);
         var levelNumber = TemplateLook.Text(levelArea.SceneObject, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Center);
@@ -130,6 +134,12 @@ public sealed class PlayScreen
 
         // Shown only where the layout says it is a debug build; never on a player's screen by default.
         debugComplete.Button.SceneObject.SetActive(false);
+
+        // The full-screen picture lies over the board and both bars: its backdrop, the picture and its arrows are drawn last.
+        foreach (var above in new[] { backdrop, imageArea.SceneObject, arrows.SceneObject, debugComplete.Button.SceneObject })
+        {
+            above.SiblingIndex = screen.Children.Count - 1;
+        }
 
         var layout = screen.AddComponent(new GameScreenLayout
         {
@@ -201,6 +211,7 @@ public sealed class PlayScreen
             NextButton = next,
             Quad = quad,
             DebugCompleteButton = debugComplete.Button,
+            BackButton = backButton,
             Controller = controller,
         });
 
@@ -251,6 +262,27 @@ public sealed class PlayScreen
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
         rect.SizeDelta = new Vector2(width, height);
         return rect;
+    }
+
+    /// <summary>The round back control at the top bar's left: an arrow of two bars on a disc.</summary>
+    private static Button BackControl(SceneObject topBar, UiPalette palette)
+    {
+        var back = TemplateLook.Child(topBar, "Back");
+        TemplateLook.Place(back, new Vector2(0f, 0.5f), new Vector2(palette.Spacing, 0f), new Vector2(TopBarHeight, TopBarHeight));
+        var disc = back.AddComponent<Image>();
+        disc.Texture = BackDisc;
+        disc.Color = UiPalette.ColorOf(palette.Surface);
+        foreach (var (name, turn) in new[] { ("ArrowUpper", 45f), ("ArrowLower", -45f) })
+        {
+            var bar = TemplateLook.Child(back, name);
+            var rect = TemplateLook.Place(bar, new Vector2(0.5f, 0.5f), new Vector2(-2f, turn > 0f ? 13f : -13f), new Vector2(46f, 12f));
+            rect.Rotation = turn;
+            var image = bar.AddComponent<Image>();
+            image.Color = UiPalette.ColorOf(palette.Ink);
+            image.RaycastTarget = false;
+        }
+
+        return back.AddComponent<Button>();
     }
 
     private static (BoardImageSingle Single, Button Expand) Picture(RectTransform area, TemplateLook look, Image backdrop, PlayScreenServices services)

@@ -1,12 +1,17 @@
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
+using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.GameBoard;
 using Tavro.Ostrin.Framework.Actions;
 
 namespace Tavro.Glyphora;
 
-/// <summary>The play screen's buttons: the hint (through its action list), the picture's controls and the debug completion.</summary>
-public sealed class PlayScreenButtons : Component
+/// <summary>
+/// The play screen's buttons: the hint (through its action list), the picture's controls, the back control
+/// and the debug completion. The back control and the back key first close a full-screen or zoomed picture,
+/// then leave the level for the home screen.
+/// </summary>
+public sealed class PlayScreenButtons : Component, IBackKeyHandler
 {
     public Button? HintButton { get; set; }
 
@@ -26,6 +31,8 @@ public sealed class PlayScreenButtons : Component
 
     public Button? DebugCompleteButton { get; set; }
 
+    public Button? BackButton { get; set; }
+
     public CoreGameController? Controller { get; set; }
 
     /// <summary>What the hint button does: its action with the board as parameter 0.</summary>
@@ -35,6 +42,35 @@ public sealed class PlayScreenButtons : Component
         {
             FunctorUtils.ExecuteActions([new ControllerFunctor(HintAction, [new SerializableParameter { Object = Board }])], new Context(SceneObject));
         }
+    }
+
+    public void Back()
+    {
+        if (Picture is { IsFullScreen: true } picture)
+        {
+            picture.ToggleFullScreen();
+            return;
+        }
+
+        if (Quad is { SceneObject.ActiveInHierarchy: true } quad && quad.Sections.Find(s => s.IsFocused) is { } zoomed)
+        {
+            zoomed.SetZoomedOut();
+            return;
+        }
+
+        Controller?.BackToHome();
+    }
+
+    /// <summary>A screen on its way out (fading over the next one) leaves the key to the one coming in.</summary>
+    public bool OnBackKey()
+    {
+        if (GetComponent<ScreenRoot>() is { IsShown: false })
+        {
+            return false;
+        }
+
+        Back();
+        return true;
     }
 
     protected override void OnEnable()
@@ -63,6 +99,11 @@ public sealed class PlayScreenButtons : Component
         {
             DebugCompleteButton.Clicked += DebugComplete;
         }
+
+        if (BackButton != null)
+        {
+            BackButton.Clicked += Back;
+        }
     }
 
     protected override void OnDisable()
@@ -90,6 +131,11 @@ public sealed class PlayScreenButtons : Component
         if (DebugCompleteButton != null)
         {
             DebugCompleteButton.Clicked -= DebugComplete;
+        }
+
+        if (BackButton != null)
+        {
+            BackButton.Clicked -= Back;
         }
     }
 

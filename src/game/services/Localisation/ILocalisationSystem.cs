@@ -18,5 +18,8 @@ public interface ILocalisationSystem
 
     string? GetTranslation(LocalisationKey key, IEnumerable<(string Name, object? Value)> parameters);
 
+    /// <summary>The key's text for a count of things: its plural form for the count in the current language.</summary>
+    string? GetPluralTranslation(LocalisationKey key, long count);
+
     IList<string> GetParameterNames(LocalisationKey key);
 }

@@ -66,15 +66,29 @@ public sealed class LocalisationSystem : ILocalisationSystem
         return text == null ? null : LocalisationPackage.PrepareRightToLeft(text, 0, ignoreNumbers: false);
     }
 
-    public string? GetTranslation(LocalisationKey key, IEnumerable<(string Name, object? Value)> parameters)
+    public string? GetPluralTranslation(LocalisationKey key, long count)
     {
-        ArgumentNullException.ThrowIfNull(parameters);
-        var translation = GetTranslation(key);
-        if (translation == null)
+        if (key.Value == null)
         {
             return null;
         }
 
+        var text = _package.GetPluralTranslation(key.Value, count);
+        return text == null ? null : LocalisationPackage.PrepareRightToLeft(text, 0, ignoreNumbers: false);
+    }
+
+    public string? GetTranslation(LocalisationKey key, IEnumerable<(string Name, object? Value)> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        var translation = GetTranslation(key);
+        return translation == null ? null : Fill(translation, parameters);
+    }
+
+    /// <summary>The text with every "{name}" of the parameters replaced by its value; a null value leaves it as written.</summary>
+    public static string Fill(string translation, IEnumerable<(string Name, object? Value)> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(translation);
+        ArgumentNullException.ThrowIfNull(parameters);
         StringBuilder? builder = null;
         foreach (var (name, value) in parameters)
         {
@@ -97,7 +111,8 @@ public sealed class LocalisationSystem : ILocalisationSystem
             return new List<string>();
         }
 
-        var translation = GetTranslation(key);
+        // A text with plural forms names the same parameters in each; the form for 0 stands for them all.
+        var translation = GetTranslation(key) ?? GetPluralTranslation(key, 0);
         if (translation == null)
         {
             return new List<string>();

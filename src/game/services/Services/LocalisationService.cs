@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using Glyphora.Platform.Injection;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Systems.Localisation;
@@ -32,6 +33,19 @@ public sealed class LocalisationService : ServiceBase
 
     public string? GetTranslation(LocalisationKey key, IEnumerable<(string Name, object? Value)> parameters) =>
         _localisationSystem.GetTranslation(key, parameters);
+
+    public string? GetPluralTranslation(LocalisationKey key, long count) => _localisationSystem.GetPluralTranslation(key, count);
+
+    /// <summary>The key's plural form for the count with every "{name}" of the parameters replaced (a null value leaves it).</summary>
+    public string? GetPluralTranslation(LocalisationKey key, long count, IEnumerable<(string Name, object? Value)> parameters) =>
+        GetPluralTranslation(key, count) is { } text ? LocalisationSystem.Fill(text, parameters) : null;
+
+    /// <summary>The key's plural form for the count with <paramref name="placeholder"/> (such as "{coins}") replaced by the count; null when the key has no text.</summary>
+    public string? FormatCount(LocalisationKey key, long count, string placeholder)
+    {
+        ArgumentNullException.ThrowIfNull(placeholder);
+        return GetPluralTranslation(key, count)?.Replace(placeholder, count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
 
     public IList<string> GetParameterNames(LocalisationKey key) => _localisationSystem.GetParameterNames(key);
 }

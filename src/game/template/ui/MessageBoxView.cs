@@ -8,9 +8,10 @@ namespace Tavro.Core.Template.UI;
 /// <summary>
 /// The message box window. Its parts are laid out by <see cref="Build"/>; when it wakes, the accept, cancel
 /// and ok buttons raise <see cref="Accepted"/>, <see cref="Cancelled"/> and <see cref="Oked"/>. A handler
-/// that throws is logged and leaves the window as it is.
+/// that throws is logged and leaves the window as it is. The back key presses cancel, or ok when that is the
+/// only button.
 /// </summary>
-public sealed class MessageBoxView : Component, IMessageBoxView
+public sealed class MessageBoxView : Component, IMessageBoxView, IBackKeyHandler
 {
     public const string Address = "Template/MessageBox";
 
@@ -89,6 +90,13 @@ public sealed class MessageBoxView : Component, IMessageBoxView
     }
 
     public void Close() => Closed?.Invoke();
+
+    public bool OnBackKey()
+    {
+        var button = _okLayoutRoot is { ActiveSelf: true } ? _okButton : _cancelButton;
+        button?.Press();
+        return true;
+    }
 
     protected override void Awake()
     {

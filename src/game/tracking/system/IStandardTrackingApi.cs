@@ -12,7 +12,7 @@ public interface IStandardTrackingApi
 
     void TrackGameContinued();
 
-    void TrackGameStarted(string boosters_available, string game_boosters_available_amounts);
+    void TrackGameStarted(string? boosters_available, string? game_boosters_available_amounts);
 
     void TrackGameFinished(
         bool game_is_victory,

@@ -32,7 +32,7 @@ public sealed class StandardTrackingApi : IStandardTrackingApi
         {
         });
 
-    public void TrackGameStarted(string boosters_available, string game_boosters_available_amounts) =>
+    public void TrackGameStarted(string? boosters_available, string? game_boosters_available_amounts) =>
         Send("game_started", true, (b, map) =>
         {
             b.AddIfNotNull(map, "boosters_available", boosters_available);

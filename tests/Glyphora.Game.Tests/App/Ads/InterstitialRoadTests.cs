@@ -148,7 +148,11 @@ public sealed class InterstitialRoadTests : IDisposable
         }
     }
 
-    private void Escape() => UISystem.Of(_rig.World).Key(new KeyEvent('\0', UIKey.Escape));
+    private void Escape()
+    {
+        _rig.Render();
+        UISystem.Of(_rig.World).Key(new KeyEvent('\0', UIKey.Escape));
+    }
 
     private void FinishLevel(int level, int absolute)
     {

@@ -174,6 +174,21 @@ internal sealed class GameRig : IDisposable
         UISystem.Of(World).Click(drawn.Rect.Center);
     }
 
+    /// <summary>A real click on the last picture drawn with that texture.</summary>
+    public void PressTexture(string texture)
+    {
+        Render();
+        var drawn = Screen.LastFrame.Last(c => c.Kind == DrawCommandKind.Image && c.Texture == texture);
+        UISystem.Of(World).Click(drawn.Rect.Center);
+    }
+
+    /// <summary>The back key (Escape on the desktop) on the screen as it is drawn now.</summary>
+    public void Back()
+    {
+        Render();
+        UISystem.Of(World).Key(new KeyEvent('\0', UIKey.Escape));
+    }
+
     public IReadOnlyList<string> Render()
     {
         new UIPresenter(World).Present(Screen);

@@ -22,12 +22,12 @@ internal sealed class WidgetRig : IDisposable
 
     private readonly Action<ContainerBuilder>? _register;
 
-    public WidgetRig(IDictionary<string, string>? texts = null, DateTimeOffset? start = null, Action<ContainerBuilder>? register = null)
+    public WidgetRig(IDictionary<string, string>? texts = null, DateTimeOffset? start = null, Action<ContainerBuilder>? register = null, LocalisationPackage? package = null)
     {
         _register = register;
         _registry = ServicesRegistry.Isolate();
         _clock = new ClockRig(start ?? new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
-        Localisation = new LocalisationSystem(new LocalisationPackage(
+        Localisation = new LocalisationSystem(package ?? new LocalisationPackage(
             new[] { new LanguageEntry { Code = "en", Enabled = true } },
             new Dictionary<string, Dictionary<string, Dictionary<string, string>>>
             {

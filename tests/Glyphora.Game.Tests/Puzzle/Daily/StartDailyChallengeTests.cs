@@ -50,7 +50,7 @@ public sealed class StartDailyChallengeTests : IDisposable
         _host.RunFor(0.1);
         var blocker = Assert.Single(_host.PopupsOn(_host.Screen(_home)));
         Assert.Equal("DailyPuzzleBlocker", blocker.SceneObject.Name.Split('(')[0].Trim());
-        var dot = blocker.SceneObject.Find("Indicator/Dot0")!.GetComponent<Image>()!;
+        var dot = blocker.SceneObject.Find("Panel/Surface/Indicator/Dot0")!.GetComponent<Image>()!;
 
         // The loop goes on while the search runs, and the indicator keeps moving.
         var colours = new System.Collections.Generic.HashSet<string>();

@@ -54,5 +54,8 @@ public sealed class FakeLocalisation : ILocalisationSystem
         return text;
     }
 
+    public string? GetPluralTranslation(LocalisationKey key, long count) =>
+        GetTranslation(new LocalisationKey(key.Value + (count == 1 ? "_one" : "_other"))) ?? GetTranslation(key);
+
     public IList<string> GetParameterNames(LocalisationKey key) => new List<string>();
 }

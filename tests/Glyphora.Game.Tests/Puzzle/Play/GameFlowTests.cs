@@ -60,6 +60,16 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_started_level_hands_the_pipeline_no_empty_variable()
+    {
+        _rig.RealCore.InitMainGame();
+
+        var started = _rig.Coins.Integration.Submitted.Single(s => s.Name == "game_started");
+        Assert.DoesNotContain(null, started.Variables);
+        Assert.DoesNotContain("boosters_available", _rig.Coins.Integration.Keys(_rig.Coins.Integration.Submitted.IndexOf(started)));
+    }
+
+    [Fact]
     public void A_hint_without_the_coins_opens_the_shop_and_changes_nothing()
     {
         _rig.Coins.Wallet.SetAmount(3);

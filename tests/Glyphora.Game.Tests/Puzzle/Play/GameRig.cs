@@ -31,8 +31,10 @@ internal sealed class GameRig : IDisposable
     private Tavro.Ostrin.Systems.Player.IPlayerSystem? _players;
 
     /// <param name="stub">The game in play; none plays the real core game system over the real progress.</param>
-    public GameRig(StubCoreGame? stub = null, Action<ContainerBuilder>? more = null)
+    /// <param name="preferences">The device's preferences; fresh ones unless a test carries them over a restart.</param>
+    public GameRig(StubCoreGame? stub = null, Action<ContainerBuilder>? more = null, MemoryPreferences? preferences = null)
     {
+        Preferences = preferences ?? new MemoryPreferences();
         Host = new NavigationHost();
         Coins = new CoinRig(Host.Driver);
         UserState = new ProgressRig(Preferences, ownContext: false);
@@ -106,7 +108,7 @@ internal sealed class GameRig : IDisposable
 
     public FakeLocalisation Localisation { get; } = new();
 
-    public MemoryPreferences Preferences { get; } = new();
+    public MemoryPreferences Preferences { get; }
 
     public GlyphoraScreens Screens { get; } = new();
 

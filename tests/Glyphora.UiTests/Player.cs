@@ -1,0 +1,89 @@
+using System;
+using System.Linq;
+using Glyphora.Tests.Shared;
+using TestAutomationModule;
+
+namespace Glyphora.UiTests;
+
+/// <summary>
+/// What a player does in the game, step by step, through the harness only: each step waits for what the
+/// screen must show, then taps or types. New screens get their steps here (the shop, the settings, the
+/// language), so that tests read as a player's way through the game.
+/// </summary>
+public sealed class Player
+{
+    public static readonly TimeSpan StartUp = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan ScreenChange = TimeSpan.FromSeconds(20);
+
+    private readonly TestAgentDriver _driver;
+
+    public Player(TestAgentDriver driver)
+    {
+        _driver = driver ?? throw new ArgumentNullException(nameof(driver));
+    }
+
+    /// <summary>A first start: the terms are accepted, and the home screen shows.</summary>
+    public Player AcceptsTheTerms()
+    {
+        _driver.WaitForText("OK", StartUp);
+        TapUntilShown("OK", "Play", StartUp);
+        return this;
+    }
+
+    /// <summary>Play on the home screen, which names the next level, opens it.</summary>
+    public Player StartsTheNextLevel(int levelNumber)
+    {
+        _driver.WaitForText("Level " + levelNumber, ScreenChange);
+        TapUntilShown("Play", "Tap a square to pick a word", ScreenChange);
+        _driver.WaitForText("Level " + levelNumber, ScreenChange);
+        return this;
+    }
+
+    /// <summary>Each word picked with Enter and typed on the keyboard, as KeyboardWindowTests' player does.</summary>
+    public Player SolvesTheLevelByTyping(string outputFolder)
+    {
+        foreach (var letters in LevelAnswers.KeysFor(LevelAnswers.LevelOne(outputFolder)))
+        {
+            _driver.PressKey("Enter");
+            _driver.Type(letters);
+        }
+
+        return this;
+    }
+
+    /// <summary>The level-complete screen with its coin reward.</summary>
+    public Player SeesTheLevelComplete(int reward)
+    {
+        _driver.WaitForText("Level complete!", ScreenChange);
+        Assert.True(_driver.FindObjects(AgentBy.Text, "+" + reward).Any(), "No reward of " + reward + " coins; the screen shows: " + _driver.ShownTexts());
+        return this;
+    }
+
+    /// <summary>
+    /// Taps the caption until the next screen says <paramref name="next"/>, as a player taps again when a
+    /// button still moving in took no tap; a caption that is gone is not tapped again.
+    /// </summary>
+    private void TapUntilShown(string caption, string next, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            if (_driver.FindObjects(AgentBy.Text, caption).FirstOrDefault() is { } button)
+            {
+                _driver.Tap(button);
+            }
+
+            var wait = timeout - clock.Elapsed;
+            try
+            {
+                _driver.WaitForText(next, wait < RetapAfter ? (wait > TimeSpan.Zero ? wait : TimeSpan.Zero) : RetapAfter);
+                return;
+            }
+            catch (TimeoutException) when (clock.Elapsed < timeout)
+            {
+            }
+        }
+    }
+
+    private static readonly TimeSpan RetapAfter = TimeSpan.FromSeconds(1.5);
+}

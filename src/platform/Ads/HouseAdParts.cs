@@ -23,6 +23,24 @@ internal static class HouseAdParts
         return root;
     }
 
+    /// <summary>
+    /// A full-window ad: its own page over everything (it takes every pointer), the "Ad" mark at the top left
+    /// and the close control at the top right; gives the root, the top bar and the control.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Top, (Button Button, Label Label, Image Fill) Close) FullWindow(SceneWorld world, string name, HouseAdLook look, HouseAdTexts texts)
+    {
+        var root = Window(world, name);
+        var backdrop = UILayout.Child(root, "Backdrop");
+        UILayout.Stretch(backdrop);
+        Fill(backdrop, look.Background);
+
+        var top = UILayout.Child(root, "TopBar");
+        UILayout.Band(top, 1f, -look.Spacing, look.ButtonHeight, look.Spacing);
+        Badge(top, look, texts, new Vector2(0f, 0.5f), Vector2.Zero, 72f);
+        var close = Button(top, "Close", look, new Vector2(1f, 0.5f), Vector2.Zero, 300f, primary: false, texts.Close);
+        return (root, top, close);
+    }
+
     public static Label Text(SceneObject sceneObject, string font, float size, Color color, TextAlignment alignment, string text)
     {
         var label = sceneObject.AddComponent<Label>();

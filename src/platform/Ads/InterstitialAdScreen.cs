@@ -27,19 +27,11 @@ public sealed class InterstitialAdScreen : Component, IBackKeyHandler
 
     internal static InterstitialAdScreen Build(SceneWorld world, HouseAdCreative creative, HouseAdLook look, HouseAdTexts texts, double closeAfterSeconds, Action onClick, Action onClose)
     {
-        var root = HouseAdParts.Window(world, "HouseAd.Interstitial");
-        var backdrop = UILayout.Child(root, "Backdrop");
-        UILayout.Stretch(backdrop);
-        HouseAdParts.Fill(backdrop, look.Background);
-
-        var top = UILayout.Child(root, "TopBar");
-        UILayout.Band(top, 1f, -look.Spacing, look.ButtonHeight, look.Spacing);
-        HouseAdParts.Badge(top, look, texts, new Vector2(0f, 0.5f), Vector2.Zero, 72f);
+        var (root, top, close) = HouseAdParts.FullWindow(world, "HouseAd.Interstitial", look, texts);
         var countdownObject = UILayout.Child(top, "Countdown");
         UILayout.Place(countdownObject, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(420f, look.ButtonHeight));
         var countdown = HouseAdParts.Text(countdownObject, look.RegularFont, look.BodySize, look.InkMuted, TextAlignment.Right, string.Empty);
         countdown.Wrap = false;
-        var close = HouseAdParts.Button(top, "Close", look, new Vector2(1f, 0.5f), Vector2.Zero, 300f, primary: false, texts.Close);
 
         var creativeButton = HouseAdParts.Creative(root, look, creative, lift: 0f);
         var screen = root.AddComponent(new InterstitialAdScreen

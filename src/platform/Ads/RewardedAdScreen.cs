@@ -44,15 +44,7 @@ public sealed class RewardedAdScreen : Component, IBackKeyHandler
 
     internal static RewardedAdScreen Build(SceneWorld world, HouseAdCreative creative, HouseAdLook look, HouseAdTexts texts, double videoSeconds, Action onClick, Action onRewarded, Action<bool> onClose)
     {
-        var root = HouseAdParts.Window(world, "HouseAd.Rewarded");
-        var backdrop = UILayout.Child(root, "Backdrop");
-        UILayout.Stretch(backdrop);
-        HouseAdParts.Fill(backdrop, look.Background);
-
-        var top = UILayout.Child(root, "TopBar");
-        UILayout.Band(top, 1f, -look.Spacing, look.ButtonHeight, look.Spacing);
-        HouseAdParts.Badge(top, look, texts, new Vector2(0f, 0.5f), Vector2.Zero, 72f);
-        var close = HouseAdParts.Button(top, "Close", look, new Vector2(1f, 0.5f), Vector2.Zero, 300f, primary: false, texts.Close);
+        var (root, _, close) = HouseAdParts.FullWindow(world, "HouseAd.Rewarded", look, texts);
 
         var creativeButton = HouseAdParts.Creative(root, look, creative, lift: 60f);
 

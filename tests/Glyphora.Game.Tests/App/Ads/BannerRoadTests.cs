@@ -14,39 +14,28 @@ namespace Glyphora.Game.Tests.App.Ads;
 
 /// <summary>The banner under the play screen in the whole game, headless: shown with the screen, its room kept by the layout, never recorded.</summary>
 [Collection(BackendClientCollection.Name)]
-public sealed class BannerRoadTests : IDisposable
+public sealed class BannerRoadTests : AdsRoad
 {
-    private readonly IDisposable _registry = ServicesRegistry.Isolate();
-    private readonly GameRig _rig;
-
     public BannerRoadTests()
+        : base(ads => ads.Banner = new AdNetworkFormatSettings { LoadSeconds = 0.2 })
     {
-        var ads = AdsRoadTests.QuickAds();
-        ads.Banner = new AdNetworkFormatSettings { LoadSeconds = 0.2 };
-        _rig = new GameRig { AdNetwork = ads };
-    }
-
-    public void Dispose()
-    {
-        _rig.Dispose();
-        _registry.Dispose();
     }
 
     [Fact]
     public void The_banner_shows_under_the_play_screen_which_keeps_its_room_and_goes_with_it_and_is_never_recorded()
     {
-        _rig.StartToHome();
-        var game = _rig.Game;
+        Rig.StartToHome();
+        var game = Rig.Game;
         Assert.Null(game.AdNetwork.ShownBanner);
-        _rig.RunFor(0.5);
-        _rig.Press(HomeScreen.PlayText);
-        var play = PlayScreen.Find(_rig.Live(game.Screens.Game));
-        Assert.True(_rig.RunUntil(() => game.AdNetwork.ShownBanner != null && game.CoreGame.CurrentLevel != null, 600), string.Join("\n", _rig.Log.Lines.TakeLast(20)));
-        _rig.RunFor(0.2);
+        Rig.RunFor(0.5);
+        Rig.Press(HomeScreen.PlayText);
+        var play = PlayScreen.Find(Rig.Live(game.Screens.Game));
+        Assert.True(Rig.RunUntil(() => game.AdNetwork.ShownBanner != null && game.CoreGame.CurrentLevel != null, 600), string.Join("\n", Rig.Log.Lines.TakeLast(20)));
+        Rig.RunFor(0.2);
 
         Assert.Equal(BannerAdStrip.Height, play.Layout.BottomInset);
         Assert.Equal(BannerAdStrip.Height, play.Layout.KeyboardArea!.AnchoredPosition.Y);
-        Assert.Contains(game.AdNetwork.HouseAds.Texts.AdBadge, _rig.Render());
+        Assert.Contains(game.AdNetwork.HouseAds.Texts.AdBadge, Rig.Render());
 
         // The keyboard's whole area is above the strip on screen.
         var (keyboardLow, keyboardHigh) = Span(play.Layout.KeyboardArea);
@@ -54,11 +43,11 @@ public sealed class BannerRoadTests : IDisposable
         Assert.True(keyboardHigh <= stripLow + 0.5f || keyboardLow >= stripHigh - 0.5f, $"keyboard {keyboardLow}..{keyboardHigh}, strip {stripLow}..{stripHigh}");
 
         // Leaving the play screen takes the banner away.
-        _rig.Driver.Loop.Post(() => game.Navigation.SwitchScreen(game.Screens.Home));
-        _rig.RunFor(1.0);
+        Rig.Driver.Loop.Post(() => game.Navigation.SwitchScreen(game.Screens.Home));
+        Rig.RunFor(1.0);
         Assert.Null(game.AdNetwork.ShownBanner);
 
-        Assert.Empty(_rig.Scope.Container!.Resolve<AdsSystem>().ConfigManager.Views(AdConfigManager.AdType.Banner));
+        Assert.Empty(Ads().ConfigManager.Views(AdConfigManager.AdType.Banner));
         Assert.Null(Vorrel.Instance!.Persistence.GetRaw(AdConfigManager.localCacheKey));
     }
 

@@ -25,44 +25,33 @@ namespace Glyphora.Game.Tests.App.Ads;
 /// holds nothing of the player's.
 /// </summary>
 [Collection(BackendClientCollection.Name)]
-public sealed class InterstitialRoadTests : IDisposable
+public sealed class InterstitialRoadTests : AdsRoad
 {
-    private readonly IDisposable _registry = ServicesRegistry.Isolate();
-    private readonly GameRig _rig;
-
     public InterstitialRoadTests()
+        : base(ads => ads.Interstitial = new AdNetworkFormatSettings { LoadSeconds = 0.2, CloseAfterSeconds = 1, Revenue = 0.0123 })
     {
-        var ads = AdsRoadTests.QuickAds();
-        ads.Interstitial = new AdNetworkFormatSettings { LoadSeconds = 0.2, CloseAfterSeconds = 1, Revenue = 0.0123 };
-        _rig = new GameRig { AdNetwork = ads };
-    }
-
-    public void Dispose()
-    {
-        _rig.Dispose();
-        _registry.Dispose();
     }
 
     [Fact]
     public void The_level_end_interstitial_holds_the_next_level_until_closed_is_recorded_once_survives_a_restart_and_is_paced()
     {
-        _rig.StartToHome();
-        var game = _rig.Game;
-        Assert.True(_rig.RunUntil(() => game.AdNetwork.IsInterstitialReady("glyphora-interstitial"), 600));
+        Rig.StartToHome();
+        var game = Rig.Game;
+        Assert.True(Rig.RunUntil(() => game.AdNetwork.IsInterstitialReady("glyphora-interstitial"), 600));
 
         FinishLevel(0, 1);
-        Assert.True(_rig.RunUntil(() => game.AdNetwork.ShowingScreen is InterstitialAdScreen, 900), "no interstitial; shown " + _rig.Shown()?.ScreenIdentity);
-        Assert.Same(game.AfterLevel.BookIdentity, _rig.Shown()?.ScreenIdentity);
+        Assert.True(Rig.RunUntil(() => game.AdNetwork.ShowingScreen is InterstitialAdScreen, 900), "no interstitial; shown " + Rig.Shown()?.ScreenIdentity);
+        Assert.Same(game.AfterLevel.BookIdentity, Rig.Shown()?.ScreenIdentity);
 
         // Before the countdown has run the back key is kept, and nothing beneath moves on.
         Escape();
-        _rig.RunFor(0.5);
+        Rig.RunFor(0.5);
         Assert.IsType<InterstitialAdScreen>(game.AdNetwork.ShowingScreen);
-        Assert.Same(game.AfterLevel.BookIdentity, _rig.Shown()?.ScreenIdentity);
-        _rig.RunFor(0.6);
-        Assert.Contains(HouseAdTextsOf(game).Close, _rig.Render());
+        Assert.Same(game.AfterLevel.BookIdentity, Rig.Shown()?.ScreenIdentity);
+        Rig.RunFor(0.6);
+        Assert.Contains(HouseAdTextsOf(game).Close, Rig.Render());
         Escape();
-        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == game.Screens.Game, 600));
+        Assert.True(Rig.RunUntil(() => Rig.Shown()?.ScreenIdentity == game.Screens.Game, 600));
         Assert.Null(game.AdNetwork.ShowingScreen);
 
         var views = Ads().ConfigManager.Views(AdConfigManager.AdType.Interstitial);
@@ -71,10 +60,10 @@ public sealed class InterstitialRoadTests : IDisposable
         // The next level end is within the placement's pacing: no ad, straight on.
         FinishLevel(1, 2);
         var shown = false;
-        Assert.True(_rig.RunUntil(() =>
+        Assert.True(Rig.RunUntil(() =>
         {
             shown |= game.AdNetwork.ShowingScreen != null;
-            return _rig.Shown()?.ScreenIdentity == game.Screens.Game;
+            return Rig.Shown()?.ScreenIdentity == game.Screens.Game;
         }, 900));
         Assert.False(shown);
         Assert.Single(Ads().ConfigManager.Views(AdConfigManager.AdType.Interstitial));
@@ -92,7 +81,7 @@ public sealed class InterstitialRoadTests : IDisposable
         Assert.Equal(("interstitials", "InterstitialView", "level_end"), (values["ad_class"], values["ad_info"], values["ad_placement"]));
 
         // The attribution log: partner options, consent and start once, one revenue line for the one paid view.
-        var log = File.ReadAllLines(Path.Combine(_rig.Folders.PersistentDataPath, LocalAttribution.FileName));
+        var log = File.ReadAllLines(Path.Combine(Rig.Folders.PersistentDataPath, LocalAttribution.FileName));
         Assert.Single(log, l => l.Contains(" start environment=sandbox", StringComparison.Ordinal));
         Assert.Single(log, l => l.EndsWith(" measurement_consent true", StringComparison.Ordinal));
         Assert.Single(log, l => l.Contains(" third_party_sharing enabled=true google_dma.eea=1 google_dma.ad_personalization=1 google_dma.ad_user_data=1", StringComparison.Ordinal));
@@ -101,17 +90,17 @@ public sealed class InterstitialRoadTests : IDisposable
         AssertHoldsNoSecret(log);
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_rig.Folders.PersistentDataPath, LocalAttribution.FileName)));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(Rig.Folders.PersistentDataPath, LocalAttribution.FileName)));
         }
 
         // A new run of the game knows the view: it still counts for the day's cap and the pacing.
-        _rig.Start();
-        Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted));
+        Rig.Start();
+        Assert.True(Rig.RunUntil(() => Rig.Scope.IsStarted));
         Assert.Equal(GlyphoraAdPlacements.LevelEnd, Assert.Single(Ads().ConfigManager.Views(AdConfigManager.AdType.Interstitial)).Placement);
         Assert.Empty(Ads().ConfigManager.Views(AdConfigManager.AdType.RewardedVideo));
         var stored = Newtonsoft.Json.Linq.JObject.Parse(Vorrel.Instance!.Persistence.GetRaw(AdConfigManager.localCacheKey)!.TrimStart('\uFEFF'));
         Assert.Equal(new[] { "Interstitial", "RewardedVideo" }, stored.Properties().Select(p => p.Name).OrderBy(n => n, StringComparer.Ordinal));
-        var afterRestart = File.ReadAllLines(Path.Combine(_rig.Folders.PersistentDataPath, LocalAttribution.FileName));
+        var afterRestart = File.ReadAllLines(Path.Combine(Rig.Folders.PersistentDataPath, LocalAttribution.FileName));
         Assert.Equal(2, afterRestart.Count(l => l.Contains(" start ", StringComparison.Ordinal)));
     }
 
@@ -136,11 +125,11 @@ public sealed class InterstitialRoadTests : IDisposable
         }
 
         var text = string.Join("\n", log);
-        Assert.DoesNotContain(_rig.Game.AdNetwork.SdkKey!, text, StringComparison.Ordinal);
+        Assert.DoesNotContain(Rig.Game.AdNetwork.SdkKey!, text, StringComparison.Ordinal);
         var session = Vorrel.Instance!.QueueExecutor.Session;
         Assert.False(string.IsNullOrEmpty(session));
         Assert.DoesNotContain(session, text, StringComparison.Ordinal);
-        var settings = _rig.Secrets;
+        var settings = Rig.Secrets;
         foreach (var secret in new[] { settings.ApplicationKey, settings.TicketPrefix, settings.PasswordHashPrefix, settings.BodyKey, settings.FileKey })
         {
             Assert.False(string.IsNullOrEmpty(secret));
@@ -150,28 +139,26 @@ public sealed class InterstitialRoadTests : IDisposable
 
     private void Escape()
     {
-        _rig.Render();
-        UISystem.Of(_rig.World).Key(new KeyEvent('\0', UIKey.Escape));
+        Rig.Render();
+        UISystem.Of(Rig.World).Key(new KeyEvent('\0', UIKey.Escape));
     }
 
     private void FinishLevel(int level, int absolute)
     {
-        var game = _rig.Game;
-        _rig.Driver.Loop.Post(() =>
+        var game = Rig.Game;
+        Rig.Driver.Loop.Post(() =>
         {
             game.AfterLevel.LevelCompleteService.CompleteLevel(level, 0, absolute, false, false);
             game.Navigation.SwitchScreen(game.AfterLevel.LevelCompleteIdentity);
         });
-        _rig.RunFor(1.8);
-        _rig.Press("Continue");
+        Rig.RunFor(1.8);
+        Rig.Press("Continue");
     }
-
-    private AdsSystem Ads() => _rig.Scope.Container!.Resolve<AdsSystem>();
 
     /// <summary>Every custom event of this player: those the server has, then those still in the client's batch.</summary>
     private List<BatchedEventData> Events()
     {
-        var sent = Database.Strings(_rig.Server.DatabasePath, "SELECT name || char(9) || COALESCE(tracks, '[]') FROM custom_events ORDER BY event_id;")
+        var sent = Database.Strings(Rig.Server.DatabasePath, "SELECT name || char(9) || COALESCE(tracks, '[]') FROM custom_events ORDER BY event_id;")
             .Select(row => row!.Split('\t', 2))
             .Select(parts => new BatchedEventData { name = parts[0], tracks = JsonConvert.DeserializeObject<List<KeyValue>>(parts[1]) });
         var kept = Vorrel.Instance!.Persistence.Get<List<BatchedEventData>>(EventMethods.BatchedEventsListKey, null) ?? new List<BatchedEventData>();

@@ -44,6 +44,8 @@ public sealed class AdsRoadTests : AdsRoad
         Assert.Equal(1, Claims(server, "gift_coins_level_complete_double"));
         Assert.Equal(coinsBefore + 10, Database.Long(server, "SELECT amount FROM wallets WHERE currency = 1;"));
         Assert.Single(Ads().ConfigManager.Views(AdConfigManager.AdType.RewardedVideo));
+        var revenue = Assert.Single(System.IO.File.ReadAllLines(System.IO.Path.Combine(Rig.Folders.PersistentDataPath, Glyphora.Platform.Attribution.LocalAttribution.FileName)), l => l.Contains(" ad_revenue ", StringComparison.Ordinal));
+        Assert.EndsWith("unit=glyphora-rewarded placement=level_complete_double", revenue, StringComparison.Ordinal);
 
         // The button has folded away and is switched off: pressing where it was shows nothing more.
         Rig.Press("x2");

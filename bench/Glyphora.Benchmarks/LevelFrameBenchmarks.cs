@@ -43,7 +43,7 @@ public class LevelFrameBenchmarks
         _world = new SceneWorld(_driver.Loop);
         var palette = JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(content, "ui", "palette.json")))!;
         var store = DesktopStore.Create(folders, content, new LocalStorePurchaseSheet(_world));
-        var game = GlyphoraScenes.Register(_world, new GameSetup(content, folders, _backend.Config, palette, store));
+        var game = GlyphoraScenes.Register(_world, new GameSetup(content, folders, _backend.Config, palette, store) { AdNetworkSettings = Glyphora.Platform.Ads.LocalAdNetworkSettings.NeverFills() });
         TavroCenterTool.CentreResources.ContentRoot = content;
         _world.LoadScene(GlyphoraScenes.StartupScene);
         _presenter = new UIPresenter(_world);

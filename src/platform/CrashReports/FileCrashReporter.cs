@@ -1,8 +1,7 @@
 using System;
 using System.Globalization;
 using System.IO;
-using System.Text;
-using Glyphora.Platform.Logging;
+using Glyphora.Platform.Files;
 
 namespace Glyphora.Platform.CrashReports;
 
@@ -14,23 +13,23 @@ namespace Glyphora.Platform.CrashReports;
 public sealed class FileCrashReporter : ICrashReporter
 {
     public const string FileName = "crash-report.log";
-    public const long MaximumBytes = 1024 * 1024;
+    public const long MaximumBytes = OwnerOnlyLogFile.MaximumBytes;
 
     private const string LogPrefix = "[CrashReports] ";
 
     private readonly Func<DateTime> _utcNow;
-    private bool _failed;
+    private readonly OwnerOnlyLogFile _file;
 
     public FileCrashReporter(string folder, Func<DateTime>? utcNow = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        FilePath = Path.Combine(folder, FileName);
+        _file = new OwnerOnlyLogFile(Path.Combine(folder, FileName), LogPrefix + "The crash report ");
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.FilePath;
 
-    public string RotatedPath => FilePath + ".1";
+    public string RotatedPath => _file.RotatedPath;
 
     public bool IsCollectionEnabled { get; set; }
 
@@ -57,35 +56,6 @@ public sealed class FileCrashReporter : ICrashReporter
             return;
         }
 
-        var line = Encoding.UTF8.GetBytes(
-            _utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + level + " " + text + "\n");
-        try
-        {
-            var folder = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(folder);
-            if (File.Exists(FilePath) && new FileInfo(FilePath).Length + line.Length > MaximumBytes)
-            {
-                File.Move(FilePath, RotatedPath, overwrite: true);
-            }
-
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-
-            using var stream = new FileStream(FilePath, options);
-            stream.Write(line);
-            _failed = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Reporting must never take the game down; say so once per run of failures.
-            if (!_failed)
-            {
-                EngineLog.Warning(LogPrefix + "The crash report could not be written to '" + FilePath + "': " + e.Message);
-                _failed = true;
-            }
-        }
+        _file.Append(_utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + level + " " + text);
     }
 }

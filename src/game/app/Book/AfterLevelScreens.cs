@@ -9,6 +9,7 @@ using Tavro.Ostrin.Framework.Actions;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Framework.Events;
 using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Services.Ads;
 
 namespace Tavro.Glyphora;
 
@@ -31,6 +32,12 @@ public sealed class AfterLevelScreens
     }
 
     public ScreenIdentity LevelCompleteIdentity { get; }
+
+    /// <summary>The ads the double-reward button shows its rewarded video through; none leaves the button hidden.</summary>
+    public AdsService? Ads { get; init; }
+
+    /// <summary>Grants the doubled reward.</summary>
+    public GlyphoraCommerceService? Commerce { get; init; }
 
     public ScreenIdentity BookIdentity { get; }
 
@@ -81,6 +88,8 @@ public sealed class AfterLevelScreens
             NextScreenIdentity = BookIdentity,
             ContinueEvent = ContinueEvent,
             CoinLandEvent = CoinLandEvent,
+            Ads = Ads,
+            Commerce = Commerce,
         });
 
         // Appearing starts the level-complete animation, as the designer's enable action does.

@@ -1,6 +1,7 @@
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Events;
 using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Services.Ads;
 
 namespace Tavro.Glyphora;
 
@@ -19,4 +20,10 @@ public sealed class LevelCompleteScreenParts
     public UIEvent? ContinueEvent { get; init; }
 
     public UIEvent? CoinLandEvent { get; init; }
+
+    /// <summary>The rewarded video of the double-reward button; without it the button stays hidden.</summary>
+    public AdsService? Ads { get; init; }
+
+    /// <summary>Grants the doubled reward after a video that ran to its end.</summary>
+    public GlyphoraCommerceService? Commerce { get; init; }
 }

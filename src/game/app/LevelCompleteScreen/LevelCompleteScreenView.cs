@@ -5,7 +5,11 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Glyphora.Widgets;
+using ObjectSelection = Tavro.Game.UI.Widgets.ObjectSelection;
+using ObjectSelector = Tavro.Game.UI.Widgets.ObjectSelector;
 using Tavro.Ostrin.Framework.Data;
+using Tavro.Ostrin.Services.Ads;
+using Tavro.Ostrin.Systems.Ads;
 using Tavro.Ostrin.Systems.Localisation;
 
 namespace Tavro.Glyphora;
@@ -58,7 +62,7 @@ public static class LevelCompleteScreenView
         var plain = Reward(look, countObject, "CoinCountText");
         var doubled = Reward(look, countObject, "CoinCountTextDoubled");
 
-        // Without a rewarded video to watch the button stays inactive; the chain that offers it comes with the ads.
+        // Shown only while a rewarded video can be played at its placement (asked each time the screen appears).
         var (doubleButton, doubleLabel) = look.Button(screen, "DoubleButton", 0f, 560f, primary: false);
         var doubleRect = doubleButton.SceneObject.GetOrAddRectTransform();
         doubleRect.AnchoredPosition = DoubleButtonPosition;
@@ -68,8 +72,11 @@ public static class LevelCompleteScreenView
             Coin(doubleButton.SceneObject, "DoubleCoin0", new Vector2(-200f, 0f), 90f),
             Coin(doubleButton.SceneObject, "DoubleCoin1", new Vector2(200f, 0f), 90f),
         };
-        doubleButton.Interactable = false;
-        doubleButton.SceneObject.SetActive(false);
+        if (parts.Ads == null || parts.Commerce == null)
+        {
+            doubleButton.Interactable = false;
+            doubleButton.SceneObject.SetActive(false);
+        }
 
         var (playButton, playLabel) = look.Button(screen, "PlayButton", 0f, 560f, primary: true);
         var playRect = playButton.SceneObject.GetOrAddRectTransform();
@@ -98,15 +105,63 @@ public static class LevelCompleteScreenView
             NextScreenIdentity = parts.NextScreenIdentity,
         });
 
+        var connections = new Connections()
+            .Connect("CoinReward", plain, "Text")
+            .Connect("DoubleCoinReward", doubled, "Text");
+        if (parts.Ads != null && parts.Commerce != null)
+        {
+            DoubleReward(screen, view, doubleButton, parts, connections);
+        }
+
         // The wiring goes in with the provider: a provider on a live object wakes, and wires itself, as it is added.
         screen.AddComponent(new DataProvider
         {
             ModelDescriptor = new ModelDescriptor { Service = parts.LevelCompleteService, Schema = new Schema(typeof(LevelCompleteModel)) },
-            Connections = new Connections()
-                .Connect("CoinReward", plain, "Text")
-                .Connect("DoubleCoinReward", doubled, "Text"),
+            Connections = connections,
         });
         return view;
+    }
+
+    /// <summary>
+    /// The double-reward button's parts: the doubling product's name made from the model's reward product, the
+    /// button shown only while a video is available, and the chain of <see cref="LevelCompleteDoubleReward"/>.
+    /// </summary>
+    private static void DoubleReward(SceneObject screen, LevelCompleteScreen view, Button doubleButton, LevelCompleteScreenParts parts, Connections model)
+    {
+        var productObject = TemplateLook.Child(screen, "DoubleRewardProduct");
+        var product = productObject.AddComponent<ValueComponent>();
+        var productName = productObject.AddComponent(new global::Tavro.Game.UI.Presenters.FormatText
+        {
+            Format = "{RewardProductName}" + GlyphoraAdPlacements.DoubleProductSuffix,
+            Connections = new Connections().Connect(global::Tavro.Game.UI.Presenters.FormatText.FormattedStringOutputName, product, ValueComponent.ValueInputName),
+        });
+        model.Connect("RewardProductName", productName, "RewardProductName");
+
+        var widget = doubleButton.SceneObject.AddComponent(new global::Tavro.Game.UI.Widgets.Button());
+        screen.AddComponent(new LevelCompleteDoubleReward
+        {
+            DoubleButton = widget,
+            DoubleProduct = product,
+            Screen = view,
+            Ads = parts.Ads,
+            Commerce = parts.Commerce,
+            CoinLandEvent = parts.CoinLandEvent,
+        });
+
+        var selector = screen.AddComponent(new ObjectSelector
+        {
+            ObjectSelections = { new ObjectSelection { DataValue = nameof(RewardedVideoAvailability.AvailabilityStatus.Available), Objects = { doubleButton.SceneObject } } },
+        });
+        screen.AddComponent(new DataProvider
+        {
+            ModelDescriptor = new ModelDescriptor
+            {
+                Service = parts.Ads,
+                ModelParameters = new RewardedVideoModelParameters { Placement = GlyphoraAdPlacements.LevelCompleteDouble },
+                Schema = new Schema(typeof(RewardedVideoAvailabilityModel)),
+            },
+            Connections = new Connections().Connect("AvailabilityStatus", selector, ObjectSelector.ValueInputName),
+        });
     }
 
     private static RectTransform Place(SceneObject sceneObject, Vector2 position, Vector2 size) =>

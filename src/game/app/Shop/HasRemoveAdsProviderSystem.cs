@@ -1,6 +1,5 @@
 using System;
 using Tavro.Ostrin.Systems.Ads;
-using Tavro.Ostrin.Systems.StandIns;
 using VorrelApi;
 
 namespace Tavro.Glyphora;
@@ -14,7 +13,7 @@ public sealed class HasRemoveAdsProviderSystem : IHasRemoveAdsProviderSystem, IE
 {
     private readonly Func<bool> _hasRemovedAds;
 
-    public HasRemoveAdsProviderSystem(IVorrel vorrel, AdsSystemStandIn adsSystem)
+    public HasRemoveAdsProviderSystem(IVorrel vorrel, AdsSystem adsSystem)
         : this(UserStateOf(vorrel))
     {
         ArgumentNullException.ThrowIfNull(adsSystem);

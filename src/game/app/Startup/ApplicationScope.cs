@@ -13,6 +13,7 @@ using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Systems;
 using Tavro.Ostrin.Systems.Settings;
+using TavroAdjust;
 using VorrelApi;
 
 namespace Tavro.Glyphora;
@@ -82,6 +83,9 @@ public sealed class ApplicationScope : InitializableLifetimeScope
 
     /// <summary>What the host provides beside the configurators (preferences, store, texts); registered first.</summary>
     public Action<ContainerBuilder>? HostServices { get; set; }
+
+    /// <summary>Starts the attribution layer once start-up is through the consent step; none starts nothing.</summary>
+    public TavroAdjustSetupManager? Attribution { get; set; }
 
     /// <summary>The designer services the scope injects after start-up, in order.</summary>
     public List<ServiceBase> Services { get; set; } = new();
@@ -156,6 +160,10 @@ public sealed class ApplicationScope : InitializableLifetimeScope
 
             // The player's language (or the machine's) before the user state merges, so a merged choice applies too.
             objectResolver.TryResolve<SettingsLanguage>(out _);
+
+            // The queue has passed the consent step: the attribution layer gets its consent and partner options, then starts.
+            Attribution?.StartAdjust();
+
             (OstrinConfigurator ?? throw new InvalidOperationException("The root scope has no game-services configurator.")).WaitUntilInitialized(this);
             await scopeInitializer.InitializeScope(CoreScopeName);
             _silenceWatch?.Dispose();

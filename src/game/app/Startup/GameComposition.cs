@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Autofac;
+using Glyphora.Platform.Ads;
 using Glyphora.Platform.Assets;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Localisation;
@@ -24,12 +25,15 @@ using Tavro.Glyphora.Notifications;
 using Tavro.Glyphora.Permissions;
 using Tavro.Ostrin.Permissions;
 using Tavro.Ostrin.Framework.Actions;
+using Ostrin.Systems.Ads;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Services.Ads;
 using Tavro.Ostrin.Systems;
 using Tavro.Ostrin.Systems.CoreMeta;
-using Tavro.Ostrin.Systems.StandIns;
+using Tavro.Ostrin.Systems.Localisation;
 using Tavro.Ostrin.Systems.UserState;
+using TavroAdjust;
 using VorrelApi;
 
 namespace Tavro.Glyphora;
@@ -43,10 +47,11 @@ public sealed class GameComposition
     private readonly GameSetup _setup;
     private readonly TemplateLook _look;
 
-    internal GameComposition(GameSetup setup, TemplateLook look)
+    internal GameComposition(GameSetup setup, TemplateLook look, LocalAdNetwork adNetwork)
     {
         _setup = setup;
         _look = look;
+        AdNetwork = adNetwork;
         Localisation = setup.Localisation ?? LocalisationPackage.Load(setup.ContentRoot);
         Preferences = setup.Preferences ?? new PreferencesStore(setup.Folders);
 
@@ -78,7 +83,8 @@ public sealed class GameComposition
         ProductService = DataAsset.Create<ProductService>();
         StoreService = DataAsset.Create<GlyphoraStoreService>();
         Settings = new SettingsComposition(look, Localisation, Navigation, LocalisationService, Screens);
-        AfterLevel = new AfterLevelScreens(Screens.LevelComplete);
+        Ads = DataAsset.Create<AdsService>();
+        AfterLevel = new AfterLevelScreens(Screens.LevelComplete) { Ads = Ads, Commerce = CommerceService };
         Services = new List<ServiceBase>
         {
             CommerceService,
@@ -96,6 +102,7 @@ public sealed class GameComposition
 
             // Builds the ad-free mode's provider, which installs itself as the ads system's veto.
             DataAsset.Create<HasRemoveAdsProviderService>(),
+            Ads,
         };
         Services.AddRange(Settings.Services);
         Services.AddRange(AfterLevel.Services);
@@ -115,6 +122,8 @@ public sealed class GameComposition
             Screens = Screens,
             MessageBox = new ScopeMessageBox(() => Scope),
             WordLetters = WordLetterSettings.FromJson(File.ReadAllText(Path.Combine(setup.ContentRoot, "LetterWeights.json"))),
+            Ads = Ads,
+            AdNetwork = adNetwork,
         };
         DailyService = DataAsset.Create<DailyChallengeService>();
         DailyGenerator = DataAsset.Create<DailyPuzzleGeneratorService>();
@@ -134,6 +143,12 @@ public sealed class GameComposition
     public const string ProductName = "Glyphora";
 
     public LocalisationPackage Localisation { get; }
+
+    /// <summary>The local ad network the ads library drives; its house ads draw on the game's world.</summary>
+    public LocalAdNetwork AdNetwork { get; }
+
+    /// <summary>The ads for designer-built screens (the double-reward button, the banner, the interstitial at the level end).</summary>
+    public AdsService Ads { get; }
 
     /// <summary>Where the local-notifications library's instances live.</summary>
     public LocalNotificationsPlatform Notifications { get; }
@@ -246,7 +261,7 @@ public sealed class GameComposition
             TavroCenterConfigurator = new TavroCenterConfigurator(),
             ForceUpgradeConfigurator = new ForceUpgradeConfigurator(DataAsset.Create<ForceUpgradeConfig>()),
             TrackingConfigurator = new TrackingConfigurator(),
-            CoreConfigurator = new CoreConfigurator(new EconomyConfigurator(), new AdsConfiguratorStandIn()),
+            CoreConfigurator = new CoreConfigurator(new EconomyConfigurator(), new AdsConfigurator(null, setup.ContentRoot)),
             OstrinConfigurator = new OstrinConfigurator(coreMeta),
             GlyphoraConfigurator = new GlyphoraConfigurator(
                 Settings.LanguageConfig,
@@ -264,6 +279,7 @@ public sealed class GameComposition
             },
             HostServices = RegisterHostServices,
             Services = Services,
+            Attribution = new TavroAdjustSetupManager(AttributionSettings.For(setup.VorrelConfig)),
         };
         return Scope;
     }
@@ -313,7 +329,10 @@ public sealed class GameComposition
         AfterLevel.Build(_look, root, Navigation, LocalisationService, Screens.Home, chapters);
         Settings.Build(root);
 
-        // The book's end starts the next main-game level and shows it.
+        // The book's end is the level end: an interstitial when the rules allow one, then the next level.
+        AfterLevel.BookCompleteActions.Add(new ControllerFunctor(
+            new ShowInterstitialAction { AdsService = Ads },
+            new[] { new SerializableParameter { String = GlyphoraAdPlacements.LevelEnd } }));
         AfterLevel.BookCompleteActions.Add(new ControllerFunctor(new StartMainGameAction { CoreGameService = CoreGame }));
         AfterLevel.BookCompleteActions.Add(new ControllerFunctor(
             new SwitchScreenAction { NavigationService = Navigation },
@@ -440,6 +459,16 @@ public sealed class GameComposition
         {
             builder.RegisterInstance(_setup.Clock).As<Tavro.Ostrin.Systems.Time.ITimeProvider>().ExternallyOwned();
         }
+
+        // The network shows the game's own content once the scope can give it.
+        builder.RegisterInstance(AdNetwork).AsSelf().ExternallyOwned();
+        // Its systems are asked for only when an ad is made, so building the scope builds none of them.
+        builder.RegisterBuildCallback(scope => AdNetwork.HouseAds = new GlyphoraHouseAds(
+            _setup.Palette,
+            new Lazy<ILocalisationSystem>(scope.Resolve<ILocalisationSystem>),
+            new Lazy<DailyPuzzleGeneratorSystem>(scope.Resolve<DailyPuzzleGeneratorSystem>),
+            new Lazy<GlyphoraLevelSystem>(scope.Resolve<GlyphoraLevelSystem>),
+            new Lazy<GlyphoraProgressSystem>(scope.Resolve<GlyphoraProgressSystem>)));
 
         // The force-upgrade check listens on the backend client's own request queue.
         builder.Register(c => c.Resolve<IVorrel>().QueueExecutor).As<QuellonConnector.IQueueExecutor>().ExternallyOwned();

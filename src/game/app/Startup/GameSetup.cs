@@ -1,5 +1,6 @@
 using System;
 using Glyphora.Platform.Application;
+using Glyphora.Platform.Ads;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
@@ -45,6 +46,8 @@ public sealed class GameSetup
 
     /// <summary>The game's clock; the device's unless set.</summary>
     public Tavro.Ostrin.Systems.Time.ITimeProvider? Clock { get; set; }
+    /// <summary>How the local ad network behaves; the data folder's "ad-network.json" (or its defaults) unless set.</summary>
+    public LocalAdNetworkSettings? AdNetworkSettings { get; set; }
 
     /// <summary>The desktop's notification centre; none keeps notifications without showing any.</summary>
     public DesktopNotificationCentre? NotificationCentre { get; set; }

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using Autofac;
+using Glyphora.Platform.Ads;
 using Glyphora.Platform.Assets;
+using Glyphora.Platform.Attribution;
 using Glyphora.Platform.Localisation;
 using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Scenes;
@@ -17,7 +19,6 @@ using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Services;
 using Tavro.Ostrin.Systems;
 using Tavro.Ostrin.Systems.CoreMeta;
-using Tavro.Ostrin.Systems.StandIns;
 using VorrelApi;
 
 namespace Tavro.Glyphora;
@@ -42,7 +43,10 @@ public static class GlyphoraScenes
         world.RegisterTemplate(SplashScreenView.Address, SplashScreenView.Build(look));
         world.RegisterTemplate(UserSelectView.Address, UserSelectView.Build(look));
 
-        var composition = new GameComposition(setup, look);
+        // The house ads draw on this world's canvas; the attribution log goes to this install's data folder.
+        var adNetwork = new LocalAdNetwork(world, setup.AdNetworkSettings ?? LocalAdNetworkSettings.Read(setup.Folders));
+        AttributionLayer.Use(new LocalAttribution(setup.Folders.PersistentDataPath));
+        var composition = new GameComposition(setup, look, adNetwork);
         LocalNotificationsPlatform.Use(world.Loop, composition.Notifications);
         world.RegisterScene(StartupScene, scene =>
         {

@@ -71,6 +71,23 @@ public sealed class DailyPuzzleGeneratorSystem
         }
     }
 
+    /// <summary>
+    /// The thumbnails of the four levels today's puzzle is made of, chosen as its build chooses them but
+    /// without building a board; empty while there is no level content.
+    /// </summary>
+    public IReadOnlyList<string> TodaysThumbnails()
+    {
+        var content = _levelSystem.AllLevelData;
+        if (content == null || content.Chapters.Count == 0 || content.Chapters[^1].Levels.Count == 0)
+        {
+            return [];
+        }
+
+        return TryChooseLevels(new SeededRandom(GetRandomSeed()), out var levels)
+            ? levels.Select(l => l.Thumbnail).Where(t => !string.IsNullOrEmpty(t)).Select(t => t!).ToList()
+            : [];
+    }
+
     /// <summary>Year x 1000 + day of the year of today's local date.</summary>
     public int GetRandomSeed() => Seed(_time.LocalTime);
 

@@ -40,18 +40,39 @@ public sealed class GameScreenLayout : Component, IRemapsClonedReferences
     public SceneObject? DebugCompleteButton { get; set; }
 
     private List<RectTransform> _scrollButtons = new();
+    private bool? _laidOutForDaily;
 
     public List<RectTransform> ScrollButtons => _scrollButtons;
 
     /// <summary>Whether this build offers the debug complete-level button.</summary>
     public bool IsDebugBuild { get; set; }
 
+    /// <summary>Room kept free under the keyboard (a banner strip), in canvas units; the board gives way for it.</summary>
+    public float BottomInset { get; private set; }
+
     public float AvailableWidth => (ParentRect ?? Required()).Size.X;
 
     public float AvailableHeight => (ParentRect ?? Required()).Size.Y;
 
+    /// <summary>Keeps <paramref name="inset"/> free at the bottom, laying the screen out again when it has been laid out.</summary>
+    public void SetBottomInset(float inset)
+    {
+        inset = MathF.Max(0f, inset);
+        if (inset == BottomInset)
+        {
+            return;
+        }
+
+        BottomInset = inset;
+        if (_laidOutForDaily is { } daily)
+        {
+            InitLayout(daily);
+        }
+    }
+
     public void InitLayout(bool isDailyPuzzle)
     {
+        _laidOutForDaily = isDailyPuzzle;
         var width = AvailableWidth;
         var height = AvailableHeight;
 
@@ -87,8 +108,13 @@ public sealed class GameScreenLayout : Component, IRemapsClonedReferences
 
         var boardY = startY + usedHeight + Padding;
         var keyboardHeight = KeyboardArea?.Size.Y ?? 0f;
+        if (KeyboardArea != null)
+        {
+            KeyboardArea.AnchoredPosition = new Vector2(KeyboardArea.AnchoredPosition.X, BottomInset);
+        }
+
         // A screen too short for every area leaves the board no room rather than a negative one.
-        var boardHeight = MathF.Max(0f, height - (boardY + keyboardHeight + Padding));
+        var boardHeight = MathF.Max(0f, height - (boardY + keyboardHeight + Padding + BottomInset));
         Place(BoardArea, 0f, boardY, width, boardHeight);
 
         if (BoardRect != null && BoardRect.Size.X > 0f && BoardRect.Size.Y > 0f)

@@ -5,6 +5,7 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Core.Template.UI;
 using Tavro.Glyphora.GameBoard;
+using Tavro.Ostrin.Services.Ads;
 using Tavro.Ostrin.Systems.Localisation;
 using Localisation = Tavro.Game.UI.Widgets.Localisation;
 
@@ -157,6 +158,13 @@ public sealed class PlayScreen
         });
         layout.ScrollButtons.Add(previous.SceneObject.GetOrAddRectTransform());
         layout.ScrollButtons.Add(next.SceneObject.GetOrAddRectTransform());
+
+        // The banner shows while the screen does; the layout keeps the strip's room under the keyboard.
+        screen.AddComponent(new BannerRoom { Layout = layout, Network = services.AdNetwork });
+        if (services.Ads != null)
+        {
+            screen.AddComponent(new BannerAd { AdService = services.Ads, PlacementId = GlyphoraAdPlacements.LevelBanner });
+        }
 
         var gameView = screen.AddComponent(new CoreGameView
         {

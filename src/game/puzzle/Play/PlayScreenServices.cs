@@ -1,8 +1,10 @@
+using Glyphora.Platform.Ads;
 using Tavro.Core.Template.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora.LevelData;
 using Tavro.Glyphora.Progress;
 using Tavro.Ostrin.Services;
+using Tavro.Ostrin.Services.Ads;
 
 namespace Tavro.Glyphora;
 
@@ -38,4 +40,10 @@ public sealed class PlayScreenServices
     public DifficultyCurve? DifficultyCurve { get; init; }
 
     public IMessageBoxController? MessageBox { get; init; }
+
+    /// <summary>Shows the banner under the play screen while it is shown; none shows no banner.</summary>
+    public AdsService? Ads { get; init; }
+
+    /// <summary>Tells the layout how much room the banner takes at the bottom.</summary>
+    public LocalAdNetwork? AdNetwork { get; init; }
 }

@@ -1,7 +1,7 @@
 using System;
 using Autofac;
+using Ostrin.Systems.Ads;
 using Tavro.Core.Template.Initialization;
-using Tavro.Ostrin.Systems.StandIns;
 
 namespace Tavro.Ostrin.Systems;
 
@@ -9,9 +9,9 @@ namespace Tavro.Ostrin.Systems;
 public sealed class CoreConfigurator : IConfigurator
 {
     private readonly EconomyConfigurator _economyConfigurator;
-    private readonly AdsConfiguratorStandIn _adsConfigurator;
+    private readonly AdsConfigurator _adsConfigurator;
 
-    public CoreConfigurator(EconomyConfigurator economyConfigurator, AdsConfiguratorStandIn adsConfigurator)
+    public CoreConfigurator(EconomyConfigurator economyConfigurator, AdsConfigurator adsConfigurator)
     {
         _economyConfigurator = economyConfigurator ?? throw new ArgumentNullException(nameof(economyConfigurator));
         _adsConfigurator = adsConfigurator ?? throw new ArgumentNullException(nameof(adsConfigurator));

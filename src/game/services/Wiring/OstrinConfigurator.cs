@@ -12,7 +12,6 @@ using Tavro.Ostrin.Systems.Friends;
 using Tavro.Ostrin.Systems.Localisation;
 using Tavro.Ostrin.Systems.Player;
 using Tavro.Ostrin.Systems.Settings;
-using Tavro.Ostrin.Systems.StandIns;
 using Tavro.Ostrin.Systems.SuggestedOpponent;
 using Tavro.Ostrin.Systems.Time;
 using Tavro.Ostrin.Systems.Tracking;
@@ -39,7 +38,7 @@ public sealed class OstrinConfigurator : IConfigurator
         builder.RegisterType<EconomySystem>().As<IEconomySystem>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerSystem>().As<IPlayerSystem>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerAugmentor>().As<IPlayerAugmentor>().AsSelf().SingleInstance();
-        builder.RegisterType<AdsSystemStandIn>().As<IAdsSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<AdsSystem>().As<IAdsSystem>().AsSelf().SingleInstance();
         builder.RegisterType<LocalisationSystem>().As<ILocalisationSystem>().AsSelf().SingleInstance();
         builder.RegisterType<TrackingVorrelIntegration>().As<ITrackingVorrelIntegration>().AsSelf().SingleInstance();
         builder.RegisterType<TrackingSystem>().As<ITrackingSystem>().AsSelf().SingleInstance();

@@ -13,7 +13,7 @@ using QuellonConnector;
 using Tavro.Game.UI.Navigation;
 using Tavro.Glyphora;
 using Tavro.Ostrin.Framework.Data;
-using Tavro.Ostrin.Systems.StandIns;
+using Tavro.Ostrin.Systems.Ads;
 using Tavro.Ostrin.Systems.Time;
 using VorrelApi;
 
@@ -217,7 +217,7 @@ public sealed class ShopRoadTests : IDisposable
     private void AssertAdFree()
     {
         var provider = Provider();
-        Assert.Same(provider, Rig.Scope.Container!.Resolve<AdsSystemStandIn>().EligibilityHandler);
+        Assert.Same(provider, Rig.Scope.Container!.Resolve<AdsSystem>().EligibilityHandler);
         Assert.True(((IHasRemoveAdsProviderSystem)provider).HasRemoveAds);
         Assert.False(provider.CanShowInterstitial("level_end"));
         Assert.False(provider.CanShowBanner("home"));

@@ -5,6 +5,7 @@ using System.Linq;
 using System.Threading;
 using Glyphora.Backend.Tests.Support;
 using Glyphora.LocalBackend;
+using Glyphora.Platform.Ads;
 using Glyphora.Platform.Files;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Loop;
@@ -71,6 +72,9 @@ internal sealed class GameRig : IDisposable
 
     public LocalBackendServer Server { get; private set; }
 
+    /// <summary>The install's secrets as the client is given them.</summary>
+    public ConnectorSettings Secrets => _secrets;
+
     /// <summary>Starts the server off the loop's thread, whose context would hold its start-up.</summary>
     public void StartServer() => System.Threading.Tasks.Task.Run(Server.Start).Wait();
 
@@ -98,6 +102,8 @@ internal sealed class GameRig : IDisposable
 
     /// <summary>The game's address opener; one that records and opens nothing unless a test gives its own.</summary>
     public Glyphora.Platform.Application.IUrlOpener UrlOpener { get; set; } = new Glyphora.Platform.Application.RecordingUrlOpener();
+    /// <summary>How the local ad network behaves: it never fills unless a test says otherwise, so no ad interrupts a road.</summary>
+    public LocalAdNetworkSettings AdNetwork { get; set; } = LocalAdNetworkSettings.NeverFills();
 
     /// <summary>The game's content folder; the repository's unless a test gives its own.</summary>
     public string? ContentRoot { get; set; }
@@ -160,6 +166,7 @@ internal sealed class GameRig : IDisposable
             Clock = Clock,
             SystemLanguage = SystemLanguage,
             UrlOpener = UrlOpener,
+            AdNetworkSettings = AdNetwork,
         });
         TavroCenterTool.CentreResources.ContentRoot = content;
         World.LoadScene(GlyphoraScenes.StartupScene);

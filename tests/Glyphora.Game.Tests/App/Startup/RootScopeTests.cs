@@ -16,7 +16,6 @@ using Tavro.Ostrin.Systems.CoreMeta;
 using Tavro.Ostrin.Systems.Economy;
 using Tavro.Ostrin.Systems.Friends;
 using Tavro.Ostrin.Systems.Settings;
-using Tavro.Ostrin.Systems.StandIns;
 using Tavro.Ostrin.Systems.SuggestedOpponent;
 
 namespace Glyphora.Game.Tests.App.Startup;

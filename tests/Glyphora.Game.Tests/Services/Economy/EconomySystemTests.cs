@@ -7,7 +7,6 @@ using Tavro.Economy.Purchasing;
 using Tavro.Ostrin.Systems;
 using Tavro.Ostrin.Systems.Ads;
 using Tavro.Ostrin.Systems.Economy;
-using Tavro.Ostrin.Systems.StandIns;
 using VorrelApi;
 using ProductType = Tavro.Ostrin.Systems.Economy.ProductType;
 
@@ -97,14 +96,14 @@ public sealed class EconomySystemTests : IDisposable
     }
 
     [Fact]
-    public void Until_the_ads_system_lands_no_video_is_ever_available_and_a_video_product_reports_it_never_a_success()
+    public void A_video_the_ads_system_cannot_show_and_an_unknown_video_product_report_a_failure_never_a_success()
     {
         RewardedVideoProduct(1);
-        var system = new EconomySystem(_rig.Persistence, _rig.Commerce, new CurrencyDataSource(_rig.Settings), _rig.Purchases, new AdsSystemStandIn(), _rig.Tracking);
+        _rig.Videos.Refuse = true;
 
-        Assert.Equal(PurchaseResultStatus.Failed, Resolved(system.PurchaseRewardedVideoProduct("video_pack")));
-        Assert.Equal(PurchaseResultStatus.Failed, Resolved(system.PurchaseRewardedVideoProduct("unknown")));
-        Assert.Equal(0, system.ReadVideoCount("video_pack"));
+        Assert.Equal(PurchaseResultStatus.Failed, Resolved(_rig.System.PurchaseRewardedVideoProduct("video_pack")));
+        Assert.Equal(PurchaseResultStatus.Failed, Resolved(_rig.System.PurchaseRewardedVideoProduct("unknown")));
+        Assert.Equal(0, _rig.System.ReadVideoCount("video_pack"));
     }
 
     [Fact]

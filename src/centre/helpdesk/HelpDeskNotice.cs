@@ -7,10 +7,12 @@ using Glyphora.Platform.UI;
 namespace TavroCenterTool;
 
 /// <summary>
-/// The help desk's one screen on the desktop: a card saying that help is not available, with an OK button
-/// that closes it. It lies on its own canvas above the centre, in the centre theme's colours and fonts.
+/// The help desk's notice on the desktop: a card with a title and a text (how to reach support, or that help
+/// is not available), with an OK button
+/// that closes it (as the back key does). It lies on its own canvas above the centre, in the centre theme's
+/// colours and fonts.
 /// </summary>
-public sealed class HelpDeskNotice : Component
+public sealed class HelpDeskNotice : Component, IBackKeyHandler
 {
     /// <summary>Above the centre's canvas (6000) and below the account windows (7000).</summary>
     public const int SortingOrder = 6500;
@@ -98,6 +100,12 @@ public sealed class HelpDeskNotice : Component
         _description!.Text = description;
         _okText!.Text = ok;
         SceneObject.SetActive(true);
+    }
+
+    public bool OnBackKey()
+    {
+        Close();
+        return true;
     }
 
     public void Close()

@@ -106,8 +106,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _fonts.Load();
         _backend = _preparing.GetAwaiter().GetResult();
         // In the game Escape is the back key, which asks before quitting at home; the close button closes at once.
-        // The developer's scenes have no home to ask from and close on Escape.
-        Raylib.SetExitKey(DesktopScenes.OpensGame(_options) ? KeyboardKey.Null : KeyboardKey.Escape);
+        // The developer's scenes have no home to ask from and close on Escape, except those of a screen that
+        // answers the back key itself (the help centre's browser).
+        Raylib.SetExitKey(DesktopScenes.UsesBackKey(_options) ? KeyboardKey.Null : KeyboardKey.Escape);
         _renderer = new RaylibRenderer(_fonts, _textures);
         _loop.TargetFrameRate = TargetFrameRate;
 

@@ -1,3 +1,5 @@
+using System;
+using System.IO;
 using System.Linq;
 using Glyphora.Platform.Showcase;
 
@@ -31,5 +33,21 @@ public sealed class GlyphRangesTests
     public void The_showcase_texts_are_covered()
     {
         Assert.All(ShowcaseScene.Samples.SelectMany(s => s), c => Assert.True(GlyphRanges.Contains(c), "U+" + ((int)c).ToString("X4")));
+    }
+
+    // The help centre's articles and the centre's own texts, in every language, as the window draws them.
+    [Theory]
+    [InlineData("seed/help-center", "*.json")]
+    [InlineData("content/TavroCenterDefault/Localisation", "*.xml")]
+    public void The_help_centres_texts_are_covered(string folder, string pattern)
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, folder), pattern);
+        Assert.Equal(15, files.Length);
+
+        foreach (var file in files)
+        {
+            var missing = File.ReadAllText(file).Where(c => !char.IsControl(c) && !GlyphRanges.Contains(c)).Distinct().ToArray();
+            Assert.True(missing.Length == 0, Path.GetFileName(file) + " lacks " + string.Join(" ", missing.Select(c => "U+" + ((int)c).ToString("X4"))));
+        }
     }
 }

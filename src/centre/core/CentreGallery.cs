@@ -39,6 +39,9 @@ public static class CentreGallery
         ["centre-faq-search-el"] = "νομίσματα",
     };
 
+    /// <summary>Whether the scene's screen answers the back key itself: the help centre's browser does.</summary>
+    public static bool AnswersBackKey(string scene) => scene.StartsWith("centre-gallery", StringComparison.Ordinal) || SearchQueries.ContainsKey(scene);
+
     /// <summary>The template's loading screen lies at this order, below the centre.</summary>
     public const int LoadingScreenOrder = 5000;
 

@@ -23,6 +23,7 @@ internal static class FaqScreen
     public const float RowPadding = 30f;
     public const float RowHeight = 140f;
     public const float IconSize = 56f;
+    public const float TextNudge = 6f;
 
     public const string BackIcon = "ui/icon_back.png";
     public const string CloseIcon = "ui/icon_close.png";
@@ -181,7 +182,10 @@ internal static class FaqScreen
         element.Background = RowBackground(holder);
         element.Button = holder.AddComponent<Button>();
         var right = TextInset + IconSize + 24f;
-        element.TextField = Text(holder, TextAlignment.Left, true, TextInset, RowGap + RowPadding, right, RowPadding);
+
+        // The text lies on the row's picture, so what a click at the text hits holds it. A line's glyphs sit in the
+        // upper part of its line box, so the text is set a little lower to look centred beside the icon.
+        element.TextField = Text(element.Background.SceneObject, TextAlignment.Left, true, TextInset, RowPadding + TextNudge, right, RowPadding - TextNudge);
         element.ActionIconImage = Icon(element.Background.SceneObject, icon, new Vector2(1f, 0.5f), new Vector2(-TextInset, 0f), IconSize);
         Fit(holder, element.TextField, TextInset + right, RowGap + RowPadding, RowPadding, RowGap + RowHeight);
         return element;
@@ -308,7 +312,7 @@ internal static class FaqScreen
         var holder = Child("Preloader", parent);
         var preloader = holder.AddComponent<PreloaderElement>();
         preloader.Background = RowBackground(holder);
-        preloader.LoadingTextField = Text(holder, TextAlignment.Center, true, TextInset, RowGap + 16f, TextInset, 16f);
+        preloader.LoadingTextField = Text(preloader.Background.SceneObject, TextAlignment.Center, true, TextInset, 16f, TextInset, 16f);
         Fit(holder, preloader.LoadingTextField, 2f * TextInset, RowGap + 16f, 16f, RowGap + 96f);
         return preloader;
     }

@@ -114,7 +114,8 @@ public sealed class BrowserNavigationTests : IDisposable
     {
         _faq.Open(Language.EN_US);
         var shown = 0;
-        TavroCenter.OnInteraction += (_, args) => shown += args.Element == "view_search_results" ? 1 : 0;
+        TavroCenterEvent count = (_, args) => shown += args.Element == "view_search_results" ? 1 : 0;
+        TavroCenter.OnInteraction += count;
         var search = _faq.Help.SceneObject.GetComponentInChildren<SearchElement>()!;
 
         foreach (var query in new[] { "coins", "coins", "hint", "coins" })
@@ -131,6 +132,7 @@ public sealed class BrowserNavigationTests : IDisposable
         Assert.Equal(string.Empty, search.Text);
         search.Text = "coins";
         search.Search();
+        TavroCenter.OnInteraction -= count;
         Assert.Equal(4, shown);
     }
 
@@ -180,12 +182,18 @@ public sealed class BrowserNavigationTests : IDisposable
         _faq.Click("How does the streak work?");
         _faq.Frame();
         var rating = _faq.Navigation.CurrentView()!.SceneObject.GetComponentsInChildren<RatingElement>().Single(r => r.SceneObject.ActiveSelf);
+        var player = LocalServer.RegisterAndLogIn(_faq.Client);
         rating.Like();
         _faq.Frame();
 
         Assert.Contains("Thank you for your feedback!", _faq.Texts());
         Assert.False(rating.LikeButtonElement!.SceneObject.ActiveSelf);
-        Assert.Equal("How does the streak work?", rating.ArticleTitleText);
+        Assert.False(rating.DislikeButtonElement!.SceneObject.ActiveSelf);
+        LocalServer.Pump(_faq.Client, () => _faq.Server.CustomEvents(player.userId).Count > 0);
+        var (name, tracks) = Assert.Single(_faq.Server.CustomEvents(player.userId));
+        Assert.Equal("HelpCenterRating", name);
+        Assert.Contains("How does the streak work?", tracks, StringComparison.Ordinal);
+        Assert.Contains("True", tracks, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -44,7 +44,8 @@ public sealed class NotificationFlowTests
         }
 
         rig.Clock.Advance(new DateTime(2024, 3, 6, 7, 0, 1) - rig.LocalNow);
-        Assert.True(rig.RunUntil(() => service.Notifications.Count == 1));
+        // Shown once the service has it and the centre has its id back (a click names that id).
+        Assert.True(rig.RunUntil(() => service.Notifications.Count == 1 && rig.Centre.ShownCount == 1));
         rig.Game.Host.Driver.RunFrames(30);
         var shown = Assert.Single(service.Notifications);
         Assert.Equal((scheduled[0].Title, scheduled[0].Body), (shown.Summary, shown.Body));

@@ -126,14 +126,18 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
         _backend = _preparing.GetAwaiter().GetResult();
         // In the game Escape is the back key, which asks before quitting at home; the close button closes at once.
-        // The developer's scenes have no home to ask from and close on Escape.
-        Raylib.SetExitKey(DesktopScenes.OpensGame(_options) ? KeyboardKey.Null : KeyboardKey.Escape);
+        // The developer's scenes have no home to ask from and close on Escape, except those of a screen that
+        // answers the back key itself (the help centre's browser).
+        Raylib.SetExitKey(DesktopScenes.UsesBackKey(_options) ? KeyboardKey.Null : KeyboardKey.Escape);
         _loop.TargetFrameRate = TargetFrameRate;
 
         var driver = new RealTimeDriver(_loop);
         using (_loop.Attach())
         {
             _world = new SceneWorld(_loop);
+            var ui = UISystem.Of(_world);
+            ui.TextMeasurer = new RaylibTextMeasurer(_fonts);
+            ui.Clipboard = new RaylibClipboard();
             var scale = Raylib.GetWindowScaleDPI();
             ScreenInfo.Of(_world).Dpi = scale.X > 0f ? scale.X * ScreenInfo.DefaultDpi : ScreenInfo.DefaultDpi;
             if (DesktopScenes.OpensGame(_options))
@@ -144,6 +148,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             {
                 DesktopScenes.Load(_world, _options);
             }
+
+            ConnectHelpCenter();
 
             _audio = _audioOpening.GetAwaiter().GetResult();
             DesktopServices.Start(_loop, AppFolders.Default, _audio);
@@ -346,6 +352,15 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         EngineLog.Info("Closing on " + signal);
         _done = true;
         return true;
+    }
+
+    /// <summary>The centre's FAQ browser reads the help centre of the local backend running in this process, when there is one.</summary>
+    private void ConnectHelpCenter()
+    {
+        if (_backend?.LocalServer is { IsRunning: true } server)
+        {
+            TavroCenterSettings.HelpCenterAddress = server.HelpCenterAddress;
+        }
     }
 
     /// <summary>The game: its start-up scene with the root scope, over the local store and the backend client prepared before the window.</summary>

@@ -24,6 +24,9 @@ public static class DesktopScenes
     /// <summary>Whether the options open the game rather than a showcase or a gallery.</summary>
     public static bool OpensGame(DesktopOptions options) => options.Scene == null && !options.Showcase;
 
+    /// <summary>Whether Escape is the back key of what the options open (the game, the help centre's browser) rather than the window's close key.</summary>
+    public static bool UsesBackKey(DesktopOptions options) => OpensGame(options) || (options.Scene != null && CentreGallery.AnswersBackKey(options.Scene));
+
     /// <summary>Registers the scenes and loads the one the options name; the game itself is opened by <see cref="DesktopHost"/>.</summary>
     public static void Load(SceneWorld world, DesktopOptions options)
     {

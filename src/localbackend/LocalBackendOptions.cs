@@ -91,6 +91,9 @@ public sealed class LocalBackendOptions
     /// <summary>The clan templates and actions; null: the seed shipped beside the program.</summary>
     public string? ClansSeedPath { get; init; }
 
+    /// <summary>The help centre's content, one file per culture name ("en-us.json"); null: the seed shipped beside the program.</summary>
+    public string? HelpCenterSeedFolder { get; init; }
+
     /// <summary>Decides store receipts of real-money purchases; null refuses every one.</summary>
     public IReceiptVerifier? ReceiptVerifier { get; init; }
 

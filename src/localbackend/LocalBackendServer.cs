@@ -61,6 +61,12 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
     /// </summary>
     public string AdminAddress => "http://" + IPAddress.Loopback + ":" + Port + Admin.AdminInterface.Root;
 
+    /// <summary>
+    /// The root address of the help centre's public API of the running server: "http://127.0.0.1:" + port +
+    /// "/help-center/". Its GETs need no login.
+    /// </summary>
+    public string HelpCenterAddress => "http://" + IPAddress.Loopback + ":" + Port + HelpCenter.HelpCenterApi.Root;
+
     /// <summary>The bound port; 0 before <see cref="Start"/>.</summary>
     public int Port { get; private set; }
 
@@ -138,8 +144,12 @@ public sealed class LocalBackendServer : IAsyncDisposable, IDisposable
         Admin.SupportAdminEndpoints.AddTo(adminEndpoints, services.Privacy);
         var admin = new Admin.AdminInterface(adminEndpoints, _options.AdminTokenKey, _options.Clock);
 
+        var helpCenter = new HelpCenter.HelpCenterApi(HelpCenter.HelpCenterContent.Open(_options.HelpCenterSeedFolder));
+
         var app = builder.Build();
-        app.Run(context => Admin.AdminInterface.Serves(context) ? admin.HandleAsync(context) : pipeline.HandleAsync(context));
+        app.Run(context => Admin.AdminInterface.Serves(context) ? admin.HandleAsync(context)
+            : HelpCenter.HelpCenterApi.Serves(context) ? helpCenter.HandleAsync(context)
+            : pipeline.HandleAsync(context));
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

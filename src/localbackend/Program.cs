@@ -19,6 +19,8 @@ public static class Program
 
     public const string AdminLine = "Admin interface at ";
 
+    public const string HelpCenterLine = "Help centre at ";
+
     /// <summary>The command that prints a fresh administrator token instead of serving.</summary>
     public const string AdminTokenCommand = "admin-token";
 
@@ -112,6 +114,7 @@ public static class Program
         await server.StartAsync().ConfigureAwait(false);
         output.WriteLine(ListeningLine + server.BaseAddress);
         output.WriteLine(AdminLine + server.AdminAddress);
+        output.WriteLine(HelpCenterLine + server.HelpCenterAddress);
         try
         {
             await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);

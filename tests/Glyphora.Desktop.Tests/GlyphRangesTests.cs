@@ -48,4 +48,18 @@ public sealed class GlyphRangesTests
             Assert.True(missing.Length == 0, Path.GetFileName(file) + " has " + string.Join(" ", missing.Select(c => "U+" + ((int)c).ToString("X4"))));
         }
     }
+
+    // The help centre's articles, in every language, as the window draws them.
+    [Fact]
+    public void The_help_centres_articles_are_covered()
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "seed", "help-center"), "*.json");
+        Assert.Equal(15, files.Length);
+
+        foreach (var file in files)
+        {
+            var missing = File.ReadAllText(file).Where(c => !char.IsControl(c) && !GlyphRanges.Contains(c)).Distinct().ToArray();
+            Assert.True(missing.Length == 0, Path.GetFileName(file) + " lacks " + string.Join(" ", missing.Select(c => "U+" + ((int)c).ToString("X4"))));
+        }
+    }
 }

@@ -12,8 +12,9 @@ using VorrelApi;
 namespace TavroCenterTool;
 
 /// <summary>
-/// Scenes that open the help centre for a logged-in sample player, so the help desk's notice can be checked
-/// in the window (the desktop's <c>--scene</c>) in English and in Greek.
+/// Scenes that open the help centre's FAQ browser for a logged-in sample player in English and in Greek
+/// (also on a search's results), and each privacy screen, so they can be checked in the window (the
+/// desktop's <c>--scene</c>).
 /// </summary>
 public static class CentreGallery
 {
@@ -21,6 +22,8 @@ public static class CentreGallery
     {
         ["centre-gallery"] = Language.EN_US,
         ["centre-gallery-el"] = Language.EL,
+        ["centre-faq-search"] = Language.EN_US,
+        ["centre-faq-search-el"] = Language.EL,
         ["centre-terms"] = Language.EN_US,
         ["centre-terms-ru"] = Language.RU,
         ["centre-terms-el"] = Language.EL,
@@ -28,6 +31,16 @@ public static class CentreGallery
         ["centre-consent"] = Language.EN_US,
         ["centre-tracking"] = Language.EN_US,
     };
+
+    /// <summary>What the search scenes search for.</summary>
+    public static readonly IReadOnlyDictionary<string, string> SearchQueries = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["centre-faq-search"] = "coins",
+        ["centre-faq-search-el"] = "νομίσματα",
+    };
+
+    /// <summary>Whether the scene's screen answers the back key itself: the help centre's browser does.</summary>
+    public static bool AnswersBackKey(string scene) => scene.StartsWith("centre-gallery", StringComparison.Ordinal) || SearchQueries.ContainsKey(scene);
 
     /// <summary>The template's loading screen lies at this order, below the centre.</summary>
     public const int LoadingScreenOrder = 5000;
@@ -131,19 +144,29 @@ public static class CentreGallery
                     }
 
                     var player = new SamplePlayer();
+                    centre.UsePlayerData(player);
                     centre.HelpshiftApi.Init(player, player, new SampleUserMethods());
                     TavroCenter.HelpCenter!.Open(Language);
                     break;
             }
         }
 
-        // The licences scene shows the end of the text: scrolled down once the body has its layout.
+        // The licences scene shows the end of the text: scrolled down once the body has its layout. The search
+        // scenes type their query into the open browser's box and search, as a player would.
         protected override void Update()
         {
-            if (SceneName == "centre-licences" && ++_frames == 3)
+            ++_frames;
+            if (SceneName == "centre-licences" && _frames == 3)
             {
                 var scroll = TavroCenter.Instance?.LicensesWrapper?.SceneObject.GetComponentInChildren<ScrollRect>();
                 scroll?.ScrollTo(scroll.MaxOffset);
+            }
+
+            if (_frames == 3 && SearchQueries.TryGetValue(SceneName, out var query)
+                && TavroCenter.Instance?.HelpCenterWrapper?.SceneObject.GetComponentInChildren<SearchElement>() is { } search)
+            {
+                search.Text = query;
+                search.Search();
             }
         }
     }

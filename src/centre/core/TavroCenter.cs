@@ -311,6 +311,9 @@ public sealed class TavroCenter : Component
         }
     }
 
+    /// <summary>The gallery's sample player, as <c>Init</c> would hand in a real one.</summary>
+    internal void UsePlayerData(ICorePlayerPersistedDataAdapter player) => CorePlayerPersistedDataAdapter = player;
+
     private void MarkConsentFlowCompleted() => IsConsentFlowCompleted = true;
 
     private void OnWrapperOpenedHandler(AbstractViewWrapper wrapper, ICorePlayerPersistedDataAdapter? playerData, Language language)

@@ -25,8 +25,11 @@ public sealed class TavroCenterSettings
     public const string TavroTermsPagePath = "TavroCenter/terms/terms.html";
     public const string PelloraTermsPageUrl = "https://pellora.invalid/terms-and-privacy";
 
-    /// <summary>The hosted help-centre service: {0} the game's identifier, {1} the culture name.</summary>
-    public const string ZendeskApi = "https://{0}.helpcenter.invalid/api/v2/help_center/{1}/";
+    /// <summary>The hosted help-centre service's address for a game ({0}, the game's identifier); the settings may name another.</summary>
+    public const string ZendeskApi = "https://{0}.helpcenter.invalid/";
+
+    /// <summary>Where the service's help-centre API lies under its address, before the culture name.</summary>
+    public const string HelpCenterApiPath = "api/v2/help_center/";
 
     private static readonly Dictionary<Game, string> GameStringIds = new() { [Game.Glyphora] = "glyphora" };
 
@@ -78,6 +81,9 @@ public sealed class TavroCenterSettings
 
     [JsonProperty("supportedLanguages", ItemConverterType = typeof(StringEnumConverter))]
     private Language[] _supportedLanguages = (Language[])Enum.GetValues(typeof(Language));
+
+    [JsonProperty("helpCenterAddress")]
+    private string _helpCenterAddress = ZendeskApi;
 
     [JsonProperty("helpshiftConfig")]
     private HelpshiftConfig _helpshiftConfig = new();
@@ -145,6 +151,24 @@ public sealed class TavroCenterSettings
 
     public static Language[] SupportedLanguages => Instance._supportedLanguages;
 
+    /// <summary>
+    /// The help-centre service's address ({0} stands for the game's identifier): an absolute http or https
+    /// address. The desktop game gives the centre its own local backend's.
+    /// </summary>
+    public static string HelpCenterAddress
+    {
+        get => Instance._helpCenterAddress;
+        set
+        {
+            if (!IsAddressPattern(value))
+            {
+                throw new ArgumentException("The help-centre address must be an absolute http or https address: " + value, nameof(value));
+            }
+
+            Instance._helpCenterAddress = value;
+        }
+    }
+
     public static HelpshiftConfig HelpshiftConfig => Instance._helpshiftConfig;
 
     public static string ViewPrefab => Instance._viewPrefab;
@@ -157,8 +181,24 @@ public sealed class TavroCenterSettings
     public static string GetGameStringId(Game gameId) =>
         GameStringIds.TryGetValue(gameId, out var id) ? id : throw new KeyNotFoundException("The game " + gameId + " has no help-centre identifier.");
 
-    public static string GetZendeskApiUrl() =>
-        string.Format(CultureInfo.InvariantCulture, ZendeskApi, GetGameStringId(GameId), Localisation.GetCurrentCultureName());
+    private static bool IsAddressPattern(string? pattern)
+    {
+        try
+        {
+            return pattern != null && string.Format(CultureInfo.InvariantCulture, pattern, GetGameStringId(GameId)).IsValidUri();
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The help-centre API of the service for this game in the centre's current language, ending in "/".</summary>
+    public static string GetZendeskApiUrl()
+    {
+        var address = string.Format(CultureInfo.InvariantCulture, HelpCenterAddress, GetGameStringId(GameId));
+        return address.TrimEnd('/') + "/" + HelpCenterApiPath + Localisation.GetCurrentCultureName() + "/";
+    }
 
     public static string AssetPath() => "Assets/Resources/" + SettingsFolder;
 

@@ -38,6 +38,7 @@ public static class TavroCenterView
         help.SetParent(container);
         Stretch(help);
         var helpCenter = help.AddComponent<HelpCenterWrapper>();
+        FaqScreen.Build(help, helpCenter);
         help.SetActive(false);
         var terms = CentreScreens.Terms(container);
         var licenses = CentreScreens.Licenses(container);

@@ -1,14 +1,17 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Glyphora.Platform.Scenes;
 
 namespace TavroCenterTool;
 
 /// <summary>
-/// The desktop's help desk. The game has no help-desk service, so this layer keeps what it is told (install,
-/// login, logout, language) and answers the FAQ and conversation screens with one notice saying that help is
-/// not available here. It opens no browser and sends nothing anywhere. One per scene world.
+/// The desktop's help desk. The game has no help-desk service with screens of its own, so this layer keeps
+/// what it is told (install, login, logout, language), answers the FAQ screen with the centre's own FAQ
+/// browser and the conversation screen with a notice of how to reach support (the centre's settings' mailbox
+/// and the player's id). It sends nothing anywhere. Without a centre to show the browser, the FAQ screen is a
+/// notice that help is not available. One per scene world.
 /// </summary>
 public sealed class DesktopHelpDesk : IHelpDeskSdk
 {
@@ -65,17 +68,42 @@ public sealed class DesktopHelpDesk : IHelpDeskSdk
 
     public void SetLanguage(string languageCode) => LanguageCode = string.IsNullOrEmpty(languageCode) ? "en" : languageCode;
 
-    public void ShowFAQs(IReadOnlyDictionary<string, object> config) => ShowNotice(config);
+    public void ShowFAQs(IReadOnlyDictionary<string, object> config)
+    {
+        LastScreenConfig = config;
+        var language = LanguageOf(LanguageCode);
+        if (TavroCenter.Instance?.HelpCenterWrapper is { IsDestroyed: false } help)
+        {
+            help.OpenBrowser(language);
+            return;
+        }
 
-    public void ShowConversation(IReadOnlyDictionary<string, object> config) => ShowNotice(config);
+        Localisation.SetLanguage(language);
+        ShowNotice(language, "help_unavailable_title", Localisation.GetString("help_unavailable_description"));
+    }
 
-    private void ShowNotice(IReadOnlyDictionary<string, object> config)
+    public void ShowConversation(IReadOnlyDictionary<string, object> config)
     {
         LastScreenConfig = config;
         var language = LanguageOf(LanguageCode);
         Localisation.SetLanguage(language);
+        var description = string.Format(CultureInfo.CurrentCulture, Localisation.GetString("contact_support_description"), TavroCenterSettings.SupportEmailAddress, PlayerId(config));
+        ShowNotice(language, "contact_support_title", description);
+    }
+
+    /// <summary>The player's id as the screen's custom fields carry it; the centre's when they carry none.</summary>
+    private static string PlayerId(IReadOnlyDictionary<string, object> config) =>
+        config.TryGetValue("cifs", out var cifs) && cifs is IReadOnlyDictionary<string, object> fields
+        && fields.TryGetValue("player_id", out var field) && field is IReadOnlyDictionary<string, object> playerId
+        && playerId.TryGetValue("value", out var value) && value is string id
+            ? id
+            : TavroCenterSettings.UserId.ToString(CultureInfo.InvariantCulture);
+
+    private void ShowNotice(Language language, string titleKey, string description)
+    {
+        Localisation.SetLanguage(language);
         var notice = Notice ?? (_notice = HelpDeskNotice.Create(_world, TavroCenterSettings.Theme));
-        notice.Show(Localisation.GetString("help_unavailable_title"), Localisation.GetString("help_unavailable_description"), Localisation.GetString("ok"), language);
+        notice.Show(Localisation.GetString(titleKey), description, Localisation.GetString("ok"), language);
     }
 
     /// <summary>The help desk speaks two-letter codes; "en" and "pt" are the centre's American English and Brazilian Portuguese.</summary>

@@ -7,8 +7,10 @@ using Glyphora.Platform.UI;
 namespace TavroCenterTool;
 
 /// <summary>
-/// The help desk's one screen on the desktop: a card saying that help is not available, with an OK button
-/// that closes it. It lies on its own canvas above the centre, in the centre theme's colours and fonts.
+/// The help desk's notice on the desktop: a card with a title and a text (how to reach support, or that help
+/// is not available), with an OK button
+/// that closes it (as the back key does). It lies on its own canvas above the centre, in the centre theme's
+/// colours and fonts.
 /// </summary>
 public sealed class HelpDeskNotice : Component, Glyphora.Platform.UI.IBackKeyHandler
 {

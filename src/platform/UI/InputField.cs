@@ -35,6 +35,9 @@ public sealed class InputField : Component, IPointerClickHandler
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether a typed or pasted character may enter the field; every character when none.</summary>
+    public Func<char, bool>? CharacterValidator { get; set; }
+
     public int CaretPosition { get; private set; }
 
     public bool IsFocused => ReferenceEquals(UISystem.Of(World).Focused, this);
@@ -149,7 +152,7 @@ public sealed class InputField : Component, IPointerClickHandler
                 return;
         }
 
-        if (key.Character == '\0' || char.IsControl(key.Character) || (CharacterLimit > 0 && _text.Length >= CharacterLimit))
+        if (key.Character == '\0' || !Accepts(key.Character) || (CharacterLimit > 0 && _text.Length >= CharacterLimit))
         {
             return;
         }
@@ -179,7 +182,7 @@ public sealed class InputField : Component, IPointerClickHandler
                 break;
             }
 
-            if (!char.IsControl(c))
+            if (Accepts(c))
             {
                 insert.Append(c);
             }
@@ -194,6 +197,8 @@ public sealed class InputField : Component, IPointerClickHandler
         CaretPosition += insert.Length;
         Changed();
     }
+
+    private bool Accepts(char c) => !char.IsControl(c) && (CharacterValidator == null || CharacterValidator(c));
 
     private void Changed()
     {

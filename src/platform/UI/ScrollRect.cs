@@ -66,6 +66,15 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnScroll(float wheelSteps) => ScrollTo(Offset - (wheelSteps * WheelStep));
 
+    // Content that became shorter than the offset is pulled back, so the viewport never shows empty space below it.
+    protected override void LateUpdate()
+    {
+        if (Offset > MaxOffset)
+        {
+            ScrollTo(MaxOffset);
+        }
+    }
+
     private float PixelsPerUnit()
     {
         var rect = Viewport ?? SceneObject.GetOrAddRectTransform();

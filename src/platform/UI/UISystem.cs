@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Glyphora.Platform.Application;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
 
@@ -31,6 +32,8 @@ public sealed class UISystem
     private Vector2 _screenSize = Canvas.DesignResolution;
     private ScreenInfo? _screen;
     private Component? _focused;
+    private ITextMeasurer _textMeasurer = new FixedWidthTextMeasurer();
+    private IClipboard _clipboard = new MemoryClipboard();
 
     private UISystem()
     {
@@ -46,6 +49,20 @@ public sealed class UISystem
     public event Action<Component?, Component?>? FocusChanged;
 
     public Vector2 ScreenSize => _screenSize;
+
+    /// <summary>Measures texts for layout (a label's height at a width); the window's fonts once the host sets them.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set => _textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The window's clipboard; one that only keeps the text until the host sets the window's.</summary>
+    public IClipboard Clipboard
+    {
+        get => _clipboard;
+        set => _clipboard = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The control the keys are meant for (an input field or a slider the player chose last); none when none is.</summary>
     public Component? Focused

@@ -6,10 +6,11 @@ namespace Glyphora.Platform.UI;
 /// <summary>
 /// Stacks its active children from its top edge down, each across its full width at its own height, with
 /// <see cref="Spacing"/> between them; with <see cref="FitHeight"/> its own height follows the stack (the
-/// content of a <see cref="ScrollRect"/>). Laid out after every frame's updates, so rows added or removed
-/// during a frame are in place when it is drawn.
+/// content of a <see cref="ScrollRect"/>). A child with an <see cref="ILayoutElement"/> (a text that fits its
+/// height, another stack) is asked for its height at the stack's width, so nested stacks settle in one pass.
+/// Laid out after every frame's updates, so rows added or removed during a frame are in place when it is drawn.
 /// </summary>
-public sealed class VerticalLayoutGroup : Component
+public sealed class VerticalLayoutGroup : Component, ILayoutElement
 {
     public float Spacing { get; set; }
 
@@ -22,7 +23,18 @@ public sealed class VerticalLayoutGroup : Component
     public float ContentHeight { get; private set; }
 
     /// <summary>Places the children now (the frame loop does it after each frame's updates).</summary>
-    public void Layout()
+    public void Layout() => Stack(SceneObject.GetComponent<RectTransform>()?.Size.X ?? 0f);
+
+    /// <summary>Lays the children out at <paramref name="width"/>: the stack's height, or the own height when it does not fit it.</summary>
+    public float PreferredHeight(float width)
+    {
+        var height = Stack(width);
+        return FitHeight ? height : SceneObject.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0f;
+    }
+
+    protected override void LateUpdate() => Layout();
+
+    private float Stack(float width)
     {
         var y = Padding;
         var placed = 0;
@@ -40,7 +52,9 @@ public sealed class VerticalLayoutGroup : Component
                 y += Spacing;
             }
 
-            var height = rect.SizeDelta.Y;
+            var height = child.GetComponent<ILayoutElement>() is Component { Enabled: true, IsDestroyed: false } element
+                ? ((ILayoutElement)element).PreferredHeight(width)
+                : rect.SizeDelta.Y;
             rect.AnchorMin = new Vector2(0f, 1f);
             rect.AnchorMax = new Vector2(1f, 1f);
             rect.Pivot = new Vector2(0.5f, 1f);
@@ -55,7 +69,7 @@ public sealed class VerticalLayoutGroup : Component
         {
             own.SizeDelta = new Vector2(own.SizeDelta.X, ContentHeight);
         }
-    }
 
-    protected override void LateUpdate() => Layout();
+        return ContentHeight;
+    }
 }

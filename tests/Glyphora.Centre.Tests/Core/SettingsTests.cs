@@ -104,7 +104,9 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(Game.Glyphora, TavroCenterSettings.GameId);
         Assert.Equal("glyphora", TavroCenterSettings.GetGameStringId(Game.Glyphora));
         Assert.Throws<System.Collections.Generic.KeyNotFoundException>(() => TavroCenterSettings.GetGameStringId((Game)7));
-        Assert.True(TavroCenterSettings.SocialSettings.Validate());
+        // The game has no social pages: the help centre's footer offers none.
+        var social = TavroCenterSettings.SocialSettings;
+        Assert.All(new[] { social.TwitterProfileAddress, social.FacebookProfileAddress, social.WebsiteAddress }, a => Assert.Equal(string.Empty, a));
         Assert.Equal(TavroCenterView.Address, TavroCenterSettings.ViewPrefab);
         var theme = TavroCenterSettings.Theme;
         foreach (var font in new[] { theme.TitleFont, theme.BodyFont })
@@ -122,5 +124,34 @@ public sealed class SettingsTests : IDisposable
         var shipped = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(CentreState.ShippedContent, "TavroCenter/Themes/TavroCenterTheme_v1.json")));
         var palette = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(CentreState.ShippedContent, "ui/palette.json")));
         Assert.All(shipped.Properties().Where(p => p.Name != "assetName"), p => Assert.True(palette.ContainsKey((string)p.Value!), p.Name + " is " + p.Value));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/help-center/", "http://127.0.0.1:5080/help-center/api/v2/help_center/el/")]
+    [InlineData("http://127.0.0.1:5080/help-center", "http://127.0.0.1:5080/help-center/api/v2/help_center/el/")]
+    [InlineData("https://{0}.example.org/", "https://glyphora.example.org/api/v2/help_center/el/")]
+    public void The_help_centre_address_may_be_set_and_leads_to_the_languages_api(string address, string api)
+    {
+        CentreState.Reset();
+        Localisation.SetLanguage(Language.EL);
+
+        TavroCenterSettings.HelpCenterAddress = address;
+
+        Assert.Equal(api, TavroCenterSettings.GetZendeskApiUrl());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("help-center/")]
+    [InlineData("file:///etc/")]
+    [InlineData("ftp://127.0.0.1/")]
+    [InlineData("https://{1}.example.org/")]
+    public void A_help_centre_address_that_is_no_web_address_is_refused(string address)
+    {
+        CentreState.Reset();
+
+        Assert.Throws<ArgumentException>(() => TavroCenterSettings.HelpCenterAddress = address);
+
+        Assert.Equal(TavroCenterSettings.ZendeskApi, TavroCenterSettings.HelpCenterAddress);
     }
 }

@@ -226,9 +226,9 @@ public sealed class FacadeTests : IDisposable
         TavroCenter.Init(client, _fixture.Player, _fixture.Player, _fixture.UserMethods);
 
         TavroCenter.TrackCustomEvent("HelpCenterRating");
-        LocalServer.Pump(client, () => client.GetRequestsOut() == 0 && Rows(server, player.userId).Count > 0);
+        LocalServer.Pump(client, () => client.GetRequestsOut() == 0 && server.CustomEvents(player.userId).Count > 0);
 
-        var (name, tracks) = Assert.Single(Rows(server, player.userId));
+        var (name, tracks) = Assert.Single(server.CustomEvents(player.userId));
         Assert.Equal("HelpCenterRating", name);
         Assert.Equal("[]", tracks);
     }
@@ -263,22 +263,6 @@ public sealed class FacadeTests : IDisposable
     }
 
     private readonly List<object?> _senders = new();
-
-    private static List<(string Name, string? Tracks)> Rows(LocalServer server, long userId)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + server.Server.DatabasePath + ";Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, tracks FROM custom_events WHERE user_id = " + userId + ";";
-        using var reader = command.ExecuteReader();
-        var rows = new List<(string, string?)>();
-        while (reader.Read())
-        {
-            rows.Add((reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)));
-        }
-
-        return rows;
-    }
 
     private static TestScreen Screen(TavroCenter centre, string name)
     {

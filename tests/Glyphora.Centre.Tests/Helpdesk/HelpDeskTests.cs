@@ -4,6 +4,7 @@ using System.Linq;
 using Glyphora.Centre.Tests.Support;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Rendering;
+using Glyphora.Platform.UI;
 using QuellonConnector;
 using TavroCenterTool;
 
@@ -196,28 +197,63 @@ public sealed class HelpDeskTests : IDisposable
         Assert.Equal(new[] { "\U0001F4AC [CoreLogger] Helpshift - event_conversationStart message:id:" }, log.Lines);
     }
 
-    [Fact]
-    public void A_logged_in_player_sees_the_notice_in_english_and_in_greek()
+    [Theory]
+    [InlineData(Language.EN_US, "How can we help?")]
+    [InlineData(Language.EL, "Πώς μπορούμε να βοηθήσουμε;")]
+    public void A_logged_in_players_help_centre_opens_the_faq_browser_in_the_players_language(Language language, string title)
     {
         LogIn();
 
-        TavroCenter.HelpCenter!.Open(Language.EN_US);
-        var english = Texts(_fixture.Draw());
-        Assert.Contains("Help is not available", english);
-        Assert.Contains("OK", english);
-        Assert.Contains(english, t => t.StartsWith("This version of Glyphora has no help desk", StringComparison.Ordinal));
+        TavroCenter.HelpCenter!.Open(language);
+
+        Assert.True(TavroCenter.IsOpen);
+        Assert.True(_centre.HelpCenterWrapper!.IsBrowserOpen);
+        var main = Assert.IsType<HelpCenterMainViewController>(_centre.HelpCenterWrapper.Navigation!.CurrentView());
+        Assert.Equal(title, main.Model!.Name);
+        Assert.Equal(language, Localisation.GetCurrentLanguage());
+        Assert.Null(_desk.Notice);
+
+        // Opening again while it is open starts afresh and leaves it one close from closed.
+        TavroCenter.HelpCenter.Open(language);
+        _centre.HelpCenterWrapper.Close();
         Assert.False(TavroCenter.IsOpen);
-        var title = _fixture.DrawList.Commands.First(c => c.Text == "Help is not available");
+    }
+
+    [Fact]
+    public void The_contact_form_is_a_notice_of_how_to_reach_support_in_english_and_in_greek()
+    {
+        LogIn();
+
+        _centre.HelpshiftApi.ContactSupport(null);
+        var english = Texts(_fixture.Draw());
+        Assert.Contains("Contact support", english);
+        Assert.Contains("Write to us at support@glyphora.invalid and tell us your player id, 4321, so we can find your game.", english);
+        Assert.Contains("OK", english);
+        var title = _fixture.DrawList.Commands.First(c => c.Text == "Contact support");
         Assert.Equal(TavroCenterSettings.Theme.TitleFont, title.Font);
         Assert.Equal(TavroCenterSettings.Theme.TitleForegroundColor, title.Color);
 
+        Assert.True(UISystem.Of(_fixture.World).Back());
+        Assert.DoesNotContain("Contact support", Texts(_fixture.Draw()));
+
+        _centre.HelpshiftApi.SetLanguage(Language.EL);
+        _centre.HelpshiftApi.ContactSupport(null);
+        Assert.Contains("Επικοινωνία με την υποστήριξη", Texts(_fixture.Draw()));
+        Assert.Equal(Language.EL, _desk.Notice!.Language);
+    }
+
+    [Fact]
+    public void Without_a_centre_to_show_the_browser_the_faq_screen_says_help_is_not_available()
+    {
+        _centre.SceneObject.Destroy();
+
+        _desk.ShowFAQs(new Dictionary<string, object>());
+
+        var texts = Texts(_fixture.Draw());
+        Assert.Contains("Help is not available", texts);
+        Assert.Contains(texts, t => t.StartsWith("This version of Glyphora has no help desk", StringComparison.Ordinal));
         _desk.Notice!.Close();
         Assert.DoesNotContain("Help is not available", Texts(_fixture.Draw()));
-
-        TavroCenter.HelpCenter.Open(Language.EL);
-        var greek = Texts(_fixture.Draw());
-        Assert.Contains("Η βοήθεια δεν είναι διαθέσιμη", greek);
-        Assert.Equal(Language.EL, _desk.Notice!.Language);
     }
 
     private static List<string> Texts(DrawList drawList) =>

@@ -17,11 +17,12 @@ internal sealed class LocalServer : IDisposable
 {
     private readonly List<EngineRequestHttpExecutor> _http = new();
 
-    public LocalServer()
+    /// <param name="helpCenterFolder">The help centre's content; the shipped seed when null.</param>
+    public LocalServer(string? helpCenterFolder = null)
     {
         Folder = new TempFolder();
         Environment = LocalEnvironmentFile.CreateSecrets();
-        Server = new LocalBackendServer(new LocalBackendOptions(System.IO.Path.Combine(Folder.Path, "local-backend")) { Clock = Clock }, Environment);
+        Server = new LocalBackendServer(new LocalBackendOptions(System.IO.Path.Combine(Folder.Path, "local-backend")) { Clock = Clock, HelpCenterSeedFolder = helpCenterFolder }, Environment);
         WithoutContext(Server.Start);
     }
 
@@ -87,6 +88,24 @@ internal sealed class LocalServer : IDisposable
         client.Session = loggedIn.session;
         loggedIn.password = registered.password;
         return loggedIn;
+    }
+
+    /// <summary>The custom events the server stored for a player, as (name, tracks as JSON).</summary>
+    public List<(string Name, string? Tracks)> CustomEvents(long userId)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Server.DatabasePath + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, tracks FROM custom_events WHERE user_id = $user;";
+        command.Parameters.AddWithValue("$user", userId);
+        using var reader = command.ExecuteReader();
+        var rows = new List<(string, string?)>();
+        while (reader.Read())
+        {
+            rows.Add((reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)));
+        }
+
+        return rows;
     }
 
     public void Dispose()

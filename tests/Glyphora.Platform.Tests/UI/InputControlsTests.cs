@@ -80,6 +80,26 @@ public sealed class InputControlsTests : System.IDisposable
     }
 
     [Fact]
+    public void A_validator_keeps_refused_characters_out_of_typing_and_pasting()
+    {
+        var canvas = _ui.Canvas();
+        var holder = _ui.Image(canvas.SceneObject, "Field", new Vector2(400f, 80f));
+        var field = holder.SceneObject.AddComponent<InputField>();
+        field.CharacterValidator = c => !char.IsDigit(c);
+        _ui.Draw();
+        _ui.UI.Click(new Vector2(270f, 480f));
+
+        foreach (var c in "a1b")
+        {
+            _ui.UI.Key(new KeyEvent(c, UIKey.None));
+        }
+
+        _ui.UI.Paste("c2d");
+
+        Assert.Equal("abcd", field.Text);
+    }
+
+    [Fact]
     public void A_toggle_flips_on_a_click_shows_its_checkmark_while_on_and_tells_each_change()
     {
         var canvas = _ui.Canvas();

@@ -95,6 +95,62 @@ public sealed class SliderAndLayoutTests : System.IDisposable
     }
 
     [Fact]
+    public void Rows_that_know_their_height_are_asked_at_the_stacks_width_and_nested_stacks_settle_in_one_pass()
+    {
+        var canvas = _ui.Canvas();
+        var content = _ui.Rect(canvas.SceneObject, "Content", new Vector2(600f, 0f));
+        content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        var inner = _ui.Rect(content.SceneObject, "Inner", new Vector2(0f, 0f));
+        inner.SceneObject.AddComponent<VerticalLayoutGroup>().Padding = 10f;
+        var text = _ui.Rect(inner.SceneObject, "Text", new Vector2(0f, 1f));
+        var label = text.SceneObject.AddComponent<Label>();
+        label.FontSize = 20f;
+
+        // A word of nine half-em characters is 90 units: four of them with their blanks fit in the 600 units less
+        // the insets (wrapped a little narrower than drawn), so ten words take three lines.
+        label.Text = string.Join(" ", Enumerable.Repeat("abcdefghi", 10));
+        var fitter = text.SceneObject.AddComponent<TextHeightFitter>();
+        fitter.Label = label;
+        fitter.HorizontalInset = 100f;
+        fitter.TopPadding = 4f;
+        fitter.BottomPadding = 6f;
+        var fixedRow = _ui.Rect(content.SceneObject, "Fixed", new Vector2(0f, 50f));
+
+        content.SceneObject.GetComponent<VerticalLayoutGroup>()!.Layout();
+
+        var lines = 3;
+        Assert.Equal(4f + (lines * 24f) + 6f, text.SizeDelta.Y);
+        Assert.Equal(10f + text.SizeDelta.Y + 10f, inner.SizeDelta.Y);
+        Assert.Equal(-inner.SizeDelta.Y, fixedRow.AnchoredPosition.Y);
+        Assert.Equal(inner.SizeDelta.Y + 50f, content.SizeDelta.Y);
+
+        label.Text = string.Empty;
+        fitter.MinHeight = 30f;
+        content.SceneObject.GetComponent<VerticalLayoutGroup>()!.Layout();
+        Assert.Equal(30f, text.SizeDelta.Y);
+    }
+
+    [Fact]
+    public void A_scroll_area_whose_content_became_shorter_shows_the_contents_end_again()
+    {
+        var canvas = _ui.Canvas();
+        var viewport = _ui.Rect(canvas.SceneObject, "Viewport", new Vector2(600f, 400f));
+        var content = _ui.Rect(viewport.SceneObject, "Content", new Vector2(600f, 1000f));
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.ScrollTo(600f);
+
+        content.SizeDelta = new Vector2(0f, 700f);
+        _ui.Driver.RunFrame();
+
+        Assert.Equal(300f, scroll.Offset);
+    }
+
+    [Fact]
     public void A_button_says_press_and_release_only_for_a_press_that_counted()
     {
         var canvas = _ui.Canvas();

@@ -17,6 +17,9 @@ public static class ServerMessages
     public const string UserNotFound = ServerError.USER_NOT_FOUND;
     public const string InvalidReceipt = ServerError.INVALID_RECEIPT;
     public const string EntityNotFound = ServerError.ENTITY_NOT_FOUND;
+    public const string EmailAlreadyRegistered = ServerError.EMAIL_ALREADY_REGISTERED;
+    public const string InvalidEmailFormat = ServerError.INVALID_EMAIL_FORMAT;
+    public const string InvalidAccountToken = ServerError.INVALID_ACCOUNT_TOKEN;
 
     /// <summary>The envelope's application key is not this install's.</summary>
     public const string InvalidApplicationKey = "invalid application key";

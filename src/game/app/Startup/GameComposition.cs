@@ -114,6 +114,11 @@ public sealed class GameComposition
         Services.AddRange(new ServiceBase[] { DailyService, DailyGenerator });
         Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, Levels, ProgressService });
 
+        AccountTransfer = DataAsset.Create<AccountTransferService>();
+        VorrelService = DataAsset.Create<VorrelService>();
+        UserStateService = DataAsset.Create<GYUserStateService>();
+        Services.AddRange(new ServiceBase[] { AccountTransfer, VorrelService, UserStateService });
+
         NotificationService = DataAsset.Create<NotificationService>();
         PermissionService = DataAsset.Create<PermissionService>();
         Services.AddRange(new ServiceBase[] { NotificationService, PermissionService });
@@ -121,6 +126,14 @@ public sealed class GameComposition
         PermissionPopups = new PermissionPopups(look, LocalisationService, Navigation, PermissionService);
         MainPermissionRequest = CreatePermissionRequest("NotificationPermissionRequest", Screens.Game);
         DailyPermissionRequest = CreatePermissionRequest("DailyNotificationPermissionRequest", Screens.Home);
+        Account = new AccountScreens(look, new AccountScreenParts
+        {
+            Navigation = Navigation,
+            Localisation = LocalisationService,
+            Transfer = AccountTransfer,
+            Time = Time,
+            BackScreen = Screens.Home,
+        });
     }
 
     /// <summary>The product's name, which names the notification file.</summary>
@@ -152,6 +165,16 @@ public sealed class GameComposition
     public NotificationPermissionRequestData DailyPermissionRequest { get; }
 
     public DailyChallengeService DailyService { get; }
+
+    /// <summary>The account transfer for the account screens and the swap.</summary>
+    public AccountTransferService AccountTransfer { get; }
+
+    public VorrelService VorrelService { get; }
+
+    public GYUserStateService UserStateService { get; }
+
+    /// <summary>The account screens: transfer code, code entry, confirmation, the other accounts, e-mail.</summary>
+    public AccountScreens Account { get; }
 
     public DailyPuzzleGeneratorService DailyGenerator { get; }
 
@@ -294,9 +317,27 @@ public sealed class GameComposition
             new SwitchScreenAction { NavigationService = Navigation },
             new[] { new SerializableParameter { Object = Screens.Game } }));
         Daily.BuildCompleteScreen(root, Screens.DailyLevelComplete);
+        Account.Build(root);
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
     }
+
+    /// <summary>The scene "AccountSwapScene", loaded over the current screen for an account swap.</summary>
+    internal void BuildAccountSwap(Scene scene) => new AccountSwapScene
+    {
+        Look = _look,
+        HomeScreen = Screens.Home,
+        UserMethods = UserMethods,
+        Vorrel = VorrelService,
+        Logger = PlayServices.Logger,
+        Navigation = Navigation,
+        Progress = ProgressService,
+        UserState = UserStateService,
+        Transfer = AccountTransfer,
+        BoardProgress = PlayServices.BoardProgress,
+        Commerce = CommerceService,
+        Localisation = LocalisationService,
+    }.Build(scene);
 
     private SceneObject Screen(SceneObject root, string name, ScreenIdentity identity)
     {
@@ -327,6 +368,11 @@ public sealed class GameComposition
                      (screens.Game, screens.LevelComplete), (screens.LevelComplete, book), (book, screens.Game), (book, screens.Home),
                      (screens.Game, screens.DailyLevelComplete), (screens.DailyLevelComplete, screens.Home),
                  })
+        {
+            selector.Transitions.Add(new TransitionItem(from, to, fade));
+        }
+
+        foreach (var (from, to) in Account.ScreenPairs())
         {
             selector.Transitions.Add(new TransitionItem(from, to, fade));
         }

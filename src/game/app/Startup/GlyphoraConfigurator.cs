@@ -82,7 +82,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
         builder.RegisterType<CrosswordGenerator>().AsSelf().SingleInstance().UsingConstructor();
         builder.RegisterType<GlyphoraProgressSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraLevelSystem>().AsSelf().SingleInstance();
-        builder.RegisterType<AccountTransferSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<AccountTransferSystem>().AsSelf().SingleInstance();
         builder.RegisterType<LocalSettingsSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraAudioSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraCommerceSystem>().AsSelf().SingleInstance();

@@ -53,6 +53,7 @@ public static class GlyphoraScenes
             holder.AddComponent(new ApplicationStarter { Scope = scope });
         });
         world.RegisterScene(CoreScene, composition.BuildCore);
+        world.RegisterScene(AccountSwapController.SceneName, composition.BuildAccountSwap);
         return composition;
     }
 }

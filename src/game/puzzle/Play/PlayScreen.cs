@@ -257,7 +257,7 @@ public sealed class PlayScreen
     }
 
     /// <summary>The round back control at the top bar's left: an arrow of two bars on a disc.</summary>
-    private static Button BackControl(SceneObject topBar, UiPalette palette)
+    internal static Button BackControl(SceneObject topBar, UiPalette palette)
     {
         var back = TemplateLook.Child(topBar, "Back");
         TemplateLook.Place(back, new Vector2(0f, 0.5f), new Vector2(palette.Spacing, 0f), new Vector2(TopBarHeight, TopBarHeight));

@@ -62,6 +62,35 @@ public sealed class PerTypeUserStateTests : IDisposable
     }
 
     [Fact]
+    public void AnotherPlayersCopyOnTheDeviceIsDroppedBeforeTheMergeAndNeverReachesThisPlayersRecord()
+    {
+        Start(Family(privateNote: new NoteRecord { Note = "first player's", Version = 5 }, withPublic: false));
+        _live.LogIn();
+        _live.Settle();
+
+        // A second player on the same device, with no clearing logout between them.
+        _live.Restart();
+        var second = Family(privateNote: null, withPublic: false);
+        Assert.Equal("first player's", second.PrivateClientReadWriteTypeData!.Get()!.Note);
+        Start(second, new LoginUserMethods());
+        _live.LogIn();
+        _live.Settle();
+
+        var merge = Assert.Single(second.Merged);
+        Assert.Null(merge.Local.Note);
+        Assert.Null(second.PrivateClientReadWriteTypeData.Get()?.Note);
+        Assert.All(_wire.BodiesTo(WritePath), b => Assert.DoesNotContain("first player", (string)b["userStateData"]!, StringComparison.Ordinal));
+
+        // The same player again keeps the copy.
+        _live.Restart();
+        var same = Family(privateNote: new NoteRecord { Note = "second player's", Version = 1 }, withPublic: false);
+        Start(same, new LoginUserMethods { Username = _live.User.Username, Password = _live.User.Password });
+        _live.LogIn();
+        _live.Settle();
+        Assert.Equal("second player's", Assert.Single(same.Merged).Local.Note);
+    }
+
+    [Fact]
     public void AnAbortingHookRejectsTheWriteAndSendsNothingAndThePublicReadTypeCannotBeWritten()
     {
         var family = Family(privateNote: new NoteRecord { Note = "held" }, withPublic: false);

@@ -59,6 +59,8 @@ public abstract class UserStateMethods<TPrivateClientReadWritePersistedData, TPr
     public override void OnLogin(LoginResult loginResult)
     {
         base.OnLogin(loginResult);
+        ArgumentNullException.ThrowIfNull(loginResult);
+        KeepOnlyCopiesOf(loginResult.UserId);
         RequestReadUserStates(true);
     }
 
@@ -155,6 +157,41 @@ public abstract class UserStateMethods<TPrivateClientReadWritePersistedData, TPr
     private static TPersisted Required<TPersisted>(TPersisted? data, UserStateType type)
         where TPersisted : class =>
         data ?? throw new InvalidOperationException("The family has no record object of type " + type + " to write.");
+
+    // A copy left by another player (a switch without a clearing logout) must never be merged into this one's:
+    // each record keeps an owner file beside it, and a copy of someone else is dropped before the read.
+    private void KeepOnlyCopiesOf(long userId)
+    {
+        var held = new (PersistedData? Data, string? FileName)[]
+        {
+            (_privateClientReadWriteTypeData, _privateClientReadWriteTypeData?.FileName),
+            (_privateClientOnlyReadWriteTypeData, _privateClientOnlyReadWriteTypeData?.FileName),
+            (_publicClientReadTypeData, _publicClientReadTypeData?.FileName),
+            (_publicClientReadWriteTypeData, _publicClientReadWriteTypeData?.FileName),
+        };
+        foreach (var (data, fileName) in held)
+        {
+            if (data == null || fileName == null)
+            {
+                continue;
+            }
+
+            var owner = new UserState.UserStateOwnerPersistedData(fileName);
+            var recorded = owner.Get()?.UserId ?? 0;
+            if (recorded == userId)
+            {
+                continue;
+            }
+
+            if (recorded != 0)
+            {
+                CoreLogger.Log("Dropping the local copy of another player in " + fileName, Tag);
+                data.ClearMemoryAndFile();
+            }
+
+            owner.Set(new UserState.UserStateOwnerData { UserId = userId });
+        }
+    }
 
     private void ReadChain<T>(UserStateType type, PersistedData<T> target, Func<T, T, T> merge, bool writeBack)
         where T : class, new()

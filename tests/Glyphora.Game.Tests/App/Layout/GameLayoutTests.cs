@@ -43,6 +43,7 @@ public sealed class GameLayoutTests : IDisposable
         var play = PlayScreen.Find(_rig.World.FindObjectsOfType<ScreenRoot>(includeInactive: true)
             .Single(r => r.ScreenIdentity == _rig.Game.Screens.Game).SceneObject);
         Assert.True(_rig.RunUntil(() => play.LevelNumber.Text == "Level 1" && _rig.Game.CoreGame.CurrentLevel != null, 600));
+        _rig.RunFor(1); // the home screen, whose next-level text is also "Level 1", has faded out
 
         foreach (var (width, height) in LayoutOverlapTests.Windows.Append((1920, 1080)))
         {

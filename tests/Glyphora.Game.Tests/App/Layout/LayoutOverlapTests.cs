@@ -15,6 +15,8 @@ using Tavro.Glyphora;
 namespace Glyphora.Game.Tests.App.Layout;
 
 /// <summary>The game's screens drawn at the window sizes a player uses, read for texts that run into each other or hide under shapes.</summary>
+/// <remarks>The book's rig keeps the backend client's stored objects, whose settings are the whole process's: it runs with the other tests of that client.</remarks>
+[Collection(BackendClientCollection.Name)]
 public sealed class LayoutOverlapTests
 {
     public static TheoryData<string, int, int> LanguagesAndWindows()

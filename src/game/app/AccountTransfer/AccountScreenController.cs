@@ -3,12 +3,14 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Game.UI.Navigation;
 using Tavro.Ostrin.Framework.Actions;
+using TextField = Glyphora.Platform.UI.InputField;
 
 namespace Tavro.Glyphora;
 
 /// <summary>
 /// An account screen's way back: its back control and the back key switch to <see cref="BackScreen"/>
-/// (popups above answer the key first); <see cref="OnShown"/> runs each time the screen comes in.
+/// (popups above answer the key first); <see cref="OnShown"/> runs (and <see cref="ClearedField"/> empties) each
+/// time the screen comes in. Its actions take no objects of the screen, which is copied from a template.
 /// </summary>
 public sealed class AccountScreenController : Component, IBackKeyHandler
 {
@@ -20,6 +22,9 @@ public sealed class AccountScreenController : Component, IBackKeyHandler
 
     /// <summary>Run in order, each time the screen is enabled.</summary>
     public List<ControllerFunctor> OnShown { get; set; } = new();
+
+    /// <summary>Emptied each time the screen is enabled, so it starts with nothing typed.</summary>
+    public TextField? ClearedField { get; set; }
 
     public void Back()
     {
@@ -41,7 +46,15 @@ public sealed class AccountScreenController : Component, IBackKeyHandler
         return true;
     }
 
-    protected override void OnEnable() => FunctorUtils.ExecuteActions(OnShown, new Context(SceneObject));
+    protected override void OnEnable()
+    {
+        if (ClearedField is { IsDestroyed: false } field)
+        {
+            field.Text = string.Empty;
+        }
+
+        FunctorUtils.ExecuteActions(OnShown, new Context(SceneObject));
+    }
 
     protected override void Start()
     {

@@ -208,10 +208,13 @@ public sealed class AccountScreens
         var (screen, card) = Screen(root, EnterCodeName, EnterCode, "account_enter_code", EnterCodeKey, Account, 700f);
         Paragraph(card, "Intro", EnterIntroKey, 40f, 200f);
         var (field, widget) = Field(card, "Code", CodePlaceholderKey, 280f, 12);
-        screen.GetComponent<AccountScreenController>()!.OnShown.Add(new ControllerFunctor(new ClearFieldAction { Field = field }));
+        screen.GetComponent<AccountScreenController>()!.ClearedField = field;
         var (go, _) = CardButton(card, "Continue", ContinueKey, 500f, primary: true);
-        var use = new UseTransferCodeAction { Service = _parts.Transfer, Navigation = _parts.Navigation, ConfirmScreen = Confirm };
-        go.SceneObject.AddComponent(new ButtonWidget { OnClickActions = { new ControllerFunctor(use, new[] { new SerializableParameter { Object = widget } }) } });
+        go.SceneObject.AddComponent(new FieldActionButton
+        {
+            Field = widget,
+            Action = new UseTransferCodeAction { Service = _parts.Transfer, Navigation = _parts.Navigation, ConfirmScreen = Confirm },
+        });
         screen.SetActive(false);
     }
 
@@ -332,7 +335,7 @@ public sealed class AccountScreens
         });
 
         var (field, widget) = Field(card, "Address", EmailPlaceholderKey, 480f, 254);
-        screen.GetComponent<AccountScreenController>()!.OnShown.Add(new ControllerFunctor(new ClearFieldAction { Field = field }));
+        screen.GetComponent<AccountScreenController>()!.ClearedField = field;
         var statusHolder = TemplateLook.Child(card, "Status");
         TemplateLook.Band(statusHolder, 1f, -620f, 160f, palette.Spacing);
         var statusLabel = TemplateLook.Text(statusHolder, palette.RegularFont, palette.BodySize * 0.85f, palette.Ink, TextAlignment.Center);
@@ -345,12 +348,20 @@ public sealed class AccountScreens
         });
 
         var (link, _) = CardButton(card, "Link", LinkEmailKey, 860f, primary: true);
-        var input = new[] { new SerializableParameter { Object = widget } };
-        link.Clicked += () => status.AskedForCode = false;
-        link.SceneObject.AddComponent(new ButtonWidget { OnClickActions = { new ControllerFunctor(new SetEmailAction { Service = _parts.Transfer, Localisation = _parts.Localisation }, input) } });
+        link.SceneObject.AddComponent(new FieldActionButton
+        {
+            Field = widget,
+            Status = status,
+            Action = new SetEmailAction { Service = _parts.Transfer, Localisation = _parts.Localisation },
+        });
         var (send, _) = CardButton(card, "SendCode", SendCodeKey, 1040f, primary: false);
-        send.Clicked += () => status.AskedForCode = true;
-        send.SceneObject.AddComponent(new ButtonWidget { OnClickActions = { new ControllerFunctor(new SendRecoveryEmailAction { Service = _parts.Transfer, Localisation = _parts.Localisation }, input) } });
+        send.SceneObject.AddComponent(new FieldActionButton
+        {
+            Field = widget,
+            Status = status,
+            AsksForCode = true,
+            Action = new SendRecoveryEmailAction { Service = _parts.Transfer, Localisation = _parts.Localisation },
+        });
 
         Bind(screen, new Connections()
             .Connect(nameof(AccountTransferModel.HasLinkedEmail), linked, ObjectSelector.ValueInputName)

@@ -264,10 +264,17 @@ public sealed class GameComposition
                 AfterLevelScreens.CreateBookConfig(setup.Palette),
                 TransitionSelector(),
                 Screens.ScreenConfig(),
-                NotificationConfig,
-                DataAsset.Create<GYDebugConfig>()),
+                NotificationConfig)
+            {
+#if DEBUG
+                DebugConfig = DebugConfig(),
+#endif
+            },
             HostServices = RegisterHostServices,
             Services = Services,
+#if DEBUG
+            DebugTools = setup.DebugTools,
+#endif
         };
         return Scope;
     }
@@ -417,6 +424,18 @@ public sealed class GameComposition
         return config;
     }
 
+#if DEBUG
+    private GYDebugConfig DebugConfig()
+    {
+        var config = DataAsset.Create<GYDebugConfig>();
+        config.ClueGenerator = NotificationConfig.Generators.OfType<ClueNotificationGenerator>().FirstOrDefault();
+        config.NotificationPermissionMain = MainPermissionRequest;
+        config.NotificationPermissionDaily = DailyPermissionRequest;
+        config.PanelLook = global::Glyphora.Platform.DebugPanel.DebugPanelLook.From(PaletteFile.Read(_setup.ContentRoot));
+        return config;
+    }
+
+#endif
     private NotificationPermissionRequestData CreatePermissionRequest(string name, ScreenIdentity parent) => new()
     {
         Name = name,

@@ -38,7 +38,8 @@ internal sealed class GameRig : IDisposable
 
     /// <param name="serverUp">Whether the server answers from the start; otherwise <see cref="StartServer"/> brings it up later, on the same port.</param>
     /// <param name="serverClock">The server's clock, when it is not the machine's; the signing window then also covers how far it is off.</param>
-    public GameRig(bool serverUp = true, ServerClock? serverClock = null)
+    /// <param name="signingWindow">How far a request's signing time may lie from the server's clock; five minutes (plus the clock's offset) by default.</param>
+    public GameRig(bool serverUp = true, ServerClock? serverClock = null, TimeSpan? signingWindow = null)
     {
         BackendContext.ResetProcessState();
         var baseSecrets = TestSecrets.Create();
@@ -47,7 +48,7 @@ internal sealed class GameRig : IDisposable
             PasswordIterations = 1,
             Port = FreePort(),
             Clock = serverClock ?? TimeProvider.System,
-            TimestampWindow = TimeSpan.FromMinutes(5) + (serverClock?.Offset.Duration() ?? TimeSpan.Zero),
+            TimestampWindow = signingWindow ?? TimeSpan.FromMinutes(5) + (serverClock?.Offset.Duration() ?? TimeSpan.Zero),
         };
         _baseSecrets = baseSecrets;
         Server = new LocalBackendServer(_serverOptions, baseSecrets);
@@ -84,7 +85,13 @@ internal sealed class GameRig : IDisposable
         return port;
     }
 
-    public AppFolders Folders { get; }
+    public AppFolders Folders { get; private set; }
+
+    /// <summary>Whether the game starts with its debug tools (the play screen's skip, the debug panel on F12).</summary>
+    public bool DebugTools { get; set; }
+
+    /// <summary>Another install on this machine (its own data folders, so its own device), used from the next start on.</summary>
+    public void UseInstall(string name) => Folders = AppFolders.Under(Path.Combine(_clientFolder.Path, name));
 
     /// <summary>The game's content folder; the repository's unless a test gives its own.</summary>
     public string? ContentRoot { get; set; }
@@ -118,7 +125,7 @@ internal sealed class GameRig : IDisposable
         World = new SceneWorld(_driver.Loop);
         var content = ContentRoot ?? RepositoryContent.Root();
         var palette = JsonConvert.DeserializeObject<UiPalette>(File.ReadAllText(Path.Combine(content, "ui", "palette.json")))!;
-        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()));
+        Game = GlyphoraScenes.Register(World, new GameSetup(content, Folders, config, palette, new NoStore()) { DebugTools = DebugTools });
         TavroCenterTool.CentreResources.ContentRoot = content;
         World.LoadScene(GlyphoraScenes.StartupScene);
     }

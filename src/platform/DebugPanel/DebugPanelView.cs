@@ -21,8 +21,8 @@ public sealed class DebugPanelView : Component
 
     public const string Title = "Debug options";
     public const string CloseText = "Close";
-    public const float RowHeight = 88f;
-    public const float FontSize = 34f;
+    public const float RowHeight = 66f;
+    public const float FontSize = 32f;
 
     private const double RefreshSeconds = 0.5;
 
@@ -177,14 +177,14 @@ public sealed class DebugPanelView : Component
         card.AddComponent<Image>().Color = look.Surface;
 
         var header = Child(card, "Header");
-        Band(header, 1f, 0f, 120f, 32f);
+        Band(header, 1f, 0f, 100f, 32f);
         var title = Child(header, "Title");
         Stretch(title, 0f);
-        Text(title, Title, look.BoldFont, 48f, look.Ink, TextAlignment.Left);
+        Text(title, Title, look.BoldFont, 44f, look.Ink, TextAlignment.Left);
         var close = Child(header, "Close");
         var closeRect = close.GetOrAddRectTransform();
         closeRect.AnchorMin = closeRect.AnchorMax = closeRect.Pivot = new Vector2(1f, 0.5f);
-        closeRect.SizeDelta = new Vector2(220f, 90f);
+        closeRect.SizeDelta = new Vector2(220f, 76f);
         close.AddComponent<Image>().Color = look.Primary;
         close.AddComponent<Button>().Clicked += Close;
         var closeLabel = Child(close, "Text");
@@ -192,15 +192,15 @@ public sealed class DebugPanelView : Component
         Text(closeLabel, CloseText, look.BoldFont, FontSize, look.OnPrimary, TextAlignment.Center);
 
         var statusHolder = Child(card, "Status");
-        Band(statusHolder, 0f, 16f, 90f, 32f);
+        Band(statusHolder, 0f, 8f, 64f, 32f);
         _status = Text(statusHolder, string.Empty, look.RegularFont, FontSize * 0.9f, look.InkMuted, TextAlignment.Left);
 
         var viewport = Child(card, "Viewport");
         var viewRect = viewport.GetOrAddRectTransform();
         viewRect.AnchorMin = Vector2.Zero;
         viewRect.AnchorMax = Vector2.One;
-        viewRect.SizeDelta = new Vector2(-64f, -(120f + 120f));
-        viewRect.AnchoredPosition = new Vector2(0f, -12f);
+        viewRect.SizeDelta = new Vector2(-64f, -(100f + 80f));
+        viewRect.AnchoredPosition = new Vector2(0f, -10f);
         viewport.AddComponent<RectMask>();
         viewport.AddComponent<Image>().Color = look.Surface;
         _rows = Child(viewport, "Rows");
@@ -209,7 +209,7 @@ public sealed class DebugPanelView : Component
         rowsRect.AnchorMax = new Vector2(1f, 1f);
         rowsRect.Pivot = new Vector2(0.5f, 1f);
         rowsRect.SizeDelta = Vector2.Zero;
-        _rows.AddComponent(new VerticalLayoutGroup { Spacing = 6f });
+        _rows.AddComponent(new VerticalLayoutGroup { Spacing = 2f });
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.Viewport = viewRect;
         scroll.Content = rowsRect;

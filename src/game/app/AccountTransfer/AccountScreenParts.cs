@@ -16,4 +16,7 @@ public sealed class AccountScreenParts
 
     /// <summary>Where the account screen goes back to: the screen its entry is on.</summary>
     public required ScreenIdentity BackScreen { get; set; }
+
+    /// <summary>Where a swap goes once it logged in.</summary>
+    public required ScreenIdentity HomeScreen { get; init; }
 }

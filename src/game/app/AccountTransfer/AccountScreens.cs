@@ -114,6 +114,9 @@ public sealed class AccountScreens
         }
 
         yield return (Confirm, Account);
+
+        // The swap goes home over whichever screen it started from.
+        yield return (Confirm, _parts.HomeScreen);
     }
 
     /// <summary>The action that opens the account screen (the settings' entry runs it).</summary>
@@ -220,7 +223,6 @@ public sealed class AccountScreens
 
     private void BuildConfirm(SceneObject root)
     {
-        var palette = _look.Palette;
         var (screen, card) = Screen(root, ConfirmName, Confirm, "account_confirm", ConfirmTitleKey, Account, 1040f);
         var before = IdRow(card, "Before", ConfirmCurrentKey, 40f);
         var after = IdRow(card, "After", ConfirmNewKey, 40f + RowHeight);
@@ -233,30 +235,46 @@ public sealed class AccountScreens
         cancel.SceneObject.AddComponent(new ButtonWidget { OnClickActions = { Switch(Account) } });
         var allowed = screen.AddComponent(new IsInteractable { Interactables = { swap } });
 
+        // Until an account is found there is nothing to switch to: only the way back shows.
+        var found = screen.AddComponent(new ObjectSelector
+        {
+            ObjectSelections = { new ObjectSelection { DataValue = bool.TrueString, Objects = { switchButton.SceneObject } } },
+        });
+
         Bind(screen, new Connections()
             .Connect(nameof(AccountTransferModel.IdBeforeTransfer), before, Text.TextInputName)
             .Connect(nameof(AccountTransferModel.IdAfterTransfer), after, Text.TextInputName)
             .Connect(nameof(AccountTransferModel.TransferError), error, Text.TextInputName)
-            .Connect(nameof(AccountTransferModel.CanDoTransfer), allowed, IsInteractable.InputName));
-        _ = palette;
+            .Connect(nameof(AccountTransferModel.CanDoTransfer), allowed, IsInteractable.InputName)
+            .Connect(nameof(AccountTransferModel.CanDoTransfer), found, ObjectSelector.ValueInputName));
         screen.SetActive(false);
     }
 
     private void BuildLinked(SceneObject root)
     {
         var palette = _look.Palette;
-        var (screen, card) = Screen(root, LinkedName, Linked, "account_linked", LinkedKey, Account, 280f + (5f * ListRowHeight));
+        const float listHeight = 3.5f * ListRowHeight;
+        var (screen, card) = Screen(root, LinkedName, Linked, "account_linked", LinkedKey, Account, 260f + listHeight + 40f);
         Paragraph(card, "Intro", LinkedIntroKey, 40f, 200f);
         var none = Line(card, "None", LinkedNoneKey, 280f, 200f, palette.InkMuted);
         none.Wrap = true;
-        var rowsHolder = TemplateLook.Child(card, "Rows");
-        TemplateLook.Band(rowsHolder, 1f, -260f, 5f * ListRowHeight, palette.Spacing / 2f);
-        rowsHolder.AddComponent(new VerticalLayoutGroup());
-        var list = screen.AddComponent(new List { Content = rowsHolder, Template = LinkedRowTemplate() });
+
+        // The rows scroll (drag, wheel) inside their band when this device knows more accounts than it shows.
+        var viewport = TemplateLook.Child(card, "Rows");
+        var viewRect = TemplateLook.Band(viewport, 1f, -260f, listHeight, palette.Spacing / 2f);
+        viewport.AddComponent<RectMask>();
+        viewport.AddComponent<Image>().Color = UiPalette.ColorOf(palette.Surface);
+        var content = TemplateLook.Child(viewport, "Content");
+        var contentRect = TemplateLook.Band(content, 1f, 0f, 0f, 0f);
+        content.AddComponent(new VerticalLayoutGroup());
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Viewport = viewRect;
+        scroll.Content = contentRect;
+        var list = screen.AddComponent(new List { Content = content, Template = LinkedRowTemplate() });
         var empty = screen.AddComponent(new ObjectSelector
         {
             ObjectSelections = { new ObjectSelection { DataValue = bool.FalseString, Objects = { none.SceneObject } } },
-            DefaultObjects = { rowsHolder },
+            DefaultObjects = { viewport },
         });
 
         Bind(screen, new Connections()
@@ -310,7 +328,7 @@ public sealed class AccountScreens
     private void BuildEmail(SceneObject root)
     {
         var palette = _look.Palette;
-        var (screen, card) = Screen(root, EmailName, Email, "account_email", EmailKey, Account, 1200f);
+        var (screen, card) = Screen(root, EmailName, Email, "account_email", EmailKey, Account, 1240f);
         screen.GetComponent<AccountScreenController>()!.OnShown.Add(new ControllerFunctor(new ResetModelAction { Service = _parts.Transfer }));
         Paragraph(card, "Intro", EmailIntroKey, 40f, 260f);
 
@@ -437,13 +455,13 @@ public sealed class AccountScreens
     {
         var palette = _look.Palette;
         var row = TemplateLook.Child(card, name);
-        TemplateLook.Band(row, 1f, -top, RowHeight, palette.Spacing);
+        TemplateLook.Band(row, 1f, -top, RowHeight - 16f, palette.Spacing);
         row.AddComponent<Image>().Color = UiPalette.ColorOf(palette.Secondary);
         var caption = TemplateLook.Child(row, "Caption");
-        TemplateLook.Place(caption, new Vector2(0f, 0.5f), new Vector2(palette.Spacing / 2f, 0f), new Vector2(480f, RowHeight - 20f));
+        TemplateLook.Place(caption, new Vector2(0f, 0.5f), new Vector2(palette.Spacing / 2f, 0f), new Vector2(480f, RowHeight - 36f));
         Localised(TemplateLook.Text(caption, palette.RegularFont, palette.BodySize, palette.InkMuted, TextAlignment.Left), key).Wrap = false;
         var id = TemplateLook.Child(row, "Id");
-        TemplateLook.Place(id, new Vector2(1f, 0.5f), new Vector2(-palette.Spacing / 2f, 0f), new Vector2(330f, RowHeight - 20f));
+        TemplateLook.Place(id, new Vector2(1f, 0.5f), new Vector2(-palette.Spacing / 2f, 0f), new Vector2(330f, RowHeight - 36f));
         TemplateLook.Text(id, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Right).Wrap = false;
         return id.AddComponent(new Text());
     }

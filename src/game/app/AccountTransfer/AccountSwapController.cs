@@ -25,6 +25,9 @@ public sealed class AccountSwapController : Component
     /// <summary>How long the swap waits for the old account's requests to go out before it logs out.</summary>
     public static readonly TimeSpan DrainLimit = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long the OK after a failure waits for a login the account family began by itself.</summary>
+    public const double RecoveryGraceSeconds = 3.0;
+
     public CanvasGroup? CanvasGroup { get; set; }
 
     public ScreenIdentity? HomeScreen { get; set; }
@@ -145,7 +148,9 @@ public sealed class AccountSwapController : Component
         FailureButton?.SceneObject.SetActive(true);
     }
 
-    // Logged out and without an account: this device logs in again as it does at the start of the game.
+    // Logged out and without the chosen account: this device logs in again as it does at the start of the
+    // game. A refused login already makes the account family identify the device; only when no login comes
+    // of that does the OK start one.
     private void RecoverFromFailure()
     {
         FailureButton?.SceneObject.SetActive(false);
@@ -156,7 +161,17 @@ public sealed class AccountSwapController : Component
     private async Task RecoverThenClose()
     {
         var transfer = Required(AccountTransferService);
-        Required(UserMethods).LoginOrRegister();
+        var until = Loop.Time + RecoveryGraceSeconds;
+        while (Vorrel is { IsLoggedIn: false } && Loop.Time < until)
+        {
+            await Frames.NextFrame();
+        }
+
+        if (Vorrel is { IsLoggedIn: false })
+        {
+            Required(UserMethods).LoginOrRegister();
+        }
+
         while (Vorrel is { IsLoggedIn: false })
         {
             await Frames.NextFrame();

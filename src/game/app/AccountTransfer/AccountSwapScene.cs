@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
@@ -54,13 +55,18 @@ public sealed class AccountSwapScene
         TemplateLook.Stretch(root);
         var group = root.AddComponent<CanvasGroup>();
         Look.Scrim(root, palette.Scrim);
-        var card = Look.Panel(root, 560f);
+        var card = Look.Panel(root, 300f);
         var messageHolder = TemplateLook.Child(card, "Message");
-        TemplateLook.Band(messageHolder, 1f, -(14f + palette.Spacing), 260f, palette.Spacing);
+        TemplateLook.Stretch(messageHolder, palette.Spacing);
+
+        // The text is there before the running dots take it as their base.
         var message = TemplateLook.Text(messageHolder, palette.BoldFont, palette.BodySize, palette.Ink, TextAlignment.Center);
+        message.Text = Text(SwappingKey);
         messageHolder.AddComponent(new LoadingTextComponent { Text = message });
-        var okRow = TemplateLook.Child(card, "OkRow");
-        TemplateLook.Band(okRow, 0f, palette.Spacing, palette.ButtonHeight, 0f);
+
+        // Only after a failed login: below the card.
+        var okRow = TemplateLook.Child(root, "OkRow");
+        TemplateLook.Place(okRow, new Vector2(0.5f, 0.5f), new Vector2(0f, -(150f + palette.Spacing + (palette.ButtonHeight / 2f))), new Vector2(400f, palette.ButtonHeight));
         var (ok, okLabel) = Look.Button(okRow, "Ok", 0f, 400f, primary: true);
         okLabel.Text = Text(OkKey);
 

@@ -133,6 +133,7 @@ public sealed class GameComposition
             Transfer = AccountTransfer,
             Time = Time,
             BackScreen = Screens.Home,
+            HomeScreen = Screens.Home,
         });
     }
 
@@ -325,6 +326,7 @@ public sealed class GameComposition
             new[] { new SerializableParameter { Object = Screens.Game } }));
         Daily.BuildCompleteScreen(root, Screens.DailyLevelComplete);
         Account.Build(root);
+        root.Find("Home/Language")!.AddComponent(new Tavro.Game.UI.Widgets.Button { OnClickActions = { Account.OpenAction() } }); // TEMPHACK
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
     }

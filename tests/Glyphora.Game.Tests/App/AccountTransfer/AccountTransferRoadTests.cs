@@ -99,6 +99,29 @@ public sealed class AccountTransferRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_swap_whose_login_is_refused_says_so_and_its_OK_brings_this_device_s_own_account_back()
+    {
+        StartInstall("A");
+        var code = AskForCode();
+        _rig.Stop();
+
+        var b = StartInstall("B");
+        TypeCode(code);
+        Assert.True(_rig.RunUntil(() => Game.AccountTransfer.CanDoTransfer, 600));
+        _rig.RunFor(0.5);
+
+        // The code runs out while the player looks at the confirmation.
+        _serverClock.Advance(TimeSpan.FromSeconds(301));
+        _rig.Press("Switch");
+        Assert.True(_rig.RunUntil(() => _rig.Render().Any(t => t.StartsWith("The account could not be opened:", StringComparison.Ordinal)), 1200), "no failure was shown");
+        _rig.Press("OK");
+        Assert.True(_rig.RunUntil(() => Game.VorrelService.IsLoggedIn && Game.VorrelService.GetUserId() == b && Game.CommerceService.CoinCount == 200, 3000),
+            "this device's account never came back: player " + Game.VorrelService.GetUserId());
+        Assert.True(_rig.RunUntil(() => !_rig.World.LoadedScenes.Any(s => s.Name == AccountSwapController.SceneName), 600), "the swap scene stayed");
+        Assert.Same(Game.Screens.Home, _rig.Shown()?.ScreenIdentity);
+    }
+
+    [Fact]
     public void Swapping_to_this_device_s_other_account_and_back_keeps_each_account_s_progress_coins_and_settings()
     {
         var a = StartInstall("A");

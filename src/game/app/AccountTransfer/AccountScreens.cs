@@ -223,22 +223,27 @@ public sealed class AccountScreens
 
     private void BuildConfirm(SceneObject root)
     {
-        var (screen, card) = Screen(root, ConfirmName, Confirm, "account_confirm", ConfirmTitleKey, Account, 1040f);
+        var (screen, card) = Screen(root, ConfirmName, Confirm, "account_confirm", ConfirmTitleKey, Account, 1080f);
         var before = IdRow(card, "Before", ConfirmCurrentKey, 40f);
         var after = IdRow(card, "After", ConfirmNewKey, 40f + RowHeight);
         var error = ErrorLine(card, 50f + (2f * RowHeight), 150f);
         Paragraph(card, "Body", ConfirmBodyKey, 60f + (2f * RowHeight) + 150f, 300f);
 
+        // With an account found: Cancel and Switch side by side; without one, only the way back, across the card.
         var (switchButton, _) = CardButton(card, "Switch", SwitchKey, 880f, primary: true, x: 230f, width: 400f);
         var swap = switchButton.SceneObject.AddComponent(new ButtonWidget { OnClickActions = { new ControllerFunctor(new StartAccountSwapAction { Service = _parts.Transfer }) } });
         var (cancel, _) = CardButton(card, "Cancel", CancelKey, 880f, primary: false, x: -230f, width: 400f);
         cancel.SceneObject.AddComponent(new ButtonWidget { OnClickActions = { Switch(Account) } });
+        var (back, _) = CardButton(card, "Back", CancelKey, 880f, primary: false);
+        back.SceneObject.AddComponent(new ButtonWidget { OnClickActions = { Switch(Account) } });
         var allowed = screen.AddComponent(new IsInteractable { Interactables = { swap } });
-
-        // Until an account is found there is nothing to switch to: only the way back shows.
         var found = screen.AddComponent(new ObjectSelector
         {
-            ObjectSelections = { new ObjectSelection { DataValue = bool.TrueString, Objects = { switchButton.SceneObject } } },
+            ObjectSelections =
+            {
+                new ObjectSelection { DataValue = bool.TrueString, Objects = { switchButton.SceneObject, cancel.SceneObject } },
+                new ObjectSelection { DataValue = bool.FalseString, Objects = { back.SceneObject } },
+            },
         });
 
         Bind(screen, new Connections()

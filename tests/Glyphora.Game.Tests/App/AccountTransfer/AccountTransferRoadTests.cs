@@ -60,7 +60,7 @@ public sealed class AccountTransferRoadTests : IDisposable
         Assert.Contains(b.ToString(), shown);
         Assert.Contains("Switch account?", shown);
 
-        _rig.Press("Switch");
+        PressSwitch();
         Assert.True(_rig.RunUntil(() => Game.VorrelService.GetUserId() == a && Game.CommerceService.CoinCount == 190 && Game.ProgressService.CurrentChapter == 2, 3000),
             "B never played as A: player " + Game.VorrelService.GetUserId() + ", coins " + Game.CommerceService.CoinCount);
         Assert.True(_rig.RunUntil(() => !_rig.World.LoadedScenes.Any(s => s.Name == AccountSwapController.SceneName), 600), "the swap scene stayed");
@@ -112,7 +112,7 @@ public sealed class AccountTransferRoadTests : IDisposable
 
         // The code runs out while the player looks at the confirmation.
         _serverClock.Advance(TimeSpan.FromSeconds(301));
-        _rig.Press("Switch");
+        PressSwitch();
         Assert.True(_rig.RunUntil(() => _rig.Render().Any(t => t.StartsWith("The account could not be opened:", StringComparison.Ordinal)), 1200), "no failure was shown");
         _rig.Press("OK");
         Assert.True(_rig.RunUntil(() => Game.VorrelService.IsLoggedIn && Game.VorrelService.GetUserId() == b && Game.CommerceService.CoinCount == 200, 3000),
@@ -138,8 +138,7 @@ public sealed class AccountTransferRoadTests : IDisposable
         Flush();
         TypeCode(code);
         Assert.True(_rig.RunUntil(() => Game.AccountTransfer.CanDoTransfer, 600));
-        _rig.RunFor(0.5);
-        _rig.Press("Switch");
+        PressSwitch();
         AssertPlaying(a, coins: 190, chapter: 1, level: 3, music: 0.25f);
 
         foreach (var (player, coins, chapter, level, music) in new[] { (b, 200, 0, 0, 0.75f), (a, 190, 1, 3, 0.25f), (b, 200, 0, 0, 0.75f) })
@@ -152,8 +151,7 @@ public sealed class AccountTransferRoadTests : IDisposable
             _rig.RunFor(0.5);
             _rig.Press(row);
             Assert.True(_rig.RunUntil(() => Game.AccountTransfer.CanDoTransfer, 300));
-            _rig.RunFor(0.5);
-            _rig.Press("Switch");
+            PressSwitch();
             AssertPlaying(player, coins, chapter, level, music);
         }
 
@@ -200,7 +198,7 @@ public sealed class AccountTransferRoadTests : IDisposable
         Type("Code", code);
         _rig.Press("Continue");
         Assert.True(_rig.RunUntil(() => Game.AccountTransfer.CanDoTransfer, 600), "the mailed code found no account");
-        _rig.Press("Switch");
+        PressSwitch();
         Assert.True(_rig.RunUntil(() => Game.VorrelService.GetUserId() == a && Game.CommerceService.CoinCount == 190, 3000), "the mailed code never logged in");
     }
 
@@ -248,6 +246,14 @@ public sealed class AccountTransferRoadTests : IDisposable
             ui.Key(new KeyEvent(c, UIKey.None));
             _rig.RunFor(0.05);
         }
+    }
+
+    /// <summary>Presses Switch once the found account has brought it on screen.</summary>
+    private void PressSwitch()
+    {
+        Assert.True(_rig.RunUntil(() => _rig.Render().Contains("Switch"), 600), "no Switch came: " + string.Join(" | ", _rig.Render()));
+        _rig.RunFor(0.3);
+        _rig.Press("Switch");
     }
 
     private ISettingsSystem Settings() => _rig.Scope.Container!.Resolve<ISettingsSystem>();

@@ -12,7 +12,7 @@ namespace Glyphora.Platform.DebugPanel;
 /// <summary>
 /// The in-app debug panel: an overlay over everything else, opened and closed with F12 (Escape or its Close
 /// also close it). It lists each registered option container under its title with its public values (read
-/// again twice a second while open) and operations; a click runs an operation, and − and + change a whole number.
+/// again twice a second while open) and operations; a click runs an operation, and - and + change a whole number.
 /// </summary>
 public sealed class DebugPanelView : Component
 {
@@ -21,6 +21,9 @@ public sealed class DebugPanelView : Component
 
     public const string Title = "Debug options";
     public const string CloseText = "Close";
+
+    /// <summary>Logged each time the panel opens (a window check can wait for it).</summary>
+    public const string OpenedLog = "The debug panel opened";
     public const float RowHeight = 66f;
     public const float FontSize = 32f;
 
@@ -76,6 +79,7 @@ public sealed class DebugPanelView : Component
         Build();
         _window!.SetActive(true);
         Refresh();
+        EngineLog.Info(OpenedLog);
     }
 
     public void Close() => _window?.SetActive(false);
@@ -245,7 +249,7 @@ public sealed class DebugPanelView : Component
             _values.Add((option, Text(value, option.ValueText(), look.BoldFont, FontSize, look.Ink, TextAlignment.Right)));
             if (option.Kind == DebugOptionKind.Number)
             {
-                StepButton(row, option, "−", -1, -124f);
+                StepButton(row, option, "-", -1, -124f);
                 StepButton(row, option, "+", 1, -12f);
             }
         }

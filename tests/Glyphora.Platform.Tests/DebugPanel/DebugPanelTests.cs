@@ -37,14 +37,14 @@ public sealed class DebugPanelTests
         Assert.True(panel.IsOpen);
         var shown = Texts(ui);
         Assert.Contains(DebugPanelView.Title, shown);
-        Assert.Equal(new[] { "Sample", "Count", "3", "−", "+", "Name", "sample", "Broken", "(not now)", "Ratio", "0.5", "Reset", "Fail" },
+        Assert.Equal(new[] { "Sample", "Count", "3", "-", "+", "Name", "sample", "Broken", "(not now)", "Ratio", "0.5", "Reset", "Fail" },
             shown.SkipWhile(t => t != "Sample").Take(13));
 
         Click(ui, "Reset");
         Assert.Equal(1, sample.Resets);
         Click(ui, "+");
         Click(ui, "+");
-        Click(ui, "−");
+        Click(ui, "-");
         Assert.Equal(4, sample.Count);
         Assert.Contains("4", Texts(ui));
         Click(ui, "Fail");

@@ -21,16 +21,19 @@ namespace Glyphora.LoadTest;
 /// rounds that read the record back (the round trip without a write, for comparison). Then
 /// the writes run beside clients that guess the passwords of every player as fast as they are answered
 /// (each guess from a new device id). Reports requests per second and latencies, then stops.
-/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16,64] [--logins 50] [--writes 200] [--guessers 1] [--warm-up 3]</c>
+/// <c>dotnet run -c Release --project bench/Glyphora.LoadTest -- [--clients 16,64] [--logins 50] [--writes 200] [--guessers 1] [--warm-up 3] [--rounds 3]</c>
 /// </summary>
 public static class Program
 {
-    private const int Rounds = 3;
+
+    // The bounds the write rounds are held to: the rate beside the same round trip without a write, and the tail
+    // beside raw SQLite's own in the same run.
+    private const double WriteToReadBound = 0.7;
 
     public static int Main(string[] args)
     {
         EngineLog.IsBatchMode = true;
-        int logins = 50, writes = 200, guessers = 1, warmUpSeconds = 3;
+        int logins = 50, writes = 200, guessers = 1, warmUpSeconds = 3, rounds = 3;
         var counts = new List<int> { 16, 64 };
         try
         {
@@ -51,6 +54,7 @@ public static class Program
                     case "--writes": writes = Bounded(value, 1, 100_000); break;
                     case "--guessers": guessers = Bounded(value, 1, 64); break;
                     case "--warm-up": warmUpSeconds = Bounded(value, 0, 600); break;
+                    case "--rounds": rounds = Bounded(value, 1, 100); break;
                     default: throw new ArgumentException("Unknown option " + args[i - 1] + ".");
                 }
             }
@@ -58,7 +62,7 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --clients N[,N...] (1-256 each), --logins N, --writes N (per client, 1-100000), --guessers N (1-64), --warm-up SECONDS");
+            Console.Error.WriteLine("Options: --clients N[,N...] (1-256 each), --logins N, --writes N (per client, 1-100000), --guessers N (1-64), --warm-up SECONDS, --rounds N (1-100)");
             return 2;
         }
 
@@ -92,7 +96,7 @@ public static class Program
 
             Console.WriteLine("Local backend load test: clients " + string.Join(", ", counts) + " on " + server.BaseAddress + ", " + Environment.ProcessorCount + " processors");
             Console.WriteLine();
-            Console.WriteLine("phase                    requests   seconds   per second   p50 ms   p99 ms   max ms");
+            Console.WriteLine("phase                    requests   seconds   per second   p50 ms   p99 ms   max ms   KB/request");
             var players = everyone.Take(counts[0]).ToList();
             Report("login", Run(players, logins, p => p.LogIn()));
 
@@ -108,12 +112,12 @@ public static class Program
             foreach (var count in counts)
             {
                 var group = everyone.Take(count).ToList();
-                var serverRounds = new List<(int Count, double Seconds, List<double> Latencies)>();
-                var rawRounds = new List<(int Count, double Seconds, List<double> Latencies)>();
-                var readRounds = new List<(int Count, double Seconds, List<double> Latencies)>();
+                var serverRounds = new List<(int Count, double Seconds, List<double> Latencies, double AllocatedPerRequest)>();
+                var rawRounds = new List<(int Count, double Seconds, List<double> Latencies, double AllocatedPerRequest)>();
+                var readRounds = new List<(int Count, double Seconds, List<double> Latencies, double AllocatedPerRequest)>();
 
                 // Rounds of the two take turns, so that a busy machine weighs on both alike.
-                for (var round = 1; round <= Rounds; round++)
+                for (var round = 1; round <= rounds; round++)
                 {
                     var served = Run(group, writes, Write);
                     Report("write " + count + ", round " + round, served);
@@ -136,6 +140,12 @@ public static class Program
                 summary.Add(string.Format(CultureInfo.InvariantCulture,
                     "{0,3} clients: reads of the same record (no write) {1,7:0}/s, p99 {2:0.00} ms; {3:0.00} of raw SQLite",
                     count, readRate, Median(readRounds.Select(r => Percentile(r.Latencies, 0.99)).ToList()), readRate / rawRate));
+                var writeP99 = Median(serverRounds.Select(r => Percentile(r.Latencies, 0.99)).ToList());
+                var rawP99 = Median(rawRounds.Select(r => Percentile(r.Latencies, 0.99)).ToList());
+                summary.Add(string.Format(CultureInfo.InvariantCulture,
+                    "{0,3} clients: write / no-write round trip {1:0.00} (bound {2:0.00}: {3}); write p99 {4:0.00} ms against raw SQLite's {5:0.00} ms ({6})",
+                    count, serverRate / readRate, WriteToReadBound, serverRate / readRate >= WriteToReadBound ? "met" : "NOT met",
+                    writeP99, rawP99, writeP99 <= rawP99 ? "met" : "NOT met"));
             }
 
             // Named players with passwords the server hashes slowly, for the guessing clients.
@@ -146,7 +156,7 @@ public static class Program
             var beside = new List<double>();
 
             // Rounds without and with guessing take turns, so that a busy machine weighs on both alike.
-            for (var round = 1; round <= Rounds; round++)
+            for (var round = 1; round <= rounds; round++)
             {
                 var quiet = Run(players, writes, Write);
                 Report("write, round " + round, quiet);
@@ -173,7 +183,7 @@ public static class Program
             }
 
             Console.WriteLine();
-            Console.WriteLine("user-state writes, medians of " + Rounds + " rounds, same run:");
+            Console.WriteLine("user-state writes, medians of " + rounds + " rounds, same run (load average " + LoadAverage() + "):");
             summary.ForEach(Console.WriteLine);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0,3} clients: {1:0} writes/s alone, {2:0} beside {3} guessing client(s) ({4:0} wrong logins per second): {5:0.0}%",
@@ -195,7 +205,7 @@ public static class Program
     }
 
     /// <summary>Every client runs its requests on its own thread; the phase ends when the last one is done.</summary>
-    private static (int Count, double Seconds, List<double> Latencies) Run(List<LoadClient> players, int perClient, Func<LoadClient, double> request)
+    private static (int Count, double Seconds, List<double> Latencies, double AllocatedPerRequest) Run(List<LoadClient> players, int perClient, Func<LoadClient, double> request)
     {
         var latencies = players.Select(_ => new List<double>(perClient)).ToList();
         using var start = new ManualResetEventSlim(false);
@@ -209,18 +219,34 @@ public static class Program
         })).ToList();
         threads.ForEach(t => t.Start());
 
+        // Client and server together: both run in this process.
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var clock = Stopwatch.StartNew();
         start.Set();
         threads.ForEach(t => t.Join());
+        var seconds = clock.Elapsed.TotalSeconds;
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         var all = latencies.SelectMany(l => l).OrderBy(x => x).ToList();
-        return (all.Count, clock.Elapsed.TotalSeconds, all);
+        return (all.Count, seconds, all, allocated / (double)all.Count);
     }
 
-    private static void Report(string phase, (int Count, double Seconds, List<double> Latencies) result)
+    private static void Report(string phase, (int Count, double Seconds, List<double> Latencies, double AllocatedPerRequest) result)
     {
-        var (count, seconds, sorted) = result;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-24} {1,8} {2,9:0.00} {3,12:0} {4,8:0.00} {5,8:0.00} {6,8:0.00}",
-            phase, count, seconds, count / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1]));
+        var (count, seconds, sorted, allocated) = result;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-24} {1,8} {2,9:0.00} {3,12:0} {4,8:0.00} {5,8:0.00} {6,8:0.00} {7,12:0.0}",
+            phase, count, seconds, count / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1], allocated / 1024));
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static double Median(List<double> values) => values.OrderBy(v => v).ElementAt(values.Count / 2);

@@ -1,4 +1,6 @@
 using System;
+using System.Diagnostics;
+using System.Threading;
 using System.IO;
 using System.Numerics;
 using Glyphora.Desktop;
@@ -9,7 +11,9 @@ namespace Glyphora.StartupFloor;
 /// <summary>
 /// The least a program can do to show what the home screen's first frame shows: the desktop's window flags,
 /// its two fonts rasterised at the same size with the same code points, the pictures of that frame, one
-/// frame drawn and a screenshot taken. Usage: Glyphora.StartupFloor CONTENT_DIR SCREENSHOT.png
+/// frame drawn and a screenshot taken. With a number of seconds after them it goes on drawing that same
+/// frame at 60 frames a second for that long, paced as the game's loop paces itself: the cost of a window
+/// that draws every frame, for the idle benchmark. Usage: Glyphora.StartupFloor CONTENT_DIR SCREENSHOT.png [SECONDS]
 /// </summary>
 public static class Program
 {
@@ -18,9 +22,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length != 2)
+        var seconds = 0.0;
+        if (args.Length is < 2 or > 3 || (args.Length == 3 && !double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out seconds)))
         {
-            Console.Error.WriteLine("Usage: Glyphora.StartupFloor CONTENT_DIR SCREENSHOT.png");
+            Console.Error.WriteLine("Usage: Glyphora.StartupFloor CONTENT_DIR SCREENSHOT.png [SECONDS]");
             return 2;
         }
 
@@ -40,6 +45,42 @@ public static class Program
             Raylib.SetTextureFilter(textures[i], TextureFilter.Bilinear);
         }
 
+        DrawFrame(textures, regular, bold);
+
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, args[1]);
+        Raylib.UnloadImage(image);
+        Console.WriteLine(saved ? "Screenshot saved: " + args[1] : "The screenshot could not be written: " + args[1]);
+
+        if (seconds > 0)
+        {
+            Console.WriteLine("Drawing every frame for " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                var frameStart = clock.Elapsed.TotalSeconds;
+                DrawFrame(textures, regular, bold);
+                var remaining = frameStart + (1.0 / DesktopHost.TargetFrameRate) - clock.Elapsed.TotalSeconds;
+                if (remaining > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(remaining));
+                }
+            }
+        }
+
+        foreach (var t in textures)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        Raylib.UnloadFont(regular);
+        Raylib.UnloadFont(bold);
+        Raylib.CloseWindow();
+        return saved ? 0 : 1;
+    }
+
+    private static void DrawFrame(Texture2D[] textures, Font regular, Font bold)
+    {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(246, 239, 226, 255));
         for (var i = 0; i < textures.Length; i++)
@@ -51,20 +92,5 @@ public static class Program
         Raylib.DrawTextEx(bold, "Glyphora", new Vector2(40, 400), 60, 1, Color.DarkBlue);
         Raylib.DrawTextEx(regular, "Play 200", new Vector2(40, 500), 40, 1, Color.DarkBlue);
         Raylib.EndDrawing();
-
-        var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, args[1]);
-        Raylib.UnloadImage(image);
-        Console.WriteLine(saved ? "Screenshot saved: " + args[1] : "The screenshot could not be written: " + args[1]);
-
-        foreach (var t in textures)
-        {
-            Raylib.UnloadTexture(t);
-        }
-
-        Raylib.UnloadFont(regular);
-        Raylib.UnloadFont(bold);
-        Raylib.CloseWindow();
-        return saved ? 0 : 1;
     }
 }

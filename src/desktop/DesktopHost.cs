@@ -12,6 +12,7 @@ using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Raylib_cs;
 using Tavro.Core.LocalNotifications.Desktop;
+using Tavro.Core.Template.UI;
 using Tavro.Glyphora;
 using TavroCenterTool;
 
@@ -27,6 +28,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
     public const int TargetFrameRate = 60;
 
+    /// <summary>How often a still frame is drawn again when the window's exposures cannot be watched.</summary>
+    public const double UnwatchedRedrawSeconds = 0.5;
+
     /// <summary>How long the session bus and its notification service may take to answer before notifications are off.</summary>
     public static readonly TimeSpan NotificationConnectTimeout = TimeSpan.FromSeconds(3);
 
@@ -38,6 +42,10 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private readonly TextureLibrary _textures;
     private readonly MainLoop _loop = new();
     private readonly DesktopInput _input = new();
+    private readonly RedrawGate _redraw = new();
+    private X11ExposeWatch? _exposeWatch;
+    private bool _focused;
+    private double _lastDrawn;
     private SceneWorld? _world;
     private UIPresenter? _presenter;
     private RaylibRenderer? _renderer;
@@ -45,6 +53,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private Task<DesktopBackend>? _preparing;
     private Task<RaylibAudioOutput>? _audioOpening;
     private Task? _fontsPreparing;
+    private Task<UiPalette>? _paletteReading;
     private RaylibAudioOutput? _audio;
     private DesktopNotificationCentre? _notifications;
     private bool _windowOpen;
@@ -91,6 +100,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _audioOpening = Task.Run(() => new RaylibAudioOutput());
         if (DesktopScenes.OpensGame(_options))
         {
+            // The palette first: the splash drawn before the backend is up needs it as soon as the window is open.
+            _paletteReading = Task.Run(() => DesktopScenes.ReadPalette(new MainLoop(), _options));
             _ = Task.Run(JsonContractWarmUp.Run);
         }
 
@@ -102,13 +113,20 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             throw new DesktopStartupException("The window could not be opened (is there a display?).");
         }
 
+        _exposeWatch = X11ExposeWatch.TryStart();
+
         _fontsPreparing.GetAwaiter().GetResult();
         _fonts.Load();
+        _renderer = new RaylibRenderer(_fonts, _textures);
+        if (DesktopScenes.OpensGame(_options))
+        {
+            DrawSplashFirst();
+        }
+
         _backend = _preparing.GetAwaiter().GetResult();
         // In the game Escape is the back key, which asks before quitting at home; the close button closes at once.
         // The developer's scenes have no home to ask from and close on Escape.
         Raylib.SetExitKey(DesktopScenes.OpensGame(_options) ? KeyboardKey.Null : KeyboardKey.Escape);
-        _renderer = new RaylibRenderer(_fonts, _textures);
         _loop.TargetFrameRate = TargetFrameRate;
 
         var driver = new RealTimeDriver(_loop);
@@ -140,25 +158,30 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         driver.Run(this);
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"Frames drawn: {_redraw.FramesDrawn} of {_redraw.FramesDrawn + _redraw.FramesSkipped}"));
         return 0;
     }
 
     public void BeforeFrame(MainLoop loop)
     {
-        loop.SetFocus(Raylib.IsWindowFocused());
-        loop.SetPaused(Raylib.IsWindowMinimized());
-        if (_world != null)
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused || Raylib.IsWindowResized() || _exposeWatch?.Poll() == true)
         {
-            _input.Poll(UISystem.Of(_world));
+            _redraw.Invalidate();
+        }
+
+        _focused = focused;
+        loop.SetFocus(focused);
+        loop.SetPaused(Raylib.IsWindowMinimized());
+        if (_world != null && _input.Poll(UISystem.Of(_world)))
+        {
+            _redraw.Invalidate();
         }
     }
 
     public void AfterFrame(MainLoop loop)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(246, 239, 226, 255));
-        _presenter?.Present(_renderer!);
-        Raylib.EndDrawing();
+        Draw(loop);
         _input.AfterWindowEvents();
 
         _frames++;
@@ -185,6 +208,47 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _done = true;
         }
     }
+
+    /// <summary>
+    /// Draws the frame when anything on it changed, or the window asked for it; otherwise the last frame stays
+    /// on the window and only the window's events are read, as drawing would have read them.
+    /// </summary>
+    private void Draw(MainLoop loop)
+    {
+        if (_presenter == null)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+
+        // Without a watch on the window's picture, a still frame is drawn again now and then, in case it was lost.
+        var now = loop.UnscaledTime;
+        if ((_exposeWatch == null && now - _lastDrawn >= UnwatchedRedrawSeconds) || ScreenshotDue())
+        {
+            _redraw.Invalidate();
+        }
+
+        var list = _presenter.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!_redraw.ShouldDraw(list))
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+
+        _lastDrawn = now;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(246, 239, 226, 255));
+        _renderer!.Render(list);
+        Raylib.EndDrawing();
+        if (_textures.EndFrame() > 0)
+        {
+            NativeHeap.Trim();
+        }
+    }
+
+    // The frame whose picture is saved is drawn afresh, whatever the driver keeps in its buffers.
+    private bool ScreenshotDue() =>
+        _options.ScreenshotPath != null && (_options.Until != null ? _untilWatch?.Seen == true : _frames + 1 >= _options.Frames);
 
     public void Dispose()
     {
@@ -226,6 +290,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
 
         _audio?.Dispose();
+        _exposeWatch?.Dispose();
         _input.Dispose();
         _notifications?.Dispose();
         _textures.Dispose();
@@ -234,6 +299,34 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _fonts.Dispose();
             Raylib.CloseWindow();
             _windowOpen = false;
+        }
+    }
+
+    /// <summary>
+    /// The splash's first frame (its circle, the mark not yet faded in), drawn as soon as the window and the fonts
+    /// are there: the backend may still be starting, and the game's own splash begins from this very picture.
+    /// </summary>
+    private void DrawSplashFirst()
+    {
+        var loop = new MainLoop();
+        using (loop.Attach())
+        {
+            var world = new SceneWorld(loop);
+            var splash = world.Instantiate(SplashScreenView.Build(new TemplateLook(_paletteReading!.GetAwaiter().GetResult())));
+            splash.GetComponent<SplashScreenView>()!.AnimateIn();
+            var list = new UIPresenter(world).Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            // Through the gate, so that the game's first frame, the same picture, is not drawn a second time;
+            // what the window reported while it opened is taken in now, this frame answers it.
+            _focused = Raylib.IsWindowFocused();
+            _exposeWatch?.Poll();
+            if (_redraw.ShouldDraw(list))
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(246, 239, 226, 255));
+                _renderer!.Render(list);
+                Raylib.EndDrawing();
+            }
         }
     }
 
@@ -253,7 +346,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private void OpenGame(SceneWorld world)
     {
         CentreResources.ContentRoot = _options.ContentRoot;
-        var palette = DesktopScenes.ReadPalette(world, _options);
+        var palette = _paletteReading?.GetAwaiter().GetResult() ?? DesktopScenes.ReadPalette(world, _options);
         try
         {
             var store = DesktopStore.Create(AppFolders.Default, _options.ContentRoot, new Glyphora.Platform.Store.LocalStorePurchaseSheet(world));

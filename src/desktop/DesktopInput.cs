@@ -22,6 +22,7 @@ public sealed class DesktopInput : IDisposable
     private readonly MouseButtonFeed _mouse = new(MousePointer);
     private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
     private readonly List<bool> _changes = new();
+    private System.Numerics.Vector2 _lastMouse = new(float.NaN, float.NaN);
 
     /// <summary>
     /// Reads the server's button changes right after the window took in its events (at the end of drawing),
@@ -29,7 +30,8 @@ public sealed class DesktopInput : IDisposable
     /// </summary>
     public void AfterWindowEvents() => _rawButtons?.Drain(_changes);
 
-    public void Poll(UISystem ui)
+    /// <summary>Feeds this frame's input to the UI; answers whether there was any.</summary>
+    public bool Poll(UISystem ui)
     {
         var mouse = Raylib.GetMousePosition();
 
@@ -39,22 +41,29 @@ public sealed class DesktopInput : IDisposable
             _changes.Clear();
         }
 
+        // The pointer's first place is where it was, not a move.
+        var moved = mouse != _lastMouse && !float.IsNaN(_lastMouse.X);
+        var any = _changes.Count > 0 || moved || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        _lastMouse = mouse;
         _mouse.Feed(ui, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), _changes);
         _changes.Clear();
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
             ui.Scroll(mouse, wheel);
+            any = true;
         }
 
-        PollTouches(ui);
-        PollKeys(ui);
+        any |= PollTouches(ui);
+        any |= PollKeys(ui);
+        return any;
     }
 
     public void Dispose() => _rawButtons?.Dispose();
 
-    private void PollTouches(UISystem ui)
+    private bool PollTouches(UISystem ui)
     {
+        var any = false;
         var count = Raylib.GetTouchPointCount();
         for (var i = 1; i < MaxTouches; i++)
         {
@@ -71,20 +80,27 @@ public sealed class DesktopInput : IDisposable
                 {
                     ui.PointerMove(id, position);
                 }
+
+                any = true;
             }
             else if (_touchDown[i])
             {
                 ui.PointerUp(id, Raylib.GetTouchPosition(i));
+                any = true;
             }
 
             _touchDown[i] = down;
         }
+
+        return any;
     }
 
-    private void PollKeys(UISystem ui)
+    private static bool PollKeys(UISystem ui)
     {
+        var any = false;
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
+            any = true;
             if (c <= char.MaxValue)
             {
                 ui.Key(new KeyEvent((char)c, UIKey.None));
@@ -93,6 +109,7 @@ public sealed class DesktopInput : IDisposable
 
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            any = true;
             var named = key switch
             {
                 KeyboardKey.Backspace => UIKey.Backspace,
@@ -117,5 +134,7 @@ public sealed class DesktopInput : IDisposable
                 ui.Key(new KeyEvent('\0', named));
             }
         }
+
+        return any;
     }
 }

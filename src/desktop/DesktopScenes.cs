@@ -46,7 +46,10 @@ public static class DesktopScenes
         world.LoadScene(name);
     }
 
-    public static UiPalette ReadPalette(SceneWorld world, DesktopOptions options) =>
-        new LocalContentAssets(world.Loop, options.ContentRoot).LoadAsset<UiPalette>(UiPalette.Address).WaitForCompletion()
+    public static UiPalette ReadPalette(SceneWorld world, DesktopOptions options) => ReadPalette(world.Loop, options);
+
+    /// <summary>The palette, read at once; any thread may read it, with a loop of its own.</summary>
+    public static UiPalette ReadPalette(Glyphora.Platform.Loop.MainLoop loop, DesktopOptions options) =>
+        new LocalContentAssets(loop, options.ContentRoot).LoadAsset<UiPalette>(UiPalette.Address).WaitForCompletion()
         ?? throw new DesktopStartupException("The palette '" + UiPalette.Address + "' could not be read from " + options.ContentRoot + ".");
 }

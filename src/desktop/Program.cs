@@ -17,6 +17,7 @@ public static class Program
 
         // Taken first, so that a stop asked for during start-up still ends the run through the loop.
         using var signals = new CloseSignals();
+        NativeHeap.ReturnLargeBlocks();
         JitProfile.Start(AppFolders.Default, options);
 
         using var logFile = new FileLogSink(AppPaths.LogFilePath);

@@ -9,18 +9,49 @@ namespace Glyphora.Desktop;
 /// <summary>
 /// Textures by content address, loaded on first use. A missing file is reported once and drawn as nothing.
 /// A texture gets its mipmaps (made on the processor) only once it is drawn smaller than it is: drawn at its
-/// size or larger, filtering never reads them.
+/// size or larger, filtering never reads them. A texture no frame has drawn for <see cref="IdleFramesBeforeRelease"/>
+/// drawn frames is released (a level's pictures once the level is left) and loaded again should it come back.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
+    /// <summary>Drawn frames (two seconds of animation) a texture may go unused before it is released.</summary>
+    public const int IdleFramesBeforeRelease = 120;
+
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
 
     private readonly string _contentRoot;
+    private readonly Func<string, Texture2D?> _upload;
+    private readonly Action<Texture2D> _unload;
     private readonly Dictionary<string, Entry?> _textures = new(StringComparer.Ordinal);
+    private readonly List<string> _idle = new();
+    private long _frame;
 
     public TextureLibrary(string contentRoot)
+        : this(contentRoot, Upload, Raylib.UnloadTexture)
+    {
+    }
+
+    /// <summary>With its own ways to make and drop a texture from a picture file, for tests without a window.</summary>
+    internal TextureLibrary(string contentRoot, Func<string, Texture2D?> upload, Action<Texture2D> unload)
     {
         _contentRoot = contentRoot;
+        _upload = upload;
+        _unload = unload;
+    }
+
+    /// <summary>Textures held at this moment.</summary>
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var entry in _textures.Values)
+            {
+                count += entry != null ? 1 : 0;
+            }
+
+            return count;
+        }
     }
 
     /// <summary>The texture at its own size or larger.</summary>
@@ -41,6 +72,7 @@ public sealed class TextureLibrary : IDisposable
             return false;
         }
 
+        entry.LastDrawn = _frame;
         if (minified && !entry.Mipmapped)
         {
             AddMipmaps(entry);
@@ -50,13 +82,41 @@ public sealed class TextureLibrary : IDisposable
         return true;
     }
 
+    /// <summary>After each drawn frame: now and then, releases the textures the last frames did not draw; answers how many.</summary>
+    public int EndFrame()
+    {
+        _frame++;
+        if (_frame % (IdleFramesBeforeRelease / 4) != 0)
+        {
+            return 0;
+        }
+
+        foreach (var (address, entry) in _textures)
+        {
+            if (entry != null && _frame - entry.LastDrawn > IdleFramesBeforeRelease)
+            {
+                _idle.Add(address);
+            }
+        }
+
+        foreach (var address in _idle)
+        {
+            _unload(_textures[address]!.Texture);
+            _textures.Remove(address);
+        }
+
+        var released = _idle.Count;
+        _idle.Clear();
+        return released;
+    }
+
     public void Dispose()
     {
         foreach (var entry in _textures.Values)
         {
             if (entry != null)
             {
-                Raylib.UnloadTexture(entry.Texture);
+                _unload(entry.Texture);
             }
         }
 
@@ -72,15 +132,25 @@ public sealed class TextureLibrary : IDisposable
             return null;
         }
 
-        var texture = Raylib.LoadTexture(path);
-        if (!Raylib.IsTextureValid(texture))
+        if (_upload(path) is not { } texture)
         {
             EngineLog.Error("Texture file could not be read: " + path);
             return null;
         }
 
+        return new Entry(path, texture) { LastDrawn = _frame };
+    }
+
+    private static Texture2D? Upload(string path)
+    {
+        var texture = Raylib.LoadTexture(path);
+        if (!Raylib.IsTextureValid(texture))
+        {
+            return null;
+        }
+
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new Entry(path, texture);
+        return texture;
     }
 
     /// <summary>Makes the texture again from its file with every mipmap level, filtered between them.</summary>
@@ -157,5 +227,8 @@ public sealed class TextureLibrary : IDisposable
         public Texture2D Texture { get; set; }
 
         public bool Mipmapped { get; set; }
+
+        /// <summary>The library's frame count when a frame last drew it.</summary>
+        public long LastDrawn { get; set; }
     }
 }

@@ -77,6 +77,28 @@ public sealed class DesktopHostTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("Showcase", true)]
+    [InlineData("template-gallery", false)]
+    public void A_screen_that_moves_is_drawn_on_every_frame_and_a_still_one_is_left_on_the_window(string scene, bool moves)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run (./test.sh does).");
+        using var desktop = new DesktopProcess();
+        var shot = Path.Combine(desktop.Folder, scene + ".png");
+
+        var (exitCode, output, error) = desktop.Run("--scene", scene, "--screenshot", shot, "--frames", "120");
+
+        Assert.True(exitCode == 0, "exit " + exitCode + ": " + error);
+        var line = output.Split('\n').Single(l => l.Contains("Frames drawn: ", StringComparison.Ordinal));
+        var counts = line[(line.IndexOf("Frames drawn: ", StringComparison.Ordinal) + "Frames drawn: ".Length)..].Trim().Split(" of ");
+        var (drawn, all) = (int.Parse(counts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(counts[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(120, all);
+        Assert.True(moves ? drawn == all : drawn < 10, line);
+
+        // The frame saved is drawn afresh, still screen or not.
+        Assert.True(new FileInfo(shot).Length > 20_000, "screenshot of only " + new FileInfo(shot).Length + " bytes");
+    }
+
     [SkippableFact]
     public void The_store_sheet_option_opens_the_local_stores_purchase_sheet()
     {

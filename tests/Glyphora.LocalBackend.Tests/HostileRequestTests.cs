@@ -316,6 +316,33 @@ public sealed class HostileRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_user_state_write_and_its_repeat_are_answered_in_the_bytes_the_serializer_makes_of_the_answer_it_stored()
+    {
+        var client = _backend.Client();
+        var player = RegisterAndLogIn(client);
+        var user = player.userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        const string data = "{\"word\":\"caf\u00e9 \u2713 \\\"quoted\\\"\"}";
+        var body = _wire.Seal(_wire.Envelope("userstate/writeUserStateBatched", user, player.session, Id(), UserState(player.userId, "n", data)));
+
+        var first = _wire.Post("userstate/writeUserStateBatched", body);
+        var again = _wire.Post("userstate/writeUserStateBatched", body);
+
+        Assert.Equal(200, first.Status);
+        Assert.Equal(first.Body, again.Body);
+        var element = first.Answer!["batchedResponse"]![0]!;
+        var expected = Newtonsoft.Json.JsonConvert.SerializeObject(new UserStateBatchResponse
+        {
+            batchedResponse = new List<UserStateResponseElement>
+            {
+                new() { requestedUserId = player.userId, userStateType = Private, userStateNamespace = "n", userStateData = (string?)element["userStateData"] },
+            },
+        });
+        Assert.Equal(expected, first.Text);
+        Assert.Equal(expected, Database.Strings(_backend.Server.DatabasePath, "SELECT answer FROM request_replies;").Single());
+        Assert.Equal("{\"word\":\"café ✓ \\\"quoted\\\"\"}", (string?)element["userStateData"]);
+    }
+
+    [Fact]
     public void A_refused_request_keeps_no_answer_and_may_be_tried_again()
     {
         var client = _backend.Client();

@@ -805,7 +805,7 @@ public class QueueExecutor : IQueueExecutor
 
     private static string StoredKey(long userId) => PersistedRequestsKeyPrefix + userId.ToString(CultureInfo.InvariantCulture);
 
-    private static string NewId() => Guid.NewGuid().ToString("N");
+    private string NewId() => RequestIds.Next(_clock.GetUtcNow());
 
     private static RawRequest CopyOf(RawRequest source) => new()
     {

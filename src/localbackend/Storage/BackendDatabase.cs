@@ -256,7 +256,7 @@ internal sealed class BackendDatabase
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            command.Parameters.AddWithValue(name, CommandValue(value));
         }
 
         return command;
@@ -320,6 +320,14 @@ internal sealed class BackendDatabase
             reader.Dispose();
         }
     }
+
+    // The command layer takes texts as strings.
+    private static object CommandValue(object? value) => value switch
+    {
+        null => DBNull.Value,
+        Utf8Text text => text.ToString(),
+        _ => value,
+    };
 
     // A command on the writer runs in the group's open transaction (SQLite connections refuse commands outside it).
     private static SqliteTransaction? TransactionFor(SqliteConnection connection, SqliteTransaction? transaction) =>
@@ -880,6 +888,7 @@ internal sealed class BackendDatabase
                     bool flag => raw.sqlite3_bind_int64(statement, i + 1, flag ? 1 : 0),
                     double number => raw.sqlite3_bind_double(statement, i + 1, number),
                     string text => raw.sqlite3_bind_text(statement, i + 1, text),
+                    Utf8Text text => raw.sqlite3_bind_text(statement, i + 1, text.Bytes.AsSpan()),
                     byte[] { Length: > 0 } bytes => raw.sqlite3_bind_blob(statement, i + 1, bytes),
                     _ => -1,
                 };
@@ -938,7 +947,7 @@ internal sealed class BackendDatabase
             {
                 for (var i = 0; i < parameters.Length; i++)
                 {
-                    list[i].Value = parameters[i].Value ?? DBNull.Value;
+                    list[i].Value = CommandValue(parameters[i].Value);
                 }
             }
             else
@@ -946,7 +955,7 @@ internal sealed class BackendDatabase
                 list.Clear();
                 foreach (var (name, value) in parameters)
                 {
-                    list.AddWithValue(name, value ?? DBNull.Value);
+                    list.AddWithValue(name, CommandValue(value));
                 }
             }
 

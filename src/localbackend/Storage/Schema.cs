@@ -321,6 +321,25 @@ internal static class Schema
         CREATE INDEX IF NOT EXISTS purchases_by_player ON purchases (user_id, product_name, created_ms);
         """,
 
+        // The stored answers keyed by request id first: request ids grow with time, so each new answer goes to the
+        // end of the one key index (one page touched per group of writes) instead of the end of each player's part
+        // of it. Rows are copied in their order, so the oldest still have the smallest row ids.
+        """
+        CREATE TABLE request_replies_by_id (
+            user_id     INTEGER NOT NULL REFERENCES users (user_id),
+            request_id  TEXT    NOT NULL,
+            path        TEXT    NOT NULL,
+            answer      TEXT    NOT NULL,
+            answered_ms INTEGER NOT NULL,
+            PRIMARY KEY (request_id, user_id)
+        );
+
+        INSERT INTO request_replies_by_id (user_id, request_id, path, answer, answered_ms)
+            SELECT user_id, request_id, path, answer, answered_ms FROM request_replies ORDER BY rowid;
+        DROP TABLE request_replies;
+        ALTER TABLE request_replies_by_id RENAME TO request_replies;
+        """,
+
         // Account codes (a transfer to another device, or a recovery by e-mail), the further devices of a
         // player with each one's login key, and the look-up of a player by e-mail.
         """

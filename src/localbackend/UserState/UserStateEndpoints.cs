@@ -12,10 +12,10 @@ internal static class UserStateEndpoints
         var store = services.UserStates;
         table.Add<RequestReadUserStateBatched, UserStateBatchResponse>((request, call) =>
             new UserStateBatchResponse { batchedResponse = store.Read(call.UserId, request.requestBatch) });
-        table.AddPrepared<RequestWriteUserStateBatched, UserStateBatchResponse>((request, call) =>
+        table.AddAnsweredAhead<RequestWriteUserStateBatched, UserStateBatchResponse>((request, call) =>
         {
-            var write = store.PrepareWrite(call.UserId, request.requestBatch);
-            return () => new UserStateBatchResponse { batchedResponse = write(call.NowMs) };
+            var write = store.PrepareWrite(call.UserId, request.requestBatch, out var answers);
+            return (new UserStateBatchResponse { batchedResponse = answers }, () => write(call.NowMs));
         });
         table.Add<RequestReadUserState2, UserStateResponse>((request, call) =>
             Single(store.Read(call.UserId, new[] { OwnRecord(request.userStateType, request.userStateNamespace, null) })));

@@ -54,7 +54,11 @@ internal sealed class UserStateStore
     /// Checks a batch to write (throwing as <see cref="Write"/> would) and gives back the write itself, to run
     /// with the call's time: the checks need no database, so they can run before the call's transaction.
     /// </summary>
-    public Func<long, List<UserStateResponseElement>> PrepareWrite(long callerId, IReadOnlyList<UserStateRequestElement> batch)
+    public Func<long, List<UserStateResponseElement>> PrepareWrite(long callerId, IReadOnlyList<UserStateRequestElement> batch) =>
+        PrepareWrite(callerId, batch, out _);
+
+    /// <summary><see cref="PrepareWrite(long, IReadOnlyList{UserStateRequestElement})"/>, with the answer the write will give, known ahead.</summary>
+    public Func<long, List<UserStateResponseElement>> PrepareWrite(long callerId, IReadOnlyList<UserStateRequestElement> batch, out List<UserStateResponseElement> answers)
     {
         var keys = Check(callerId, batch, writing: true);
         for (var i = 0; i < keys.Count; i++)
@@ -71,9 +75,15 @@ internal sealed class UserStateStore
             }
         }
 
+        var echoed = new List<UserStateResponseElement>(keys.Count);
+        for (var i = 0; i < keys.Count; i++)
+        {
+            echoed.Add(Element(keys[i], batch[i].userStateData));
+        }
+
+        answers = echoed;
         return nowMs => _database.Write((connection, transaction) =>
         {
-            var answers = new List<UserStateResponseElement>(keys.Count);
             for (var i = 0; i < keys.Count; i++)
             {
                 var key = keys[i];
@@ -87,10 +97,9 @@ internal sealed class UserStateStore
                     ON CONFLICT (user_id, type, namespace) DO UPDATE SET data = excluded.data, updated_ms = excluded.updated_ms;
                     """,
                     ("$user", key.UserId), ("$type", key.Type), ("$namespace", key.Namespace ?? string.Empty), ("$data", batch[i].userStateData), ("$now", nowMs));
-                answers.Add(Element(key, batch[i].userStateData));
             }
 
-            return answers;
+            return echoed;
         });
     }
 
@@ -162,7 +171,7 @@ internal sealed class UserStateStore
     {
         try
         {
-            using var reader = new JsonTextReader(new System.IO.StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            using var reader = new JsonTextReader(new System.IO.StringReader(text)) { DateParseHandling = DateParseHandling.None, ArrayPool = JsonCharPool.Instance };
             if (!reader.Read())
             {
                 return false;

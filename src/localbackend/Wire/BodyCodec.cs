@@ -16,6 +16,7 @@ internal static class BodyCodec
 {
     private static readonly Encoding BodyEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
     private static readonly JsonSerializer StandardSerializer = new();
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     // Texts stay texts: a member that looks like a date must reach the handlers unchanged. Integral members
     // take whole numbers only.
@@ -28,7 +29,7 @@ internal static class BodyCodec
     /// The request's JSON object with its plain text; null when the body is not one (wrong key or vector,
     /// damaged, not gzip, a gzip stream cut short or followed by more data, not UTF-8, not JSON, data after the
     /// object, or larger than <paramref name="limits"/> allow unpacked). A body nested deeper or holding more
-    /// elements than the limits is refused with a readable error before any tree of it is built.
+    /// elements than the limits is refused with a readable error before its tree grows past them.
     /// </summary>
     public static DecodedRequest? DecodeRequest(byte[] body, byte[] key, byte[] vector, RequestLimits limits)
     {
@@ -52,55 +53,26 @@ internal static class BodyCodec
         string text;
         try
         {
-            var decoded = Utils.StrictUtf8.GetString(plain);
-            text = decoded.Length > 0 && decoded[0] == '\uFEFF' ? decoded[1..] : decoded;
+            // The byte-order mark is left out of the text rather than cut from it afterwards.
+            var start = plain.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            text = Utils.StrictUtf8.GetString(plain, start, plain.Length - start);
         }
         catch (DecoderFallbackException)
         {
             return null;
         }
 
+        // One pass of the reader checks the shape and builds the tree: a few kilobytes of "[{},{},...]" are
+        // refused at the limit, before they become millions of tree nodes.
         try
         {
-            CheckShape(text, limits);
-            return Utils.DeserializeWhole<JToken>(text, RequestSerializer) is JObject envelope ? new DecodedRequest(envelope, plain) : null;
+            using var reader = new LimitedJsonReader(new StringReader(text), limits);
+            var token = RequestSerializer.Deserialize<JToken>(reader);
+            return !reader.Read() && token is JObject envelope ? new DecodedRequest(envelope, plain) : null;
         }
         catch (JsonException)
         {
             return null;
-        }
-    }
-
-    // One pass of the reader alone, which keeps nothing: a few kilobytes of "[{},{},...]" would otherwise
-    // become millions of tree nodes. A text cut short is no request either.
-    private static void CheckShape(string text, RequestLimits limits)
-    {
-        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = null };
-        var elements = 0;
-        var open = 0;
-        while (reader.Read())
-        {
-            open += reader.TokenType switch
-            {
-                JsonToken.StartObject or JsonToken.StartArray => 1,
-                JsonToken.EndObject or JsonToken.EndArray => -1,
-                _ => 0,
-            };
-            if (++elements > limits.MaxElements)
-            {
-                throw new ServerFailure(ServerMessages.BadRequest, "A request holds at most " + limits.MaxElements + " JSON elements.");
-            }
-
-            if (reader.Depth > limits.MaxDepth)
-            {
-                throw new ServerFailure(ServerMessages.BadRequest, "A request nests at most " + limits.MaxDepth + " levels deep.");
-            }
-        }
-
-        // The reader ends quietly inside an open object, and a tree built from it would close it unasked.
-        if (open != 0)
-        {
-            throw new JsonReaderException("The JSON text ends inside a value.");
         }
     }
 

@@ -40,6 +40,23 @@ internal sealed class EndpointTable
         return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call => prepare(call.Read<TRequest>(), call)));
     }
 
+    /// <summary>
+    /// A path whose <paramref name="prepare"/> reads and checks the request where it arrives and gives back its
+    /// answer, known before the write, and the write: the answer's stored copy is then made off the writer thread.
+    /// </summary>
+    public EndpointTable AddAnsweredAhead<TRequest, TAnswer>(Func<TRequest, BackendCall, (TAnswer Answer, Action Write)> prepare)
+        where TRequest : Request<TAnswer>
+        where TAnswer : class
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        var attribute = APIAttribute.GetAttributeFromRequestType(typeof(TRequest));
+        return Add(new Endpoint(attribute.uri, attribute.requiresLogin, call =>
+        {
+            var (answer, write) = prepare(call.Read<TRequest>(), call);
+            return new AnsweredAhead(answer, write).Run;
+        }));
+    }
+
     public EndpointTable Add(Endpoint endpoint)
     {
         ArgumentNullException.ThrowIfNull(endpoint);

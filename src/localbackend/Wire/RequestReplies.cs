@@ -41,9 +41,14 @@ internal sealed class RequestReplies
     {
         var id = call.RequestId ?? throw new InvalidOperationException("The call has no request id.");
 
+        // The answer's text, made once for the stored copy and sent as it is: the same text a repeat gets. An
+        // answer known before the work runs is written out here, so that the writer thread only stores it.
+        var ahead = AnsweredAhead.Of(work);
+        var kept = ahead != null ? ToJson(ahead.Answer) : null;
+        var keptBytes = kept != null ? new Utf8Text(System.Text.Encoding.UTF8.GetBytes(kept)) : null;
         try
         {
-            return await _database.RunAsOneAsync(
+            var result = await _database.RunAsOneAsync(
                 work,
                 (_, transaction) =>
                 {
@@ -56,9 +61,10 @@ internal sealed class RequestReplies
                 },
                 (connection, transaction, answer) =>
                 {
+                    object json = keptBytes ?? (object)(kept = ToJson(answer));
                     BackendDatabase.Execute(connection, transaction,
                         "INSERT INTO request_replies (user_id, request_id, path, answer, answered_ms) VALUES ($user, $id, $path, $answer, $now);",
-                        ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", ToJson(answer)), ("$now", call.NowMs));
+                        ("$user", call.UserId), ("$id", id), ("$path", call.Path), ("$answer", json), ("$now", call.NowMs));
 
                     // Of the eight oldest answers, those expired go with every new one: bounded work, and the table
                     // cannot grow without end (rows are appended in time order, so the oldest come first). While the
@@ -75,6 +81,7 @@ internal sealed class RequestReplies
                         """,
                         ("$cutoff", cutoff));
                 }).ConfigureAwait(false);
+            return kept != null ? new JRaw(kept) : result;
         }
         catch (AlreadyAnswered repeat)
         {
@@ -95,7 +102,7 @@ internal sealed class RequestReplies
     // The usual case, an id not seen before, costs one look into the index; the answer is read only for a repeat.
     private object? Stored(BackendCall call, string id, Microsoft.Data.Sqlite.SqliteTransaction? transaction) => _database.Read(connection =>
     {
-        if (BackendDatabase.Scalar(connection, transaction, "SELECT path FROM request_replies WHERE user_id = $user AND request_id = $id;",
+        if (BackendDatabase.Scalar(connection, transaction, "SELECT path FROM request_replies WHERE request_id = $id AND user_id = $user;",
             ("$user", call.UserId), ("$id", id)) is not string path)
         {
             return null;
@@ -106,7 +113,7 @@ internal sealed class RequestReplies
             throw BackendCall.Bad("The request id was used by another request.");
         }
 
-        return new JRaw((string)BackendDatabase.Scalar(connection, transaction, "SELECT answer FROM request_replies WHERE user_id = $user AND request_id = $id;",
+        return new JRaw((string)BackendDatabase.Scalar(connection, transaction, "SELECT answer FROM request_replies WHERE request_id = $id AND user_id = $user;",
             ("$user", call.UserId), ("$id", id))!);
     });
 

@@ -79,12 +79,14 @@ internal sealed class RawWire : IDisposable
         using var response = _http.Send(message);
         var bytes = response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
         JObject? answer = null;
+        string? text = null;
         if (bytes.Length > 0 && (int)response.StatusCode is 200 or 500)
         {
-            answer = JObject.Parse(Quellon.DeserializeResponseToString(_backend.Environment.BodyKeyBytes(), body.Vector, bytes));
+            text = Quellon.DeserializeResponseToString(_backend.Environment.BodyKeyBytes(), body.Vector, bytes);
+            answer = JObject.Parse(text);
         }
 
-        return new Reply((int)response.StatusCode, answer);
+        return new Reply((int)response.StatusCode, answer) { Body = bytes, Text = text };
     }
 
     public void Dispose() => _http.Dispose();
@@ -94,5 +96,11 @@ internal sealed class RawWire : IDisposable
     internal sealed record Reply(int Status, JObject? Answer)
     {
         public string? Message => (string?)Answer?["message"];
+
+        /// <summary>The answer's bytes as they came.</summary>
+        public byte[] Body { get; init; } = System.Array.Empty<byte>();
+
+        /// <summary>The answer's plain text, when it had one.</summary>
+        public string? Text { get; init; }
     }
 }

@@ -120,6 +120,7 @@ public sealed class DesktopInput : IDisposable
                 KeyboardKey.Up => UIKey.Up,
                 KeyboardKey.Down => UIKey.Down,
                 KeyboardKey.Tab => UIKey.Tab,
+                KeyboardKey.F12 => UIKey.F12,
                 _ => UIKey.None,
             };
             if (key == KeyboardKey.V && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)))

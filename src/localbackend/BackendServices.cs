@@ -37,7 +37,9 @@ internal sealed class BackendServices
         ItemTemplates = itemTemplates;
         Inventories = new InventoryStore(database, itemTemplates);
 
-        Privacy = new PrivacyStore(database, options.DataFolder, Accounts.ForgetSession);
+        CodeThrottle = new LoginThrottle(options.FreeCodeFailures, options.FirstCodeDelay, options.MaxCodeDelay);
+        Mail = new MailOutbox(options.DataFolder);
+        Privacy = new PrivacyStore(database, options.DataFolder, Accounts.ForgetSession, Mail);
         Presence = new Players.PresenceStore(database);
     }
 
@@ -61,6 +63,12 @@ internal sealed class BackendServices
 
     public InventoryStore Inventories { get; }
     public PrivacyStore Privacy { get; }
+
+    /// <summary>Slows the guessing of account codes (and of addresses to recover by) per device.</summary>
+    public LoginThrottle CodeThrottle { get; }
+
+    /// <summary>Where the mail the backend would send is written instead.</summary>
+    public MailOutbox Mail { get; }
 
     public StatisticStore Statistics { get; }
 

@@ -70,6 +70,15 @@ public sealed class LocalBackendOptions
     /// <summary>The longest delay between login attempts after repeated failures.</summary>
     public TimeSpan MaxLoginDelay { get; init; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>Wrong account codes (or unknown recovery addresses) in a row from one device before the next attempt has to wait.</summary>
+    public int FreeCodeFailures { get; init; } = 5;
+
+    /// <summary>The wait after the last free wrong code; it doubles with each further one.</summary>
+    public TimeSpan FirstCodeDelay { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>The longest wait between code attempts after repeated wrong ones.</summary>
+    public TimeSpan MaxCodeDelay { get; init; } = TimeSpan.FromMinutes(15);
+
     /// <summary>PBKDF2 rounds for passwords chosen by players; server-made login secrets are long random values and need none.</summary>
     public int PasswordIterations { get; init; } = 100_000;
 
@@ -140,6 +149,11 @@ public sealed class LocalBackendOptions
         if (FreeLoginFailures < 0 || FirstLoginDelay < TimeSpan.Zero || MaxLoginDelay < FirstLoginDelay)
         {
             throw new ArgumentOutOfRangeException(nameof(FirstLoginDelay), "The login delays must not be negative, the longest not shorter than the first.");
+        }
+
+        if (FreeCodeFailures < 0 || FirstCodeDelay < TimeSpan.Zero || MaxCodeDelay < FirstCodeDelay)
+        {
+            throw new ArgumentOutOfRangeException(nameof(FirstCodeDelay), "The code delays must not be negative, the longest not shorter than the first.");
         }
 
         if (AdminTokenKey != null && AdminTokenKey.Length != Admin.AdminTokens.KeyLength)

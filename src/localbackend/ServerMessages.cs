@@ -17,6 +17,9 @@ public static class ServerMessages
     public const string UserNotFound = ServerError.USER_NOT_FOUND;
     public const string InvalidReceipt = ServerError.INVALID_RECEIPT;
     public const string EntityNotFound = ServerError.ENTITY_NOT_FOUND;
+    public const string EmailAlreadyRegistered = ServerError.EMAIL_ALREADY_REGISTERED;
+    public const string InvalidEmailFormat = ServerError.INVALID_EMAIL_FORMAT;
+    public const string InvalidAccountToken = ServerError.INVALID_ACCOUNT_TOKEN;
 
     /// <summary>A copy of the player's data was made and has not expired yet: one is kept at a time.</summary>
     public const string DataCopyExists = ServerError.DATA_COPY_EXISTS;

@@ -59,7 +59,7 @@ public sealed class AccountUpdateTests : IDisposable
         { "an automatic name", ServerError.USER_ALREADY_EXIST },
         { "an empty name", ServerMessages.BadRequest },
         { "a control character", ServerMessages.BadRequest },
-        { "a bad e-mail", ServerMessages.BadRequest },
+        { "a bad e-mail", ServerError.INVALID_EMAIL_FORMAT },
         { "an unknown member", ServerMessages.BadRequest },
         { "a number as name", ServerMessages.BadRequest },
     };

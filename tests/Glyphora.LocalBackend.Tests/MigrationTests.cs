@@ -42,6 +42,7 @@ public sealed class MigrationTests : IDisposable
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM friendships;") + Database.Long(path, "SELECT COUNT(*) FROM follows;") + Database.Long(path, "SELECT COUNT(*) FROM friend_list_versions;"));
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM statistic_values;"));
         Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM clans;"));
+        Assert.Equal(0, Database.Long(path, "SELECT COUNT(*) FROM account_tokens;") + Database.Long(path, "SELECT COUNT(*) FROM account_devices;"));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using QuellonConnector;
 
 namespace Glyphora.LocalBackend.Accounts;
 
-/// <summary>The "user/" paths: identification, registration, login and online presence.</summary>
+/// <summary>The "user/" paths: identification, registration, login, account codes and online presence.</summary>
 internal static class AccountEndpoints
 {
     public const int MaxUsernameLength = 64;
@@ -22,9 +22,13 @@ internal static class AccountEndpoints
             var users = new List<SessionUserAndWallet>();
             foreach (var account in accounts.FindByDevice(request.deviceId))
             {
+                var user = ToSessionUser(account);
+
+                // The device that asked, which is this player's: a player reached from it by a code was registered elsewhere.
+                user.deviceId = request.deviceId;
                 users.Add(new SessionUserAndWallet
                 {
-                    user = ToSessionUser(account),
+                    user = user,
                     wallets = CommerceEndpoints.Wallets(account.UserId, services.Commerce.Balances(account.UserId, currencies)),
                 });
             }
@@ -69,6 +73,7 @@ internal static class AccountEndpoints
         });
 
         AccountUpdateEndpoint.AddTo(table, services);
+        AccountTokenEndpoints.AddTo(table, services);
 
         table.Add<RequestUpdateOnlinePresence, UserStateResponse>((request, call) =>
         {

@@ -20,6 +20,7 @@ internal sealed class AccountStore
     private readonly int _passwordIterations;
     private readonly LoginThrottle _throttle;
     private readonly SessionCache _sessions = new();
+    private readonly AccountTokenStore _tokens;
 
     public AccountStore(BackendDatabase database, long startingCoins, int passwordIterations, LoginThrottle? throttle = null)
     {
@@ -27,6 +28,19 @@ internal sealed class AccountStore
         _startingCoins = startingCoins;
         _passwordIterations = passwordIterations;
         _throttle = throttle ?? new LoginThrottle(int.MaxValue, TimeSpan.Zero, TimeSpan.Zero);
+        _tokens = new AccountTokenStore(database);
+    }
+
+    /// <summary>The players' one-time account codes.</summary>
+    public AccountTokenStore Tokens => _tokens;
+
+    private enum LoginCredential
+    {
+        None,
+        Secret,
+        DeviceKey,
+        Code,
+        Device,
     }
 
     /// <summary>
@@ -58,7 +72,7 @@ internal sealed class AccountStore
         && username.StartsWith(AutomaticNamePrefix, StringComparison.OrdinalIgnoreCase)
         && username.AsSpan(AutomaticNamePrefix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
 
-    /// <summary>Every player bound to exactly this device id, oldest first; an empty id matches nobody.</summary>
+    /// <summary>Every player registered on or reached by a code from exactly this device id, oldest first; an empty id matches nobody.</summary>
     public IReadOnlyList<Account> FindByDevice(string? deviceId)
     {
         if (string.IsNullOrEmpty(deviceId))
@@ -69,7 +83,8 @@ internal sealed class AccountStore
         return _database.Read(connection =>
         {
             using var command = BackendDatabase.Command(connection, null,
-                "SELECT " + AccountColumns + " FROM users WHERE device_id = $device ORDER BY user_id;", ("$device", deviceId));
+                "SELECT " + AccountColumns + " FROM users WHERE device_id = $device OR user_id IN (SELECT user_id FROM account_devices WHERE device_id = $device) ORDER BY user_id;",
+                ("$device", deviceId));
             using var reader = command.ExecuteReader();
             var accounts = new List<Account>();
             while (reader.Read())
@@ -86,13 +101,18 @@ internal sealed class AccountStore
     /// <summary>When the player was registered (milliseconds since 1970, UTC), their first start; null for an unknown player.</summary>
     public long? CreatedMs(long userId) => _database.Read(connection =>
         BackendDatabase.Scalar(connection, null, "SELECT created_ms FROM users WHERE user_id = $id;", ("$id", userId)) is long created ? created : (long?)null);
+    /// <summary>The player who linked this e-mail address (letter case aside); the earliest one, should two have it from before addresses were kept apart.</summary>
+    public Account? FindByEmail(string email) =>
+        _database.Read(connection => Find(connection, null, "email = $email COLLATE NOCASE ORDER BY user_id", ("$email", email)));
 
     /// <summary>
     /// Checks the credentials and gives the player a fresh session, which replaces the earlier one. The player
-    /// is named by user name or, without one, by user id. Credentials are the password, or the device id the
-    /// player was registered with (how a player found by device logs in without a stored password). The slow
-    /// password check runs outside the write gate; repeated failures for a player or from a device are slowed
-    /// down (<see cref="LoginThrottle"/>) and answered "wrong password" as any other.
+    /// is named by user name or, without one, by user id. Credentials are the password, the login key of this
+    /// device, one of the player's valid account codes (taken by this login), or, without a password, a device
+    /// id the player was registered with or reached by a code. A login by code or by device id gives this
+    /// device a fresh login key of its own (<see cref="SessionGrant.LoginSecret"/>), which the client keeps
+    /// as its password. The slow password check runs outside the write gate; repeated failures for a player
+    /// or from a device are slowed down (<see cref="LoginThrottle"/>) and answered "wrong password" as any other.
     /// </summary>
     public SessionGrant Login(string? username, long userId, string? password, string? deviceId, long nowMs)
     {
@@ -116,17 +136,16 @@ internal sealed class AccountStore
         }
 
         var account = found.Account;
-        var keys = new[] { LoginThrottle.PlayerKey(account.UserId), string.IsNullOrEmpty(deviceId) ? null : LoginThrottle.DeviceKey(deviceId) };
+        var device = string.IsNullOrEmpty(deviceId) ? null : deviceId;
+        var keys = new[] { LoginThrottle.PlayerKey(account.UserId), device == null ? null : LoginThrottle.DeviceKey(device) };
         if (!_throttle.MayTry(nowMs, keys))
         {
             // Not checked, and not counted: the wait ends when it was announced to end.
             throw new ServerFailure(ServerMessages.WrongPassword, "The credentials do not match.");
         }
 
-        var accepted = !string.IsNullOrEmpty(password)
-            ? SecretHasher.Verify(password, found.Salt, found.Hash, found.Iterations)
-            : !string.IsNullOrEmpty(deviceId) && string.Equals(deviceId, account.DeviceId, StringComparison.Ordinal);
-        if (!accepted)
+        var credential = Credential(account, password, device, found.Salt, found.Hash, found.Iterations, nowMs);
+        if (credential == LoginCredential.None)
         {
             _throttle.Failed(nowMs, keys);
             throw new ServerFailure(ServerMessages.WrongPassword, "The credentials do not match.");
@@ -135,7 +154,7 @@ internal sealed class AccountStore
         _throttle.Succeeded(keys[0]!);
         try
         {
-            return LoginWrite(account, found.Hash, nowMs);
+            return LoginWrite(account, credential, password, device, found.Hash, nowMs);
         }
         finally
         {
@@ -144,18 +163,69 @@ internal sealed class AccountStore
         }
     }
 
-    private SessionGrant LoginWrite(Account account, byte[] checkedHash, long nowMs) =>
+    private LoginCredential Credential(Account account, string? password, string? device, byte[] salt, byte[] hash, int iterations, long nowMs)
+    {
+        if (string.IsNullOrEmpty(password))
+        {
+            return device != null && (string.Equals(device, account.DeviceId, StringComparison.Ordinal) || DeviceKey(account.UserId, device).Linked)
+                ? LoginCredential.Device
+                : LoginCredential.None;
+        }
+
+        if (SecretHasher.Verify(password, salt, hash, iterations))
+        {
+            return LoginCredential.Secret;
+        }
+
+        if (device != null && DeviceKey(account.UserId, device).Hash is { } key
+            && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(key, SecretHasher.TokenDigest(password)))
+        {
+            return LoginCredential.DeviceKey;
+        }
+
+        return _tokens.Owner(password, nowMs) == account.UserId ? LoginCredential.Code : LoginCredential.None;
+    }
+
+    private (bool Linked, byte[]? Hash) DeviceKey(long userId, string device) => _database.Read(connection =>
+    {
+        using var command = BackendDatabase.Command(connection, null, "SELECT key_hash FROM account_devices WHERE user_id = $id AND device_id = $device;",
+            ("$id", userId), ("$device", device));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (true, reader.IsDBNull(0) ? null : (byte[])reader[0]) : (false, null);
+    });
+
+    private SessionGrant LoginWrite(Account account, LoginCredential credential, string? password, string? device, byte[] checkedHash, long nowMs) =>
         _database.Write((connection, transaction) =>
         {
-            // The secret checked must still be the player's: a change in between makes this login fail.
-            if (BackendDatabase.Scalar(connection, transaction, "SELECT secret_hash FROM users WHERE user_id = $id;", ("$id", account.UserId)) is not byte[] hash
-                || !hash.AsSpan().SequenceEqual(checkedHash))
+            // What was checked must still hold: a change in between makes this login fail.
+            var holds = credential switch
+            {
+                LoginCredential.Secret => BackendDatabase.Scalar(connection, transaction, "SELECT secret_hash FROM users WHERE user_id = $id;", ("$id", account.UserId)) is byte[] hash
+                    && hash.AsSpan().SequenceEqual(checkedHash),
+                LoginCredential.DeviceKey => BackendDatabase.Scalar(connection, transaction, "SELECT key_hash FROM account_devices WHERE user_id = $id AND device_id = $device;",
+                    ("$id", account.UserId), ("$device", device)) is byte[] key && key.AsSpan().SequenceEqual(SecretHasher.TokenDigest(password!)),
+                LoginCredential.Code => AccountTokenStore.Take(connection, transaction, account.UserId, password!, nowMs),
+                _ => true,
+            };
+            if (!holds)
             {
                 throw new ServerFailure(ServerMessages.WrongPassword, "The credentials do not match.");
             }
 
-            return new SessionGrant(account, StartSession(connection, transaction, account.UserId, nowMs), null);
+            var loginKey = (credential is LoginCredential.Code or LoginCredential.Device) && device != null ? GiveDeviceKey(connection, transaction, account.UserId, device, nowMs) : null;
+            return new SessionGrant(account, StartSession(connection, transaction, account.UserId, nowMs), loginKey);
         });
+
+    /// <summary>A fresh login key for the player on this device, which links the device to the player; an earlier key of the device is replaced.</summary>
+    private static string GiveDeviceKey(SqliteConnection connection, SqliteTransaction transaction, long userId, string device, long nowMs)
+    {
+        var key = SecretHasher.NewToken();
+        BackendDatabase.Execute(connection, transaction, """
+            INSERT INTO account_devices (user_id, device_id, key_hash, linked_ms) VALUES ($id, $device, $hash, $now)
+            ON CONFLICT (user_id, device_id) DO UPDATE SET key_hash = excluded.key_hash;
+            """, ("$id", userId), ("$device", device), ("$hash", SecretHasher.TokenDigest(key)), ("$now", nowMs));
+        return key;
+    }
 
     /// <summary>
     /// Changes what is given of the player's name, e-mail ("" removes it) and password. A name must be free and
@@ -184,6 +254,11 @@ internal sealed class AccountStore
 
             if (email != null)
             {
+                if (email.Length > 0 && Find(connection, transaction, "email = $email COLLATE NOCASE AND user_id <> $id", ("$email", email), ("$id", userId)) != null)
+                {
+                    throw new ServerFailure(ServerMessages.EmailAlreadyRegistered, "Another player has linked this address.");
+                }
+
                 BackendDatabase.Execute(connection, transaction, "UPDATE users SET email = $email WHERE user_id = $id;", ("$email", NullIfEmpty(email)), ("$id", userId));
             }
 

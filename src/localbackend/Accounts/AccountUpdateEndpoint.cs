@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Glyphora.LocalBackend.Privacy;
 using Glyphora.LocalBackend.Wire;
 using Newtonsoft.Json.Linq;
 using QuellonConnector;
@@ -40,7 +39,7 @@ internal static class AccountUpdateEndpoint
             }
 
             var username = members.TryGetValue(UsernameKey, out var name) ? AccountEndpoints.CheckedName(Text(name)) : null;
-            var email = members.TryGetValue(EmailKey, out var mail) ? PrivacyEndpoints.CheckedEmail(Text(mail)) ?? string.Empty : null;
+            var email = members.TryGetValue(EmailKey, out var mail) ? Text(mail) is { Length: > 0 } address ? AccountTokenEndpoints.CheckedEmail(address) : string.Empty : null;
             var password = members.TryGetValue(PasswordKey, out var secret) ? Text(secret) : null;
             var account = services.Accounts.Update(call.UserId, username, email, string.IsNullOrEmpty(password) ? null : password, call.NowMs);
             return AccountEndpoints.ToSessionUser(account);

@@ -45,12 +45,15 @@ internal sealed class PrivacyStore
     private long _nextDueMs;
 
     private readonly Action<long>? _removed;
+    private readonly Accounts.MailOutbox? _mail;
 
     /// <param name="removed">Told of each player whose records were removed, after the commit.</param>
-    public PrivacyStore(BackendDatabase database, string dataFolder, Action<long>? removed = null)
+    /// <param name="mail">Where the player's messages are, which go with the player.</param>
+    public PrivacyStore(BackendDatabase database, string dataFolder, Action<long>? removed = null, Accounts.MailOutbox? mail = null)
     {
         _database = database;
         _removed = removed;
+        _mail = mail;
         _copiesFolder = Path.Combine(dataFolder, DataCopiesFolderName);
         _nextDueMs = ReadNextDue();
     }
@@ -210,7 +213,7 @@ internal sealed class PrivacyStore
     /// </summary>
     public bool RemoveNow(long userId)
     {
-        var files = _database.Write((connection, transaction) =>
+        var files = _database.Write<(List<string> Copies, List<string> Mail)?>((connection, transaction) =>
             BackendDatabase.Scalar(connection, transaction, "SELECT 1 FROM users WHERE user_id = $id;", ("$id", userId)) is null
                 ? null
                 : RemovePlayer(connection, transaction, userId));
@@ -219,33 +222,31 @@ internal sealed class PrivacyStore
             return false;
         }
 
-        AfterRemoval(userId, files, "for an administrator");
+        AfterRemoval(userId, files.Value, "for an administrator");
         Interlocked.Exchange(ref _nextDueMs, ReadNextDue());
         return true;
     }
 
-    private void AfterRemoval(long userId, List<string> files, string why)
+    private void AfterRemoval(long userId, (List<string> Copies, List<string> Mail) files, string why)
     {
         _removed?.Invoke(userId);
-        foreach (var file in files)
+        foreach (var file in files.Copies)
         {
             TryDelete(Path.Combine(_copiesFolder, file));
+        }
+
+        foreach (var message in files.Mail)
+        {
+            _mail?.Delete(message);
         }
 
         CoreLogger.Log("Removed the records of player " + userId.ToString(CultureInfo.InvariantCulture) + " " + why + ".", LocalBackendServer.LogTag);
     }
 
-    private static List<string> RemovePlayer(SqliteConnection connection, SqliteTransaction transaction, long userId)
+    private static (List<string> Copies, List<string> Mail) RemovePlayer(SqliteConnection connection, SqliteTransaction transaction, long userId)
     {
-        var files = new List<string>();
-        using (var command = BackendDatabase.Command(connection, transaction, "SELECT file_name FROM privacy_data_copies WHERE user_id = $id;", ("$id", userId)))
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read())
-            {
-                files.Add(reader.GetString(0));
-            }
-        }
+        var files = (Copies: Names(connection, transaction, "SELECT file_name FROM privacy_data_copies WHERE user_id = $id;", userId),
+            Mail: Names(connection, transaction, "SELECT mail_file FROM account_tokens WHERE user_id = $id AND mail_file IS NOT NULL;", userId));
 
         // The rows reference each other (ledger entries their purchases); checked together at the commit.
         BackendDatabase.Execute(connection, transaction, "PRAGMA defer_foreign_keys = ON;");
@@ -257,6 +258,19 @@ internal sealed class PrivacyStore
         // The transaction may hold other writes of the same moment: they keep their checks at each statement.
         BackendDatabase.Execute(connection, transaction, "PRAGMA defer_foreign_keys = OFF;");
         return files;
+    }
+
+    private static List<string> Names(SqliteConnection connection, SqliteTransaction transaction, string select, long userId)
+    {
+        var names = new List<string>();
+        using var command = BackendDatabase.Command(connection, transaction, select, ("$id", userId));
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            names.Add(reader.GetString(0));
+        }
+
+        return names;
     }
 
     /// <summary>Every table with a user_id column, the players' table last.</summary>

@@ -339,6 +339,38 @@ internal static class Schema
         DROP TABLE request_replies;
         ALTER TABLE request_replies_by_id RENAME TO request_replies;
         """,
+
+        // Account codes (a transfer to another device, or a recovery by e-mail), the further devices of a
+        // player with each one's login key, and the look-up of a player by e-mail.
+        """
+        -- A code is kept as a SHA-256 digest only; it is taken at most once (used_ms).
+        CREATE TABLE IF NOT EXISTS account_tokens (
+            token_hash BLOB    PRIMARY KEY,
+            user_id    INTEGER NOT NULL REFERENCES users (user_id),
+            purpose    TEXT    NOT NULL CHECK (purpose IN ('transfer', 'recovery')),
+            created_ms INTEGER NOT NULL,
+            expires_ms INTEGER NOT NULL,
+            used_ms    INTEGER,
+            -- the message that carried a recovery code, in the mail folder
+            mail_file  TEXT
+        );
+
+        CREATE INDEX IF NOT EXISTS account_tokens_by_user ON account_tokens (user_id, purpose);
+
+        -- Devices a player reached by a code, beside the one they registered with (users.device_id).
+        CREATE TABLE IF NOT EXISTS account_devices (
+            user_id   INTEGER NOT NULL REFERENCES users (user_id),
+            device_id TEXT    NOT NULL,
+            -- the device's own login secret, as a SHA-256 digest; NULL until one was given
+            key_hash  BLOB,
+            linked_ms INTEGER NOT NULL,
+            PRIMARY KEY (user_id, device_id)
+        );
+
+        CREATE INDEX IF NOT EXISTS account_devices_by_device ON account_devices (device_id);
+
+        CREATE INDEX IF NOT EXISTS users_by_email ON users (email COLLATE NOCASE) WHERE email IS NOT NULL;
+        """,
     };
 
     /// <summary>The version the migrations lead to.</summary>

@@ -12,4 +12,5 @@ public enum UIKey
     Up,
     Down,
     Tab,
+    F12,
 }

@@ -48,7 +48,9 @@ public sealed class ApplicationScope : InitializableLifetimeScope
         InitType.Init<AndroidConsentInitializationAdapter>(),
         InitType.Resolve<ForceUpgradeController>(),
         InitType.Resolve<RegistrationController>(),
-        InitType.Resolve<GYDebugSystemStandIn>(),
+#if DEBUG
+        InitType.Resolve<GYDebugSystem>(),
+#endif
     };
 
     private ServerSilenceWatch? _silenceWatch;
@@ -81,6 +83,11 @@ public sealed class ApplicationScope : InitializableLifetimeScope
 
     public GlyphoraConfigurator? GlyphoraConfigurator { get; set; }
 
+#if DEBUG
+    /// <summary>Whether the debug options go on the debug panel (F12) once start-up is done.</summary>
+    public bool DebugTools { get; set; }
+
+#endif
     /// <summary>What the host provides beside the configurators (preferences, store, texts); registered first.</summary>
     public Action<ContainerBuilder>? HostServices { get; set; }
 
@@ -165,6 +172,12 @@ public sealed class ApplicationScope : InitializableLifetimeScope
             Attribution?.StartAdjust();
 
             (OstrinConfigurator ?? throw new InvalidOperationException("The root scope has no game-services configurator.")).WaitUntilInitialized(this);
+#if DEBUG
+            if (DebugTools)
+            {
+                objectResolver.Resolve<GYDebugSystem>().Initialize();
+            }
+#endif
             await scopeInitializer.InitializeScope(CoreScopeName);
             _silenceWatch?.Dispose();
             loadingScreen.HideLoadingScreen();

@@ -130,6 +130,11 @@ public sealed class GameComposition
         Services.AddRange(new ServiceBase[] { DailyService, DailyGenerator });
         Services.AddRange(new ServiceBase[] { CoreGame, PlayServices.BoardProgress, PlayServices.Addressables, Levels, ProgressService });
 
+        AccountTransfer = DataAsset.Create<AccountTransferService>();
+        VorrelService = DataAsset.Create<VorrelService>();
+        UserStateService = DataAsset.Create<GYUserStateService>();
+        Services.AddRange(new ServiceBase[] { AccountTransfer, VorrelService, UserStateService });
+
         NotificationService = DataAsset.Create<NotificationService>();
         PermissionService = DataAsset.Create<PermissionService>();
         Services.AddRange(new ServiceBase[] { NotificationService, PermissionService });
@@ -137,6 +142,15 @@ public sealed class GameComposition
         PermissionPopups = new PermissionPopups(look, LocalisationService, Navigation, PermissionService);
         MainPermissionRequest = CreatePermissionRequest("NotificationPermissionRequest", Screens.Game);
         DailyPermissionRequest = CreatePermissionRequest("DailyNotificationPermissionRequest", Screens.Home);
+        Account = new AccountScreens(look, new AccountScreenParts
+        {
+            Navigation = Navigation,
+            Localisation = LocalisationService,
+            Transfer = AccountTransfer,
+            Time = Time,
+            BackScreen = Screens.Home,
+            HomeScreen = Screens.Home,
+        });
     }
 
     /// <summary>The product's name, which names the notification file.</summary>
@@ -174,6 +188,16 @@ public sealed class GameComposition
     public NotificationPermissionRequestData DailyPermissionRequest { get; }
 
     public DailyChallengeService DailyService { get; }
+
+    /// <summary>The account transfer for the account screens and the swap.</summary>
+    public AccountTransferService AccountTransfer { get; }
+
+    public VorrelService VorrelService { get; }
+
+    public GYUserStateService UserStateService { get; }
+
+    /// <summary>The account screens: transfer code, code entry, confirmation, the other accounts, e-mail.</summary>
+    public AccountScreens Account { get; }
 
     public DailyPuzzleGeneratorService DailyGenerator { get; }
 
@@ -272,14 +296,19 @@ public sealed class GameComposition
                 AfterLevelScreens.CreateBookConfig(setup.Palette),
                 TransitionSelector(),
                 Screens.ScreenConfig(),
-                NotificationConfig,
-                DataAsset.Create<GYDebugConfig>())
+                NotificationConfig)
             {
                 SystemLanguage = setup.SystemLanguage,
+#if DEBUG
+                DebugConfig = DebugConfig(),
+#endif
             },
             HostServices = RegisterHostServices,
             Services = Services,
             Attribution = new TavroAdjustSetupManager(AttributionSettings.For(setup.VorrelConfig)),
+#if DEBUG
+            DebugTools = setup.DebugTools,
+#endif
         };
         return Scope;
     }
@@ -338,6 +367,8 @@ public sealed class GameComposition
             new SwitchScreenAction { NavigationService = Navigation },
             new[] { new SerializableParameter { Object = Screens.Game } }));
         Daily.BuildCompleteScreen(root, Screens.DailyLevelComplete);
+        Account.Build(root);
+        root.Find("Home/Language")!.AddComponent(new Tavro.Game.UI.Widgets.Button { OnClickActions = { Account.OpenAction() } }); // TEMPHACK
 
         // The shop comes last among the screens, so it fades in over the one it was opened from and out over it.
         ShopScreen.Build(_look, root, new ShopScreenParts
@@ -354,6 +385,23 @@ public sealed class GameComposition
 
         scene.CreateObject("Navigation").AddComponent(new NavigationScope { CanvasTemplate = canvas, ContentRoot = _setup.ContentRoot });
     }
+
+    /// <summary>The scene "AccountSwapScene", loaded over the current screen for an account swap.</summary>
+    internal void BuildAccountSwap(Scene scene) => new AccountSwapScene
+    {
+        Look = _look,
+        HomeScreen = Screens.Home,
+        UserMethods = UserMethods,
+        Vorrel = VorrelService,
+        Logger = PlayServices.Logger,
+        Navigation = Navigation,
+        Progress = ProgressService,
+        UserState = UserStateService,
+        Transfer = AccountTransfer,
+        BoardProgress = PlayServices.BoardProgress,
+        Commerce = CommerceService,
+        Localisation = LocalisationService,
+    }.Build(scene);
 
     private SceneObject Screen(SceneObject root, string name, ScreenIdentity identity)
     {
@@ -386,6 +434,11 @@ public sealed class GameComposition
                      (screens.Home, screens.Shop), (screens.Shop, screens.Home), (screens.Game, screens.Shop), (screens.Shop, screens.Game),
                      (screens.Home, screens.Settings), (screens.Settings, screens.Home),
                  })
+        {
+            selector.Transitions.Add(new TransitionItem(from, to, fade));
+        }
+
+        foreach (var (from, to) in Account.ScreenPairs())
         {
             selector.Transitions.Add(new TransitionItem(from, to, fade));
         }
@@ -430,6 +483,18 @@ public sealed class GameComposition
         return config;
     }
 
+#if DEBUG
+    private GYDebugConfig DebugConfig()
+    {
+        var config = DataAsset.Create<GYDebugConfig>();
+        config.ClueGenerator = NotificationConfig.Generators.OfType<ClueNotificationGenerator>().FirstOrDefault();
+        config.NotificationPermissionMain = MainPermissionRequest;
+        config.NotificationPermissionDaily = DailyPermissionRequest;
+        config.PanelLook = global::Glyphora.Platform.DebugPanel.DebugPanelLook.From(PaletteFile.Read(_setup.ContentRoot));
+        return config;
+    }
+
+#endif
     private NotificationPermissionRequestData CreatePermissionRequest(string name, ScreenIdentity parent) => new()
     {
         Name = name,

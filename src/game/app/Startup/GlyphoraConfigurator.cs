@@ -32,7 +32,6 @@ public sealed class GlyphoraConfigurator : IConfigurator
     private readonly GlyphoraTransitionSelector _transitionSelector;
     private readonly GlyphoraScreenConfig _screenConfig;
     private readonly NotificationConfig _notificationConfig;
-    private readonly GYDebugConfig _debugConfig;
 
     public GlyphoraConfigurator(
         GYLocalisationConfig localisationConfig,
@@ -43,8 +42,7 @@ public sealed class GlyphoraConfigurator : IConfigurator
         AnimatedBookConfig bookConfig,
         GlyphoraTransitionSelector transitionSelector,
         GlyphoraScreenConfig screenConfig,
-        NotificationConfig notificationConfig,
-        GYDebugConfig debugConfig)
+        NotificationConfig notificationConfig)
     {
         _localisationConfig = localisationConfig ?? throw new ArgumentNullException(nameof(localisationConfig));
         _userstateConfig = userstateConfig ?? throw new ArgumentNullException(nameof(userstateConfig));
@@ -55,12 +53,16 @@ public sealed class GlyphoraConfigurator : IConfigurator
         _transitionSelector = transitionSelector ?? throw new ArgumentNullException(nameof(transitionSelector));
         _screenConfig = screenConfig ?? throw new ArgumentNullException(nameof(screenConfig));
         _notificationConfig = notificationConfig ?? throw new ArgumentNullException(nameof(notificationConfig));
-        _debugConfig = debugConfig ?? throw new ArgumentNullException(nameof(debugConfig));
     }
 
     /// <summary>The language of the machine's locale ("de"), for a player who has not chosen one; none for English.</summary>
     public string? SystemLanguage { get; init; }
 
+#if DEBUG
+    /// <summary>The debug options' designer values; the debug options exist only in Debug builds.</summary>
+    public GYDebugConfig DebugConfig { get; init; } = global::Glyphora.Platform.Assets.DataAsset.Create<GYDebugConfig>();
+
+#endif
     /// <summary>The navigation's transition selector.</summary>
     public ITransitionSelector TransitionSelector => _transitionSelector;
 
@@ -77,7 +79,9 @@ public sealed class GlyphoraConfigurator : IConfigurator
         builder.RegisterInstance(_bookConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_screenConfig).AsSelf().ExternallyOwned();
         builder.RegisterInstance(_notificationConfig).AsSelf().ExternallyOwned();
-        builder.RegisterInstance(_debugConfig).AsSelf().ExternallyOwned();
+#if DEBUG
+        builder.RegisterInstance(DebugConfig).AsSelf().ExternallyOwned();
+#endif
 
         // Systems, each as its own type.
         builder.RegisterType<TavroCenterSystem>().AsSelf().SingleInstance();
@@ -93,12 +97,14 @@ public sealed class GlyphoraConfigurator : IConfigurator
         builder.RegisterType<CrosswordGenerator>().AsSelf().SingleInstance().UsingConstructor();
         builder.RegisterType<GlyphoraProgressSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraLevelSystem>().AsSelf().SingleInstance();
-        builder.RegisterType<AccountTransferSystemStandIn>().AsSelf().SingleInstance();
+        builder.RegisterType<AccountTransferSystem>().AsSelf().SingleInstance();
         builder.RegisterType<LocalSettingsSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraAudioSystem>().AsSelf().SingleInstance();
         builder.RegisterType<GlyphoraCommerceSystem>().AsSelf().SingleInstance();
         builder.RegisterType<AnimatedBookSystem>().AsSelf().SingleInstance();
-        builder.RegisterType<GYDebugSystemStandIn>().AsSelf().SingleInstance();
+#if DEBUG
+        builder.RegisterType<GYDebugSystem>().AsSelf().SingleInstance();
+#endif
         builder.RegisterType<LevelCompleteSystem>().AsSelf().SingleInstance();
         builder.RegisterType<LocalisationFlagSystem>().AsSelf().SingleInstance();
         builder.RegisterType<InterstitialFlowSystem>().AsSelf().SingleInstance();

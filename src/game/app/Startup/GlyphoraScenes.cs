@@ -57,6 +57,7 @@ public static class GlyphoraScenes
             holder.AddComponent(new ApplicationStarter { Scope = scope });
         });
         world.RegisterScene(CoreScene, composition.BuildCore);
+        world.RegisterScene(AccountSwapController.SceneName, composition.BuildAccountSwap);
         return composition;
     }
 }

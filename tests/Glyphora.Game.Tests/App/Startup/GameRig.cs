@@ -42,7 +42,8 @@ internal sealed class GameRig : IDisposable
     /// <param name="serverClock">The server's clock, when it is not the machine's; the signing window then also covers how far it is off.</param>
     /// <param name="startingCoins">The coins of a new player, when not the server's default.</param>
     /// <param name="localStore">Whether the game buys in the local store, through its sheet on the canvas, with receipts the server checks; otherwise no store starts.</param>
-    public GameRig(bool serverUp = true, ServerClock? serverClock = null, int? startingCoins = null, bool localStore = false)
+    /// <param name="signingWindow">How far a request's signing time may lie from the server's clock; five minutes (plus the clock's offset) by default.</param>
+    public GameRig(bool serverUp = true, ServerClock? serverClock = null, int? startingCoins = null, bool localStore = false, TimeSpan? signingWindow = null)
     {
         BackendContext.ResetProcessState();
         var baseSecrets = TestSecrets.Create();
@@ -52,7 +53,7 @@ internal sealed class GameRig : IDisposable
             PasswordIterations = 1,
             Port = FreePort(),
             Clock = serverClock ?? TimeProvider.System,
-            TimestampWindow = TimeSpan.FromMinutes(5) + (serverClock?.Offset.Duration() ?? TimeSpan.Zero),
+            TimestampWindow = signingWindow ?? TimeSpan.FromMinutes(5) + (serverClock?.Offset.Duration() ?? TimeSpan.Zero),
             ReceiptVerifier = _storeKey == null ? null : new Glyphora.LocalBackend.Commerce.LocalStoreReceiptCheck(_storeKey),
             StartingCoins = startingCoins ?? LocalBackendOptions.DefaultStartingCoins,
         };
@@ -95,7 +96,13 @@ internal sealed class GameRig : IDisposable
         return port;
     }
 
-    public AppFolders Folders { get; }
+    public AppFolders Folders { get; private set; }
+
+    /// <summary>Whether the game starts with its debug tools (the play screen's skip, the debug panel on F12).</summary>
+    public bool DebugTools { get; set; }
+
+    /// <summary>Another install on this machine (its own data folders, so its own device), used from the next start on.</summary>
+    public void UseInstall(string name) => Folders = AppFolders.Under(Path.Combine(_clientFolder.Path, name));
 
     /// <summary>The machine's language as the desktop reads it from the locale; none stands for English.</summary>
     public string? SystemLanguage { get; set; }
@@ -167,6 +174,7 @@ internal sealed class GameRig : IDisposable
             SystemLanguage = SystemLanguage,
             UrlOpener = UrlOpener,
             AdNetworkSettings = AdNetwork,
+            DebugTools = DebugTools,
         });
         TavroCenterTool.CentreResources.ContentRoot = content;
         World.LoadScene(GlyphoraScenes.StartupScene);

@@ -51,7 +51,7 @@ public sealed class RootScopeTests : IDisposable
         Assert.Equal(typeof(WaitForUserstateInitializationAdapter), first[8]);
         Assert.Equal(typeof(LoginInitializationAdapter), first[9]);
         Assert.Equal(typeof(AndroidConsentInitializationAdapter), first[10]);
-        Assert.Equal(typeof(GenericInitializationAdapter<GYDebugSystemStandIn>), first[^1]);
+        Assert.Equal(typeof(GenericInitializationAdapter<GYDebugSystem>), first[^1]);
     }
 
     public static TheoryData<Type, bool, Type?> Registrations => new()

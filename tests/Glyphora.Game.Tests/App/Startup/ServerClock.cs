@@ -10,7 +10,10 @@ internal sealed class ServerClock : TimeProvider
         Offset = offset;
     }
 
-    public TimeSpan Offset { get; }
+    public TimeSpan Offset { get; private set; }
+
+    /// <summary>Moves the server's clock on, as time passing on the server.</summary>
+    public void Advance(TimeSpan by) => Offset += by;
 
     /// <summary>A clock on which now is a minute after the UTC midnight nearest to the machine's now.</summary>
     public static ServerClock NearMidnight()

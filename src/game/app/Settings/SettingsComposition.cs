@@ -65,8 +65,11 @@ public sealed class SettingsComposition
             new[] { new SerializableParameter { Object = Screen?.LanguageList ?? throw new InvalidOperationException("The settings screen is not built yet.") }, new SerializableParameter { Object = _screens.Settings } }),
     };
 
-    /// <summary>The settings screen and its popups for a new "Core" scene, with its entry rows; <see cref="Build"/> puts it under the root.</summary>
-    public SettingsScreen Prepare(ChapterVisuals chapters)
+    /// <summary>
+    /// The settings screen and its popups for a new "Core" scene, with its entry rows (the account's first, when
+    /// <paramref name="openAccount"/> is given); <see cref="Build"/> puts it under the root.
+    /// </summary>
+    public SettingsScreen Prepare(ChapterVisuals chapters, ControllerFunctor? openAccount = null)
     {
         ArgumentNullException.ThrowIfNull(chapters);
         var parts = new SettingsScreenParts
@@ -82,6 +85,11 @@ public sealed class SettingsComposition
             Chapters = chapters,
         };
         var screen = new SettingsScreen(_look, parts);
+        if (openAccount != null)
+        {
+            parts.Entries.Add(new SettingsEntry("Account", AccountScreens.EntryKey, openAccount));
+        }
+
         parts.Entries.Add(new SettingsEntry("HelpCentre", SettingsScreen.HelpCentreKey, OpenCentre(OpenMode.HelpCenter)));
         parts.Entries.Add(new SettingsEntry("DataManagement", SettingsScreen.DataManagementKey, OpenCentre(OpenMode.DataManagement)));
         parts.Entries.Add(new SettingsEntry("Licences", SettingsScreen.LicencesKey, OpenCentre(OpenMode.Licences)));

@@ -141,7 +141,6 @@ public sealed class AccountScreens
         var top = 180f;
         foreach (var (name, key, target) in new[] { ("Transfer", TransferKey, TransferCode), ("EnterCode", EnterCodeKey, EnterCode), ("Linked", LinkedKey, Linked), ("Email", EmailKey, Email) })
         {
-            Divider(card, top);
             var row = TemplateLook.Child(card, name);
             TemplateLook.Band(row, 1f, -top, RowHeight, 0f);
             row.AddComponent<Image>().Color = UiPalette.ColorOf(_look.Palette.Surface);
@@ -150,6 +149,9 @@ public sealed class AccountScreens
             Localised(TemplateLook.Text(holder, _look.Palette.BoldFont, _look.Palette.BodySize, _look.Palette.Ink, TextAlignment.Left), key).Wrap = false;
             Chevron(row);
             row.AddComponent(new ButtonWidget { OnClickActions = { Switch(target) } });
+
+            // Over the row's own background, which would hide it.
+            Divider(card, top);
             top += RowHeight;
         }
 
@@ -216,6 +218,7 @@ public sealed class AccountScreens
         go.SceneObject.AddComponent(new FieldActionButton
         {
             Field = widget,
+            SubmittedBy = field,
             Action = new UseTransferCodeAction { Service = _parts.Transfer, Navigation = _parts.Navigation, ConfirmScreen = Confirm },
         });
         screen.SetActive(false);
@@ -374,6 +377,7 @@ public sealed class AccountScreens
         link.SceneObject.AddComponent(new FieldActionButton
         {
             Field = widget,
+            SubmittedBy = field,
             Status = status,
             Action = new SetEmailAction { Service = _parts.Transfer, Localisation = _parts.Localisation },
         });
@@ -507,7 +511,9 @@ public sealed class AccountScreens
     {
         var line = TemplateLook.Child(card, "Divider");
         TemplateLook.Band(line, 1f, -top, 3f, _look.Palette.Spacing / 2f);
-        line.AddComponent<Image>().Color = UiPalette.ColorOf(_look.Palette.Outline);
+        var image = line.AddComponent<Image>();
+        image.Color = UiPalette.ColorOf(_look.Palette.Outline);
+        image.RaycastTarget = false;
     }
 
     // The row's "opens something" mark at its right: two bars meeting in a point.

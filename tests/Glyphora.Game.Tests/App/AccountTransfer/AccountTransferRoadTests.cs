@@ -91,9 +91,9 @@ public sealed class AccountTransferRoadTests : IDisposable
 
         StartInstall("B");
         _serverClock.Advance(TimeSpan.FromSeconds(301));
-        foreach (var typed in new[] { code, "ZZZ ZZZ ZZ" })
+        foreach (var (typed, byEnter) in new[] { (code, false), ("ZZZ ZZZ ZZ", true) })
         {
-            TypeCode(typed);
+            TypeCode(typed, byEnter);
             Assert.True(_rig.RunUntil(() => _rig.Render().Contains("This code does not work. Check it, or ask for a new one."), 600), typed + " was not refused");
             Assert.False(Game.AccountTransfer.CanDoTransfer);
             _rig.Back();
@@ -205,7 +205,9 @@ public sealed class AccountTransferRoadTests : IDisposable
         OpenAccount();
         _rig.Press("E-mail address");
         Type("name@example.org", "not an address");
-        _rig.Press("Link this address");
+
+        // Enter in the box links, as the screen's main button does.
+        UISystem.Of(_rig.World).Key(new KeyEvent('\0', UIKey.Enter));
         Assert.True(_rig.RunUntil(() => _rig.Render().Contains("Please enter a valid e-mail address."), 300));
         Assert.False(Game.AccountTransfer.GetModel() is AccountTransferModel { IsEmailRequestStarted: true });
 
@@ -266,12 +268,21 @@ public sealed class AccountTransferRoadTests : IDisposable
         return _rig.Render().Single(ShownCode.IsMatch);
     }
 
-    private void TypeCode(string code)
+    /// <summary>Types the code under "I have a code" and sends it with Continue (or with the Enter key).</summary>
+    private void TypeCode(string code, bool byEnter = false)
     {
         OpenAccount();
         _rig.Press("I have a code");
         Type("Code", code);
-        _rig.Press("Continue");
+        if (byEnter)
+        {
+            UISystem.Of(_rig.World).Key(new KeyEvent('\0', UIKey.Enter));
+        }
+        else
+        {
+            _rig.Press("Continue");
+        }
+
         _rig.RunFor(0.6);
     }
 

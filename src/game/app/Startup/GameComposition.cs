@@ -340,7 +340,7 @@ public sealed class GameComposition
             AfterCompletionPopup = { new ControllerFunctor(PermissionPopups.CreateShowAction(DailyPermissionRequest)) },
         });
         var chapters = GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning);
-        Settings.Prepare(chapters, Account.OpenAction());
+        Settings.Prepare(chapters, new SettingsEntry("Account", AccountScreens.EntryKey, Account.OpenAction()));
         HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, Daily, new HomeScreenServices
         {
             Progress = ProgressService,

@@ -162,6 +162,35 @@ public sealed class BrowserRulesTests : IDisposable
         Assert.False(banner.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, "True")]
+    [InlineData(false, "False")]
+    public void A_rating_sends_the_article_and_whether_it_helped(bool liked, string sent)
+    {
+        _faq.Open(Language.EN_US);
+        _faq.Click("Second");
+        _faq.Until(() => _faq.Texts().Contains("Section two"));
+        _faq.Click("Section two");
+        _faq.Until(() => _faq.Texts().Contains("delta"));
+        var rating = _faq.Navigation.CurrentView()!.SceneObject.GetComponentsInChildren<RatingElement>().Single(r => r.SceneObject.ActiveSelf);
+        var player = LocalServer.RegisterAndLogIn(_faq.Client);
+
+        if (liked)
+        {
+            rating.Like();
+        }
+        else
+        {
+            rating.Dislike();
+        }
+
+        LocalServer.Pump(_faq.Client, () => _faq.Server.CustomEvents(player.userId).Count > 0);
+        var (name, tracks) = Assert.Single(_faq.Server.CustomEvents(player.userId));
+        Assert.Equal("HelpCenterRating", name);
+        var pairs = Newtonsoft.Json.Linq.JToken.Parse(tracks!).Select(t => ((string?)t["key"] ?? (string?)t["Key"], (string?)t["value"] ?? (string?)t["Value"])).ToList();
+        Assert.Equal(new (string?, string?)[] { ("Article", "Four"), ("Liked", sent) }, pairs);
+    }
+
     private void Search(string query)
     {
         var search = _faq.Help.SceneObject.GetComponentInChildren<SearchElement>()!;

@@ -11,10 +11,14 @@ namespace Glyphora.Game.Tests.App.Settings;
 
 /// <summary>
 /// The help centre's articles send the player to entries of the settings by their names: in every language
-/// those names must be the ones the settings and the data screen show.
+/// those names must be the ones the settings and the data screen show, and the daily puzzle is called as home
+/// calls it.
 /// </summary>
 public sealed class HelpCentreTextsTests
 {
+    // The section of the daily puzzle, with the same id in every language.
+    private const long DailySection = 310;
+
     private static readonly string SeedFolder = Path.Combine(AppContext.BaseDirectory, "seed", "help-center");
 
     public static TheoryData<string> Languages =>
@@ -33,6 +37,19 @@ public sealed class HelpCentreTextsTests
 
         Assert.Contains(dataManagement, Body(help, 512), StringComparison.Ordinal);
         Assert.Contains(privacySettings, Body(help, 521), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_daily_puzzle_is_called_in_the_help_as_the_home_screen_calls_it(string code)
+    {
+        var culture = CultureName.GetCultureName(CultureName.GetLanguage(TavroCenterSystem.CultureNameOf(code)));
+        var help = JObject.Parse(File.ReadAllText(Path.Combine(SeedFolder, culture + ".json")));
+        var texts = JObject.Parse(File.ReadAllText(Path.Combine(RepositoryContent.Root(), "texts", code + ".json")));
+        var daily = (string)texts.SelectToken("$..daily_puzzle")!;
+        var section = (string)help.SelectTokens("$..sections[*]").Single(s => (long)s["id"]! == DailySection)["name"]!;
+
+        Assert.Contains(daily, section, StringComparison.OrdinalIgnoreCase);
     }
 
     private static string Body(JObject help, long article) =>

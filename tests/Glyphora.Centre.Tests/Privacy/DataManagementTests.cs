@@ -106,7 +106,14 @@ public sealed class DataManagementTests : IDisposable
 
         var written = Assert.Single(Directory.GetFiles(Path.Combine(_server.Folder.Path, "local-backend", "data-copies")));
         Assert.Equal("Your copy is ready.", view.Description.Text);
-        Assert.Equal("It was written to:\n" + written, view.StatusText);
+        // The path is broken after its separators, each line within the status line's width.
+        var lines = view.StatusText.Split('\n');
+        Assert.Equal("It was written to:", lines[0]);
+        Assert.Equal(written, string.Concat(lines[1..]));
+        Assert.True(lines.Length > 2, view.StatusText);
+        var label = view.Status.TextField!;
+        var width = label.SceneObject.GetComponent<RectTransform>()!.Size.X;
+        Assert.All(lines[1..], line => Assert.True(UISystem.Of(_fixture.World).TextMeasurer.MeasureWidth(label.Font, label.FontSize, line) <= width, line));
         Assert.Equal(view.Status.Theme.TextForegroundColor, view.Status.TextColor);
         Assert.Equal(Email, view.EmailInput.Text);
     }

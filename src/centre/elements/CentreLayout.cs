@@ -74,6 +74,15 @@ internal static class CentreLayout
         return element;
     }
 
+    /// <summary>The close mark at the card's top right corner.</summary>
+    public static ButtonElement CloseMark(SceneObject card)
+    {
+        var close = Button(card, "CloseView", 0f);
+        Place(close.SceneObject, new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(96f, 96f));
+        close.Text = "×";
+        return close;
+    }
+
     /// <summary>A single-line input band in a frame, with a placeholder, measured from the card's top edge.</summary>
     public static InputTextElement Input(SceneObject parent, string name, float top, float height, string placeholder)
     {

@@ -65,12 +65,29 @@ public sealed class DesktopConsent : IConsentSdk
             return;
         }
 
-        dialog.Show(TavroCenterSettings.Language, acceptAll =>
+        // Asked again after an answer, the player may leave the earlier answer as it is.
+        var kept = KeptOrNone();
+        dialog.Show(
+            TavroCenterSettings.Language,
+            acceptAll =>
+            {
+                var consents = Services(acceptAll);
+                Keep(consents);
+                onDismiss(new ConsentUserResponse(acceptAll ? ConsentUserInteraction.AcceptAll : ConsentUserInteraction.DenyAll, consents));
+            },
+            kept == null ? null : () => onDismiss(new ConsentUserResponse(ConsentUserInteraction.NoInteraction, kept)));
+    }
+
+    private IReadOnlyList<ServiceConsent>? KeptOrNone()
+    {
+        try
         {
-            var consents = Services(acceptAll);
-            Keep(consents);
-            onDismiss(new ConsentUserResponse(acceptAll ? ConsentUserInteraction.AcceptAll : ConsentUserInteraction.DenyAll, consents));
-        });
+            return Read();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private IReadOnlyList<ServiceConsent>? Read()

@@ -162,7 +162,7 @@ public sealed class DataManagementTests : IDisposable
         Assert.EndsWith("\n\nNotify me by e-mail when it is done: " + Email, confirmation.Description!.Text, StringComparison.Ordinal);
         Click(confirmation.ConfirmButton!);
         Assert.False(confirmation.IsOpen);
-        Assert.Equal("14 days remaining. Your data will be removed then", view.StatusText);
+        Assert.Equal("14 days remaining. Your data will be removed then.", view.StatusText);
         Assert.False(view.RemoveDataButton!.SceneObject.ActiveSelf);
         Assert.True(view.CancelRemoveDataButton.SceneObject.ActiveSelf);
         Idle();
@@ -174,7 +174,7 @@ public sealed class DataManagementTests : IDisposable
         Click(view.CloseViewButton!);
         Click(Wrapper.RemoveDataButton!);
         Idle();
-        Assert.Equal("13 days remaining. Your data will be removed then", view.StatusText);
+        Assert.Equal("13 days remaining. Your data will be removed then.", view.StatusText);
 
         Click(view.CancelRemoveDataButton);
         Assert.Equal("This cannot be undone once it has been carried out.", view.StatusText);
@@ -278,6 +278,40 @@ public sealed class DataManagementTests : IDisposable
         Assert.False(TavroCenter.IsOpen);
         Idle();
         Assert.False(Status().HasDataRemovalStatus);
+    }
+
+    [Fact]
+    public void The_privacy_settings_wait_for_a_first_answer_and_once_answered_may_be_left_as_they_are_by_the_close_mark_or_the_back_key()
+    {
+        Wrapper.Open(Language.EN_US);
+        Frame();
+        var ui = UISystem.Of(_fixture.World);
+        var dialog = _centre.ConsentWrapper!;
+        var preferences = _centre.PrivacyManager!.Preferences;
+        preferences.DeleteKey(DesktopConsent.AnswersKey);
+
+        Click(Wrapper.PrivacySettingsButton!);
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.False(dialog.CloseButton!.SceneObject.ActiveSelf);
+        Back(ui);
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.True(TavroCenter.IsOpen);
+        Click(dialog.DenyAllButton!);
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        var answers = preferences.GetString(DesktopConsent.AnswersKey);
+        Assert.Contains("\"Status\":false", answers, StringComparison.Ordinal);
+
+        foreach (var leave in new Action[] { () => Back(ui), () => Click(dialog.CloseButton) })
+        {
+            Click(Wrapper.PrivacySettingsButton!);
+            Assert.True(dialog.SceneObject.ActiveSelf);
+            Assert.True(dialog.CloseButton.SceneObject.ActiveSelf);
+            leave();
+            Assert.False(dialog.SceneObject.ActiveSelf);
+            Assert.True(TavroCenter.IsOpen);
+            Assert.True(Wrapper.SceneObject.ActiveSelf);
+            Assert.Equal(answers, preferences.GetString(DesktopConsent.AnswersKey));
+        }
     }
 
     private static void Click(ButtonElement button) => button.Button!.OnPointerClick(null!);

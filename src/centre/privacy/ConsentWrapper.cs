@@ -5,9 +5,8 @@ namespace TavroCenterTool;
 
 /// <summary>
 /// The consent dialog of the desktop: a short explanation, the game's two services and the buttons
-/// "Accept all" and "Deny all". The answer goes to the consent service that opened it. Opened again after
-/// an answer (from the privacy settings), it can also be left as it is: its close mark and the back key
-/// keep the earlier answer.
+/// "Accept all" and "Deny all". The answer goes to the consent service that opened it. A consent service
+/// that allows it lets the player leave the dialog unanswered too, by its close mark or the back key.
 /// </summary>
 public sealed class ConsentWrapper : AbstractViewWrapper, IBackKeyHandler
 {
@@ -57,7 +56,7 @@ public sealed class ConsentWrapper : AbstractViewWrapper, IBackKeyHandler
         Open(language);
     }
 
-    /// <summary>Leaves a dismissible dialog unanswered; a first question keeps the key and waits for its answer.</summary>
+    /// <summary>Leaves a dismissible dialog unanswered; one that must be answered keeps the key and waits.</summary>
     public bool OnBackKey()
     {
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)

@@ -65,8 +65,8 @@ public sealed class DesktopConsent : IConsentSdk
             return;
         }
 
-        // Asked again after an answer, the player may leave the earlier answer as it is.
-        var kept = KeptOrNone();
+        // Left without an answer, an earlier answer stands; without one, the services that need consent stay
+        // off and nothing is kept, so the question comes again next time.
         dialog.Show(
             TavroCenterSettings.Language,
             acceptAll =>
@@ -75,7 +75,7 @@ public sealed class DesktopConsent : IConsentSdk
                 Keep(consents);
                 onDismiss(new ConsentUserResponse(acceptAll ? ConsentUserInteraction.AcceptAll : ConsentUserInteraction.DenyAll, consents));
             },
-            kept == null ? null : () => onDismiss(new ConsentUserResponse(ConsentUserInteraction.NoInteraction, kept)));
+            () => onDismiss(new ConsentUserResponse(ConsentUserInteraction.NoInteraction, KeptOrNone() ?? Services(false))));
     }
 
     private IReadOnlyList<ServiceConsent>? KeptOrNone()

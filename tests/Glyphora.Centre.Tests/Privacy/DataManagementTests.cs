@@ -281,7 +281,7 @@ public sealed class DataManagementTests : IDisposable
     }
 
     [Fact]
-    public void The_privacy_settings_wait_for_a_first_answer_and_once_answered_may_be_left_as_they_are_by_the_close_mark_or_the_back_key()
+    public void The_privacy_settings_may_be_left_unanswered_by_the_close_mark_or_the_back_key_which_keeps_the_earlier_answer_or_none()
     {
         Wrapper.Open(Language.EN_US);
         Frame();
@@ -290,12 +290,16 @@ public sealed class DataManagementTests : IDisposable
         var preferences = _centre.PrivacyManager!.Preferences;
         preferences.DeleteKey(DesktopConsent.AnswersKey);
 
+        // Never answered: leaving keeps nothing, so the question comes again.
         Click(Wrapper.PrivacySettingsButton!);
         Assert.True(dialog.SceneObject.ActiveSelf);
-        Assert.False(dialog.CloseButton!.SceneObject.ActiveSelf);
+        Assert.True(dialog.CloseButton!.SceneObject.ActiveSelf);
         Back(ui);
-        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.False(dialog.SceneObject.ActiveSelf);
         Assert.True(TavroCenter.IsOpen);
+        Assert.False(preferences.HasKey(DesktopConsent.AnswersKey));
+
+        Click(Wrapper.PrivacySettingsButton!);
         Click(dialog.DenyAllButton!);
         Assert.False(dialog.SceneObject.ActiveSelf);
         var answers = preferences.GetString(DesktopConsent.AnswersKey);
@@ -305,7 +309,6 @@ public sealed class DataManagementTests : IDisposable
         {
             Click(Wrapper.PrivacySettingsButton!);
             Assert.True(dialog.SceneObject.ActiveSelf);
-            Assert.True(dialog.CloseButton.SceneObject.ActiveSelf);
             leave();
             Assert.False(dialog.SceneObject.ActiveSelf);
             Assert.True(TavroCenter.IsOpen);

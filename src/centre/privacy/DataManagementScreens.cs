@@ -105,7 +105,7 @@ internal static class DataManagementScreens
         element.CancelButton = CentreLayout.Button(card, "Cancel", Row(0));
         element.ConfirmButton = CentreLayout.Button(card, "Confirm", Row(1));
 
-        element.CloseViewButton = CentreLayout.CloseMark(card);
+        element.CloseViewButton = CentreLayout.CloseMark(card, element.Title);
         return element;
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using System.Linq;
 using Glyphora.Centre.Tests.Support;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
 using QuellonConnector;
 using Tavro.Core.Utils;
@@ -314,6 +315,48 @@ public sealed class DataManagementTests : IDisposable
             Assert.True(TavroCenter.IsOpen);
             Assert.True(Wrapper.SceneObject.ActiveSelf);
             Assert.Equal(answers, preferences.GetString(DesktopConsent.AnswersKey));
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.EN_US)]
+    [InlineData(Language.PL)]
+    [InlineData(Language.EL)]
+    [InlineData(Language.RU)]
+    [InlineData(Language.DE)]
+    public void The_titles_beside_a_close_mark_keep_clear_of_it_in_every_language(Language language)
+    {
+        Wrapper.Open(language);
+        Frame();
+        Click(Wrapper.PrivacySettingsButton!);
+        Frame();
+        AssertTitleClearOfCloseMark(_centre.ConsentWrapper!.Title!.Text);
+        Back(UISystem.Of(_fixture.World));
+
+        Click(Wrapper.RemoveDataButton!);
+        Frame();
+        Click(Wrapper.RemoveDataView!.RemoveDataButton!);
+        Frame();
+        AssertTitleClearOfCloseMark(Wrapper.RemoveDataView.RemoveDataConfirmationView!.Title!.Text);
+    }
+
+    // The title's lines as laid out, against the close mark drawn last with it.
+    private void AssertTitleClearOfCloseMark(string title)
+    {
+        var commands = _fixture.Draw().Commands.Where(c => c.Kind == DrawCommandKind.Text).ToList();
+        var titleCommand = commands.Last(c => c.Text == title);
+        var mark = commands.Last(c => c.Text == "×").Rect;
+        var measurer = UISystem.Of(_fixture.World).TextMeasurer;
+        var lines = new System.Collections.Generic.List<TextLine>();
+        TextLayout.Layout(measurer, titleCommand, lines);
+        var lineHeight = measurer.LineHeight(titleCommand.Font!, titleCommand.FontSize);
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            var left = titleCommand.Rect.X + line.Position.X;
+            var top = titleCommand.Rect.Y + line.Position.Y;
+            var apart = left + line.Width <= mark.X || left >= mark.X + mark.Width || top + lineHeight <= mark.Y || top >= mark.Y + mark.Height;
+            Assert.True(apart, "\"" + line.Text + "\" meets the close mark");
         }
     }
 

@@ -141,7 +141,7 @@ public sealed class SettingsRoadTests : IDisposable
         _rig.Press("Restore purchases");
         _rig.RunFor(0.5);
 
-        Assert.Contains(_rig.Log.Lines, l => l.Contains(RestorePurchasesAction.NotNeededMessage, StringComparison.Ordinal));
+        Assert.Contains(_rig.Log.Lines, l => l.Contains("No need to restore purchases, not on iOS", StringComparison.Ordinal));
         var texts = _rig.Render();
         Assert.Contains("Purchases restored", texts);
         Assert.DoesNotContain("Nothing restored", texts);

@@ -239,6 +239,7 @@ public sealed class SettingsRoadTests : IDisposable
         _rig.Back();
         Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Settings, 300), "the account screen never went back to the settings");
         _rig.RunFor(0.5);
+        Assert.False(TavroCenterTool.TavroCenter.Instance!.HelpCenterWrapper!.IsBrowserOpen, "the back key left the help centre's browser open");
 
         _rig.Press("Licences");
         _rig.RunFor(0.5);

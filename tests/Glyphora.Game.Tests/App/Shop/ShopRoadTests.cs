@@ -60,6 +60,11 @@ public sealed class ShopRoadTests : IDisposable
         Rig.Press(LocalStorePurchaseSheet.BuyCaption);
         Assert.True(Rig.RunUntil(() => Rig.Shown()?.ScreenIdentity == game.Screens.Game, 900), "the shop did not go back after the purchase; shown " + Rig.Shown()?.ScreenIdentity + "\n" + string.Join("\n", Rig.Log.Lines.TakeLast(25)));
 
+        // The level is as it was left: the word still picked, its keyboard up and no prompt to pick one over it.
+        Rig.RunFor(2.0);
+        Assert.True(play.Keyboard.IsShown, "the keyboard went down while the shop was open");
+        Assert.DoesNotContain(Rig.Game.LocalisationService.GetTranslation(new Tavro.Ostrin.Systems.Localisation.LocalisationKey(PlayScreen.TooltipKey)), Rig.Render());
+
         Assert.Equal(505, ServerCoins());
         Assert.Equal(505, game.CommerceService.CoinCount);
         Assert.Equal(505, game.Commerce.GetPersistedWalletData(VorrelConfig.CurrencyId.Coin)!.GetAmount());

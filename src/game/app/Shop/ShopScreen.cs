@@ -93,14 +93,8 @@ public static class ShopScreen
         popup.AddComponent<CanvasGroup>();
         popup.AddComponent(new TrackableLocation { LocationName = "shop_purchase" });
         var layer = popup.AddComponent(new ScreenLayer());
-        var indicator = LoadingBlocker.Build(look, popup, parts.Texts, new LocalisationKey(PurchasingKey));
-
         // The store's sheet rises from the bottom over the blocker: the card stands above it, so neither hides the other.
-        if (indicator.SceneObject.Parent is { } card)
-        {
-            card.GetOrAddRectTransform().AnchoredPosition += new Vector2(0f, BlockerLift);
-        }
-
+        LoadingBlocker.Build(look, popup, parts.Texts, new LocalisationKey(PurchasingKey), BlockerLift);
         return layer;
     }
 

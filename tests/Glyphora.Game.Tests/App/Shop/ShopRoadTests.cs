@@ -137,6 +137,32 @@ public sealed class ShopRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_ad_removal_bought_from_a_level_takes_its_banner_away_and_the_level_comes_back_without_one()
+    {
+        _rig = new GameRig(startingCoins: 5, localStore: true);
+        var ads = Glyphora.Game.Tests.App.Ads.AdsRoad.QuickAds();
+        ads.Banner = new Glyphora.Platform.Ads.AdNetworkFormatSettings { LoadSeconds = 0.2 };
+        Rig.AdNetwork = ads;
+        Rig.StartToHome();
+        var game = Rig.Game;
+        Rig.Press(HomeScreen.PlayText);
+        Assert.True(Rig.RunUntil(() => game.AdNetwork.ShownBanner != null && game.CoreGame.CurrentLevel != null, 600), "no banner under the level");
+        Rig.RunFor(0.5);
+        UISystem.Of(Rig.World).Key(new KeyEvent('\0', UIKey.Enter));
+        Rig.RunFor(0.5);
+
+        Rig.PressTexture("ui/hint.png");
+        Assert.True(Rig.RunUntil(() => ShopShown() && Rig.Render().Contains(RemoveAdsPrice), 600), "the hint did not open the shop");
+        Buy(RemoveAdsPrice);
+        Assert.True(Rig.RunUntil(() => Rig.Shown()?.ScreenIdentity == game.Screens.Game, 900), "the shop did not go back to the level");
+        Rig.RunFor(1.5);
+
+        Assert.True(game.UserState.HasRemovedAds);
+        Assert.Null(game.AdNetwork.ShownBanner);
+        Assert.DoesNotContain(game.AdNetwork.HouseAds.Texts.AdBadge, Rig.Render());
+    }
+
+    [Fact]
     public void A_timed_offer_shows_in_place_of_its_regular_pack_and_the_pack_returns_within_a_second_of_the_end()
     {
         _rig = new GameRig(localStore: true);

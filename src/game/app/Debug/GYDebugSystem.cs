@@ -14,31 +14,21 @@ namespace Tavro.Glyphora;
 /// </summary>
 public sealed class GYDebugSystem
 {
-    private readonly Lazy<DailyPuzzleSection> _dailyPuzzleSection;
-    private readonly Lazy<CommerceSection> _commerceSection;
-    private readonly Lazy<ProgressSection> _progressSection;
-    private readonly Lazy<NotificationSection> _notificationSection;
+    private readonly DailyPuzzleSection _dailyPuzzleSection;
+    private readonly CommerceSection _commerceSection;
+    private readonly ProgressSection _progressSection;
+    private readonly NotificationSection _notificationSection;
     private readonly UserSection _userSection;
     private readonly GYDebugConfig _config;
 
-    /// <remarks>
-    /// The start-up queue builds this system before the player is logged in and the server's settings are in;
-    /// the systems behind the sections are built only when the panel goes up, after start-up, so that none of
-    /// them (the coin system's tracking above all, which reads its settings once) is made too early.
-    /// </remarks>
-    public GYDebugSystem(IVorrel vorrel, Lazy<GlyphoraCommerceSystem> commerce, Lazy<DailyChallengeSystem> dailyChallenge, Lazy<INotificationSystem> notifications,
-        Lazy<GlyphoraProgressSystem> progress, GYDebugConfig debugConfig)
+    public GYDebugSystem(IVorrel vorrel, GlyphoraCommerceSystem commerce, DailyChallengeSystem dailyChallenge, INotificationSystem notifications,
+        GlyphoraProgressSystem progress, GYDebugConfig debugConfig)
     {
-        ArgumentNullException.ThrowIfNull(vorrel);
-        ArgumentNullException.ThrowIfNull(commerce);
-        ArgumentNullException.ThrowIfNull(dailyChallenge);
-        ArgumentNullException.ThrowIfNull(notifications);
-        ArgumentNullException.ThrowIfNull(progress);
         _config = debugConfig ?? throw new ArgumentNullException(nameof(debugConfig));
-        _dailyPuzzleSection = new Lazy<DailyPuzzleSection>(() => new DailyPuzzleSection(dailyChallenge.Value));
-        _progressSection = new Lazy<ProgressSection>(() => new ProgressSection(vorrel, progress.Value));
-        _commerceSection = new Lazy<CommerceSection>(() => new CommerceSection(vorrel, commerce.Value));
-        _notificationSection = new Lazy<NotificationSection>(() => new NotificationSection(notifications.Value, debugConfig));
+        _dailyPuzzleSection = new DailyPuzzleSection(dailyChallenge);
+        _progressSection = new ProgressSection(vorrel, progress);
+        _commerceSection = new CommerceSection(vorrel, commerce);
+        _notificationSection = new NotificationSection(notifications, debugConfig);
         _userSection = new UserSection(vorrel);
     }
 
@@ -54,10 +44,10 @@ public sealed class GYDebugSystem
         }
 
         var panel = DebugPanel.Initialize(_config.PanelLook);
-        panel.AddOptionContainer(_dailyPuzzleSection.Value, "Daily puzzle");
-        panel.AddOptionContainer(_progressSection.Value, "Progress");
-        panel.AddOptionContainer(_commerceSection.Value, "Commerce");
-        panel.AddOptionContainer(_notificationSection.Value, "Notifications");
+        panel.AddOptionContainer(_dailyPuzzleSection, "Daily puzzle");
+        panel.AddOptionContainer(_progressSection, "Progress");
+        panel.AddOptionContainer(_commerceSection, "Commerce");
+        panel.AddOptionContainer(_notificationSection, "Notifications");
         panel.AddOptionContainer(_userSection, "User");
         Panel = panel;
     }

@@ -61,15 +61,23 @@ internal static class HouseAdParts
         return image;
     }
 
-    /// <summary>The small "Ad" mark every house ad carries, so a player always knows what it is.</summary>
-    public static void Badge(SceneObject parent, HouseAdLook look, HouseAdTexts texts, Vector2 anchor, Vector2 position, float height)
+    /// <summary>
+    /// The small "Ad" mark every house ad carries, so a player always knows what it is; as wide as its word
+    /// needs (many languages' are longer than "Ad"). Gives its width.
+    /// </summary>
+    public static float Badge(SceneObject parent, HouseAdLook look, HouseAdTexts texts, Vector2 anchor, Vector2 position, float height)
     {
+        var size = height * 0.55f;
+        var world = parent.World ?? throw new InvalidOperationException("The badge needs a parent in a scene world.");
+        var word = UISystem.Of(world).TextMeasurer.MeasureWidth(look.BoldFont, size, texts.AdBadge);
+        var width = MathF.Max(height * 1.9f, word + height);
         var badge = UILayout.Child(parent, "Badge");
-        UILayout.Place(badge, anchor, position, new Vector2(height * 1.9f, height));
+        UILayout.Place(badge, anchor, position, new Vector2(width, height));
         Fill(badge, look.Accent, takesPointers: false);
         var caption = UILayout.Child(badge, "Text");
         UILayout.Stretch(caption, 6f);
-        Text(caption, look.BoldFont, height * 0.55f, look.OnAccent, TextAlignment.Center, texts.AdBadge).Wrap = false;
+        Text(caption, look.BoldFont, size, look.OnAccent, TextAlignment.Center, texts.AdBadge).Wrap = false;
+        return width;
     }
 
     public static (Button Button, Label Label, Image Fill) Button(SceneObject parent, string name, HouseAdLook look, Vector2 anchor, Vector2 position, float width, bool primary, string caption)

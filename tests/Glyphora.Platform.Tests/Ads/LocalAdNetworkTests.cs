@@ -227,6 +227,37 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Equal(new[] { BannerAdStrip.Height, 0f }, space);
     }
 
+    [Theory]
+    [InlineData("Ad", AdNetworkFormat.Banner)]
+    [InlineData("Advertentie", AdNetworkFormat.Banner)]
+    [InlineData("Advertentie", AdNetworkFormat.Interstitial)]
+    public void The_ad_mark_is_as_wide_as_its_word_and_the_banners_picture_moves_aside_for_it(string word, AdNetworkFormat format)
+    {
+        var network = Ready();
+        network.HouseAds = new WordedHouseAds(word);
+        if (format == AdNetworkFormat.Banner)
+        {
+            network.CreateBanner(Unit, AdNetworkBannerPosition.BottomCenter);
+            network.ShowBanner(Unit);
+        }
+        else
+        {
+            Load(network, format);
+            network.ShowInterstitial(Unit, "level_end");
+        }
+
+        RunFor(0.6);
+        var commands = _ui.Draw().Commands;
+        var mark = commands.Single(c => c.Kind == DrawCommandKind.Text && c.Text == word);
+        Assert.True(_ui.UI.TextMeasurer.MeasureWidth(mark.Font!, mark.FontSize, word) <= mark.Rect.Width, word + " does not fit its mark");
+        if (format == AdNetworkFormat.Banner)
+        {
+            var background = network.HouseAds.CreativeFor(AdNetworkFormat.Banner).PictureBackground;
+            var picture = commands.Single(c => c.Kind == DrawCommandKind.Image && c.Color == background);
+            Assert.True(picture.Rect.X > mark.Rect.X + mark.Rect.Width, "the picture overlaps the mark");
+        }
+    }
+
     private LocalAdNetwork Ready()
     {
         _network = new LocalAdNetwork(_ui.World, _settings);
@@ -285,4 +316,20 @@ public sealed class LocalAdNetworkTests : IDisposable
 
     private void Click(string text) =>
         _ui.UI.Click(_ui.Draw().Commands.Last(c => c.Kind == DrawCommandKind.Text && c.Text == text).Rect.Center);
+
+    private sealed class WordedHouseAds : IHouseAdSource
+    {
+        private readonly PlainHouseAds _plain = new();
+
+        public WordedHouseAds(string word)
+        {
+            Texts = new HouseAdTexts { AdBadge = word };
+        }
+
+        public HouseAdTexts Texts { get; }
+
+        public HouseAdLook Look => _plain.Look;
+
+        public HouseAdCreative CreativeFor(AdNetworkFormat format) => _plain.CreativeFor(format);
+    }
 }

@@ -11,6 +11,9 @@ namespace Glyphora.Platform.Ads;
 /// <summary>The pieces the house-ad screens are built from, in the game's flat card look.</summary>
 internal static class HouseAdParts
 {
+    /// <summary>The room a button's caption keeps from each of its ends, in canvas units.</summary>
+    public const float ButtonPadding = 24f;
+
     public const float CardWidth = 960f;
     public const float PictureHeight = CardWidth * 9f / 16f;
 
@@ -88,9 +91,17 @@ internal static class HouseAdParts
         var button = holder.AddComponent<Button>();
         var text = UILayout.Child(holder, "Text");
         UILayout.Stretch(text, 12f);
-        var label = Text(text, look.BoldFont, look.ButtonSize, primary ? look.OnPrimary : look.Ink, TextAlignment.Center, caption);
+        var label = Text(text, look.BoldFont, FittedSize(holder, look.BoldFont, look.ButtonSize, caption, width - (2f * ButtonPadding)), primary ? look.OnPrimary : look.Ink, TextAlignment.Center, caption);
         label.Wrap = false;
         return (button, label, fill);
+    }
+
+    /// <summary>The size up to <paramref name="size"/> at which the text fits the width on one line (a caption may be long in another language).</summary>
+    public static float FittedSize(SceneObject holder, string font, float size, string text, float width)
+    {
+        var world = holder.World ?? throw new InvalidOperationException("The text needs a parent in a scene world.");
+        var measured = UISystem.Of(world).TextMeasurer.MeasureWidth(font, size, text);
+        return measured <= width || measured <= 0f ? size : size * width / measured;
     }
 
     public static void Restyle((Button Button, Label Label, Image Fill) button, HouseAdLook look, bool primary)

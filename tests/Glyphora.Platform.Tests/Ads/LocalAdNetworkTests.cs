@@ -258,6 +258,25 @@ public sealed class LocalAdNetworkTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_long_caption_is_set_smaller_to_fit_its_button()
+    {
+        const string Long = "Keep watching to the very end of the video";
+        var network = Ready();
+        network.HouseAds = new WordedHouseAds(new HouseAdTexts { KeepWatching = Long, StopVideo = "Stop" });
+        Load(network, AdNetworkFormat.Rewarded);
+        network.ShowRewardedAd(Unit, "level_complete_double");
+        RunFor(0.2);
+        ((RewardedAdScreen)network.ShowingScreen!).RequestClose();
+        RunFor(0.1);
+
+        var commands = _ui.Draw().Commands;
+        var keep = commands.Single(c => c.Kind == DrawCommandKind.Text && c.Text == Long);
+        var stop = commands.Single(c => c.Kind == DrawCommandKind.Text && c.Text == "Stop");
+        Assert.True(_ui.UI.TextMeasurer.MeasureWidth(keep.Font!, keep.FontSize, Long) <= keep.Rect.Width, "the caption runs out of its button");
+        Assert.True(keep.FontSize < stop.FontSize, "a caption that fits keeps its size; only the long one is set smaller");
+    }
+
     private LocalAdNetwork Ready()
     {
         _network = new LocalAdNetwork(_ui.World, _settings);
@@ -322,8 +341,13 @@ public sealed class LocalAdNetworkTests : IDisposable
         private readonly PlainHouseAds _plain = new();
 
         public WordedHouseAds(string word)
+            : this(new HouseAdTexts { AdBadge = word })
         {
-            Texts = new HouseAdTexts { AdBadge = word };
+        }
+
+        public WordedHouseAds(HouseAdTexts texts)
+        {
+            Texts = texts;
         }
 
         public HouseAdTexts Texts { get; }

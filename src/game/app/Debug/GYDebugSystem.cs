@@ -14,26 +14,22 @@ namespace Tavro.Glyphora;
 /// </summary>
 public sealed class GYDebugSystem
 {
-    private readonly IVorrel _vorrel;
-    private readonly Lazy<GlyphoraCommerceSystem> _commerce;
-    private readonly Lazy<DailyChallengeSystem> _dailyChallenge;
-    private readonly Lazy<INotificationSystem> _notifications;
-    private readonly Lazy<GlyphoraProgressSystem> _progress;
+    private readonly DailyPuzzleSection _dailyPuzzleSection;
+    private readonly CommerceSection _commerceSection;
+    private readonly ProgressSection _progressSection;
+    private readonly NotificationSection _notificationSection;
+    private readonly UserSection _userSection;
     private readonly GYDebugConfig _config;
 
-    /// <remarks>
-    /// The start-up queue builds this before the client settings have arrived; the systems behind the sections
-    /// are built only when the panel is, so none of them reads its settings too early (tracking would stay off).
-    /// </remarks>
-    public GYDebugSystem(IVorrel vorrel, Lazy<GlyphoraCommerceSystem> commerce, Lazy<DailyChallengeSystem> dailyChallenge, Lazy<INotificationSystem> notifications,
-        Lazy<GlyphoraProgressSystem> progress, GYDebugConfig debugConfig)
+    public GYDebugSystem(IVorrel vorrel, GlyphoraCommerceSystem commerce, DailyChallengeSystem dailyChallenge, INotificationSystem notifications,
+        GlyphoraProgressSystem progress, GYDebugConfig debugConfig)
     {
-        _vorrel = vorrel ?? throw new ArgumentNullException(nameof(vorrel));
-        _commerce = commerce ?? throw new ArgumentNullException(nameof(commerce));
-        _dailyChallenge = dailyChallenge ?? throw new ArgumentNullException(nameof(dailyChallenge));
-        _notifications = notifications ?? throw new ArgumentNullException(nameof(notifications));
-        _progress = progress ?? throw new ArgumentNullException(nameof(progress));
         _config = debugConfig ?? throw new ArgumentNullException(nameof(debugConfig));
+        _dailyPuzzleSection = new DailyPuzzleSection(dailyChallenge);
+        _progressSection = new ProgressSection(vorrel, progress);
+        _commerceSection = new CommerceSection(vorrel, commerce);
+        _notificationSection = new NotificationSection(notifications, debugConfig);
+        _userSection = new UserSection(vorrel);
     }
 
     /// <summary>The panel the sections were put on, once <see cref="Initialize"/> ran.</summary>
@@ -48,11 +44,11 @@ public sealed class GYDebugSystem
         }
 
         var panel = DebugPanel.Initialize(_config.PanelLook);
-        panel.AddOptionContainer(new DailyPuzzleSection(_dailyChallenge.Value), "Daily puzzle");
-        panel.AddOptionContainer(new ProgressSection(_vorrel, _progress.Value), "Progress");
-        panel.AddOptionContainer(new CommerceSection(_vorrel, _commerce.Value), "Commerce");
-        panel.AddOptionContainer(new NotificationSection(_notifications.Value, _config), "Notifications");
-        panel.AddOptionContainer(new UserSection(_vorrel), "User");
+        panel.AddOptionContainer(_dailyPuzzleSection, "Daily puzzle");
+        panel.AddOptionContainer(_progressSection, "Progress");
+        panel.AddOptionContainer(_commerceSection, "Commerce");
+        panel.AddOptionContainer(_notificationSection, "Notifications");
+        panel.AddOptionContainer(_userSection, "User");
         Panel = panel;
     }
 }

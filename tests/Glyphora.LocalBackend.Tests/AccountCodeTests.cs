@@ -79,6 +79,33 @@ public sealed class AccountCodeTests : IDisposable
         Assert.Equal(good, outcome.Calls.Single().Error == null);
     }
 
+    public static TheoryData<string, bool, bool> Takes => new()
+    {
+        // Who takes it, whether it was taken before, whether this take holds.
+        { "owner", false, true },
+        { "owner", true, false },
+        { "someone else", false, false },
+    };
+
+    /// <summary>The take in the login's own transaction holds even when two logins passed the check before either wrote.</summary>
+    [Theory]
+    [MemberData(nameof(Takes))]
+    public void A_code_is_taken_once_and_only_for_its_player(string taker, bool takenBefore, bool holds)
+    {
+        var player = RegisterAndLogIn(_backend.Client(deviceId: "old-phone"));
+        var someone = RegisterAndLogIn(_backend.Client(deviceId: "someone"));
+        var database = _backend.Server.Services.Database;
+        var now = _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var code = _backend.Server.Services.Accounts.Tokens.IssueTransfer(player.userId, now).Code;
+        bool Take(long userId) => database.Write((connection, transaction) => AccountTokenStore.Take(connection, transaction, userId, code, now));
+        if (takenBefore)
+        {
+            Assert.True(Take(player.userId));
+        }
+
+        Assert.Equal(holds, Take(taker == "owner" ? player.userId : someone.userId));
+    }
+
     [Fact]
     public void A_new_code_retires_the_one_before_and_a_code_is_bound_to_its_player()
     {

@@ -136,12 +136,12 @@ public sealed class AccountScreens
 
     private void BuildAccount(SceneObject root)
     {
-        var (screen, card) = Screen(root, AccountName, Account, "account", TitleKey, _parts.BackScreen, 180f + (4f * RowHeight) + 28f);
-        Paragraph(card, "Intro", AccountIntroKey, 24f, 150f);
-        var top = 180f;
+        // The introduction has room for five lines, as some languages need.
+        var (screen, card) = Screen(root, AccountName, Account, "account", TitleKey, _parts.BackScreen, 300f + (4f * RowHeight) + 28f);
+        Paragraph(card, "Intro", AccountIntroKey, 24f, 264f);
+        var top = 300f;
         foreach (var (name, key, target) in new[] { ("Transfer", TransferKey, TransferCode), ("EnterCode", EnterCodeKey, EnterCode), ("Linked", LinkedKey, Linked), ("Email", EmailKey, Email) })
         {
-            Divider(card, top);
             var row = TemplateLook.Child(card, name);
             TemplateLook.Band(row, 1f, -top, RowHeight, 0f);
             row.AddComponent<Image>().Color = UiPalette.ColorOf(_look.Palette.Surface);
@@ -150,6 +150,9 @@ public sealed class AccountScreens
             Localised(TemplateLook.Text(holder, _look.Palette.BoldFont, _look.Palette.BodySize, _look.Palette.Ink, TextAlignment.Left), key).Wrap = false;
             Chevron(row);
             row.AddComponent(new ButtonWidget { OnClickActions = { Switch(target) } });
+
+            // Over the row's own background, which would hide it.
+            Divider(card, top);
             top += RowHeight;
         }
 
@@ -208,14 +211,15 @@ public sealed class AccountScreens
 
     private void BuildEnterCode(SceneObject root)
     {
-        var (screen, card) = Screen(root, EnterCodeName, EnterCode, "account_enter_code", EnterCodeKey, Account, 700f);
-        Paragraph(card, "Intro", EnterIntroKey, 40f, 200f);
-        var (field, widget) = Field(card, "Code", CodePlaceholderKey, 280f, 12);
+        var (screen, card) = Screen(root, EnterCodeName, EnterCode, "account_enter_code", EnterCodeKey, Account, 760f);
+        Paragraph(card, "Intro", EnterIntroKey, 40f, 260f);
+        var (field, widget) = Field(card, "Code", CodePlaceholderKey, 340f, 12);
         screen.GetComponent<AccountScreenController>()!.ClearedField = field;
-        var (go, _) = CardButton(card, "Continue", ContinueKey, 500f, primary: true);
+        var (go, _) = CardButton(card, "Continue", ContinueKey, 560f, primary: true);
         go.SceneObject.AddComponent(new FieldActionButton
         {
             Field = widget,
+            SubmittedBy = field,
             Action = new UseTransferCodeAction { Service = _parts.Transfer, Navigation = _parts.Navigation, ConfirmScreen = Confirm },
         });
         screen.SetActive(false);
@@ -374,6 +378,7 @@ public sealed class AccountScreens
         link.SceneObject.AddComponent(new FieldActionButton
         {
             Field = widget,
+            SubmittedBy = field,
             Status = status,
             Action = new SetEmailAction { Service = _parts.Transfer, Localisation = _parts.Localisation },
         });
@@ -415,7 +420,7 @@ public sealed class AccountScreens
         var backButton = PlayScreen.BackControl(topBar, palette);
         var title = TemplateLook.Child(topBar, "Title");
         TemplateLook.Place(title, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, TopBarHeight));
-        Localised(TemplateLook.Text(title, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Center), titleKey).Wrap = false;
+        Localised(TemplateLook.Text(title, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Center), titleKey);
 
         var outline = TemplateLook.Child(screen, "Card");
         TemplateLook.Place(outline, new Vector2(0.5f, 1f), new Vector2(0f, -(TopBarHeight + 8f)), new Vector2(CardWidth, cardHeight));
@@ -463,10 +468,10 @@ public sealed class AccountScreens
         TemplateLook.Band(row, 1f, -top, RowHeight - 16f, palette.Spacing);
         row.AddComponent<Image>().Color = UiPalette.ColorOf(palette.Secondary);
         var caption = TemplateLook.Child(row, "Caption");
-        TemplateLook.Place(caption, new Vector2(0f, 0.5f), new Vector2(palette.Spacing / 2f, 0f), new Vector2(480f, RowHeight - 36f));
+        TemplateLook.Place(caption, new Vector2(0f, 0.5f), new Vector2(palette.Spacing / 2f, 0f), new Vector2(430f, RowHeight - 36f));
         Localised(TemplateLook.Text(caption, palette.RegularFont, palette.BodySize, palette.InkMuted, TextAlignment.Left), key).Wrap = false;
         var id = TemplateLook.Child(row, "Id");
-        TemplateLook.Place(id, new Vector2(1f, 0.5f), new Vector2(-palette.Spacing / 2f, 0f), new Vector2(330f, RowHeight - 36f));
+        TemplateLook.Place(id, new Vector2(1f, 0.5f), new Vector2(-palette.Spacing / 2f, 0f), new Vector2(380f, RowHeight - 36f));
         TemplateLook.Text(id, palette.BoldFont, palette.TitleSize, palette.Ink, TextAlignment.Right).Wrap = false;
         return id.AddComponent(new Text());
     }
@@ -507,7 +512,9 @@ public sealed class AccountScreens
     {
         var line = TemplateLook.Child(card, "Divider");
         TemplateLook.Band(line, 1f, -top, 3f, _look.Palette.Spacing / 2f);
-        line.AddComponent<Image>().Color = UiPalette.ColorOf(_look.Palette.Outline);
+        var image = line.AddComponent<Image>();
+        image.Color = UiPalette.ColorOf(_look.Palette.Outline);
+        image.RaycastTarget = false;
     }
 
     // The row's "opens something" mark at its right: two bars meeting in a point.

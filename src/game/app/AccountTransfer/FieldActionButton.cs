@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.UI;
 using Tavro.Ostrin.Framework.Actions;
+using TextBox = Glyphora.Platform.UI.InputField;
 
 namespace Tavro.Glyphora;
 
@@ -21,6 +22,9 @@ public sealed class FieldActionButton : Component
     public EmailRequestStatus? Status { get; set; }
 
     public bool AsksForCode { get; set; }
+
+    /// <summary>The text box whose Enter runs this button, as the screen's main one.</summary>
+    public TextBox? SubmittedBy { get; set; }
 
     public void Run()
     {
@@ -44,6 +48,11 @@ public sealed class FieldActionButton : Component
         {
             _button.Clicked += Run;
         }
+
+        if (SubmittedBy != null)
+        {
+            SubmittedBy.Submitted += OnSubmitted;
+        }
     }
 
     protected override void OnDestroy()
@@ -52,5 +61,12 @@ public sealed class FieldActionButton : Component
         {
             _button.Clicked -= Run;
         }
+
+        if (SubmittedBy != null)
+        {
+            SubmittedBy.Submitted -= OnSubmitted;
+        }
     }
+
+    private void OnSubmitted(string text) => Run();
 }

@@ -5,8 +5,11 @@ using System.Text.RegularExpressions;
 using Autofac;
 using Glyphora.Game.Tests.App.Startup;
 using Glyphora.Game.Tests.Services;
+using TestLevels = Glyphora.Game.Tests.Puzzle.Play.TestLevels;
 using Glyphora.Platform.UI;
 using Tavro.Glyphora;
+using Tavro.Glyphora.LevelData;
+using Tavro.Glyphora.Progress;
 using Tavro.Ostrin.Framework.Data;
 using Tavro.Ostrin.Systems.Settings;
 using Tavro.Ostrin.Systems.UserState;
@@ -88,9 +91,9 @@ public sealed class AccountTransferRoadTests : IDisposable
 
         StartInstall("B");
         _serverClock.Advance(TimeSpan.FromSeconds(301));
-        foreach (var typed in new[] { code, "ZZZ ZZZ ZZ" })
+        foreach (var (typed, byEnter) in new[] { (code, false), ("ZZZ ZZZ ZZ", true) })
         {
-            TypeCode(typed);
+            TypeCode(typed, byEnter);
             Assert.True(_rig.RunUntil(() => _rig.Render().Contains("This code does not work. Check it, or ask for a new one."), 600), typed + " was not refused");
             Assert.False(Game.AccountTransfer.CanDoTransfer);
             _rig.Back();
@@ -135,11 +138,13 @@ public sealed class AccountTransferRoadTests : IDisposable
 
         var b = StartInstall("B");
         Settings().SetMusicVolume(0.75f, true);
+        Board().DiscoverFullWord(HalfSolved, "ale");
         Flush();
         TypeCode(code);
         Assert.True(_rig.RunUntil(() => Game.AccountTransfer.CanDoTransfer, 600));
         PressSwitch();
         AssertPlaying(a, coins: 190, chapter: 1, level: 3, music: 0.25f);
+        Assert.Empty(Board().MainGameEntries);
 
         foreach (var (player, coins, chapter, level, music) in new[] { (b, 200, 0, 0, 0.75f), (a, 190, 1, 3, 0.25f), (b, 200, 0, 0, 0.75f) })
         {
@@ -153,12 +158,43 @@ public sealed class AccountTransferRoadTests : IDisposable
             Assert.True(_rig.RunUntil(() => Game.AccountTransfer.CanDoTransfer, 300));
             PressSwitch();
             AssertPlaying(player, coins, chapter, level, music);
+
+            // The words found in a level left half-solved are the account's own on this device.
+            Assert.Equal(player == b ? new[] { "ale" } : Array.Empty<string>(), Board().MainGameEntries.Select(e => e.Word));
         }
 
         // A new start logs in to the account played last, with its own state.
         _rig.Stop();
         _rig.StartToHome();
         AssertPlaying(b, 200, 0, 0, music: 0.75f);
+        Assert.Equal(new[] { "ale" }, Board().MainGameEntries.Select(e => e.Word));
+    }
+
+    [Fact]
+    public void The_settings_Account_row_leads_to_every_account_screen_and_each_way_back_ends_on_the_settings_then_home()
+    {
+        StartInstall("A");
+        OpenAccount();
+        foreach (var (caption, screen) in new[]
+                 {
+                     ("Move to another device", Game.Account.TransferCode), ("I have a code", Game.Account.EnterCode),
+                     ("Accounts on this device", Game.Account.Linked), ("E-mail address", Game.Account.Email),
+                 })
+        {
+            _rig.Press(caption);
+            Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == screen, 300), caption + " never opened its screen");
+            _rig.RunFor(0.6);
+            _rig.Back();
+            Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == Game.Account.Account, 300), "the back key on " + caption + " never came back to the account screen");
+            _rig.RunFor(0.6);
+        }
+
+        _rig.Back();
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == Game.Screens.Settings, 300), "the account screen's back key never came back to the settings");
+        _rig.RunFor(0.6);
+        _rig.Back();
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == Game.Screens.Home, 300), "the settings' back key never came home");
+        Assert.DoesNotContain(_rig.Log.Lines, l => l.Contains("Missing transition", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -169,7 +205,9 @@ public sealed class AccountTransferRoadTests : IDisposable
         OpenAccount();
         _rig.Press("E-mail address");
         Type("name@example.org", "not an address");
-        _rig.Press("Link this address");
+
+        // Enter in the box links, as the screen's main button does.
+        UISystem.Of(_rig.World).Key(new KeyEvent('\0', UIKey.Enter));
         Assert.True(_rig.RunUntil(() => _rig.Render().Contains("Please enter a valid e-mail address."), 300));
         Assert.False(Game.AccountTransfer.GetModel() is AccountTransferModel { IsEmailRequestStarted: true });
 
@@ -240,12 +278,21 @@ public sealed class AccountTransferRoadTests : IDisposable
         return _rig.Render().Single(ShownCode.IsMatch);
     }
 
-    private void TypeCode(string code)
+    /// <summary>Types the code under "I have a code" and sends it with Continue (or with the Enter key).</summary>
+    private void TypeCode(string code, bool byEnter = false)
     {
         OpenAccount();
         _rig.Press("I have a code");
         Type("Code", code);
-        _rig.Press("Continue");
+        if (byEnter)
+        {
+            UISystem.Of(_rig.World).Key(new KeyEvent('\0', UIKey.Enter));
+        }
+        else
+        {
+            _rig.Press("Continue");
+        }
+
         _rig.RunFor(0.6);
     }
 
@@ -271,6 +318,19 @@ public sealed class AccountTransferRoadTests : IDisposable
     }
 
     private ISettingsSystem Settings() => _rig.Scope.Container!.Resolve<ISettingsSystem>();
+
+    private BoardProgressSystem Board() => _rig.Scope.Container!.Resolve<BoardProgressSystem>();
+
+    /// <summary>A level of the main game with a word found in it and one not yet.</summary>
+    private static GlyphoraLevel HalfSolved
+    {
+        get
+        {
+            var level = TestLevels.Level("en", TestLevels.Word("APPLE", 0, 0, true), TestLevels.Word("ALE", 0, 0, false));
+            level.SetLevelNumber(0, 0);
+            return level;
+        }
+    }
 
     private void AssertPlaying(long player, int coins, int chapter, int level, float music)
     {

@@ -65,10 +65,14 @@ public sealed class SettingsComposition
             new[] { new SerializableParameter { Object = Screen?.LanguageList ?? throw new InvalidOperationException("The settings screen is not built yet.") }, new SerializableParameter { Object = _screens.Settings } }),
     };
 
-    /// <summary>The settings screen and its popups for a new "Core" scene, with its entry rows; <see cref="Build"/> puts it under the root.</summary>
-    public SettingsScreen Prepare(ChapterVisuals chapters)
+    /// <summary>
+    /// The settings screen and its popups for a new "Core" scene, with its entry rows (the rows of other features,
+    /// <paramref name="features"/>, after the language and sound); <see cref="Build"/> puts it under the root.
+    /// </summary>
+    public SettingsScreen Prepare(ChapterVisuals chapters, params SettingsEntry[] features)
     {
         ArgumentNullException.ThrowIfNull(chapters);
+        ArgumentNullException.ThrowIfNull(features);
         var parts = new SettingsScreenParts
         {
             Navigation = _navigation,
@@ -82,6 +86,7 @@ public sealed class SettingsComposition
             Chapters = chapters,
         };
         var screen = new SettingsScreen(_look, parts);
+        parts.Entries.AddRange(features);
         parts.Entries.Add(new SettingsEntry("HelpCentre", SettingsScreen.HelpCentreKey, OpenCentre(OpenMode.HelpCenter)));
         parts.Entries.Add(new SettingsEntry("DataManagement", SettingsScreen.DataManagementKey, OpenCentre(OpenMode.DataManagement)));
         parts.Entries.Add(new SettingsEntry("Licences", SettingsScreen.LicencesKey, OpenCentre(OpenMode.Licences)));

@@ -148,7 +148,7 @@ public sealed class GameComposition
             Localisation = LocalisationService,
             Transfer = AccountTransfer,
             Time = Time,
-            BackScreen = Screens.Home,
+            BackScreen = Screens.Settings,
             HomeScreen = Screens.Home,
         });
     }
@@ -340,7 +340,7 @@ public sealed class GameComposition
             AfterCompletionPopup = { new ControllerFunctor(PermissionPopups.CreateShowAction(DailyPermissionRequest)) },
         });
         var chapters = GameChapterVisuals.Load(_setup.ContentRoot, _look.Palette, EngineLog.Warning);
-        Settings.Prepare(chapters);
+        Settings.Prepare(chapters, new SettingsEntry("Account", AccountScreens.EntryKey, Account.OpenAction()));
         HomeScreen.Build(_look, root, Screens.Home, Navigation, CommerceService, CoreGame, Screens.Game, Daily, new HomeScreenServices
         {
             Progress = ProgressService,
@@ -368,7 +368,6 @@ public sealed class GameComposition
             new[] { new SerializableParameter { Object = Screens.Game } }));
         Daily.BuildCompleteScreen(root, Screens.DailyLevelComplete);
         Account.Build(root);
-        root.Find("Home/Language")!.AddComponent(new Tavro.Game.UI.Widgets.Button { OnClickActions = { Account.OpenAction() } }); // TEMPHACK
 
         // The shop comes last among the screens, so it fades in over the one it was opened from and out over it.
         ShopScreen.Build(_look, root, new ShopScreenParts

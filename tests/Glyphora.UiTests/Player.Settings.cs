@@ -1,0 +1,136 @@
+using System;
+using System.IO;
+using System.Linq;
+using System.Text.RegularExpressions;
+using TestAutomationModule;
+
+namespace Glyphora.UiTests;
+
+/// <summary>Steps on the settings and the screens they lead to: the language, the help centre, data management, the account, and quitting.</summary>
+public sealed partial class Player
+{
+    /// <summary>The settings rows' captions by their text keys, each checked in the language picked.</summary>
+    public static readonly string[] SettingsCaptions =
+    [
+        "settings_title", "settings_language", "settings_sound", "account_settings_entry", "settings_help_centre",
+        "settings_data_management", "settings_licences", "settings_terms", "settings_restore_purchases", "settings_chapters",
+    ];
+
+    private const string SettingsTitle = "/UICanvas/Root/Settings/TopBar/Title";
+
+    /// <summary>The cog on the home screen opens the settings.</summary>
+    public Player OpensTheSettings(GameTexts texts)
+    {
+        Tap(o => o.Path == "/UICanvas/Root/Home/Settings", "the home screen's cog");
+        WaitFor(o => o.Path == SettingsTitle && o.Text == texts["settings_title"], "the settings in " + texts.Code, ScreenChange);
+        return this;
+    }
+
+    /// <summary>The language row opens the list; a language picked there changes every caption of the settings at once.</summary>
+    public Player ChangesTheLanguage(GameTexts from, GameTexts to)
+    {
+        Tap(o => o.Path == "/UICanvas/Root/Settings/Card/Surface/Language/Name" && o.Text == from["language_name"], "the language row naming " + from.Code);
+        var tile = WaitFor(o => o.Path.EndsWith("/LanguageTile/Name", StringComparison.Ordinal) && o.Text == to["language_name"], "the list's " + to.Code, ScreenChange);
+        _driver.Tap(tile);
+        WaitFor(o => o.Path == SettingsTitle && o.Text == to["settings_title"], "the settings in " + to.Code, ScreenChange);
+        WaitUntilGone(o => o.Path.Contains("/Settings/LanguageList/", StringComparison.Ordinal), "the language list");
+        var shown = Shown();
+        foreach (var key in SettingsCaptions)
+        {
+            Assert.True(shown.Any(o => o.Text == to[key]), "The settings in " + to.Code + " show no \"" + to[key] + "\" (" + key + "); they show: " + _driver.ShownTexts());
+        }
+
+        Assert.Contains(shown, o => o.Path == "/UICanvas/Root/Settings/Card/Surface/Language/Badge/Code" && o.Text == to.Code);
+        if (from["settings_title"] != to["settings_title"])
+        {
+            Assert.DoesNotContain(shown, o => o.Text == from["settings_title"]);
+        }
+
+        return this;
+    }
+
+    /// <summary>Help centre, a category, a section and an article opened; Esc walks back to the settings.</summary>
+    public Player ReadsAHelpArticle(string category, string section, string article, string bodyStart)
+    {
+        TapUntilShown("Help centre", "How can we help?", ScreenChange);
+        TapUntilShown(category, section, ScreenChange);
+        TapUntilShown(section, article, ScreenChange);
+        TapUntilShown(article, "Was this article helpful?", ScreenChange);
+        WaitFor(o => o.Path.EndsWith("/HelpCenterArticlesViewController/Body/Text", StringComparison.Ordinal) && o.Text.StartsWith(bodyStart, StringComparison.Ordinal), "the article's text", ScreenChange);
+        foreach (var back in new[] { "Was this article helpful?", article, section })
+        {
+            Back();
+            WaitUntilGone(o => o.Text == back, "\"" + back + "\"");
+        }
+
+        Back();
+        WaitUntilGone(o => o.Path.StartsWith("/TavroCenter/Container/HelpCenter/", StringComparison.Ordinal), "the help centre");
+        return this;
+    }
+
+    /// <summary>Data management asks for a copy with an e-mail address; the game's backend writes it, and the screen names the file. Esc goes back.</summary>
+    public Player RequestsADataCopy(string email, string dataFolder)
+    {
+        TapUntilShown("Data management", "Request a copy", ScreenChange);
+        TapUntil("Request a copy", o => o.Path.EndsWith("/RequestData/Card/Email/Placeholder", StringComparison.Ordinal), "the e-mail field", ScreenChange);
+        Tap(o => o.Path.EndsWith("/RequestData/Card/Email/Placeholder", StringComparison.Ordinal), "the e-mail field");
+        _driver.Type(email);
+        Tap(o => o.Path.EndsWith("/RequestData/Card/Send/Text", StringComparison.Ordinal), "the request's OK");
+        _driver.WaitForText("Your copy is ready.", ScreenChange);
+        var status = WaitFor(o => o.Path.EndsWith("/RequestData/Card/Status", StringComparison.Ordinal) && o.Text.Contains("data-copies", StringComparison.Ordinal), "the copy's place", ScreenChange);
+        var file = status.Text.Split('\n').Last().Trim();
+        Assert.StartsWith(Path.Combine(dataFolder, "local-backend", "data-copies"), file, StringComparison.Ordinal);
+        Assert.True(File.Exists(file), "The copy the screen names is not there: " + file);
+        Assert.Contains(email, File.ReadAllText(file), StringComparison.Ordinal);
+        Back();
+        WaitUntilGone(o => o.Path.Contains("/DataManagement/RequestData/", StringComparison.Ordinal), "the copy's screen");
+        Back();
+        WaitUntilGone(o => o.Path.StartsWith("/TavroCenter/Container/DataManagement/", StringComparison.Ordinal), "data management");
+        return this;
+    }
+
+    /// <summary>Account, Move to another device: a code of eight characters and its countdown. Esc twice back to the settings.</summary>
+    public Player SeesTheTransferCode()
+    {
+        TapUntilShown("Account", "Move to another device", ScreenChange);
+        TapUntil("Move to another device", o => o.Path.StartsWith("/UICanvas/Root/AccountTransferCode/", StringComparison.Ordinal), "the transfer code's screen", ScreenChange);
+        WaitFor(o => o.Path == "/UICanvas/Root/AccountTransferCode/Card/Surface/Code/Text" && TransferCode().IsMatch(o.Text.Replace(" ", string.Empty, StringComparison.Ordinal)), "a code of eight characters", ScreenChange);
+        WaitFor(o => o.Path == "/UICanvas/Root/AccountTransferCode/Card/Surface/Countdown" && Regex.IsMatch(o.Text, "^Valid for [34]:[0-5][0-9]$"), "the code's countdown from five minutes", ScreenChange);
+        Back();
+        WaitUntilGone(o => o.Path.StartsWith("/UICanvas/Root/AccountTransferCode/", StringComparison.Ordinal), "the transfer code's screen");
+        _driver.WaitForText("Move to another device", ScreenChange);
+        Back();
+        WaitFor(o => o.Path == SettingsTitle, "the settings", ScreenChange);
+        WaitUntilGone(o => o.Text == "Move to another device", "the account screen");
+        return this;
+    }
+
+    /// <summary>Esc leaves the settings for the home screen, whose texts are the language's.</summary>
+    public Player LeavesTheSettingsWithEscape(GameTexts texts, int nextLevel)
+    {
+        Back();
+        SeesHome(texts, nextLevel);
+        return this;
+    }
+
+    /// <summary>The home screen in the language, naming the level, with the streak of one day and the coins the tour counted.</summary>
+    public Player SeesHome(GameTexts texts, int nextLevel)
+    {
+        _driver.WaitForText(texts["play"], StartUp);
+        WaitFor(o => o.Path == "/UICanvas/Root/Home/NextLevel/Level" && o.Text == texts.Format("level_number", ("0", nextLevel)), "level " + nextLevel + " named in " + texts.Code, ScreenChange);
+        WaitFor(o => o.Path == "/UICanvas/Root/Home/Daily/DailyButton/Streak" && o.Text == texts.Format("daily_streak_one", ("streak", 1)), "the streak of one day in " + texts.Code, ScreenChange);
+        WaitFor(o => o.Path == "/UICanvas/Root/Home/Language/Code" && o.Text == texts.Code, "the badge " + texts.Code, ScreenChange);
+        return SeesTheCoinsAtHome();
+    }
+
+    /// <summary>Esc at home asks before quitting; Quit ends the game.</summary>
+    public void QuitsWithEscape(GameTexts texts)
+    {
+        Back();
+        _driver.WaitForText(texts["quit_title"], ScreenChange);
+        Tap(o => o.Path == "/MessageBox/Panel/Surface/AcceptCancel/Accept/Text" && o.Text == texts["template_quit"], "the question's Quit");
+    }
+
+    [GeneratedRegex("^[A-Z0-9]{8}$")]
+    private static partial Regex TransferCode();
+}

@@ -28,11 +28,13 @@ public sealed partial class Player
     /// <summary>Whether the tour has run out of coins, bought the pack and then paid a hint.</summary>
     public bool PaidAHintAfterBuyingCoins { get; private set; }
 
-    /// <summary>Daily puzzle opens today's board.</summary>
+    /// <summary>Daily puzzle opens today's board, the one with four pictures.</summary>
     public Player OpensTheDailyPuzzle()
     {
-        TapUntil("Daily puzzle", o => o.Path == HintButton, "the daily puzzle's board", ScreenChange);
+        TapUntil("Daily puzzle", o => o.Text == "Loading…" || o.Path == "/UICanvas/Root/Game/ImageArea/PictureQuad", "the daily puzzle's board or its loading", ScreenChange);
+        WaitFor(o => o.Path == "/UICanvas/Root/Game/ImageArea/PictureQuad", "the daily puzzle's four pictures", StartUp);
         WaitUntilGone(o => o.Text == "Loading…", "the daily puzzle's loading");
+        WaitFor(o => o.Path == HintButton, "the bulb", ScreenChange);
         return this;
     }
 

@@ -66,6 +66,7 @@ public sealed partial class Player
     {
         Back();
         WaitFor(o => o.Path == "/UICanvas/Root/Home/NextLevel/Level" && o.Text == "Level " + nextLevel, "the home screen naming level " + nextLevel, ScreenChange);
+        WaitUntilGone(o => o.Path.StartsWith("/UICanvas/Root/Game/", StringComparison.Ordinal) && o.Texts.Any(t => t.Length > 0), "the play screen");
         return SeesTheCoinsAtHome();
     }
 

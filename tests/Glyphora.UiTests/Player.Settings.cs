@@ -49,7 +49,7 @@ public sealed partial class Player
         return this;
     }
 
-    /// <summary>Help centre, a category, a section and an article opened; Esc walks back to the settings.</summary>
+    /// <summary>Help centre, a category, a section and an article opened; Esc walks back to the settings, a page at a time.</summary>
     public Player ReadsAHelpArticle(string category, string section, string article, string bodyStart)
     {
         TapUntilShown("Help centre", "How can we help?", ScreenChange);
@@ -57,19 +57,21 @@ public sealed partial class Player
         TapUntilShown(section, article, ScreenChange);
         TapUntilShown(article, "Was this article helpful?", ScreenChange);
         WaitFor(o => o.Path.EndsWith("/HelpCenterArticlesViewController/Body/Text", StringComparison.Ordinal) && o.Text.StartsWith(bodyStart, StringComparison.Ordinal), "the article's text", ScreenChange);
-        foreach (var back in new[] { "Was this article helpful?", article, section })
-        {
-            Back();
-            WaitUntilGone(o => o.Text == back, "\"" + back + "\"");
-        }
 
+        // The article opens inside its section's list, so Esc leads to the category, then to the start.
+        Back();
+        WaitFor(o => o.Path.EndsWith("/HelpCenterSectionsViewController/Title/Text", StringComparison.Ordinal) && o.Text == category, "the category \"" + category + "\"", ScreenChange);
+        WaitUntilGone(o => o.Text == article, "the article");
+        Back();
+        _driver.WaitForText("How can we help?", ScreenChange);
+        WaitUntilGone(o => o.Text == section, "the category's sections");
         Back();
         WaitUntilGone(o => o.Path.StartsWith("/TavroCenter/Container/HelpCenter/", StringComparison.Ordinal), "the help centre");
         return this;
     }
 
-    /// <summary>Data management asks for a copy with an e-mail address; the game's backend writes it, and the screen names the file. Esc goes back.</summary>
-    public Player RequestsADataCopy(string email, string dataFolder)
+    /// <summary>Data management asks for a copy with an e-mail address; the game's backend writes the player's records, and the screen names the file. Esc goes back.</summary>
+    public Player RequestsADataCopy(string email, string dataFolder, long userId)
     {
         TapUntilShown("Data management", "Request a copy", ScreenChange);
         TapUntil("Request a copy", o => o.Path.EndsWith("/RequestData/Card/Email/Placeholder", StringComparison.Ordinal), "the e-mail field", ScreenChange);
@@ -81,7 +83,9 @@ public sealed partial class Player
         var file = status.Text.Split('\n').Last().Trim();
         Assert.StartsWith(Path.Combine(dataFolder, "local-backend", "data-copies"), file, StringComparison.Ordinal);
         Assert.True(File.Exists(file), "The copy the screen names is not there: " + file);
-        Assert.Contains(email, File.ReadAllText(file), StringComparison.Ordinal);
+        var copy = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file));
+        Assert.Equal(userId, copy.Value<long>("userId"));
+        Assert.NotEmpty(copy["records"]!);
         Back();
         WaitUntilGone(o => o.Path.Contains("/DataManagement/RequestData/", StringComparison.Ordinal), "the copy's screen");
         Back();

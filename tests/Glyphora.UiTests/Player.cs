@@ -65,7 +65,7 @@ public sealed partial class Player
     public Player SeesTheLevelComplete(int reward)
     {
         _driver.WaitForText("Level complete!", ScreenChange);
-        Assert.True(_driver.FindObjects(AgentBy.Text, "+" + reward).Any(), "No reward of " + reward + " coins; the screen shows: " + _driver.ShownTexts());
+        _driver.WaitForText("+" + reward, ScreenChange);
         ExpectedCoins += reward;
         return this;
     }

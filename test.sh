@@ -50,8 +50,22 @@ runner=()
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
 fi
-"${runner[@]}" dotnet test Glyphora.slnx --no-build -nologo \
-  --logger "trx" --logger "nunit;LogFilePath=$PWD/$reports/{assembly}.nunit.xml" --results-directory "$results" "$@" || status=$?
+# The projects that start the real game in its window, with waits by the wall clock, run after the others, so a
+# loaded machine does not starve them; each group runs its projects side by side.
+window_projects=(tests/Glyphora.Desktop.Tests/Glyphora.Desktop.Tests.csproj tests/Glyphora.UiTests/Glyphora.UiTests.csproj)
+group() { # group FILE in|out: a solution filter of the window projects, or of every other project
+  local projects
+  projects=$(grep -o 'Path="[^"]*\.csproj"' Glyphora.slnx | sed 's/^Path="//; s/"$//' |
+    { if [ "$2" = in ]; then grep -Fx -f <(printf '%s\n' "${window_projects[@]}"); else grep -Fxv -f <(printf '%s\n' "${window_projects[@]}"); fi; } |
+    sed 's/.*/"&"/' | paste -sd, -)
+  printf '{"solution": {"path": "%s", "projects": [%s]}}\n' "$PWD/Glyphora.slnx" "$projects" > "$1"
+}
+group "$results/others.slnf" out
+group "$results/windows.slnf" in
+for filter in others windows; do
+  "${runner[@]}" dotnet test "$results/$filter.slnf" --no-build -nologo \
+    --logger "trx" --logger "nunit;LogFilePath=$PWD/$reports/{assembly}.nunit.xml" --results-directory "$results" "$@" || status=$?
+done
 
 # The harness turns each result file into a page beside it.
 for xml in "$reports"/*.nunit.xml; do

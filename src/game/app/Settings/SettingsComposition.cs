@@ -66,13 +66,13 @@ public sealed class SettingsComposition
     };
 
     /// <summary>
-    /// The settings screen and its popups for a new "Core" scene, with its entry rows (the rows of other features,
-    /// <paramref name="features"/>, after the language and sound); <see cref="Build"/> puts it under the root.
+    /// The settings screen and its popups for a new "Core" scene, with its entry rows (<paramref name="more"/>, the
+    /// rows of features beside the settings, first); <see cref="Build"/> puts it under the root.
     /// </summary>
-    public SettingsScreen Prepare(ChapterVisuals chapters, params SettingsEntry[] features)
+    public SettingsScreen Prepare(ChapterVisuals chapters, params SettingsEntry[] more)
     {
         ArgumentNullException.ThrowIfNull(chapters);
-        ArgumentNullException.ThrowIfNull(features);
+        ArgumentNullException.ThrowIfNull(more);
         var parts = new SettingsScreenParts
         {
             Navigation = _navigation,
@@ -86,7 +86,7 @@ public sealed class SettingsComposition
             Chapters = chapters,
         };
         var screen = new SettingsScreen(_look, parts);
-        parts.Entries.AddRange(features);
+        parts.Entries.AddRange(more);
         parts.Entries.Add(new SettingsEntry("HelpCentre", SettingsScreen.HelpCentreKey, OpenCentre(OpenMode.HelpCenter)));
         parts.Entries.Add(new SettingsEntry("DataManagement", SettingsScreen.DataManagementKey, OpenCentre(OpenMode.DataManagement)));
         parts.Entries.Add(new SettingsEntry("Licences", SettingsScreen.LicencesKey, OpenCentre(OpenMode.Licences)));

@@ -48,9 +48,10 @@ public sealed class ApplicationScope : InitializableLifetimeScope
         InitType.Init<AndroidConsentInitializationAdapter>(),
         InitType.Resolve<ForceUpgradeController>(),
         InitType.Resolve<RegistrationController>(),
-#if DEBUG
-        InitType.Resolve<GYDebugSystem>(),
-#endif
+
+        // The debug options are not built here: every step is built before the first one runs, and they need the
+        // commerce, daily and progress systems, which would build the tracking system before the client settings
+        // are in. They are built after start-up, with the debug tools only.
     };
 
     private ServerSilenceWatch? _silenceWatch;

@@ -212,9 +212,23 @@ public sealed class AccountTransferRoadTests : IDisposable
         return Game.VorrelService.GetUserId();
     }
 
+    // As a player: back home, the settings through the language badge's list, then their Account row.
     private void OpenAccount()
     {
-        Game.Navigation.SwitchScreen(Game.Account.Account);
+        for (var i = 0; i < 5 && _rig.Shown()?.ScreenIdentity != Game.Screens.Home; i++)
+        {
+            _rig.Back();
+            _rig.RunFor(0.6);
+        }
+
+        Assert.Same(Game.Screens.Home, _rig.Shown()?.ScreenIdentity);
+        _rig.Press("EN");
+        Assert.True(_rig.RunUntil(() => _rig.Render().Contains("Close"), 300), "the language list never showed");
+        _rig.RunFor(0.5);
+        _rig.Press("Close");
+        _rig.RunFor(0.5);
+        _rig.Press("Account");
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == Game.Account.Account, 300), "the settings' Account row did not open the account screen");
         _rig.RunFor(0.6);
     }
 

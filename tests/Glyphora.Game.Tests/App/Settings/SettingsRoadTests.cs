@@ -224,9 +224,10 @@ public sealed class SettingsRoadTests : IDisposable
 
         _rig.Press("Help centre");
         _rig.RunFor(0.5);
-        Assert.Contains("Help is not available", _rig.Render());
-        _rig.Press("OK");
+        Assert.True(TavroCenterTool.TavroCenter.Instance!.HelpCenterWrapper!.IsBrowserOpen, "the help centre's browser did not open");
+        _rig.Back();
         _rig.RunFor(0.5);
+        Assert.False(TavroCenterTool.TavroCenter.Instance!.HelpCenterWrapper!.IsBrowserOpen, "the back key left the help centre's browser open");
 
         _rig.Press("Licences");
         _rig.RunFor(0.5);

@@ -46,12 +46,16 @@ public sealed class RootScopeTests : IDisposable
         var first = _rig.Scope.InitializationQueue.Select(e => e.Type).ToList();
         var second = _rig.Scope.InitializationQueue.Select(e => e.Type).ToList();
         Assert.Equal(first, second);
-        Assert.Equal(14, first.Count);
+        Assert.Equal(13, first.Count);
         Assert.Equal(typeof(ShowLoadingScreenInitializationAdapter), first[3]);
         Assert.Equal(typeof(WaitForUserstateInitializationAdapter), first[8]);
         Assert.Equal(typeof(LoginInitializationAdapter), first[9]);
         Assert.Equal(typeof(AndroidConsentInitializationAdapter), first[10]);
-        Assert.Equal(typeof(GenericInitializationAdapter<GYDebugSystem>), first[^1]);
+        Assert.Equal(typeof(GenericInitializationAdapter<Tavro.Core.Template.Users.RegistrationController>), first[^1]);
+
+        // The debug options are built after start-up, and only with the debug tools: built with the queue they would
+        // build the tracking system before the client settings are in, and the session would track nothing.
+        Assert.DoesNotContain(first, t => t.IsGenericType && t.GetGenericArguments()[0].Name == "GYDebugSystem");
     }
 
     public static TheoryData<Type, bool, Type?> Registrations => new()

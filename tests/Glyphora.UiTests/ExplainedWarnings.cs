@@ -22,6 +22,8 @@ public static class ExplainedWarnings
             "the tour runs without a session bus, so the desktop's notification service is not there"),
         (new(@"^Creating MaxSdk Banner$"),
             "the ad layer reports each banner it creates (one per play screen) at this level"),
+        (new(@"^\[TrackingMethods\] Ignoring null TrackedVariable in event gui_interaction$"),
+            "a tracked tap on an element without a value has an empty parameter, which the tracking pipeline leaves out of the event with this warning"),
         (new(@"^\[Debug\] Cannot afford a hint!$"),
             "the tour spends its coins on hints until the bulb opens the shop"),
     ];

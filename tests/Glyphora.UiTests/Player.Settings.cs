@@ -93,7 +93,7 @@ public sealed partial class Player
         return this;
     }
 
-    /// <summary>Account, Move to another device: a code of eight characters and its countdown. Esc twice back to the settings.</summary>
+    /// <summary>Account, Move to another device: a code of eight characters and its countdown. Esc back to the account screen, then home.</summary>
     public Player SeesTheTransferCode()
     {
         TapUntilShown("Account", "Move to another device", ScreenChange);
@@ -104,8 +104,8 @@ public sealed partial class Player
         WaitUntilGone(o => o.Path.StartsWith("/UICanvas/Root/AccountTransferCode/", StringComparison.Ordinal), "the transfer code's screen");
         _driver.WaitForText("Move to another device", ScreenChange);
         Back();
-        WaitFor(o => o.Path == SettingsTitle, "the settings", ScreenChange);
         WaitUntilGone(o => o.Text == "Move to another device", "the account screen");
+        WaitFor(o => o.Path == "/UICanvas/Root/Home/Play/PlayButton/Text", "the home screen", ScreenChange);
         return this;
     }
 

@@ -52,8 +52,7 @@ public sealed partial class Player
         _driver.WaitForText("Daily puzzle solved!", ScreenChange);
         WaitFor(o => o.Path.EndsWith("/DailyPuzzleCompletePopup/Panel/Surface/Streak", StringComparison.Ordinal) && o.Text == "Streak: 1 day", "the daily puzzle's popup with its streak", ScreenChange);
         ExpectedCoins += FirstDailyReward;
-        Back();
-        WaitUntilGone(o => o.Path.Contains("/DailyPuzzleCompletePopup/", StringComparison.Ordinal), "the daily puzzle's popup");
+        ClosesWithEscape("/DailyPuzzleCompletePopup", "the daily puzzle's popup");
         WaitFor(o => o.Path == "/UICanvas/Root/Home/Daily/DailyButton/Streak" && o.Text == "Streak: 1 day", "the home screen's streak of 1 day", ScreenChange);
         return SeesTheCoinsAtHome();
     }

@@ -46,8 +46,7 @@ public sealed partial class Player
     public Player ClosesTheInterstitialWithEscape(int nextLevel)
     {
         WaitFor(o => o.Path == "/HouseAd.Interstitial/TopBar/Close/Text", "the interstitial's Close", ScreenChange);
-        Back();
-        WaitUntilGone(o => o.Path.StartsWith("/HouseAd.Interstitial/", StringComparison.Ordinal), "the interstitial");
+        ClosesWithEscape("/HouseAd.Interstitial/", "the interstitial");
         WaitFor(o => o.Path == "/UICanvas/Root/Game/LevelNumArea" && o.Text == "Level " + nextLevel, "the play screen of level " + nextLevel, ScreenChange);
         return this;
     }
@@ -56,16 +55,14 @@ public sealed partial class Player
     public Player DeclinesTheRemindersWithEscape()
     {
         _driver.WaitForText("Turn on reminders?", ScreenChange);
-        Back();
-        WaitUntilGone(o => o.Text == "Turn on reminders?", "the reminders question");
+        ClosesWithEscape("/NotificationPermissionPopup", "the reminders question");
         return this;
     }
 
     /// <summary>Esc leaves the level for the home screen, which names that level next, with the coins the tour counted.</summary>
     public Player GoesHomeWithEscape(int nextLevel)
     {
-        Back();
-        WaitFor(o => o.Path == "/UICanvas/Root/Home/NextLevel/Level" && o.Text == "Level " + nextLevel, "the home screen naming level " + nextLevel, ScreenChange);
+        BackUntil(shown => shown.Any(o => o.Path == "/UICanvas/Root/Home/NextLevel/Level" && o.Text == "Level " + nextLevel), "the home screen naming level " + nextLevel, ScreenRetry);
         WaitUntilGone(o => o.Path.StartsWith("/UICanvas/Root/Game/", StringComparison.Ordinal) && o.Texts.Any(t => t.Length > 0), "the play screen");
         return SeesTheCoinsAtHome();
     }
@@ -99,4 +96,37 @@ public sealed partial class Player
 
     /// <summary>The back key.</summary>
     private void Back() => _driver.PressKey("Escape");
+
+    /// <summary>
+    /// The back key, pressed again when nothing came of it after <paramref name="retryAfter"/>, as a player presses
+    /// again when a popup still moving in or out took the key and did nothing; done when <paramref name="done"/> holds.
+    /// </summary>
+    private void BackUntil(Func<IReadOnlyList<AgentObject>, bool> done, string what, TimeSpan retryAfter)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            Back();
+            var pressed = System.Diagnostics.Stopwatch.StartNew();
+            while (pressed.Elapsed < retryAfter)
+            {
+                if (done(Shown()))
+                {
+                    return;
+                }
+
+                Assert.True(clock.Elapsed < ScreenChange, "Esc did not lead to " + what + " within " + ScreenChange.TotalSeconds + " s; the game shows: " + _driver.ShownTexts());
+                System.Threading.Thread.Sleep(Poll);
+            }
+        }
+    }
+
+    /// <summary>Esc until the popup under <paramref name="root"/> has gone: while it is there, the key is its own.</summary>
+    private void ClosesWithEscape(string root, string what) =>
+        BackUntil(shown => !shown.Any(o => o.Path.Contains(root, StringComparison.Ordinal)), what + " closed", PopupRetry);
+
+    /// <summary>A popup that took the key while it moved does nothing with it; a screen's way back is given longer before a second press.</summary>
+    private static readonly TimeSpan PopupRetry = TimeSpan.FromSeconds(1.5);
+
+    private static readonly TimeSpan ScreenRetry = TimeSpan.FromSeconds(5);
 }

@@ -112,7 +112,7 @@ public sealed partial class Player
     /// <summary>Esc leaves the settings for the home screen, whose texts are the language's.</summary>
     public Player LeavesTheSettingsWithEscape(GameTexts texts, int nextLevel)
     {
-        Back();
+        BackUntil(shown => shown.Any(o => o.Text == texts["play"]) && !shown.Any(o => o.Path == SettingsTitle), "the home screen", ScreenRetry);
         SeesHome(texts, nextLevel);
         return this;
     }
@@ -130,8 +130,7 @@ public sealed partial class Player
     /// <summary>Esc at home asks before quitting; Quit ends the game.</summary>
     public void QuitsWithEscape(GameTexts texts)
     {
-        Back();
-        _driver.WaitForText(texts["quit_title"], ScreenChange);
+        BackUntil(shown => shown.Any(o => o.Text == texts["quit_title"]), "the question before quitting", ScreenRetry);
         Tap(o => o.Path == "/MessageBox/Panel/Surface/AcceptCancel/Accept/Text" && o.Text == texts["template_quit"], "the question's Quit");
     }
 

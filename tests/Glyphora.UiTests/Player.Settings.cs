@@ -59,14 +59,9 @@ public sealed partial class Player
         WaitFor(o => o.Path.EndsWith("/HelpCenterArticlesViewController/Body/Text", StringComparison.Ordinal) && o.Text.StartsWith(bodyStart, StringComparison.Ordinal), "the article's text", ScreenChange);
 
         // The article opens inside its section's list, so Esc leads to the category, then to the start.
-        Back();
-        WaitFor(o => o.Path.EndsWith("/HelpCenterSectionsViewController/Title/Text", StringComparison.Ordinal) && o.Text == category, "the category \"" + category + "\"", ScreenChange);
-        WaitUntilGone(o => o.Text == article, "the article");
-        Back();
-        _driver.WaitForText("How can we help?", ScreenChange);
-        WaitUntilGone(o => o.Text == section, "the category's sections");
-        Back();
-        WaitUntilGone(o => o.Path.StartsWith("/TavroCenter/Container/HelpCenter/", StringComparison.Ordinal), "the help centre");
+        BackUntil(shown => !shown.Any(o => o.Text == article) && shown.Any(o => o.Path.EndsWith("/HelpCenterSectionsViewController/Title/Text", StringComparison.Ordinal) && o.Text == category), "the category \"" + category + "\"", ScreenRetry);
+        BackUntil(shown => !shown.Any(o => o.Text == section) && shown.Any(o => o.Text == "How can we help?"), "the help centre's start", ScreenRetry);
+        BackUntil(shown => !shown.Any(o => o.Path.StartsWith("/TavroCenter/Container/HelpCenter/", StringComparison.Ordinal)), "the settings", ScreenRetry);
         return this;
     }
 
@@ -86,10 +81,8 @@ public sealed partial class Player
         var copy = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file));
         Assert.Equal(userId, copy.Value<long>("userId"));
         Assert.NotEmpty(copy["records"]!);
-        Back();
-        WaitUntilGone(o => o.Path.Contains("/DataManagement/RequestData/", StringComparison.Ordinal), "the copy's screen");
-        Back();
-        WaitUntilGone(o => o.Path.StartsWith("/TavroCenter/Container/DataManagement/", StringComparison.Ordinal), "data management");
+        BackUntil(shown => !shown.Any(o => o.Path.Contains("/DataManagement/RequestData/", StringComparison.Ordinal)), "data management", ScreenRetry);
+        BackUntil(shown => !shown.Any(o => o.Path.StartsWith("/TavroCenter/Container/DataManagement/", StringComparison.Ordinal)), "the settings", ScreenRetry);
         return this;
     }
 
@@ -100,12 +93,8 @@ public sealed partial class Player
         TapUntil("Move to another device", o => o.Path.StartsWith("/UICanvas/Root/AccountTransferCode/", StringComparison.Ordinal), "the transfer code's screen", ScreenChange);
         WaitFor(o => o.Path == "/UICanvas/Root/AccountTransferCode/Card/Surface/Code/Text" && TransferCode().IsMatch(o.Text.Replace(" ", string.Empty, StringComparison.Ordinal)), "a code of eight characters", ScreenChange);
         WaitFor(o => o.Path == "/UICanvas/Root/AccountTransferCode/Card/Surface/Countdown" && Regex.IsMatch(o.Text, "^Valid for [34]:[0-5][0-9]$"), "the code's countdown from five minutes", ScreenChange);
-        Back();
-        WaitUntilGone(o => o.Path.StartsWith("/UICanvas/Root/AccountTransferCode/", StringComparison.Ordinal), "the transfer code's screen");
-        _driver.WaitForText("Move to another device", ScreenChange);
-        Back();
-        WaitUntilGone(o => o.Text == "Move to another device", "the account screen");
-        WaitFor(o => o.Path == "/UICanvas/Root/Home/Play/PlayButton/Text", "the home screen", ScreenChange);
+        BackUntil(shown => !shown.Any(o => o.Path.StartsWith("/UICanvas/Root/AccountTransferCode/", StringComparison.Ordinal)) && shown.Any(o => o.Text == "Move to another device"), "the account screen", ScreenRetry);
+        BackUntil(shown => !shown.Any(o => o.Text == "Move to another device") && shown.Any(o => o.Path == "/UICanvas/Root/Home/Play/PlayButton/Text"), "the home screen", ScreenRetry);
         return this;
     }
 

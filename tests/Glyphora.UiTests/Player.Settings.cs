@@ -86,7 +86,7 @@ public sealed partial class Player
         return this;
     }
 
-    /// <summary>Account, Move to another device: a code of eight characters and its countdown. Esc back to the account screen, then home.</summary>
+    /// <summary>Account, Move to another device: a code of eight characters and its countdown. Esc back to the account screen, then to the settings.</summary>
     public Player SeesTheTransferCode()
     {
         TapUntilShown("Account", "Move to another device", ScreenChange);
@@ -94,7 +94,7 @@ public sealed partial class Player
         WaitFor(o => o.Path == "/UICanvas/Root/AccountTransferCode/Card/Surface/Code/Text" && TransferCode().IsMatch(o.Text.Replace(" ", string.Empty, StringComparison.Ordinal)), "a code of eight characters", ScreenChange);
         WaitFor(o => o.Path == "/UICanvas/Root/AccountTransferCode/Card/Surface/Countdown" && Regex.IsMatch(o.Text, "^Valid for [34]:[0-5][0-9]$"), "the code's countdown from five minutes", ScreenChange);
         BackUntil(shown => !shown.Any(o => o.Path.StartsWith("/UICanvas/Root/AccountTransferCode/", StringComparison.Ordinal)) && shown.Any(o => o.Text == "Move to another device"), "the account screen", ScreenRetry);
-        BackUntil(shown => !shown.Any(o => o.Text == "Move to another device") && shown.Any(o => o.Path == "/UICanvas/Root/Home/Play/PlayButton/Text"), "the home screen", ScreenRetry);
+        BackUntil(shown => !shown.Any(o => o.Text == "Move to another device") && shown.Any(o => o.Path == SettingsTitle), "the settings", ScreenRetry);
         return this;
     }
 

@@ -49,7 +49,6 @@ public sealed class WholeTourTests(ITestOutputHelper output)
                 .ReadsAHelpArticle("Coins and the shop", "Coins", "How do I earn coins?", "You start with 200 coins.")
                 .RequestsADataCopy("player@example.org", game.DataFolder, Assert.Single(game.Players()))
                 .SeesTheTransferCode()
-                .OpensTheSettings(english)
                 .ChangesTheLanguage(english, russian)
                 .LeavesTheSettingsWithEscape(russian, nextLevel: 2)
                 .QuitsWithEscape(russian);

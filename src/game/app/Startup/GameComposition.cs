@@ -432,9 +432,6 @@ public sealed class GameComposition
                      (screens.Game, screens.DailyLevelComplete), (screens.DailyLevelComplete, screens.Home),
                      (screens.Home, screens.Shop), (screens.Shop, screens.Home), (screens.Game, screens.Shop), (screens.Shop, screens.Game),
                      (screens.Home, screens.Settings), (screens.Settings, screens.Home),
-
-                     // The settings' Account row opens the account screens, whose way back leads home.
-                     (screens.Settings, Account.Account),
                  })
         {
             selector.Transitions.Add(new TransitionItem(from, to, fade));

@@ -75,7 +75,8 @@ public sealed partial class Player
         Tap(o => o.Path.EndsWith("/RequestData/Card/Send/Text", StringComparison.Ordinal), "the request's OK");
         _driver.WaitForText("Your copy is ready.", ScreenChange);
         var status = WaitFor(o => o.Path.EndsWith("/RequestData/Card/Status", StringComparison.Ordinal) && o.Text.Contains("data-copies", StringComparison.Ordinal), "the copy's place", ScreenChange);
-        var file = status.Text.Split('\n').Last().Trim();
+        // The path follows the status's first line, broken after its folders to fit the screen.
+        var file = string.Concat(status.Text.Split('\n').Skip(1));
         Assert.StartsWith(Path.Combine(dataFolder, "local-backend", "data-copies"), file, StringComparison.Ordinal);
         Assert.True(File.Exists(file), "The copy the screen names is not there: " + file);
         var copy = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file));

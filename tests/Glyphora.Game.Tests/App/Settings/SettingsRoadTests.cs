@@ -276,6 +276,31 @@ public sealed class SettingsRoadTests : IDisposable
         Assert.Contains("Αίτηση αντιγράφου", _rig.Render());
     }
 
+    [Fact]
+    public void The_account_entry_opens_the_account_screens_and_the_back_key_leads_to_the_settings_and_then_home()
+    {
+        OpenSettings();
+
+        _rig.Press("Account");
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Account.Account, 300), "the account screen never showed");
+        _rig.RunFor(0.5);
+        Assert.Contains("Move to another device", _rig.Render());
+
+        _rig.Back();
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Settings, 300), "the settings never came back");
+        _rig.RunFor(0.5);
+        _rig.Back();
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Home, 300), "home never came back");
+        _rig.RunFor(0.5);
+
+        // The language badge leads to the language list only.
+        _rig.Press("EN");
+        Assert.True(_rig.RunUntil(() => _rig.Render().Contains("Türkçe"), 300), "the language list never showed");
+        _rig.RunFor(0.5);
+        Assert.Same(_rig.Game.Screens.Settings, _rig.Shown()?.ScreenIdentity);
+        Assert.DoesNotContain(_rig.Log.Lines, l => l.Contains("Missing transition", StringComparison.Ordinal));
+    }
+
     // Completes the level on show and goes on (pressing the continue caption whenever it shows) to the next.
     private void SolveTheLevelOnShow(PlayScreen play, string onward, string next, string? completeTitle = null)
     {

@@ -34,6 +34,9 @@ public sealed class TestAgentHost : IAsyncDisposable, IDisposable
     /// <summary>The longest wait a request may ask for; a window that closes meanwhile ends it sooner.</summary>
     public static readonly TimeSpan MaxWait = TimeSpan.FromMinutes(2);
 
+    /// <summary>How long a tap, a key or typing waits for the UI to take input again (a transition, a locker) before it is refused.</summary>
+    public static readonly TimeSpan InputWait = TimeSpan.FromSeconds(30);
+
     private const int MaxBodyBytes = 16 * 1024;
 
     private readonly TestAgentScene _scene;
@@ -138,6 +141,10 @@ public sealed class TestAgentHost : IAsyncDisposable, IDisposable
         {
             answer = (StatusCodes.Status400BadRequest, Message(e.Message));
         }
+        catch (InputLockedException)
+        {
+            answer = (StatusCodes.Status409Conflict, Message("The game took no input for " + InputWait.TotalSeconds + " s (a transition or a locker held it)."));
+        }
         catch (OperationCanceledException)
         {
             answer = (StatusCodes.Status503ServiceUnavailable, Message("The game stopped or the request took too long."));
@@ -182,7 +189,11 @@ public sealed class TestAgentHost : IAsyncDisposable, IDisposable
     private async Task<(int, JToken)> TapAsync(JObject body, CancellationToken cancellationToken)
     {
         var id = body.Value<long?>("id") ?? throw new BadRequestException("A tap names the object's id.");
-        var tapped = await OnLoop(() => Task.FromResult(_scene.Tap(id)), cancellationToken).ConfigureAwait(false);
+        var tapped = await OnLoop(async () =>
+        {
+            await WhenInputIsTakenAsync(cancellationToken).ConfigureAwait(true);
+            return _scene.Tap(id);
+        }, cancellationToken).ConfigureAwait(false);
         return tapped ? (StatusCodes.Status200OK, new JObject()) : (StatusCodes.Status404NotFound, Message("No shown object has the id " + id + "."));
     }
 
@@ -191,6 +202,7 @@ public sealed class TestAgentHost : IAsyncDisposable, IDisposable
         var text = body.Value<string>("text") ?? throw new BadRequestException("Typing needs a text.");
         await OnLoop(async () =>
         {
+            await WhenInputIsTakenAsync(cancellationToken).ConfigureAwait(true);
             await _scene.TypeAsync(text, cancellationToken).ConfigureAwait(true);
             return true;
         }, cancellationToken).ConfigureAwait(false);
@@ -205,10 +217,11 @@ public sealed class TestAgentHost : IAsyncDisposable, IDisposable
             throw new BadRequestException("Unknown key '" + name + "' (known: " + string.Join(", ", Enum.GetNames<UIKey>().Skip(1)) + ").");
         }
 
-        await OnLoop(() =>
+        await OnLoop(async () =>
         {
+            await WhenInputIsTakenAsync(cancellationToken).ConfigureAwait(true);
             _scene.PressKey(key);
-            return Task.FromResult(true);
+            return true;
         }, cancellationToken).ConfigureAwait(false);
         return (StatusCodes.Status200OK, new JObject());
     }
@@ -221,6 +234,18 @@ public sealed class TestAgentHost : IAsyncDisposable, IDisposable
         return found == null
             ? (StatusCodes.Status404NotFound, Message("No shown object said '" + text + "' within " + timeout.TotalSeconds + " s."))
             : (StatusCodes.Status200OK, new JObject { ["object"] = Json(found) });
+    }
+
+    /// <summary>
+    /// A press waits until the UI takes input: one made while a transition holds input off would be dropped, and a
+    /// harness cannot see those frames to press again as a player would.
+    /// </summary>
+    private async Task WhenInputIsTakenAsync(CancellationToken cancellationToken)
+    {
+        if (!await _scene.WaitForInputAsync(InputWait, cancellationToken).ConfigureAwait(true))
+        {
+            throw new InputLockedException();
+        }
     }
 
     /// <summary>Runs the work on the loop during its next frame and completes off it.</summary>
@@ -270,4 +295,6 @@ public sealed class TestAgentHost : IAsyncDisposable, IDisposable
     };
 
     private sealed class BadRequestException(string message) : Exception(message);
+
+    private sealed class InputLockedException : Exception;
 }

@@ -107,6 +107,30 @@ public static class AltDriverSettings
         }
     }
 
+    /// <summary>
+    /// Waits for the game this harness started to end by itself (a player quit it) and gives its exit code; the
+    /// game is left running when it outlives <paramref name="timeout"/>.
+    /// </summary>
+    public static int WaitForAltTesterDesktopExit(TimeSpan timeout)
+    {
+        Process game;
+        lock (Gate)
+        {
+            game = _desktop ?? throw new InvalidOperationException("The harness started no game.");
+        }
+
+        if (!game.WaitForExit(timeout))
+        {
+            throw new TimeoutException("The game did not end within " + timeout.TotalSeconds + " s.");
+        }
+
+        // Its last output lines are read before the exit code is handed out.
+        game.WaitForExit();
+        var exitCode = game.ExitCode;
+        CloseAltTesterDesktop();
+        return exitCode;
+    }
+
     /// <summary>Ends the game this harness started (only that process: other games on the machine are not ours).</summary>
     public static void CloseAltTesterDesktop()
     {

@@ -116,6 +116,31 @@ public sealed class TestAgentDriver : IDisposable
         }
     }
 
+    /// <summary>
+    /// The first shown object that <paramref name="match"/> takes, the game asked every <paramref name="interval"/>
+    /// until <paramref name="timeout"/>; <paramref name="what"/> names it in the time-out's message.
+    /// </summary>
+    public AgentObject WaitForObject(Func<AgentObject, bool> match, string what, TimeSpan timeout, TimeSpan interval)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        ArgumentNullException.ThrowIfNull(what);
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (AllObjects().FirstOrDefault(o => o.Enabled && match(o)) is { } found)
+            {
+                return found;
+            }
+
+            if (clock.Elapsed >= timeout)
+            {
+                throw new TimeoutException("No shown object was " + what + " within " + timeout.TotalSeconds + " s; the game shows: " + ShownTexts());
+            }
+
+            Thread.Sleep(interval);
+        }
+    }
+
     /// <summary>The first shown object saying exactly <paramref name="text"/>, waited for by the agent frame by frame.</summary>
     public AgentObject WaitForText(string text, TimeSpan timeout)
     {

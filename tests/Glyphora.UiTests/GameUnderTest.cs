@@ -10,7 +10,8 @@ namespace Glyphora.UiTests;
 
 /// <summary>
 /// The real game in its window on fresh data folders (a new player), started by the harness with its test
-/// agent; at the end its test players are deleted on the backend's console and the game is closed.
+/// agent; its ad network plays short videos, so that a test watches one to its end in a few seconds. It can be
+/// started again on the same folders after the player quit it; at the end the game is closed and its folders go.
 /// </summary>
 public sealed partial class GameUnderTest : IDisposable
 {
@@ -23,15 +24,20 @@ public sealed partial class GameUnderTest : IDisposable
         Launch = TestAgentLaunch.WithFoldersUnder(_root);
         Launch.Arguments.Add("--size");
         Launch.Arguments.Add("540x960");
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(Path.Combine(DataFolder, "ad-network.json"), AdNetwork);
         Driver = AltDriverSettings.AltDriverSetup(Launch);
         Objects = new AltDriverExtensions(Driver);
     }
 
+    /// <summary>Ads ready at once, a rewarded video of two seconds and an interstitial that may be closed after one.</summary>
+    public const string AdNetwork = """{"Rewarded": {"LoadSeconds": 0.2, "VideoSeconds": 2}, "Interstitial": {"LoadSeconds": 0.2, "CloseAfterSeconds": 1}}""";
+
     public TestAgentLaunch Launch { get; }
 
-    public TestAgentDriver Driver { get; }
+    public TestAgentDriver Driver { get; private set; }
 
-    public AltDriverExtensions Objects { get; }
+    public AltDriverExtensions Objects { get; private set; }
 
     public string DataFolder => Launch.DataFolder;
 
@@ -65,6 +71,19 @@ public sealed partial class GameUnderTest : IDisposable
         Assert.True(listening.Success, "The game's log names no local backend address.");
         ApiUtils.StagingConsoleBaseAddress = listening.Groups["root"].Value + "admin";
         Environment.SetEnvironmentVariable("API_DEV_TOKEN", LocalEnvironmentFile.ReadOrAddAdminToken(LocalEnvironmentFile.DefaultPath(new Glyphora.Platform.Files.AppFolders(DataFolder, _root)), TimeProvider.System));
+    }
+
+    /// <summary>Every entry the game has written to its log so far, over all its runs on these folders.</summary>
+    public IReadOnlyList<GameLogEntry> Log() => GameLog.Read(DataFolder);
+
+    /// <summary>Waits for the game the player quit to end with exit code 0, then starts it again on the same folders.</summary>
+    public void StartAgainAfterTheQuit()
+    {
+        var exitCode = AltDriverSettings.WaitForAltTesterDesktopExit(TimeSpan.FromSeconds(60));
+        Assert.True(exitCode == 0, "The game ended with " + exitCode + ":\n" + AltDriverSettings.GameOutput);
+        Driver.Dispose();
+        Driver = AltDriverSettings.AltDriverSetup(Launch);
+        Objects = new AltDriverExtensions(Driver);
     }
 
     public void Dispose()

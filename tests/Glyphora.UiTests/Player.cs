@@ -10,16 +10,26 @@ namespace Glyphora.UiTests;
 /// screen must show, then taps or types. New screens get their steps here (the shop, the settings, the
 /// language), so that tests read as a player's way through the game.
 /// </summary>
-public sealed class Player
+public sealed partial class Player
 {
     public static readonly TimeSpan StartUp = TimeSpan.FromSeconds(60);
     public static readonly TimeSpan ScreenChange = TimeSpan.FromSeconds(20);
+
+    /// <summary>How often a step that waits for the screen asks the game again.</summary>
+    public static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(200);
 
     private readonly TestAgentDriver _driver;
 
     public Player(TestAgentDriver driver)
     {
         _driver = driver ?? throw new ArgumentNullException(nameof(driver));
+    }
+
+    /// <summary>The same player in a game started again, with the coins counted so far.</summary>
+    public Player(TestAgentDriver driver, int expectedCoins)
+        : this(driver)
+    {
+        ExpectedCoins = expectedCoins;
     }
 
     /// <summary>A first start: the terms are accepted, and the home screen shows.</summary>
@@ -55,7 +65,8 @@ public sealed class Player
     public Player SeesTheLevelComplete(int reward)
     {
         _driver.WaitForText("Level complete!", ScreenChange);
-        Assert.True(_driver.FindObjects(AgentBy.Text, "+" + reward).Any(), "No reward of " + reward + " coins; the screen shows: " + _driver.ShownTexts());
+        _driver.WaitForText("+" + reward, ScreenChange);
+        ExpectedCoins += reward;
         return this;
     }
 
@@ -63,25 +74,41 @@ public sealed class Player
     /// Taps the caption until the next screen says <paramref name="next"/>, as a player taps again when a
     /// button still moving in took no tap; a caption that is gone is not tapped again.
     /// </summary>
-    private void TapUntilShown(string caption, string next, TimeSpan timeout)
+    private void TapUntilShown(string caption, string next, TimeSpan timeout) =>
+        TapUntil(caption, o => o.Texts.Contains(next, StringComparer.Ordinal), "saying \"" + next + "\"", timeout);
+
+    /// <summary>Taps the caption until an object <paramref name="next"/> takes is shown (see <see cref="TapUntilShown"/>).</summary>
+    private void TapUntil(string caption, Func<AgentObject, bool> next, string what, TimeSpan timeout)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             if (_driver.FindObjects(AgentBy.Text, caption).FirstOrDefault() is { } button)
             {
-                _driver.Tap(button);
+                TapIfStillThere(button);
             }
 
             var wait = timeout - clock.Elapsed;
             try
             {
-                _driver.WaitForText(next, wait < RetapAfter ? (wait > TimeSpan.Zero ? wait : TimeSpan.Zero) : RetapAfter);
+                _driver.WaitForObject(next, what, wait < RetapAfter ? (wait > TimeSpan.Zero ? wait : TimeSpan.Zero) : RetapAfter, Poll);
                 return;
             }
             catch (TimeoutException) when (clock.Elapsed < timeout)
             {
             }
+        }
+    }
+
+    /// <summary>A tap on an object that may have gone in the meantime (the screen moved on by itself).</summary>
+    private void TapIfStillThere(AgentObject target)
+    {
+        try
+        {
+            _driver.Tap(target);
+        }
+        catch (TestAgentException) when (!_driver.FindObjects(AgentBy.Id, target.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Any())
+        {
         }
     }
 

@@ -78,6 +78,27 @@ public sealed class TestAgentScene
         UISystem.Of(_world).Key(new KeyEvent('\0', key));
     }
 
+    /// <summary>
+    /// True once the UI takes input, looked at once a frame (a screen transition or a locker holds it off, and a
+    /// tap or key then would be dropped, as a player's would); false when it still takes none after <paramref name="timeout"/> (real time).
+    /// </summary>
+    public async Task<bool> WaitForInputAsync(TimeSpan timeout, CancellationToken cancellationToken = default)
+    {
+        EnsureLoopThread();
+        var deadline = DateTime.UtcNow + timeout;
+        while (!UISystem.Of(_world).AcceptsInput)
+        {
+            if (DateTime.UtcNow >= deadline)
+            {
+                return false;
+            }
+
+            await Loop.NextFrame(cancellationToken).ConfigureAwait(true);
+        }
+
+        return true;
+    }
+
     /// <summary>The first shown object with a label of exactly this text, looked for once a frame; null after <paramref name="timeout"/> (real time).</summary>
     public async Task<AgentObjectInfo?> WaitForTextAsync(string text, TimeSpan timeout, CancellationToken cancellationToken = default)
     {

@@ -97,6 +97,29 @@ public sealed class TestAgentSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_wait_for_input_ends_on_the_frame_the_ui_takes_it_again_or_says_it_never_did()
+    {
+        var gate = _ui.World.CreateObject("EventSystem").AddComponent<EventSystem>();
+        Assert.True(_ui.Driver.RunUntilDone(_agent.WaitForInputAsync(TimeSpan.FromSeconds(30))));
+
+        // Held off, as a screen transition holds it: a tap now would be dropped.
+        gate.Enabled = false;
+        var waiting = _agent.WaitForInputAsync(TimeSpan.FromSeconds(30));
+        _ui.Driver.RunFrames(5);
+        Assert.False(waiting.IsCompleted);
+        Assert.True(_agent.Tap(_agent.List(new AgentQuery(Text: "Play")).Single().Id));
+        Assert.Equal(0, _clicks);
+
+        gate.Enabled = true;
+        Assert.True(_ui.Driver.RunUntilDone(waiting));
+        Assert.True(_agent.Tap(_agent.List(new AgentQuery(Text: "Play")).Single().Id));
+        Assert.Equal(1, _clicks);
+
+        gate.Enabled = false;
+        Assert.False(_ui.Driver.RunUntilDone(_agent.WaitForInputAsync(TimeSpan.Zero)));
+    }
+
+    [Fact]
     public void Off_the_loops_thread_the_agent_refuses_to_look()
     {
         Exception? error = null;

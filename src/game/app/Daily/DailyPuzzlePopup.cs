@@ -1,3 +1,4 @@
+using System.Threading;
 using System.Threading.Tasks;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Tasks;
@@ -11,6 +12,7 @@ public sealed class DailyPuzzlePopup : AnimatedScreen
     public const string KEEP_STREAK_KEY = "daily_challenge_alive_streak";
     public const string BUILD_STREAK_KEY = "daily_challenge_build_streak";
 
+    private readonly CancellationTokenSource _destroyed = new();
     private bool _didJustComplete;
 
     public string? CoinBgSprite { get; set; }
@@ -52,10 +54,16 @@ public sealed class DailyPuzzlePopup : AnimatedScreen
     {
     }
 
+    protected override void OnDestroy()
+    {
+        _destroyed.Cancel();
+        base.OnDestroy();
+    }
+
     private async Task Spin()
     {
         IsSpinning = true;
-        await DailyPuzzleSpinningGraphic.Sequence(CircleRect, SwapToCoinGraphic, SwapToCalendarGraphic, 0.5f + 0.6f);
+        await DailyPuzzleSpinningGraphic.RunUntilStopped(() => DailyPuzzleSpinningGraphic.Sequence(CircleRect, SwapToCoinGraphic, SwapToCalendarGraphic, 0.5f + 0.6f, _destroyed.Token), _destroyed.Token);
         IsSpinning = false;
     }
 }

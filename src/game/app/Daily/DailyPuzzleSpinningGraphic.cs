@@ -1,5 +1,7 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Threading;
 using System.Threading.Tasks;
 using Glyphora.Platform.Scenes;
 using Glyphora.Platform.Tasks;
@@ -11,6 +13,8 @@ namespace Tavro.Glyphora;
 /// <summary>The reward graphic that spins between a calendar and a coin, ending on the coin.</summary>
 public sealed class DailyPuzzleSpinningGraphic : Component
 {
+    private readonly CancellationTokenSource _destroyed = new();
+
     public RectTransform? CoinsRect { get; set; }
 
     public RectTransform? CalendarRect { get; set; }
@@ -35,21 +39,24 @@ public sealed class DailyPuzzleSpinningGraphic : Component
 
     public void SwapToCalendarGraphic() => Swap(coin: false);
 
-    /// <summary>The shared sequence: calendar, then four narrowing and widening turns between coin and calendar, ending on the coin.</summary>
-    internal static async Task Sequence(RectTransform circle, System.Action toCoin, System.Action toCalendar, float firstWait, List<string>? steps = null)
+    /// <summary>
+    /// The shared sequence: calendar, then four narrowing and widening turns between coin and calendar, ending on
+    /// the coin. It stops where it is once <paramref name="stop"/> is cancelled (the popup closed while it spun).
+    /// </summary>
+    internal static async Task Sequence(RectTransform circle, Action toCoin, Action toCalendar, float firstWait, CancellationToken stop, List<string>? steps = null)
     {
         toCalendar();
         steps?.Add("calendar");
-        await Frames.Delay(firstWait);
-        await Turn(circle, 0f, 0.1f, Ease.InSine);
+        await Frames.Delay(firstWait, stop);
+        await Turn(circle, 0f, 0.1f, Ease.InSine, stop);
         toCoin();
         steps?.Add("coin");
-        await Turn(circle, 1f, 0.15f, Ease.OutSine);
-        await Turn(circle, 0f, 0.2f, Ease.InSine);
+        await Turn(circle, 1f, 0.15f, Ease.OutSine, stop);
+        await Turn(circle, 0f, 0.2f, Ease.InSine, stop);
         toCalendar();
         steps?.Add("calendar");
-        await Turn(circle, 1f, 0.25f, Ease.OutSine);
-        await Turn(circle, 0f, 0.3f, Ease.InSine);
+        await Turn(circle, 1f, 0.25f, Ease.OutSine, stop);
+        await Turn(circle, 0f, 0.3f, Ease.InSine, stop);
         toCoin();
         steps?.Add("coin");
         ScaleX(circle, 1f, 1.2f).SetEase(Ease.OutExpo);
@@ -65,10 +72,30 @@ public sealed class DailyPuzzleSpinningGraphic : Component
         }
     }
 
-    private static async Task Turn(RectTransform circle, float x, float seconds, Ease ease)
+    /// <summary>Runs the sequence until it ends or <paramref name="stop"/> is cancelled; false when it was stopped.</summary>
+    internal static async Task<bool> RunUntilStopped(Func<Task> sequence, CancellationToken stop)
+    {
+        try
+        {
+            await sequence();
+            return true;
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            return false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _destroyed.Cancel();
+        base.OnDestroy();
+    }
+
+    private static async Task Turn(RectTransform circle, float x, float seconds, Ease ease, CancellationToken stop)
     {
         ScaleX(circle, x, seconds).SetEase(ease);
-        await Frames.Delay(seconds);
+        await Frames.Delay(seconds, stop);
     }
 
     private static Tween ScaleX(RectTransform rect, float x, float seconds) =>
@@ -79,7 +106,7 @@ public sealed class DailyPuzzleSpinningGraphic : Component
     private async Task Spin(float delay)
     {
         IsSpinning = true;
-        await Sequence(CircleRect, SwapToCoinGraphic, SwapToCalendarGraphic, delay, Steps);
+        await RunUntilStopped(() => Sequence(CircleRect, SwapToCoinGraphic, SwapToCalendarGraphic, delay, _destroyed.Token, Steps), _destroyed.Token);
         IsSpinning = false;
     }
 }

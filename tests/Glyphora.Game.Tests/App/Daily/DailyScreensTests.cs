@@ -165,6 +165,31 @@ public sealed class DailyProgressBarTests : IDisposable
         Assert.False(popup.ComeBackTomorrowText!.SceneObject.Parent!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(1.9)]
+    [InlineData(2.6)]
+    public void A_popup_closed_while_its_bar_chunk_and_graphics_move_stops_them_without_an_error(double closedAfter)
+    {
+        using var log = Glyphora.Platform.Logging.EngineLog.BeginCapture();
+        var (bar, popup) = Popup(animated: true);
+        _rig.OnLoop(() =>
+        {
+            bar.Inputs["ProgressBarModel"].SetValue(new ProgressBarModel { RewardCoins = [10, 20, 30, 40, 50], PreviousPercentage = 0.4f, NewPercentage = 0.6f, AnimatedChunkIndex = 2 });
+            popup.DoCompleteLevelAnimation(1);
+        });
+        _rig.Run(closedAfter);
+        Assert.True(popup.IsSpinning || bar.SpinningGraphic!.IsSpinning || bar.Chunks.Any(c => c.IsAnimating), "nothing moves at " + closedAfter + " s");
+
+        _rig.OnLoop(() => popup.SceneObject.Destroy());
+        _rig.Run(4.0);
+
+        Assert.False(popup.IsSpinning);
+        Assert.False(bar.SpinningGraphic!.IsSpinning);
+        Assert.All(bar.Chunks, c => Assert.False(c.IsAnimating));
+        Assert.Empty(log.LinesOf(Glyphora.Platform.Logging.LogType.Exception));
+    }
+
     private (DailyPuzzleProgressBar Bar, DailyPuzzlePopup Popup) Popup(bool animated)
     {
         var canvas = _rig.Canvas();

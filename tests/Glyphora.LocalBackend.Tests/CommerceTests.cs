@@ -369,6 +369,18 @@ public sealed class CommerceTests : IDisposable
     }
 
     [Fact]
+    public void The_local_stores_products_have_a_title_and_a_description_in_every_language_of_the_game()
+    {
+        var root = ContentRoot();
+        var languages = JArray.Parse(File.ReadAllText(Path.Combine(root, "texts", "languages.json"))).Select(l => (string)l["code"]!).ToList();
+        var products = JObject.Parse(File.ReadAllText(Path.Combine(root, "store", "products.json")))["products"]!.ToList();
+
+        Assert.Equal(15, languages.Count);
+        Assert.All(products, product => Assert.All(new[] { "title", "description" }, field => Assert.All(languages, code =>
+            Assert.False(string.IsNullOrWhiteSpace((string?)product[field]?[code]), (string)product["id"]! + " has no " + field + " in " + code))));
+    }
+
+    [Fact]
     public void The_shipped_shop_sells_each_real_money_product_in_the_local_store_and_every_offer_product_replaces_a_product_it_has()
     {
         var root = ContentRoot();

@@ -74,6 +74,23 @@ internal static class CentreLayout
         return element;
     }
 
+    private const float CloseMarkInset = 16f;
+    private const float CloseMarkSize = 96f;
+
+    /// <summary>
+    /// The close mark at the card's top right corner; the <paramref name="title"/> beside it is narrowed on
+    /// both sides (so it stays centred) to keep clear of it.
+    /// </summary>
+    public static ButtonElement CloseMark(SceneObject card, TextElement title)
+    {
+        var close = Button(card, "CloseView", 0f);
+        Place(close.SceneObject, new Vector2(1f, 1f), new Vector2(-CloseMarkInset, -CloseMarkInset), new Vector2(CloseMarkSize, CloseMarkSize));
+        close.Text = "×";
+        var rect = title.SceneObject.GetOrAddRectTransform();
+        rect.SizeDelta = new Vector2(-2f * (CloseMarkInset + CloseMarkSize + 8f), rect.SizeDelta.Y);
+        return close;
+    }
+
     /// <summary>A single-line input band in a frame, with a placeholder, measured from the card's top edge.</summary>
     public static InputTextElement Input(SceneObject parent, string name, float top, float height, string placeholder)
     {

@@ -86,6 +86,7 @@ internal static class CentreScreens
         consent.AttributionDescription = CentreLayout.Text<TextElement>(card, "AttributionDescription", top, 120f, TextAlignment.TopLeft);
         consent.DenyAllButton = CentreLayout.Button(card, "DenyAll", (2f * CentreLayout.Padding) + CentreLayout.ButtonHeight);
         consent.AcceptAllButton = CentreLayout.Button(card, "AcceptAll", CentreLayout.Padding);
+        consent.CloseButton = CentreLayout.CloseMark(card, consent.Title);
         return consent;
     }
 

@@ -1,12 +1,14 @@
 using System;
+using Glyphora.Platform.UI;
 
 namespace TavroCenterTool;
 
 /// <summary>
 /// The consent dialog of the desktop: a short explanation, the game's two services and the buttons
-/// "Accept all" and "Deny all". The answer goes to the consent service that opened it.
+/// "Accept all" and "Deny all". The answer goes to the consent service that opened it. A consent service
+/// that allows it lets the player leave the dialog unanswered too, by its close mark or the back key.
 /// </summary>
-public sealed class ConsentWrapper : AbstractViewWrapper
+public sealed class ConsentWrapper : AbstractViewWrapper, IBackKeyHandler
 {
     public const string TitleKey = "consent_title";
     public const string DescriptionKey = "consent_description";
@@ -19,6 +21,7 @@ public sealed class ConsentWrapper : AbstractViewWrapper
     public const string DenyAllKey = "consent_deny_all";
 
     private Action<bool>? _answered;
+    private Action? _dismissed;
 
     public TitleElement? Title { get; set; }
 
@@ -36,11 +39,37 @@ public sealed class ConsentWrapper : AbstractViewWrapper
 
     public ButtonElement? DenyAllButton { get; set; }
 
-    /// <summary>Opens the dialog; <paramref name="answered"/> gets true for "Accept all", false for "Deny all".</summary>
-    public void Show(Language language, Action<bool> answered)
+    /// <summary>The close mark, shown only while the dialog may be left without an answer.</summary>
+    public ButtonElement? CloseButton { get; set; }
+
+    /// <summary>Whether the dialog may be left without an answer now.</summary>
+    public bool IsDismissible => _dismissed != null;
+
+    /// <summary>
+    /// Opens the dialog; <paramref name="answered"/> gets true for "Accept all", false for "Deny all". With
+    /// <paramref name="dismissed"/> the player may also leave it unanswered, which that is told.
+    /// </summary>
+    public void Show(Language language, Action<bool> answered, Action? dismissed = null)
     {
         _answered = answered ?? throw new ArgumentNullException(nameof(answered));
+        _dismissed = dismissed;
         Open(language);
+    }
+
+    /// <summary>Leaves a dismissible dialog unanswered; one that must be answered keeps the key and waits.</summary>
+    public bool OnBackKey()
+    {
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (_dismissed != null)
+        {
+            Dismiss();
+        }
+
+        return true;
     }
 
     public override void Open(Language language)
@@ -59,6 +88,17 @@ public sealed class ConsentWrapper : AbstractViewWrapper
         Set(AttributionDescription, Localisation.GetString(AttributionDescriptionKey));
         Set(AcceptAllButton, Localisation.GetString(AcceptAllKey));
         Set(DenyAllButton, Localisation.GetString(DenyAllKey));
+        if (CloseButton != null)
+        {
+            if (_dismissed != null)
+            {
+                CloseButton.Show();
+            }
+            else
+            {
+                CloseButton.Hide();
+            }
+        }
     }
 
     protected override void OnEnable()
@@ -71,6 +111,11 @@ public sealed class ConsentWrapper : AbstractViewWrapper
         if (DenyAllButton != null)
         {
             DenyAllButton.OnClick = () => Answer(false, DenyAllKey);
+        }
+
+        if (CloseButton != null)
+        {
+            CloseButton.OnClick = Dismiss;
         }
 
         UpdateUi();
@@ -89,7 +134,17 @@ public sealed class ConsentWrapper : AbstractViewWrapper
         TavroCenter.TriggerEvent(new TavroCenterEventArgs(element, TavroCenterEventType.Interaction));
         var answered = _answered;
         _answered = null;
+        _dismissed = null;
         Close();
         answered?.Invoke(acceptAll);
+    }
+
+    private void Dismiss()
+    {
+        var dismissed = _dismissed;
+        _answered = null;
+        _dismissed = null;
+        Close();
+        dismissed?.Invoke();
     }
 }

@@ -105,11 +105,7 @@ internal static class DataManagementScreens
         element.CancelButton = CentreLayout.Button(card, "Cancel", Row(0));
         element.ConfirmButton = CentreLayout.Button(card, "Confirm", Row(1));
 
-        // The close mark at the card's top right corner.
-        var close = CentreLayout.Button(card, "CloseView", 0f);
-        CentreLayout.Place(close.SceneObject, new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(96f, 96f));
-        close.Text = "×";
-        element.CloseViewButton = close;
+        element.CloseViewButton = CentreLayout.CloseMark(card, element.Title);
         return element;
     }
 }

@@ -65,12 +65,29 @@ public sealed class DesktopConsent : IConsentSdk
             return;
         }
 
-        dialog.Show(TavroCenterSettings.Language, acceptAll =>
+        // Left without an answer, an earlier answer stands; without one, the services that need consent stay
+        // off and nothing is kept, so the question comes again next time.
+        dialog.Show(
+            TavroCenterSettings.Language,
+            acceptAll =>
+            {
+                var consents = Services(acceptAll);
+                Keep(consents);
+                onDismiss(new ConsentUserResponse(acceptAll ? ConsentUserInteraction.AcceptAll : ConsentUserInteraction.DenyAll, consents));
+            },
+            () => onDismiss(new ConsentUserResponse(ConsentUserInteraction.NoInteraction, KeptOrNone() ?? Services(false))));
+    }
+
+    private IReadOnlyList<ServiceConsent>? KeptOrNone()
+    {
+        try
         {
-            var consents = Services(acceptAll);
-            Keep(consents);
-            onDismiss(new ConsentUserResponse(acceptAll ? ConsentUserInteraction.AcceptAll : ConsentUserInteraction.DenyAll, consents));
-        });
+            return Read();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private IReadOnlyList<ServiceConsent>? Read()

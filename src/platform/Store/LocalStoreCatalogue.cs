@@ -10,7 +10,8 @@ namespace Glyphora.Platform.Store;
 
 /// <summary>
 /// What the local store sells: {"products": [{"id", "title", "description", "price", "currency"}]}, the price
-/// a decimal in the ISO currency. The price text is written in the given culture.
+/// a decimal in the ISO currency. The price text is written in the given culture; a title or description is
+/// a text, or texts by language code ({"en": ..., "de": ...}) of which the culture's language is shown, else English.
 /// </summary>
 public sealed class LocalStoreCatalogue
 {
@@ -53,7 +54,8 @@ public sealed class LocalStoreCatalogue
         var products = new List<(string, string, string, decimal, string)>();
         foreach (var product in (root["products"] as JArray ?? new JArray()).OfType<JObject>())
         {
-            products.Add(((string?)product["id"] ?? string.Empty, (string?)product["title"] ?? string.Empty, (string?)product["description"] ?? string.Empty,
+            var id = (string?)product["id"] ?? string.Empty;
+            products.Add((id, Text(product["title"], culture, id), Text(product["description"], culture, id),
                 product["price"]?.Type is JTokenType.Float or JTokenType.Integer ? (decimal)product["price"]! : -1m, (string?)product["currency"] ?? string.Empty));
         }
 
@@ -61,4 +63,24 @@ public sealed class LocalStoreCatalogue
     }
 
     public ProductMetadata? Find(string id) => _products.GetValueOrDefault(id);
+
+    /// <summary>The text of a title or description in the culture's language: its own, else English.</summary>
+    private static string Text(JToken? token, CultureInfo? culture, string id)
+    {
+        switch (token)
+        {
+            case null or { Type: JTokenType.Null }:
+                return string.Empty;
+            case { Type: JTokenType.String }:
+                return (string)token!;
+            case JObject texts:
+                var language = (culture ?? CultureInfo.CurrentCulture).TwoLetterISOLanguageName;
+
+                // Norwegian Bokmål and Nynorsk both read the Norwegian texts.
+                var wanted = language is "nb" or "nn" ? "no" : language;
+                return (string?)texts[wanted] ?? (string?)texts["en"] ?? throw new InvalidDataException("The local store's catalogue has no English text for " + id + ".");
+            default:
+                throw new InvalidDataException("The local store's catalogue has a title or description of " + id + " that is neither a text nor texts by language.");
+        }
+    }
 }

@@ -114,6 +114,22 @@ public sealed class ConsentTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_dialog_opened_without_a_way_to_leave_it_shows_no_close_mark_and_keeps_the_back_key_until_answered()
+    {
+        var dialog = _fixture.Instantiate().ConsentWrapper!;
+        var answers = new List<bool>();
+        dialog.Show(Language.EN_US, answers.Add);
+        _fixture.Loop.Driver.RunFrame();
+
+        Assert.False(dialog.CloseButton!.SceneObject.ActiveSelf);
+        Assert.True(dialog.OnBackKey());
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        dialog.AcceptAllButton!.Button!.OnPointerClick(null!);
+        Assert.Equal(new[] { true }, answers);
+        Assert.False(dialog.OnBackKey());
+    }
+
     private static ServiceConsent Consent(string templateId, bool status) => new(templateId, status, "Processor", "2.1", false);
 
     private void Completed() => _completions++;

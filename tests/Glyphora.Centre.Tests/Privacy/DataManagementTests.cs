@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using System.Linq;
 using Glyphora.Centre.Tests.Support;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
 using QuellonConnector;
 using Tavro.Core.Utils;
@@ -106,7 +107,14 @@ public sealed class DataManagementTests : IDisposable
 
         var written = Assert.Single(Directory.GetFiles(Path.Combine(_server.Folder.Path, "local-backend", "data-copies")));
         Assert.Equal("Your copy is ready.", view.Description.Text);
-        Assert.Equal("It was written to:\n" + written, view.StatusText);
+        // The path is broken after its separators, each line within the status line's width.
+        var lines = view.StatusText.Split('\n');
+        Assert.Equal("It was written to:", lines[0]);
+        Assert.Equal(written, string.Concat(lines[1..]));
+        Assert.True(lines.Length > 2, view.StatusText);
+        var label = view.Status.TextField!;
+        var width = label.SceneObject.GetComponent<RectTransform>()!.Size.X;
+        Assert.All(lines[1..], line => Assert.True(UISystem.Of(_fixture.World).TextMeasurer.MeasureWidth(label.Font, label.FontSize, line) <= width, line));
         Assert.Equal(view.Status.Theme.TextForegroundColor, view.Status.TextColor);
         Assert.Equal(Email, view.EmailInput.Text);
     }
@@ -155,7 +163,7 @@ public sealed class DataManagementTests : IDisposable
         Assert.EndsWith("\n\nNotify me by e-mail when it is done: " + Email, confirmation.Description!.Text, StringComparison.Ordinal);
         Click(confirmation.ConfirmButton!);
         Assert.False(confirmation.IsOpen);
-        Assert.Equal("14 days remaining. Your data will be removed then", view.StatusText);
+        Assert.Equal("14 days remaining. Your data will be removed then.", view.StatusText);
         Assert.False(view.RemoveDataButton!.SceneObject.ActiveSelf);
         Assert.True(view.CancelRemoveDataButton.SceneObject.ActiveSelf);
         Idle();
@@ -167,7 +175,7 @@ public sealed class DataManagementTests : IDisposable
         Click(view.CloseViewButton!);
         Click(Wrapper.RemoveDataButton!);
         Idle();
-        Assert.Equal("13 days remaining. Your data will be removed then", view.StatusText);
+        Assert.Equal("13 days remaining. Your data will be removed then.", view.StatusText);
 
         Click(view.CancelRemoveDataButton);
         Assert.Equal("This cannot be undone once it has been carried out.", view.StatusText);
@@ -271,6 +279,85 @@ public sealed class DataManagementTests : IDisposable
         Assert.False(TavroCenter.IsOpen);
         Idle();
         Assert.False(Status().HasDataRemovalStatus);
+    }
+
+    [Fact]
+    public void The_privacy_settings_may_be_left_unanswered_by_the_close_mark_or_the_back_key_which_keeps_the_earlier_answer_or_none()
+    {
+        Wrapper.Open(Language.EN_US);
+        Frame();
+        var ui = UISystem.Of(_fixture.World);
+        var dialog = _centre.ConsentWrapper!;
+        var preferences = _centre.PrivacyManager!.Preferences;
+        preferences.DeleteKey(DesktopConsent.AnswersKey);
+
+        // Never answered: leaving keeps nothing, so the question comes again.
+        Click(Wrapper.PrivacySettingsButton!);
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.True(dialog.CloseButton!.SceneObject.ActiveSelf);
+        Back(ui);
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        Assert.True(TavroCenter.IsOpen);
+        Assert.False(preferences.HasKey(DesktopConsent.AnswersKey));
+
+        Click(Wrapper.PrivacySettingsButton!);
+        Click(dialog.DenyAllButton!);
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        var answers = preferences.GetString(DesktopConsent.AnswersKey);
+        Assert.Contains("\"Status\":false", answers, StringComparison.Ordinal);
+
+        foreach (var leave in new Action[] { () => Back(ui), () => Click(dialog.CloseButton) })
+        {
+            Click(Wrapper.PrivacySettingsButton!);
+            Assert.True(dialog.SceneObject.ActiveSelf);
+            leave();
+            Assert.False(dialog.SceneObject.ActiveSelf);
+            Assert.True(TavroCenter.IsOpen);
+            Assert.True(Wrapper.SceneObject.ActiveSelf);
+            Assert.Equal(answers, preferences.GetString(DesktopConsent.AnswersKey));
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.EN_US)]
+    [InlineData(Language.PL)]
+    [InlineData(Language.EL)]
+    [InlineData(Language.RU)]
+    [InlineData(Language.DE)]
+    public void The_titles_beside_a_close_mark_keep_clear_of_it_in_every_language(Language language)
+    {
+        Wrapper.Open(language);
+        Frame();
+        Click(Wrapper.PrivacySettingsButton!);
+        Frame();
+        AssertTitleClearOfCloseMark(_centre.ConsentWrapper!.Title!.Text);
+        Back(UISystem.Of(_fixture.World));
+
+        Click(Wrapper.RemoveDataButton!);
+        Frame();
+        Click(Wrapper.RemoveDataView!.RemoveDataButton!);
+        Frame();
+        AssertTitleClearOfCloseMark(Wrapper.RemoveDataView.RemoveDataConfirmationView!.Title!.Text);
+    }
+
+    // The title's lines as laid out, against the close mark drawn last with it.
+    private void AssertTitleClearOfCloseMark(string title)
+    {
+        var commands = _fixture.Draw().Commands.Where(c => c.Kind == DrawCommandKind.Text).ToList();
+        var titleCommand = commands.Last(c => c.Text == title);
+        var mark = commands.Last(c => c.Text == "×").Rect;
+        var measurer = UISystem.Of(_fixture.World).TextMeasurer;
+        var lines = new System.Collections.Generic.List<TextLine>();
+        TextLayout.Layout(measurer, titleCommand, lines);
+        var lineHeight = measurer.LineHeight(titleCommand.Font!, titleCommand.FontSize);
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            var left = titleCommand.Rect.X + line.Position.X;
+            var top = titleCommand.Rect.Y + line.Position.Y;
+            var apart = left + line.Width <= mark.X || left >= mark.X + mark.Width || top + lineHeight <= mark.Y || top >= mark.Y + mark.Height;
+            Assert.True(apart, "\"" + line.Text + "\" meets the close mark");
+        }
     }
 
     private static void Click(ButtonElement button) => button.Button!.OnPointerClick(null!);

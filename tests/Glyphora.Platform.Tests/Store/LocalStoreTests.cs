@@ -208,6 +208,28 @@ public sealed class LocalStoreTests : IDisposable
         Assert.Contains("(x)", Assert.Throws<InvalidDataException>(() => LocalStoreCatalogue.Load(broken)).Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("de-DE", "500 Münzen", "Ein kleiner Haufen.")]
+    [InlineData("nb-NO", "500 mynter", "En liten haug.")]
+    [InlineData("fi-FI", "500 Coins", "A small pile.")]
+    [InlineData("", "500 Coins", "A small pile.")]
+    public void TitlesAndDescriptionsByLanguageShowTheCulturesOwnElseEnglish(string culture, string title, string description)
+    {
+        var path = Path.Combine(_folder.Path, "products.json");
+        File.WriteAllText(path, """
+            { "products": [ { "id": "small", "price": 1.99, "currency": "EUR",
+              "title": { "en": "500 Coins", "de": "500 Münzen", "no": "500 mynter" },
+              "description": { "en": "A small pile.", "de": "Ein kleiner Haufen.", "no": "En liten haug." } } ] }
+            """);
+        var noEnglish = Path.Combine(_folder.Path, "no-english.json");
+        File.WriteAllText(noEnglish, """{ "products": [ { "id": "odd", "price": 1, "currency": "EUR", "title": { "de": "Nur Deutsch" } } ] }""");
+
+        var product = LocalStoreCatalogue.Load(path, CultureInfo.GetCultureInfo(culture)).Find("small")!;
+
+        Assert.Equal((title, description), (product.LocalizedTitle, product.LocalizedDescription));
+        Assert.Contains("odd", Assert.Throws<InvalidDataException>(() => LocalStoreCatalogue.Load(noEnglish, CultureInfo.GetCultureInfo("fr-FR"))).Message, StringComparison.Ordinal);
+    }
+
     private static StoreConfiguration Configuration(params string[] ids)
     {
         var configuration = new StoreConfiguration();

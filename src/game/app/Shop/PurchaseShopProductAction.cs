@@ -60,14 +60,15 @@ public sealed class PurchaseShopProductAction : ControllerAction
                 return;
             }
 
-            if (ShopScreen != null)
-            {
-                GoBack(navigation, ShopScreen).Forget();
-            }
-
+            // The ad-free mode first: the screen the shop goes back to (a level) asks for its banner as it comes back.
             if (bought != null && ProductService?.GetShopProduct(bought) is { DoesRemoveAds: true })
             {
                 UserStateMethods?.PurchaseRemoveAds();
+            }
+
+            if (ShopScreen != null)
+            {
+                GoBack(navigation, ShopScreen).Forget();
             }
         }
 

@@ -54,6 +54,9 @@ public static class ShopScreen
     public const float RowHeight = 260f;
     public const float RowSpacing = 40f;
 
+    /// <summary>How far above the middle the purchase blocker's card stands: clear of the store's sheet, whose top is 1020 below the top.</summary>
+    public const float BlockerLift = 380f;
+
     // The card's inner measures: margins, the picture, the text column right of it and the price button.
     private const float Margin = 24f;
     private const float CardHeight = RowHeight - 8f;
@@ -90,7 +93,8 @@ public static class ShopScreen
         popup.AddComponent<CanvasGroup>();
         popup.AddComponent(new TrackableLocation { LocationName = "shop_purchase" });
         var layer = popup.AddComponent(new ScreenLayer());
-        LoadingBlocker.Build(look, popup, parts.Texts, new LocalisationKey(PurchasingKey));
+        // The store's sheet rises from the bottom over the blocker: the card stands above it, so neither hides the other.
+        LoadingBlocker.Build(look, popup, parts.Texts, new LocalisationKey(PurchasingKey), BlockerLift);
         return layer;
     }
 

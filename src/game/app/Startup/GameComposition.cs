@@ -148,7 +148,7 @@ public sealed class GameComposition
             Localisation = LocalisationService,
             Transfer = AccountTransfer,
             Time = Time,
-            BackScreen = Screens.Home,
+            BackScreen = Screens.Settings,
             HomeScreen = Screens.Home,
         });
     }

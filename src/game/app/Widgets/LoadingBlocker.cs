@@ -20,14 +20,14 @@ public static class LoadingBlocker
     /// <summary>Builds the blocker's content under <paramref name="parent"/> with <paramref name="text"/> beneath the dots.</summary>
     public static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, string text) => Build(look, parent, text, null, twoLines: false);
 
-    /// <summary>A blocker with a longer message: the text of <paramref name="key"/> in the language on show, in up to two lines.</summary>
-    public static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, LocalisationService texts, LocalisationKey key)
+    /// <summary>A blocker with a longer message: the text of <paramref name="key"/> in the language on show, in up to two lines; the card <paramref name="lift"/> above the middle.</summary>
+    public static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, LocalisationService texts, LocalisationKey key, float lift = 0f)
     {
         ArgumentNullException.ThrowIfNull(texts);
-        return Build(look, parent, texts.GetTranslation(key) ?? string.Empty, new Localisation { Key = key, LocalisationService = texts }, twoLines: true);
+        return Build(look, parent, texts.GetTranslation(key) ?? string.Empty, new Localisation { Key = key, LocalisationService = texts }, twoLines: true, lift);
     }
 
-    private static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, string text, Localisation? localisation, bool twoLines)
+    private static LoadingIndicatorComponent Build(TemplateLook look, SceneObject parent, string text, Localisation? localisation, bool twoLines, float lift = 0f)
     {
         ArgumentNullException.ThrowIfNull(look);
         var palette = look.Palette;
@@ -35,7 +35,7 @@ public static class LoadingBlocker
         scrim.RaycastTarget = true;
 
         // On a card of its own, so the screen beneath never shows through the text.
-        var card = look.Panel(parent, 560f, width: 640f);
+        var card = look.Panel(parent, 560f, lift, 640f);
         var dots = TemplateLook.Child(card, "Indicator");
         Centre(dots, new Vector2(0f, 70f), new Vector2(360f, 360f));
         var parts = new List<Graphic>();

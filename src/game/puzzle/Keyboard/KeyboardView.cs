@@ -206,7 +206,14 @@ public sealed class KeyboardView : Component, IRemapsClonedReferences
     void IRemapsClonedReferences.RemapClonedReferences(Func<object, object> copyOf) =>
         _tiles = _tiles.ConvertAll(key => (KeyboardKeyView)copyOf(key));
 
-    protected override void OnEnable() => TooltipIn();
+    /// <summary>Back from another screen (the shop after a hint it could not pay): a word still picked keeps its keyboard, without the prompt over it.</summary>
+    protected override void OnEnable()
+    {
+        if (!IsShown)
+        {
+            TooltipIn();
+        }
+    }
 
     private void ShowCaption(Word word)
     {

@@ -141,7 +141,7 @@ public sealed class SettingsRoadTests : IDisposable
         _rig.Press("Restore purchases");
         _rig.RunFor(0.5);
 
-        Assert.Contains(_rig.Log.Lines, l => l.Contains(RestorePurchasesAction.NotNeededMessage, StringComparison.Ordinal));
+        Assert.Contains(_rig.Log.Lines, l => l.Contains("No need to restore purchases, not on iOS", StringComparison.Ordinal));
         var texts = _rig.Render();
         Assert.Contains("Purchases restored", texts);
         Assert.DoesNotContain("Nothing restored", texts);
@@ -222,10 +222,22 @@ public sealed class SettingsRoadTests : IDisposable
         _rig.Press("OK");
         _rig.RunFor(0.5);
 
+        // The help centre is its questions' browser, which the back key leaves for the settings.
         _rig.Press("Help centre");
-        _rig.RunFor(0.5);
-        Assert.True(TavroCenterTool.TavroCenter.Instance!.HelpCenterWrapper!.IsBrowserOpen, "the help centre's browser did not open");
+        Assert.True(_rig.RunUntil(() => _rig.Render().Contains("Search the help centre"), 300), "the help centre never showed");
+        Assert.True(TavroCenterTool.TavroCenter.Instance!.HelpCenterWrapper!.IsBrowserOpen);
         _rig.Back();
+        _rig.RunFor(0.5);
+        Assert.False(TavroCenterTool.TavroCenter.IsOpen);
+        Assert.DoesNotContain("Search the help centre", _rig.Render());
+        Assert.Same(_rig.Game.Screens.Settings, _rig.Shown()?.ScreenIdentity);
+
+        // The account's screens are one of the entries too, and come back to the settings.
+        _rig.Press("Account");
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Account.Account, 300), "the account screen never showed");
+        _rig.RunFor(0.5);
+        _rig.Back();
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Settings, 300), "the account screen never went back to the settings");
         _rig.RunFor(0.5);
         Assert.False(TavroCenterTool.TavroCenter.Instance!.HelpCenterWrapper!.IsBrowserOpen, "the back key left the help centre's browser open");
 
@@ -262,6 +274,31 @@ public sealed class SettingsRoadTests : IDisposable
         _rig.RunFor(0.5);
         Assert.Equal(2, _rig.Render().Count(t => t == "Διαχείριση δεδομένων"));
         Assert.Contains("Αίτηση αντιγράφου", _rig.Render());
+    }
+
+    [Fact]
+    public void The_account_entry_opens_the_account_screens_and_the_back_key_leads_to_the_settings_and_then_home()
+    {
+        OpenSettings();
+
+        _rig.Press("Account");
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Account.Account, 300), "the account screen never showed");
+        _rig.RunFor(0.5);
+        Assert.Contains("Move to another device", _rig.Render());
+
+        _rig.Back();
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Settings, 300), "the settings never came back");
+        _rig.RunFor(0.5);
+        _rig.Back();
+        Assert.True(_rig.RunUntil(() => _rig.Shown()?.ScreenIdentity == _rig.Game.Screens.Home, 300), "home never came back");
+        _rig.RunFor(0.5);
+
+        // The language badge leads to the language list only.
+        _rig.Press("EN");
+        Assert.True(_rig.RunUntil(() => _rig.Render().Contains("Türkçe"), 300), "the language list never showed");
+        _rig.RunFor(0.5);
+        Assert.Same(_rig.Game.Screens.Settings, _rig.Shown()?.ScreenIdentity);
+        Assert.DoesNotContain(_rig.Log.Lines, l => l.Contains("Missing transition", StringComparison.Ordinal));
     }
 
     // Completes the level on show and goes on (pressing the continue caption whenever it shows) to the next.

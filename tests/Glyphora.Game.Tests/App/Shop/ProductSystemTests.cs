@@ -5,6 +5,7 @@ using Glyphora.Platform.Logging;
 using QuellonConnector;
 using Glyphora.Game.Tests.Services;
 using Tavro.Glyphora;
+using VorrelApi;
 
 namespace Glyphora.Game.Tests.App.Shop;
 
@@ -141,6 +142,20 @@ public sealed class ProductSystemTests : IDisposable
         _rig.RemoveAdsAcquired.OnNext(Tavro.MicroRx.Void.Default);
 
         Assert.False(_rig.Model("no_ads").DoesRemoveAds);
+    }
+
+    [Theory]
+    [InlineData(ProductType.WalletDeposit, VorrelConfig.CurrencyId.Coin, 500)]
+    [InlineData(ProductType.Bundle, VorrelConfig.CurrencyId.Coin, 0)]
+    [InlineData(ProductType.WalletDeposit, VorrelConfig.CurrencyId.Star, 0)]
+    public void A_row_counts_coins_only_for_a_wallet_deposit_in_coins(ProductType type, VorrelConfig.CurrencyId currency, int coins)
+    {
+        var pack = ShopRig.Pack("pack", 500);
+        pack.type = (int)type;
+        pack.walletAmount!.currency = (int)currency;
+        _rig.Catalogue(new[] { pack });
+
+        Assert.Equal(coins, _rig.Model("pack").CoinDepositAmount);
     }
 
     [Fact]

@@ -58,12 +58,13 @@ public sealed class PurchaseShopProductActionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void A_failed_purchase_or_a_product_that_removes_no_ads_leaves_the_mode_alone_and_listens_no_more(bool succeeded, bool reportTheProduct)
+    [InlineData("no_ads", false, "no_ads")]
+    [InlineData("coins", true, null)]
+    [InlineData("coins", true, "coins")]
+    public void A_failed_purchase_or_a_product_that_removes_no_ads_leaves_the_mode_alone_and_listens_no_more(string bought, bool succeeded, string? reported)
     {
-        Buy(succeeded ? "coins" : "no_ads");
-        _rig.Store.Complete(succeeded, reportTheProduct ? Engine("no_ads") : null);
+        Buy(bought);
+        _rig.Store.Complete(succeeded, reported == null ? null : Engine(reported));
         Assert.False(_player.Family.HasRemovedAds);
 
         // A later report of an ad removal reaches no purchase of this action.

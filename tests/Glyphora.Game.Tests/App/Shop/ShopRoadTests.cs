@@ -60,6 +60,11 @@ public sealed class ShopRoadTests : IDisposable
         Rig.Press(LocalStorePurchaseSheet.BuyCaption);
         Assert.True(Rig.RunUntil(() => Rig.Shown()?.ScreenIdentity == game.Screens.Game, 900), "the shop did not go back after the purchase; shown " + Rig.Shown()?.ScreenIdentity + "\n" + string.Join("\n", Rig.Log.Lines.TakeLast(25)));
 
+        // The level is as it was left: the word still picked, its keyboard up and no prompt to pick one over it.
+        Rig.RunFor(2.0);
+        Assert.True(play.Keyboard.IsShown, "the keyboard went down while the shop was open");
+        Assert.DoesNotContain(Rig.Game.LocalisationService.GetTranslation(new Tavro.Ostrin.Systems.Localisation.LocalisationKey(PlayScreen.TooltipKey)), Rig.Render());
+
         Assert.Equal(505, ServerCoins());
         Assert.Equal(505, game.CommerceService.CoinCount);
         Assert.Equal(505, game.Commerce.GetPersistedWalletData(VorrelConfig.CurrencyId.Coin)!.GetAmount());
@@ -129,6 +134,32 @@ public sealed class ShopRoadTests : IDisposable
         Rig.Start();
         Assert.True(Rig.RunUntil(() => Rig.Scope.IsStarted, 3000));
         AssertAdFree();
+    }
+
+    [Fact]
+    public void The_ad_removal_bought_from_a_level_takes_its_banner_away_and_the_level_comes_back_without_one()
+    {
+        _rig = new GameRig(startingCoins: 5, localStore: true);
+        var ads = Glyphora.Game.Tests.App.Ads.AdsRoad.QuickAds();
+        ads.Banner = new Glyphora.Platform.Ads.AdNetworkFormatSettings { LoadSeconds = 0.2 };
+        Rig.AdNetwork = ads;
+        Rig.StartToHome();
+        var game = Rig.Game;
+        Rig.Press(HomeScreen.PlayText);
+        Assert.True(Rig.RunUntil(() => game.AdNetwork.ShownBanner != null && game.CoreGame.CurrentLevel != null, 600), "no banner under the level");
+        Rig.RunFor(0.5);
+        UISystem.Of(Rig.World).Key(new KeyEvent('\0', UIKey.Enter));
+        Rig.RunFor(0.5);
+
+        Rig.PressTexture("ui/hint.png");
+        Assert.True(Rig.RunUntil(() => ShopShown() && Rig.Render().Contains(RemoveAdsPrice), 600), "the hint did not open the shop");
+        Buy(RemoveAdsPrice);
+        Assert.True(Rig.RunUntil(() => Rig.Shown()?.ScreenIdentity == game.Screens.Game, 900), "the shop did not go back to the level");
+        Rig.RunFor(1.5);
+
+        Assert.True(game.UserState.HasRemovedAds);
+        Assert.Null(game.AdNetwork.ShownBanner);
+        Assert.DoesNotContain(game.AdNetwork.HouseAds.Texts.AdBadge, Rig.Render());
     }
 
     [Fact]

@@ -83,7 +83,8 @@ public sealed class EconomyServicesTests : IDisposable
         _rig.Settings.Store((CurrencyDataSource.CurrencyMappingKey, """{"Mappings":[{"VorrelCurrencyId":"Gem","CurrencyName":"RewardedVideo"}]}"""));
         _rig.Catalogue(
             EconomyRig.Priced("video_pack", (int)VorrelConfig.CurrencyId.Gem, 3, """{"PlacementId":"double_reward"}"""),
-            EconomyRig.Priced("unit", (int)VorrelConfig.CurrencyId.Coin, 1));
+            EconomyRig.Priced("unit", (int)VorrelConfig.CurrencyId.Coin, 1),
+            EconomyRig.Priced("five", (int)VorrelConfig.CurrencyId.Coin, 5));
         var action = new PurchaseProductAction { EconomyService = DataAsset.Create<EconomyService>() };
 
         var video = action.ExecuteAction(Parameters(Holding(_rig.System.GetProduct("video_pack"))), default);
@@ -96,6 +97,12 @@ public sealed class EconomyServicesTests : IDisposable
         unit.DynamicPrice = new Price { Amount = 30, Currency = "Coin" };
         Assert.Equal("Succeeded", await action.ExecuteAction(Parameters(Holding(unit)), default));
         Assert.Equal(("unit", 30L), (_rig.Purchases.Bought[^1].Id, _rig.Purchases.Bought[^1].Amount));
+
+        // A price set on a product that is not sold by the unit is not the price it is bought at.
+        var five = _rig.System.GetProduct("five")!;
+        five.DynamicPrice = new Price { Amount = 30, Currency = "Coin" };
+        Assert.Equal("Succeeded", await action.ExecuteAction(Parameters(Holding(five)), default));
+        Assert.Equal(("five", 1L), (_rig.Purchases.Bought[^1].Id, _rig.Purchases.Bought[^1].Amount));
 
         await Assert.ThrowsAsync<InvalidOperationException>(() => action.ExecuteAction(Parameters(Holding(null)), default));
     }

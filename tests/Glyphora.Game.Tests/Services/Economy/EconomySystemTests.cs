@@ -26,12 +26,16 @@ public sealed class EconomySystemTests : IDisposable
     [Fact]
     public void A_dynamic_price_buys_that_many_units_of_a_one_unit_product_only_in_a_currency_it_has_a_one_unit_price_in()
     {
-        _rig.Catalogue(EconomyRig.Priced("coin_unit", Coin, 1));
+        _rig.Catalogue(EconomyRig.Priced("coin_unit", Coin, 1), EconomyRig.Priced("coin_five", Coin, 5));
         var product = _rig.System.GetProduct("coin_unit")!;
         Assert.True(product.SupportsDynamicPrice());
+        Assert.False(_rig.System.GetProduct("coin_five")!.SupportsDynamicPrice());
 
         Assert.Equal(PurchaseResultStatus.Succeeded, _rig.System.PurchaseProduct("coin_unit", new Price { Amount = 250, Currency = "Coin" }));
         Assert.Equal(PurchaseResultStatus.Failed, _rig.System.PurchaseProduct("coin_unit", new Price { Amount = 250, Currency = "Star" }));
+
+        // A product that costs more than one unit is not sold by the unit.
+        Assert.Equal(PurchaseResultStatus.Failed, _rig.System.PurchaseProduct("coin_five", new Price { Amount = 250, Currency = "Coin" }));
 
         var bought = Assert.Single(_rig.Purchases.Bought);
         Assert.Equal(("coin_unit", 250L), (bought.Id, bought.Amount));
@@ -116,6 +120,7 @@ public sealed class EconomySystemTests : IDisposable
         var paid = _rig.System.GetProduct("paid")!;
         Assert.Equal(("IAP", ProductType.InAppCurrency), (paid.ServerPrice.Currency, paid.GetProductType()));
         Assert.Equal(VorrelConfig.CurrencyId.Gem, _rig.System.GetWallet("RewardedVideo").QuellonCurrencyId);
+        Assert.Equal(VorrelConfig.CurrencyId.IAP, _rig.System.GetWallet("IAP").QuellonCurrencyId);
     }
 
     [Fact]

@@ -131,6 +131,43 @@ public sealed class AdsApiTests
         Assert.Null(AdsApi.Instance);
     }
 
+    [Fact]
+    public void Worlds_on_two_threads_asking_at_once_each_get_their_own_older_api()
+    {
+        // Test runs put several worlds in one process, each on its own thread; the one instance per world
+        // must never be handed to, or kept across loads by, the other world.
+        const int Rounds = 20_000;
+        using var start = new System.Threading.Barrier(2);
+        var wrong = new int[2];
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var threads = Enumerable.Range(0, 2).Select(index => new System.Threading.Thread(() =>
+        {
+            using var driver = new Glyphora.Platform.Loop.HeadlessDriver();
+            var world = new Glyphora.Platform.Scenes.SceneWorld(driver.Loop);
+            start.SignalAndWait();
+            try
+            {
+                for (var i = 0; i < Rounds; i++)
+                {
+                    if (!ReferenceEquals(AdsApi.Instance?.SceneObject.World, world))
+                    {
+                        wrong[index]++;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                failures.Enqueue(e);
+            }
+        })).ToList();
+
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Empty(failures);
+        Assert.Equal(new[] { 0, 0 }, wrong);
+    }
+
     private static NewAdsApi Api(MediatorRig rig, SpyUserMethods user) => new(
         new AdsConfig { maxSdkAndroidInterstitialAdUnitId = MediatorRig.InterstitialUnit, maxSdkAndroidRewardedAdUnitId = MediatorRig.RewardedUnit, maxSdkAndroidBannerAdUnitId = MediatorRig.BannerUnit, MaxSdkAppKey = "key" },
         new QuietVorrel(),

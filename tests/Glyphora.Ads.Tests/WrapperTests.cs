@@ -148,9 +148,9 @@ public sealed class WrapperTests
     {
         var settings = MediatorRig.Instant();
         settings.Interstitial.Revenue = 0.0123;
-        var attribution = new LocalAttribution(folder: null);
-        AttributionLayer.Use(attribution);
         using var rig = new MediatorRig(settings);
+        var attribution = new LocalAttribution(folder: null);
+        AttributionLayer.Use(rig.Driver.Loop, attribution);
         rig.Frames(2);
         rig.Mediator.ShowInterstitial("level_end", true);
         rig.Frames(3);

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Linq;
+using System.Runtime.CompilerServices;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Preferences;
 using Glyphora.Platform.Scenes;
@@ -22,10 +23,11 @@ public class AdsApi : Component
     public const int MINConversionValue = 0;
     public const int MAXConversionValue = 63;
 
-    private static AdsApi? _instance;
+    // One per world, each reached only from its own loop's thread; a process may hold several worlds (tests do).
+    private static readonly ConditionalWeakTable<SceneWorld, AdsApi> Instances = new();
 
-    // The world whose instance was destroyed: it is not made again there (a new world, as in a new run, may).
-    private static SceneWorld? _applicationIsQuitting;
+    // The worlds whose instance was destroyed: it is not made again there (a new world, as in a new run, may).
+    private static readonly ConditionalWeakTable<SceneWorld, object> Quitting = new();
 
     private readonly AdConfig _adConfig;
     private IQueueExecutor? _queueExecutor;
@@ -37,48 +39,51 @@ public class AdsApi : Component
         _adConfig = new AdConfig(() => Preferences);
     }
 
+    /// <summary>The instance of the current thread's world, made on first use; none off a loop or after it was destroyed.</summary>
     public static AdsApi? Instance
     {
         get
         {
             var world = SceneWorld.Current;
-            if (world != null && ReferenceEquals(_applicationIsQuitting, world))
+            if (world == null)
+            {
+                return null;
+            }
+
+            if (Quitting.TryGetValue(world, out _))
             {
                 EngineLog.Warning(Prefixed("Instance '" + nameof(AdsApi) + "' already destroyed on application quit. Won't create again - returning null."));
                 return null;
             }
 
-            if (_instance is { IsDestroyed: false } && (world == null || ReferenceEquals(_instance.SceneObject.World, world)))
+            if (Instances.TryGetValue(world, out var kept) && !kept.IsDestroyed)
             {
-                return _instance;
-            }
-
-            if (world == null)
-            {
-                return null;
+                return kept;
             }
 
             var found = world.FindObjectsOfType<AdsApi>(includeInactive: true);
             if (found.Count > 1)
             {
                 EngineLog.Error(Prefixed("Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it."));
-                _instance = found[0];
-                return _instance;
+                Instances.AddOrUpdate(world, found[0]);
+                return found[0];
             }
 
+            AdsApi instance;
             if (found.Count == 0)
             {
                 var holder = world.CreateObject("(singleton) " + nameof(AdsApi));
-                _instance = holder.AddComponent<AdsApi>();
+                instance = holder.AddComponent<AdsApi>();
             }
             else
             {
-                _instance = found[0];
-                EngineLog.Info(Prefixed("Using instance already created: " + _instance.SceneObject.Name));
+                instance = found[0];
+                EngineLog.Info(Prefixed("Using instance already created: " + instance.SceneObject.Name));
             }
 
-            world.KeepAcrossLoads(_instance.SceneObject);
-            return _instance;
+            world.KeepAcrossLoads(instance.SceneObject);
+            Instances.AddOrUpdate(world, instance);
+            return instance;
         }
     }
 
@@ -151,10 +156,11 @@ public class AdsApi : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == null || ReferenceEquals(_instance, this))
+        var world = SceneObject.World ?? SceneWorld.Current;
+        if (world != null && (!Instances.TryGetValue(world, out var kept) || ReferenceEquals(kept, this)))
         {
-            _applicationIsQuitting = SceneObject.World ?? SceneWorld.Current;
-            _instance = null;
+            Quitting.AddOrUpdate(world, this);
+            Instances.Remove(world);
         }
     }
 

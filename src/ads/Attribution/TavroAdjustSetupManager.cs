@@ -14,15 +14,15 @@ public class TavroAdjustSetupManager
     public const string GooglePartner = "google_dma";
 
     private readonly AttributionConfig _adjustConfig;
-    private readonly IAttribution _attribution;
+    private readonly IAttribution? _attribution;
     private readonly bool _measurementConsent;
     private readonly AttributionThirdPartySharing _adjustThirdPartySharing;
 
-    /// <param name="attribution">The layer to start; the process's unless given.</param>
+    /// <param name="attribution">The layer to start; unless given, the layer of the loop that starts it.</param>
     public TavroAdjustSetupManager(AttributionConfig adjustConfig, IAttribution? attribution = null)
     {
         _adjustConfig = adjustConfig ?? throw new ArgumentNullException(nameof(adjustConfig));
-        _attribution = attribution ?? AttributionLayer.Current;
+        _attribution = attribution;
         _measurementConsent = true;
         _adjustThirdPartySharing = GetAdjustThirdPartySharing();
     }
@@ -47,9 +47,10 @@ public class TavroAdjustSetupManager
         }
 
         CoreLogger.Log("StartAdjust", LogTag);
-        _attribution.TrackThirdPartySharing(_adjustThirdPartySharing);
-        _attribution.TrackMeasurementConsent(_measurementConsent);
-        _attribution.Start(_adjustConfig);
+        var attribution = _attribution ?? AttributionLayer.Current;
+        attribution.TrackThirdPartySharing(_adjustThirdPartySharing);
+        attribution.TrackMeasurementConsent(_measurementConsent);
+        attribution.Start(_adjustConfig);
         AdjustStarted = true;
     }
 }

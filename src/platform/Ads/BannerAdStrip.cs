@@ -47,20 +47,21 @@ public sealed class BannerAdStrip : Component, IBackKeyHandler
         HouseAdParts.Fill(line, look.Outline, takesPointers: false);
 
         var pad = 24f;
-        HouseAdParts.Badge(face, look, texts, new Vector2(0f, 0.5f), new Vector2(pad, 0f), 56f);
+        var badgeWidth = HouseAdParts.Badge(face, look, texts, new Vector2(0f, 0.5f), new Vector2(pad, 0f), 56f);
         var pictureWidth = 192f;
-        var pictureLeft = pad + (56f * 1.9f) + pad;
+        var pictureLeft = pad + badgeWidth + pad;
         var frame = UILayout.Child(face, "Picture");
         UILayout.Place(frame, new Vector2(0f, 0.5f), new Vector2(pictureLeft, 0f), new Vector2(pictureWidth, pictureWidth * 9f / 16f));
         HouseAdParts.Pictures(frame, creative);
 
         var textLeft = pictureLeft + pictureWidth + pad;
         var headline = UILayout.Child(face, "Headline");
+        // The line gets two rows under the headline, large enough to read when the window is as small as 360x480.
         Row(headline, textLeft, pad, 40f, 50f);
         HouseAdParts.Text(headline, look.BoldFont, 38f, look.Ink, TextAlignment.Left, creative.Headline).Wrap = false;
         var text = UILayout.Child(face, "Line");
-        Row(text, textLeft, pad, -24f, 72f);
-        HouseAdParts.Text(text, look.RegularFont, 28f, look.InkMuted, TextAlignment.TopLeft, creative.Line);
+        Row(text, textLeft, pad, -30f, 80f);
+        HouseAdParts.Text(text, look.RegularFont, 32f, look.InkMuted, TextAlignment.TopLeft, creative.Line);
         var stripButton = strip.AddComponent<Button>();
 
         var card = UILayout.Child(root, "Expanded");

@@ -11,6 +11,9 @@ namespace Glyphora.Platform.Ads;
 /// <summary>The pieces the house-ad screens are built from, in the game's flat card look.</summary>
 internal static class HouseAdParts
 {
+    /// <summary>The room a button's caption keeps from each of its ends, in canvas units.</summary>
+    public const float ButtonPadding = 24f;
+
     public const float CardWidth = 960f;
     public const float PictureHeight = CardWidth * 9f / 16f;
 
@@ -61,15 +64,23 @@ internal static class HouseAdParts
         return image;
     }
 
-    /// <summary>The small "Ad" mark every house ad carries, so a player always knows what it is.</summary>
-    public static void Badge(SceneObject parent, HouseAdLook look, HouseAdTexts texts, Vector2 anchor, Vector2 position, float height)
+    /// <summary>
+    /// The small "Ad" mark every house ad carries, so a player always knows what it is; as wide as its word
+    /// needs (many languages' are longer than "Ad"). Gives its width.
+    /// </summary>
+    public static float Badge(SceneObject parent, HouseAdLook look, HouseAdTexts texts, Vector2 anchor, Vector2 position, float height)
     {
+        var size = height * 0.55f;
+        var world = parent.World ?? throw new InvalidOperationException("The badge needs a parent in a scene world.");
+        var word = UISystem.Of(world).TextMeasurer.MeasureWidth(look.BoldFont, size, texts.AdBadge);
+        var width = MathF.Max(height * 1.9f, word + height);
         var badge = UILayout.Child(parent, "Badge");
-        UILayout.Place(badge, anchor, position, new Vector2(height * 1.9f, height));
+        UILayout.Place(badge, anchor, position, new Vector2(width, height));
         Fill(badge, look.Accent, takesPointers: false);
         var caption = UILayout.Child(badge, "Text");
         UILayout.Stretch(caption, 6f);
-        Text(caption, look.BoldFont, height * 0.55f, look.OnAccent, TextAlignment.Center, texts.AdBadge).Wrap = false;
+        Text(caption, look.BoldFont, size, look.OnAccent, TextAlignment.Center, texts.AdBadge).Wrap = false;
+        return width;
     }
 
     public static (Button Button, Label Label, Image Fill) Button(SceneObject parent, string name, HouseAdLook look, Vector2 anchor, Vector2 position, float width, bool primary, string caption)
@@ -80,9 +91,17 @@ internal static class HouseAdParts
         var button = holder.AddComponent<Button>();
         var text = UILayout.Child(holder, "Text");
         UILayout.Stretch(text, 12f);
-        var label = Text(text, look.BoldFont, look.ButtonSize, primary ? look.OnPrimary : look.Ink, TextAlignment.Center, caption);
+        var label = Text(text, look.BoldFont, FittedSize(holder, look.BoldFont, look.ButtonSize, caption, width - (2f * ButtonPadding)), primary ? look.OnPrimary : look.Ink, TextAlignment.Center, caption);
         label.Wrap = false;
         return (button, label, fill);
+    }
+
+    /// <summary>The size up to <paramref name="size"/> at which the text fits the width on one line (a caption may be long in another language).</summary>
+    public static float FittedSize(SceneObject holder, string font, float size, string text, float width)
+    {
+        var world = holder.World ?? throw new InvalidOperationException("The text needs a parent in a scene world.");
+        var measured = UISystem.Of(world).TextMeasurer.MeasureWidth(font, size, text);
+        return measured <= width || measured <= 0f ? size : size * width / measured;
     }
 
     public static void Restyle((Button Button, Label Label, Image Fill) button, HouseAdLook look, bool primary)

@@ -227,6 +227,56 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Equal(new[] { BannerAdStrip.Height, 0f }, space);
     }
 
+    [Theory]
+    [InlineData("Ad", AdNetworkFormat.Banner)]
+    [InlineData("Advertentie", AdNetworkFormat.Banner)]
+    [InlineData("Advertentie", AdNetworkFormat.Interstitial)]
+    public void The_ad_mark_is_as_wide_as_its_word_and_the_banners_picture_moves_aside_for_it(string word, AdNetworkFormat format)
+    {
+        var network = Ready();
+        network.HouseAds = new WordedHouseAds(word);
+        if (format == AdNetworkFormat.Banner)
+        {
+            network.CreateBanner(Unit, AdNetworkBannerPosition.BottomCenter);
+            network.ShowBanner(Unit);
+        }
+        else
+        {
+            Load(network, format);
+            network.ShowInterstitial(Unit, "level_end");
+        }
+
+        RunFor(0.6);
+        var commands = _ui.Draw().Commands;
+        var mark = commands.Single(c => c.Kind == DrawCommandKind.Text && c.Text == word);
+        Assert.True(_ui.UI.TextMeasurer.MeasureWidth(mark.Font!, mark.FontSize, word) <= mark.Rect.Width, word + " does not fit its mark");
+        if (format == AdNetworkFormat.Banner)
+        {
+            var background = network.HouseAds.CreativeFor(AdNetworkFormat.Banner).PictureBackground;
+            var picture = commands.Single(c => c.Kind == DrawCommandKind.Image && c.Color == background);
+            Assert.True(picture.Rect.X > mark.Rect.X + mark.Rect.Width, "the picture overlaps the mark");
+        }
+    }
+
+    [Fact]
+    public void A_long_caption_is_set_smaller_to_fit_its_button()
+    {
+        const string Long = "Keep watching to the very end of the video";
+        var network = Ready();
+        network.HouseAds = new WordedHouseAds(new HouseAdTexts { KeepWatching = Long, StopVideo = "Stop" });
+        Load(network, AdNetworkFormat.Rewarded);
+        network.ShowRewardedAd(Unit, "level_complete_double");
+        RunFor(0.2);
+        ((RewardedAdScreen)network.ShowingScreen!).RequestClose();
+        RunFor(0.1);
+
+        var commands = _ui.Draw().Commands;
+        var keep = commands.Single(c => c.Kind == DrawCommandKind.Text && c.Text == Long);
+        var stop = commands.Single(c => c.Kind == DrawCommandKind.Text && c.Text == "Stop");
+        Assert.True(_ui.UI.TextMeasurer.MeasureWidth(keep.Font!, keep.FontSize, Long) <= keep.Rect.Width, "the caption runs out of its button");
+        Assert.True(keep.FontSize < stop.FontSize, "a caption that fits keeps its size; only the long one is set smaller");
+    }
+
     private LocalAdNetwork Ready()
     {
         _network = new LocalAdNetwork(_ui.World, _settings);
@@ -285,4 +335,25 @@ public sealed class LocalAdNetworkTests : IDisposable
 
     private void Click(string text) =>
         _ui.UI.Click(_ui.Draw().Commands.Last(c => c.Kind == DrawCommandKind.Text && c.Text == text).Rect.Center);
+
+    private sealed class WordedHouseAds : IHouseAdSource
+    {
+        private readonly PlainHouseAds _plain = new();
+
+        public WordedHouseAds(string word)
+            : this(new HouseAdTexts { AdBadge = word })
+        {
+        }
+
+        public WordedHouseAds(HouseAdTexts texts)
+        {
+            Texts = texts;
+        }
+
+        public HouseAdTexts Texts { get; }
+
+        public HouseAdLook Look => _plain.Look;
+
+        public HouseAdCreative CreativeFor(AdNetworkFormat format) => _plain.CreativeFor(format);
+    }
 }

@@ -45,7 +45,7 @@ public static class GlyphoraScenes
 
         // The house ads draw on this world's canvas; the attribution log goes to this install's data folder.
         var adNetwork = new LocalAdNetwork(world, setup.AdNetworkSettings ?? LocalAdNetworkSettings.Read(setup.Folders));
-        AttributionLayer.Use(new LocalAttribution(setup.Folders.PersistentDataPath));
+        AttributionLayer.Use(world.Loop, new LocalAttribution(setup.Folders.PersistentDataPath));
         var composition = new GameComposition(setup, look, adNetwork);
         LocalNotificationsPlatform.Use(world.Loop, composition.Notifications);
         world.RegisterScene(StartupScene, scene =>

@@ -30,6 +30,8 @@ public sealed class AdsRoadTests : AdsRoad
         Rig.Press("x2");
         Rig.RunFor(0.1);
         var video = Assert.IsType<RewardedAdScreen>(Rig.Game.AdNetwork.ShowingScreen);
+        var button = Rig.World.FindObjectsOfType<LevelCompleteDoubleReward>().Single().DoubleButton;
+        Assert.False(button.IsInteractable);
         Rig.RunFor(2.2);
         Assert.True(video.IsRewarded);
         Rig.Press("Close");
@@ -48,6 +50,7 @@ public sealed class AdsRoadTests : AdsRoad
         Assert.EndsWith("unit=glyphora-rewarded placement=level_complete_double", revenue, StringComparison.Ordinal);
 
         // The button has folded away and is switched off: pressing where it was shows nothing more.
+        Assert.False(button.IsInteractable);
         Rig.Press("x2");
         Rig.RunFor(0.3);
         Assert.Null(Rig.Game.AdNetwork.ShowingScreen);

@@ -120,6 +120,18 @@ public sealed class RootScopeTests : IDisposable
     }
 
     [Fact]
+    public void A_fresh_install_tracks_from_its_first_run_because_no_early_step_builds_the_tracking_system_before_the_settings()
+    {
+        // The tracking system reads its settings once, when built: built before the client settings arrive,
+        // it would stay off for the whole first run.
+        _rig.Start();
+        Assert.True(_rig.RunUntil(() => _rig.Scope.IsStarted || _rig.Scope.StartUpError != null));
+        Assert.Null(_rig.Scope.StartUpError);
+
+        Assert.True(_rig.Scope.Container!.Resolve<Tavro.Ostrin.Systems.Tracking.TrackingSystem>().Enabled());
+    }
+
+    [Fact]
     public void The_debug_account_actions_are_registered_and_a_second_logout_starts_no_second_scene_load()
     {
         var container = Built().Container!;

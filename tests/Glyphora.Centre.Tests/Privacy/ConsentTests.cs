@@ -84,7 +84,7 @@ public sealed class ConsentTests : IDisposable
             Assert.Equal(new[] { "Accept all", "Deny all" }, new[] { dialog.AcceptAllButton!.Text, dialog.DenyAllButton!.Text });
             Assert.Equal("Crash reports · Essential", dialog.CrashReportsName!.Text);
             Assert.Equal("Errors are written to the game's log on this computer.", dialog.CrashReportsDescription!.Text);
-            Assert.Equal("Not used on the desktop.", dialog.AttributionDescription!.Text);
+            Assert.Equal("Writes the game's start and each ad shown to attribution.log on this computer, whatever you choose. Nothing is sent.", dialog.AttributionDescription!.Text);
             Assert.Equal(0, _completions);
 
             dialog.DenyAllButton.Button!.OnPointerClick(null!);

@@ -123,8 +123,8 @@ public sealed class TrackingPromptTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "We use your device's advertising identifier to show you ads that suit you better.\n\n")]
-    [InlineData(2, "We use your device's advertising identifier to show you ads that suit you better.\n\nYou can change your choice at any time in your device's settings.")]
+    [InlineData(1, "The ads are the game's own and are picked on this computer; no advertising identifier is read.\n\n")]
+    [InlineData(2, "The ads are the game's own and are picked on this computer; no advertising identifier is read.\n\nWhatever you choose, nothing about you leaves this computer.")]
     public void A_one_paragraph_description_ends_with_an_empty_line(int paragraphs, string expected)
     {
         var config = new IdfaOptInConfig();

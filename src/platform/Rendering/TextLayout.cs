@@ -6,7 +6,8 @@ namespace Glyphora.Platform.Rendering;
 
 /// <summary>
 /// Breaks text into lines (at explicit line breaks, and at blanks when wrapping) and places each line in
-/// its rectangle by the alignment. A word longer than the width stays whole on its own line.
+/// its rectangle by the alignment. A word longer than the width goes on its own line, broken after its
+/// folder separators when it has them (an address or a path); otherwise it stays whole.
 /// </summary>
 public static class TextLayout
 {
@@ -77,5 +78,37 @@ public static class TextLayout
         }
 
         output.Add(current);
+        for (var i = output.Count - 1; i >= 0; i--)
+        {
+            if (output[i].AsSpan().IndexOfAny('/', '\\') >= 0 && measurer.MeasureWidth(font, size, output[i]) > width)
+            {
+                var pieces = new List<string>();
+                BreakAtSeparators(measurer, font, size, width, output[i], pieces);
+                output.RemoveAt(i);
+                output.InsertRange(i, pieces);
+            }
+        }
+    }
+
+    // Only a lone word is ever wider than the line: its pieces up to and with each separator fill lines in turn.
+    private static void BreakAtSeparators(ITextMeasurer measurer, string font, float size, float width, string word, List<string> output)
+    {
+        var line = string.Empty;
+        var start = 0;
+        while (start < word.Length)
+        {
+            var end = word.IndexOfAny(['/', '\\'], start);
+            var piece = end < 0 ? word[start..] : word[start..(end + 1)];
+            start += piece.Length;
+            if (line.Length > 0 && measurer.MeasureWidth(font, size, line + piece) > width)
+            {
+                output.Add(line);
+                line = string.Empty;
+            }
+
+            line += piece;
+        }
+
+        output.Add(line);
     }
 }

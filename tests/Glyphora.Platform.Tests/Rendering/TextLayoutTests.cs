@@ -15,6 +15,10 @@ public sealed class TextLayoutTests
     [InlineData("one two three", 40f, false, new[] { "one two three" })]
     [InlineData("first\nsecond line", 1000f, true, new[] { "first", "second line" })]
     [InlineData("unbreakableword ok", 30f, true, new[] { "unbreakableword", "ok" })]
+    [InlineData("at /home/a/b/file.html now", 50f, true, new[] { "at", "/home/a/b/", "file.html", "now" })]
+    [InlineData("C:\\dir\\sub\\x.txt", 45f, true, new[] { "C:\\dir\\", "sub\\x.txt" })]
+    [InlineData("/a/b/c", 100f, true, new[] { "/a/b/c" })]
+    [InlineData("/home/a/b/file.html", 50f, false, new[] { "/home/a/b/file.html" })]
     [InlineData("", 100f, true, new string[0])]
     public void Breaks_lines_at_blanks_and_line_breaks(string text, float width, bool wrap, string[] expected)
     {

@@ -2,8 +2,8 @@
 """Memory benchmark: the game's resident memory as levels are played, in the window, in one run.
 
 Starts the published game (a later start, on data folders of its own) with the debug tools, and lets the
-window's scripted player press Play, Skip (completes the level), Continue and "Not now" (the reminders'
-question), level after level. Each time Skip comes on screen again (the window logs where), a new level
+window's scripted player press Play, Skip (completes the level), Continue, Close (the interstitial after the
+book, once its countdown has run) and "Not now" (the reminders' question), level after level. Each time Skip comes on screen again (the window logs where), a new level
 is on and the one before it has been left; the resident memory (VmRSS) is read then. Prints it after 5 levels and after the last, with the bound: the last within 20 MB of
 after 5, as a level's pictures and textures are released when it is left.
 
@@ -61,7 +61,8 @@ def main():
     shutil.rmtree(os.path.join(root, "this", "cache"), ignore_errors=True)
     game.first_start()
 
-    cmd = [game.exe, "--debug-tools", "--press", "Play", "--press", "Skip", "--press", "Continue", "--press", "Not now", "--locate", "Skip",
+    cmd = [game.exe, "--debug-tools", "--press", "Play", "--press", "Skip", "--press", "Continue", "--press", "Close", "--press", "Not now",
+           "--locate", "Skip",
            "--screenshot", os.path.join(game.shots, "memory.png"), "--frames", str(1000 * (args.levels + 2))]
     started = time.perf_counter()
     load = os.getloadavg()[0]

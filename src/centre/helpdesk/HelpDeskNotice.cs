@@ -52,41 +52,41 @@ public sealed class HelpDeskNotice : Component, Glyphora.Platform.UI.IBackKeyHan
         canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
         var screen = ScreenInfo.Of(world);
         canvas.MatchWidthOrHeight = screen.Height > screen.Width ? 0f : 1f;
-        Stretch(root, 0f);
+        UILayout.Stretch(root, 0f);
 
         var scrim = world.CreateObject("Scrim", root);
-        Stretch(scrim, 0f);
+        UILayout.Stretch(scrim, 0f);
         scrim.AddComponent<Image>().Color = theme.OverlayBackgroundColor;
 
         var center = new Vector2(0.5f, 0.5f);
         var shadow = world.CreateObject("Shadow", root);
-        Place(shadow, center, new Vector2(0f, -14f), new Vector2(PanelWidth + 12f, PanelHeight + 12f));
+        UILayout.Place(shadow, center, new Vector2(0f, -14f), new Vector2(PanelWidth + 12f, PanelHeight + 12f));
         shadow.AddComponent<Image>().Color = theme.LogoBackgroundColor.WithAlpha(0.14f);
 
         var panel = world.CreateObject("Panel", root);
-        Place(panel, center, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
+        UILayout.Place(panel, center, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
         panel.AddComponent<Image>().Color = theme.GenericElementBackgroundColor;
 
         var edge = world.CreateObject("Accent", panel);
-        Band(edge, 1f, 0f, 14f, 0f);
+        UILayout.Band(edge, 1f, 0f, 14f, 0f);
         edge.AddComponent<Image>().Color = theme.TitleBackgroundColor;
 
         var notice = root.AddComponent<HelpDeskNotice>();
         var title = world.CreateObject("Title", panel);
-        Band(title, 1f, -(14f + Spacing), TitleHeight, Spacing);
+        UILayout.Band(title, 1f, -(14f + Spacing), TitleHeight, Spacing);
         notice._title = Text(title, theme.TitleFont, theme.TitleFontSize, theme.TitleForegroundColor, TextAlignment.Center);
 
         var descriptionTop = 14f + Spacing + TitleHeight + (Spacing / 2f);
         var description = world.CreateObject("Description", panel);
-        Band(description, 1f, -descriptionTop, PanelHeight - descriptionTop - ButtonHeight - (2f * Spacing), Spacing);
+        UILayout.Band(description, 1f, -descriptionTop, PanelHeight - descriptionTop - ButtonHeight - (2f * Spacing), Spacing);
         notice._description = Text(description, theme.BodyFont, theme.BodyFontSize, theme.TextForegroundColor, TextAlignment.Top);
 
         var button = world.CreateObject("Ok", panel);
-        Band(button, 0f, Spacing, ButtonHeight, 2f * Spacing);
+        UILayout.Band(button, 0f, Spacing, ButtonHeight, 2f * Spacing);
         button.AddComponent<Image>().Color = theme.GenericButtonBackgroundColor;
         notice._ok = button.AddComponent<Button>();
         var caption = world.CreateObject("Text", button);
-        Stretch(caption, 12f);
+        UILayout.Stretch(caption, 12f);
         notice._okText = Text(caption, theme.TitleFont, theme.ButtonFontSize, theme.GenericButtonForegroundColor, TextAlignment.Center);
         notice._okText.Wrap = false;
         notice._ok.Clicked += notice.Close;
@@ -128,33 +128,5 @@ public sealed class HelpDeskNotice : Component, Glyphora.Platform.UI.IBackKeyHan
         label.Color = color;
         label.Alignment = alignment;
         return label;
-    }
-
-    private static void Stretch(SceneObject sceneObject, float inset)
-    {
-        var rect = sceneObject.GetOrAddRectTransform();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = new Vector2(-2f * inset, -2f * inset);
-    }
-
-    private static void Place(SceneObject sceneObject, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = sceneObject.GetOrAddRectTransform();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-    }
-
-    private static void Band(SceneObject sceneObject, float edge, float offset, float height, float sideInset)
-    {
-        var rect = sceneObject.GetOrAddRectTransform();
-        rect.AnchorMin = new Vector2(0f, edge);
-        rect.AnchorMax = new Vector2(1f, edge);
-        rect.Pivot = new Vector2(0.5f, edge);
-        rect.AnchoredPosition = new Vector2(0f, offset);
-        rect.SizeDelta = new Vector2(-2f * sideInset, height);
     }
 }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using Glyphora.Platform.UI;
 using QuellonConnector;
 
 namespace TavroCenterTool;
@@ -194,40 +192,9 @@ public sealed class RequestDataView : AbstractDataManagementView
         SetText(Description, ReadyDescriptionKey);
         var text = status.HasPassword
             ? string.Format(CultureInfo.InvariantCulture, Localisation.GetString(ReadyStatusKey), status.password)
-            : string.Format(CultureInfo.InvariantCulture, Localisation.GetString(WrittenToStatusKey), FitPath(status.location ?? string.Empty));
+            : string.Format(CultureInfo.InvariantCulture, Localisation.GetString(WrittenToStatusKey), status.location ?? string.Empty);
         SetStatus(text, error: false);
         SendEmailButton?.Hide();
-    }
-
-    // A path has no blanks to wrap at: it is broken after its folder separators so that each line fits the
-    // status line's width (a wrapped label keeps an unbroken word whole, past its edge).
-    private string FitPath(string path)
-    {
-        if (Status?.TextField is not { IsDestroyed: false } label || label.SceneObject.GetComponent<RectTransform>() is not { } rect)
-        {
-            return path;
-        }
-
-        var measurer = UISystem.Of(World).TextMeasurer;
-        var width = rect.Size.X * 0.96f;
-        var lines = new StringBuilder();
-        var line = new StringBuilder();
-        var start = 0;
-        while (start < path.Length)
-        {
-            var end = path.IndexOfAny(['/', '\\'], start);
-            var part = end < 0 ? path[start..] : path[start..(end + 1)];
-            start += part.Length;
-            if (line.Length > 0 && measurer.MeasureWidth(label.Font, label.FontSize, line + part) > width)
-            {
-                lines.Append(line).Append('\n');
-                line.Clear();
-            }
-
-            line.Append(part);
-        }
-
-        return lines.Append(line).ToString();
     }
 
     private void SetStatus(string text, bool error) => ShowStatus(Status, text, error);

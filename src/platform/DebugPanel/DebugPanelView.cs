@@ -170,20 +170,20 @@ public sealed class DebugPanelView : Component
         var look = Look;
         _window = Child(SceneObject, "Window");
         _window.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        Stretch(_window, 0f);
+        UILayout.Stretch(_window, 0f);
         _window.AddComponent(new BackKey { View = this });
         var scrim = Child(_window, "Scrim");
-        Stretch(scrim, 0f);
+        UILayout.Stretch(scrim, 0f);
         scrim.AddComponent<Image>().Color = look.Scrim;
 
         var card = Child(_window, "Card");
-        Stretch(card, 40f);
+        UILayout.Stretch(card, 40f);
         card.AddComponent<Image>().Color = look.Surface;
 
         var header = Child(card, "Header");
         Band(header, 1f, 0f, 100f, 32f);
         var title = Child(header, "Title");
-        Stretch(title, 0f);
+        UILayout.Stretch(title, 0f);
         Text(title, Title, look.BoldFont, 44f, look.Ink, TextAlignment.Left);
         var close = Child(header, "Close");
         var closeRect = close.GetOrAddRectTransform();
@@ -192,7 +192,7 @@ public sealed class DebugPanelView : Component
         close.AddComponent<Image>().Color = look.Primary;
         close.AddComponent<Button>().Clicked += Close;
         var closeLabel = Child(close, "Text");
-        Stretch(closeLabel, 0f);
+        UILayout.Stretch(closeLabel, 0f);
         Text(closeLabel, CloseText, look.BoldFont, FontSize, look.OnPrimary, TextAlignment.Center);
 
         var statusHolder = Child(card, "Status");
@@ -265,7 +265,7 @@ public sealed class DebugPanelView : Component
         button.AddComponent<Image>().Color = Look.Primary;
         button.AddComponent<Button>().Clicked += () => Run(option, delta);
         var label = Child(button, "Text");
-        Stretch(label, 0f);
+        UILayout.Stretch(label, 0f);
         Text(label, caption, Look.BoldFont, FontSize * 1.2f, Look.OnPrimary, TextAlignment.Center);
     }
 
@@ -303,7 +303,7 @@ public sealed class DebugPanelView : Component
     {
         if (holder.GetComponent<RectTransform>() == null)
         {
-            Stretch(holder, 0f);
+            UILayout.Stretch(holder, 0f);
         }
 
         var label = holder.AddComponent<Label>();
@@ -316,24 +316,9 @@ public sealed class DebugPanelView : Component
         return label;
     }
 
-    private static void Stretch(SceneObject sceneObject, float inset)
-    {
-        var rect = sceneObject.GetOrAddRectTransform();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = new Vector2(-2f * inset, -2f * inset);
-    }
-
-    private static void Band(SceneObject sceneObject, float edge, float offset, float height, float sideInset)
-    {
-        var rect = sceneObject.GetOrAddRectTransform();
-        rect.AnchorMin = new Vector2(0f, edge);
-        rect.AnchorMax = new Vector2(1f, edge);
-        rect.Pivot = new Vector2(0.5f, edge);
-        rect.AnchoredPosition = new Vector2(0f, edge > 0.5f ? -offset : offset);
-        rect.SizeDelta = new Vector2(-2f * sideInset, height);
-    }
+    // The offset runs inward from either edge.
+    private static void Band(SceneObject sceneObject, float edge, float offset, float height, float sideInset) =>
+        UILayout.Band(sceneObject, edge, edge > 0.5f ? -offset : offset, height, sideInset);
 
     // A text box at the row's left (0) or right (1) edge, offset inward, across the row's height.
     private static void Anchor(SceneObject sceneObject, float edge, float x, float width)

@@ -107,14 +107,17 @@ public sealed class DataManagementTests : IDisposable
 
         var written = Assert.Single(Directory.GetFiles(Path.Combine(_server.Folder.Path, "local-backend", "data-copies")));
         Assert.Equal("Your copy is ready.", view.Description.Text);
-        // The path is broken after its separators, each line within the status line's width.
-        var lines = view.StatusText.Split('\n');
+        // As the status line lays it out: the path broken after its separators, each line within its width.
+        var label = view.Status.TextField!;
+        var width = label.SceneObject.GetComponent<RectTransform>()!.Size.X;
+        var measurer = UISystem.Of(_fixture.World).TextMeasurer;
+        var laidOut = new System.Collections.Generic.List<TextLine>();
+        TextLayout.Layout(measurer, DrawCommand.Label(new ScreenRect(0, 0, width, 1000f), view.StatusText, label.Font, label.FontSize, label.Color, label.Alignment, label.Wrap), laidOut);
+        var lines = laidOut.Select(l => l.Text).ToArray();
         Assert.Equal("It was written to:", lines[0]);
         Assert.Equal(written, string.Concat(lines[1..]));
         Assert.True(lines.Length > 2, view.StatusText);
-        var label = view.Status.TextField!;
-        var width = label.SceneObject.GetComponent<RectTransform>()!.Size.X;
-        Assert.All(lines[1..], line => Assert.True(UISystem.Of(_fixture.World).TextMeasurer.MeasureWidth(label.Font, label.FontSize, line) <= width, line));
+        Assert.All(lines[1..], line => Assert.True(measurer.MeasureWidth(label.Font, label.FontSize, line) <= width, line));
         Assert.Equal(view.Status.Theme.TextForegroundColor, view.Status.TextColor);
         Assert.Equal(Email, view.EmailInput.Text);
     }
